@@ -1,0 +1,37 @@
+namespace Divvy.Engine;
+
+/// <summary>
+/// A piece of behaviour or data attached to a <see cref="GameObject"/>.
+/// Steps run in this order: <see cref="Awake"/> when the component is added,
+/// <see cref="Start"/> before its first frame (and before any pointer event reaches it),
+/// <see cref="Update"/> once a frame while its object is shown, <see cref="OnDestroy"/> when the object goes.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? gameObjectField;
+
+    public GameObject gameObject => gameObjectField ?? throw new InvalidOperationException("The component is not attached.");
+    public Transform transform => gameObject.Transform;
+    public Runtime Runtime => gameObject.Runtime;
+
+    /// <summary>Switched-off components get no <see cref="Update"/>; other steps are unaffected.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal bool Started { get; set; }
+    internal bool WantsUpdate { get; set; }
+
+    internal void Attach(GameObject owner) => gameObjectField = owner;
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>Calls <paramref name="action"/> once, <paramref name="delaySeconds"/> from now; dropped if this object is destroyed first.</summary>
+    public void Invoke(Action action, float delaySeconds) => Runtime.Scheduler.Invoke(this, action, delaySeconds);
+
+    /// <summary>Runs a waiting routine owned by this component; the routine yields <see cref="Wait"/> values.</summary>
+    public void StartRoutine(IEnumerator<Wait?> routine) => Runtime.Scheduler.StartRoutine(this, routine);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+
+namespace Divvy.Engine;
+
+/// <summary>
+/// The game's world: the current scene, the objects kept across scenes, time, input and the services.
+/// One frame (<see cref="Step"/>): pending start steps, pointer events, every-frame steps,
+/// due deferred calls and routines, timed moves, then a pending scene load. The host draws afterwards.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Dictionary<string, Action<Runtime>> sceneBuilders = new();
+    private readonly List<GameObject> sceneRoots = new();
+    private readonly List<GameObject> keptRoots = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<Component> startBuffer = new();
+    private readonly List<Component> updatables = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<BoxCollider2D> colliders = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Camera> cameras = new();
+    private readonly PointerRouter pointerRouter;
+    private string? pendingScene;
+
+    public Runtime(RuntimeServices services)
+    {
+        Screen = services.Screen;
+        Settings = services.Settings;
+        Resources = services.Resources;
+        Application = services.Application;
+        Audio = new AudioSystem(services.AudioOutput);
+        Scheduler = new Scheduler(this);
+        Moves = new TimedMoves();
+        Physics = new Physics2D(colliders);
+        Input = new InputState();
+        pointerRouter = new PointerRouter(this);
+        Messages = services.Messages ?? (_ => { });
+    }
+
+    public Screen Screen { get; }
+    public Settings Settings { get; }
+    public IResourceStore Resources { get; }
+    public IApplication Application { get; }
+    public AudioSystem Audio { get; }
+    public Scheduler Scheduler { get; }
+    public TimedMoves Moves { get; }
+    public Physics2D Physics { get; }
+    public InputState Input { get; }
+
+    /// <summary>Where the game tells the player about a problem it has recovered from (a broken file, say).</summary>
+    public Action<string> Messages { get; }
+
+    /// <summary>Seconds since the runtime started, advanced by each frame's step.</summary>
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    public string? ActiveSceneName { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> SceneRoots => sceneRoots;
+    public IReadOnlyList<GameObject> KeptRoots => keptRoots;
+    internal IReadOnlyList<Renderer> Renderers => renderers;
+    internal IReadOnlyList<Canvas> Canvases => canvases;
+    internal IReadOnlyList<Camera> Cameras => cameras;
+    public PointerRouter Pointer => pointerRouter;
+
+    /// <summary>The camera marked as main among the shown cameras, else the first shown one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in cameras)
+            {
+                if (!c.gameObject.ActiveInHierarchy) continue;
+                if (c.IsMain) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public void RegisterScene(string name, Action<Runtime> builder) => sceneBuilders[name] = builder;
+
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"No scene is named \"{name}\".", nameof(name));
+        pendingScene = name;
+    }
+
+    /// <summary>Replaces the current scene at once; for hosts, before the first frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingScene();
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Application.Quit();
+    }
+
+    /// <summary>Moves a root object of the current scene to the roots that survive scene loads.</summary>
+    public void KeepAcrossScenes(GameObject go)
+    {
+        var root = go;
+        while (root.Transform.Parent is not null) root = root.Transform.Parent.GameObject;
+        if (sceneRoots.Remove(root)) keptRoots.Add(root);
+    }
+
+    /// <summary>The first object with that name, anywhere (a name), or by slash path from an object with the first name.</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var roots in new[] { sceneRoots, keptRoots })
+            foreach (var root in roots)
+            {
+                var hit = FindNamed(root.Transform, first, slash < 0 ? null : path[(slash + 1)..]);
+                if (hit is not null) return hit;
+            }
+        return null;
+    }
+
+    public GameObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"The scene has no object \"{path}\".");
+
+    private static GameObject? FindNamed(Transform t, string name, string? rest)
+    {
+        if (!t.GameObject.IsDestroyed && t.GameObject.Name == name)
+        {
+            if (rest is null) return t.GameObject;
+            var below = t.Find(rest);
+            if (below is not null) return below.GameObject;
+        }
+        foreach (var child in t.Children)
+        {
+            var hit = FindNamed(child, name, rest);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Removes an object and everything under it now; their destroy steps run first.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) Destroy(go.Transform.GetChild(i).GameObject);
+        go.DestroyComponents();
+        go.IsDestroyed = true;
+        Scheduler.DropOwnedBy(go);
+        Moves.DropFor(go.Transform);
+        foreach (var c in go.Components) Unregister(c);
+        if (go.Transform.Parent is { } parent) parent.DetachChild(go.Transform);
+        else { sceneRoots.Remove(go); keptRoots.Remove(go); }
+    }
+
+    /// <summary>One frame of <paramref name="deltaSeconds"/>; the host has fed <see cref="Input"/> before.</summary>
+    public void Step(float deltaSeconds)
+    {
+        DeltaTime = deltaSeconds;
+        Time += deltaSeconds;
+        FrameCount++;
+        RunPendingStarts();
+        pointerRouter.Process();
+        RunUpdates();
+        Scheduler.RunDue();
+        Moves.Step(deltaSeconds);
+        ApplyPendingScene();
+        Input.EndFrame();
+    }
+
+    internal void OnCreated(GameObject go)
+    {
+        sceneRoots.Add(go);
+    }
+
+    internal void OnParentChanged(GameObject go, bool wasRoot)
+    {
+        if (go.Transform.Parent is not null)
+        {
+            if (wasRoot) { sceneRoots.Remove(go); keptRoots.Remove(go); }
+        }
+        else if (!wasRoot) sceneRoots.Add(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Renderer r: renderers.Add(r); break;
+            case BoxCollider2D b: colliders.Add(b); break;
+            case Canvas cv: canvases.Add(cv); break;
+            case Camera cam: cameras.Add(cam); break;
+        }
+        c.WantsUpdate = OverridesUpdate(c.GetType());
+        if (c.WantsUpdate) updatables.Add(c);
+        c.Awake();
+        pendingStarts.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        switch (c)
+        {
+            case Renderer r: renderers.Remove(r); break;
+            case BoxCollider2D b: colliders.Remove(b); break;
+            case Canvas cv: canvases.Remove(cv); break;
+            case Camera cam: cameras.Remove(cam); break;
+        }
+        if (c.WantsUpdate) updatables.Remove(c);
+        pendingStarts.Remove(c);
+    }
+
+    /// <summary>Runs the start step of every component that has not had it and whose object is shown.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            var ranAny = false;
+            foreach (var c in startBuffer)
+            {
+                if (c.gameObject.IsDestroyed) continue;
+                if (!c.gameObject.ActiveInHierarchy) { pendingStarts.Add(c); continue; }
+                c.Started = true;
+                c.Start();
+                ranAny = true;
+            }
+            startBuffer.Clear();
+            if (!ranAny) break;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        // Objects created during this pass get their first update next frame.
+        var count = updatables.Count;
+        for (var i = 0; i < count && i < updatables.Count; i++)
+        {
+            var c = updatables[i];
+            if (c.Started && c.Enabled && c.gameObject.ActiveInHierarchy) c.Update();
+        }
+    }
+
+    private void ApplyPendingScene()
+    {
+        if (pendingScene is null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        for (var i = sceneRoots.Count - 1; i >= 0; i--)
+            if (i < sceneRoots.Count) Destroy(sceneRoots[i]);
+        Input.ReleaseCapture();
+        pointerRouter.Reset();
+        ActiveSceneName = name;
+        sceneBuilders[name](this);
+        RunPendingStarts();
+    }
+
+    private static readonly Dictionary<Type, bool> UpdateOverrides = new();
+
+    private static bool OverridesUpdate(Type type)
+    {
+        lock (UpdateOverrides)
+        {
+            if (!UpdateOverrides.TryGetValue(type, out var result))
+            {
+                var m = type.GetMethod(nameof(Component.Update), Type.EmptyTypes);
+                result = m is not null && m.DeclaringType != typeof(Component);
+                UpdateOverrides[type] = result;
+            }
+            return result;
+        }
+    }
+
+    /// <summary>Screen point (logical pixels, y down) to world, through the main camera; zero when there is none.</summary>
+    public Vector3 ScreenToWorld(Vector2 screenPoint) => MainCamera?.ScreenToWorld(screenPoint) ?? Vector3.Zero;
+}

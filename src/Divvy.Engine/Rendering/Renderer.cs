@@ -1,0 +1,10 @@
+namespace Divvy.Engine;
+
+/// <summary>Something drawn in the world through a camera. Drawn far to near (larger z first), then by <see cref="SortingOrder"/>.</summary>
+public abstract class Renderer : Component
+{
+    public int SortingOrder { get; set; }
+
+    /// <summary>Adds this renderer's commands for the given camera.</summary>
+    public abstract void Emit(DrawList list, Camera camera);
+}

@@ -1,0 +1,46 @@
+namespace Divvy.Engine;
+
+/// <summary>
+/// A pressable element: a press and release over it calls <see cref="Clicked"/> while it is pressable.
+/// It needs a graphic that catches input on the same object; its tint shows held and unpressable states.
+/// </summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private bool interactable = true;
+    private bool held;
+
+    public static readonly Color HeldTint = new(200, 200, 200);
+    public static readonly Color DisabledTint = new(150, 150, 150, 120);
+
+    /// <summary>Pressable or not.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set { interactable = value; Refresh(); }
+    }
+
+    public event Action? Clicked;
+
+    public override void Awake() => Refresh();
+
+    public void OnPointerDown(PointerEvent e) { held = true; Refresh(); }
+
+    public void OnPointerUp(PointerEvent e) { held = false; Refresh(); }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (interactable) Clicked?.Invoke();
+    }
+
+    /// <summary>What a press and release would do, for code that drives the interface.</summary>
+    public void Press()
+    {
+        if (interactable) Clicked?.Invoke();
+    }
+
+    private void Refresh()
+    {
+        if (gameObject.GetComponent<Graphic>() is not { } g) return;
+        g.Tint = !interactable ? DisabledTint : held ? HeldTint : Color.White;
+    }
+}

@@ -1,0 +1,39 @@
+using Divvy.Engine;
+using Divvy.Game.Scenes;
+
+namespace Divvy.Game;
+
+/// <summary>Puts the game into a runtime: registers its scenes and loads the first one.</summary>
+public static class DivvyGame
+{
+    /// <summary>The scene a normal run starts on, until the menus exist.</summary>
+    public const string DefaultStartScene = PlaySceneBuilder.SceneName;
+
+    /// <summary>The level files built into the game, with an optional folder of files that take precedence.</summary>
+    public static IResourceStore LevelStore(string? levelsFolder = null)
+    {
+        var embedded = new EmbeddedResourceStore(typeof(DivvyGame).Assembly);
+        return levelsFolder is null ? embedded : new LayeredResourceStore(new DirectoryResourceStore(levelsFolder), embedded);
+    }
+
+    public static IReadOnlyCollection<string> SceneNames => Builders.Keys;
+
+    private static readonly Dictionary<string, Action<Runtime, GameOptions>> Builders = new()
+    {
+        [PlaySceneBuilder.SceneName] = PlaySceneBuilder.Build,
+    };
+
+    public static void Install(Runtime runtime, GameOptions options)
+    {
+        foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
+        var start = options.StartScene ?? DefaultStartScene;
+        if (!runtime.HasScene(start))
+            throw new ArgumentException($"There is no scene \"{start}\"; the scenes are {string.Join(", ", Builders.Keys)}.");
+        if (start == PlaySceneBuilder.SceneName)
+        {
+            Gui.InformationManager.clickedPhase = options.Phase;
+            Gui.InformationManager.clickedLevel[Math.Clamp(options.Phase, 1, 7) - 1] = options.Level;
+        }
+        runtime.LoadSceneNow(start);
+    }
+}

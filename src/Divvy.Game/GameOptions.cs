@@ -1,0 +1,14 @@
+namespace Divvy.Game;
+
+/// <summary>How a run of the game starts: the first scene and, for the play scene, the phase and level.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The scene the game launches into; null for the normal start through consent and the title.</summary>
+    public string? StartScene { get; init; }
+
+    public int Phase { get; init; } = 1;
+    public int Level { get; init; } = 1;
+
+    /// <summary>Shows the level makers' buttons in the play scene.</summary>
+    public bool Authoring { get; init; }
+}

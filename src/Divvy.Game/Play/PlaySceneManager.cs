@@ -1,0 +1,188 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Play;
+
+/// <summary>
+/// The hub of the play scene: it owns the boards, the group map, the motion record, the hint sequence and the panels.
+/// Its start step finds the scene's objects, loads the level, lays the grid out and builds the boards and lines.
+/// </summary>
+public sealed class PlaySceneManager : Component
+{
+    // Set with the scene.
+    public AudioClip? confirmPanelAc;
+    public AudioClip? completionAc;
+    public AudioClip? useHintAc;
+    public ObjectTemplate boardPrefab = null!;
+    public ObjectTemplate boardLinePrefab = null!;
+    public ObjectTemplate? useHintParticlePrefab;
+    public ObjectTemplate? getHintCountParticlePrefab;
+    public ObjectTemplate? levelClearedParticlePrefab;
+    public Sprite[] markSpriteArr = Array.Empty<Sprite>();
+    public Sprite[] blockSpriteArr = Array.Empty<Sprite>();
+
+    // Found by the start step.
+    public GameObject rewardPanel = null!;
+    public GameObject resultPanel = null!;
+    public GameObject confirmPanel = null!;
+    public Text hintCountText = null!;
+    public AudioSource audioSource = null!;
+    public Camera mainCamera = null!;
+    public Button backMotionButton = null!;
+    public WorldText hintText = null!;
+    public BlockInfoWrapper blockInfoWrapper = null!;
+    public int horizontalBoardCount;
+    public int verticalBoardCount;
+    public float boardDistance;
+    public float boardStartPositionX;
+    public float boardStartPositionY;
+
+    // The boards and the drawing.
+    public readonly List<BoardHandler> bdhList = new();
+    public readonly Dictionary<Transform, BoardHandler> tfBdhDic = new();
+    public Transform? currentBlockTf;
+    public int clickGroupIndex;
+    public readonly List<int> hintBdiList = new();
+    public readonly List<int> hintSeqList = new();
+    public readonly Dictionary<int, List<int>> giBdiLtDic = new();
+    public readonly List<int> mtGiList = new();
+    public readonly List<List<int>> mtBdiLtList = new();
+    public bool isMotion;
+    public bool isDrag;
+    public BoxCollider2D? cd2d;
+    public Vector3 v3;
+    public bool useHint;
+
+    // Working lists: emptied at the start of each use.
+    public readonly List<int> tGiList = new();
+    public readonly List<int> tBdiList = new();
+    public readonly List<int> tBdiList2 = new();
+    public readonly List<int> tMtrList = new();
+
+    /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
+    public string? LoadError { get; private set; }
+
+    public override void Start()
+    {
+        rewardPanel = Runtime.Require("RewardPanel");
+        rewardPanel.SetActive(false);
+        resultPanel = Runtime.Require("ResultPanel");
+        resultPanel.SetActive(false);
+        confirmPanel = Runtime.Require("ConfirmPanel");
+        confirmPanel.SetActive(false);
+        audioSource = gameObject.RequireComponent<AudioSource>();
+        mainCamera = Runtime.MainCamera ?? throw new InvalidOperationException("The play scene has no camera.");
+        backMotionButton = Runtime.Require("Canvas3/PlayPanel/BackMotionButton").RequireComponent<Button>();
+        var hintTextGo = Runtime.Require("HintText");
+        hintText = hintTextGo.RequireComponent<WorldText>();
+        hintTextGo.SetActive(false);
+        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
+        hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
+        hintCountText.Content = Runtime.Settings.GetInt("HintCount").ToString();
+
+        if (!LoadLevel()) return;
+
+        var screen = Runtime.Screen;
+        var worldWidth = 2400f / screen.Height * screen.Width;
+        boardDistance = worldWidth / horizontalBoardCount;
+        boardStartPositionX = boardDistance * 0.5f - worldWidth * 0.5f;
+        boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
+
+        InitBoards();
+        InitBoardLines();
+    }
+
+    /// <summary>Reads the current level and sets the grid side; on a missing or broken file shows why and builds nothing.</summary>
+    private bool LoadLevel()
+    {
+        var phase = InformationManager.clickedPhase;
+        var level = phase is >= 1 and <= 7 ? InformationManager.CurrentLevel : 0;
+        var wrapper = LevelFiles.Load(Runtime.Resources, phase, level, out var error);
+        if (wrapper is null)
+        {
+            LoadError = error;
+            Runtime.Messages(error!);
+            if (Runtime.Find("Canvas3/MessagePanel") is { } panel)
+            {
+                panel.SetActive(true);
+                if (panel.Find("Text")?.GetComponent<Text>() is { } text)
+                    text.Content = $"Phase {phase}, level {level} cannot be played.\n{error}";
+            }
+            return false;
+        }
+        blockInfoWrapper = wrapper;
+        horizontalBoardCount = LevelFiles.GridSide(phase);
+        verticalBoardCount = horizontalBoardCount;
+        return true;
+    }
+
+    public void InitBoards()
+    {
+        for (var i = 0; i < horizontalBoardCount * verticalBoardCount; i++) bdhList.Add(null!);
+        var d = boardDistance;
+        foreach (var e in blockInfoWrapper.blockInfos)
+        {
+            var position = new Vector3(
+                boardStartPositionX + d * (e.bi % horizontalBoardCount),
+                boardStartPositionY + d * (e.bi / horizontalBoardCount),
+                500f);
+            var board = boardPrefab.Instantiate(Runtime, position);
+            board.Transform.LocalScale = new Vector3(d / 200f, d / 200f, 1f);
+            var bdh = board.RequireComponent<BoardHandler>();
+            bdh.boardIndex = e.bi;
+            if (e.bn != 0)
+            {
+                bdh.markNumber = e.bn;
+                var number = board.Find("Number")!;
+                number.SetActive(true);
+                number.RequireComponent<WorldText>().Text = e.bn.ToString();
+            }
+            bdh.markType = e.bt;
+            bdh.markRotation = e.br;
+            if (e.bt != 0)
+            {
+                var type = board.Find("Type")!;
+                type.SetActive(true);
+                var sprite = markSpriteArr[e.bt - 1];
+                type.RequireComponent<SpriteRenderer>().Sprite = sprite;
+                type.Find("TypeShadow")!.RequireComponent<SpriteRenderer>().Sprite = sprite;
+                type.Transform.LocalRotation = new Vector3(0f, 0f, e.br * 90f);
+            }
+            bdhList[bdh.boardIndex] = bdh;
+            tfBdhDic.Add(board.Transform, bdh);
+        }
+    }
+
+    public void InitBoardLines()
+    {
+        var d = boardDistance;
+        var x0 = boardStartPositionX - d * 0.5f;
+        var y0 = boardStartPositionY - d * 0.5f;
+        var points = new List<Vector3>(2);
+        for (var i = 0; i <= verticalBoardCount; i++)
+        {
+            points.Clear();
+            var y = boardStartPositionY + d * i - d * 0.5f;
+            points.Add(new Vector3(x0, y, 700f));
+            points.Add(new Vector3(x0 + d * horizontalBoardCount, y, 700f));
+            MakeLine(points);
+        }
+        for (var j = 0; j <= horizontalBoardCount; j++)
+        {
+            points.Clear();
+            var x = j == 0 ? x0 + 2f
+                : j == horizontalBoardCount ? x0 + d * horizontalBoardCount - 2f
+                : x0 + d * j;
+            points.Add(new Vector3(x, y0, 700f));
+            points.Add(new Vector3(x, y0 + d * verticalBoardCount, 700f));
+            MakeLine(points);
+        }
+    }
+
+    private void MakeLine(List<Vector3> points)
+    {
+        var line = boardLinePrefab.Instantiate(Runtime, Vector3.Zero);
+        line.RequireComponent<LineRenderer>().SetPoints(points);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Art;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Scenes;
+
+/// <summary>
+/// Builds "PlayScene": the camera, the scene manager with its templates, sprites and clips, the hint text, and the
+/// interface canvas with the play panel and the three panels over the grid.
+/// </summary>
+public static class PlaySceneBuilder
+{
+    public const string SceneName = "PlayScene";
+
+    public static void Build(Runtime rt, GameOptions options)
+    {
+        var art = GameArt.Shared;
+
+        var cameraGo = new GameObject(rt, "Main Camera");
+        cameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
+        cameraGo.AddComponent(new Camera { WorldHeight = 2400f, Background = Theme.Background, IsMain = true });
+
+        var hint = new GameObject(rt, "HintText");
+        hint.Transform.Position = new Vector3(0f, 0f, 490f);
+        hint.AddComponent(new WorldText { FontSize = 88f, Color = Theme.HintText, Bold = true, SortingOrder = 10 });
+
+        BuildCanvas(rt, art);
+
+        var managerGo = new GameObject(rt, "SceneManager");
+        managerGo.AddComponent<AudioSource>();
+        var manager = new PlaySceneManager
+        {
+            confirmPanelAc = art.ConfirmPanel,
+            completionAc = art.Completion,
+            useHintAc = art.UseHint,
+            boardPrefab = BoardTemplate(art),
+            boardLinePrefab = LineTemplate(),
+            markSpriteArr = art.Marks,
+            blockSpriteArr = art.Blocks,
+        };
+        managerGo.AddComponent(manager);
+        _ = options;
+    }
+
+    private static void BuildCanvas(Runtime rt, GameArt art)
+    {
+        var canvas = UiFactory.Canvas(rt, "Canvas3", 3);
+        var panel = UiFactory.Image(rt, "PlayPanel", canvas.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero,
+            null, Color.Transparent, catchesInput: false, stretch: true);
+        var p = panel.Transform;
+
+        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(0f, -330f), new Vector2(600f, 150f), "Lv", 112f, Theme.Ink, bold: true);
+        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-420f, -330f), new Vector2(150f, 150f), Color.White, art.IconPrevious);
+        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(420f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
+
+        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Color.White, art.IconUndo);
+        back.RequireComponent<Button>().Interactable = false;
+        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(230f, 300f), new Vector2(260f, 200f), Color.White, art.IconHint);
+        var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
+        _ = badge;
+        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Color.White, bold: true);
+
+        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
+        UiFactory.Button(rt, "NextButton", resultCard.Transform, UiFactory.Bottom, new Vector2(0f, 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
+        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(900f, 640f), "Leave this level?");
+        UiFactory.Button(rt, "YesButton", confirmCard.Transform, UiFactory.Bottom, new Vector2(-200f, 150f), new Vector2(340f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
+        UiFactory.Button(rt, "NoButton", confirmCard.Transform, UiFactory.Bottom, new Vector2(200f, 150f), new Vector2(340f, 170f), Color.White, label: "No");
+        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
+        UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 40f), new Vector2(800f, 200f), "Watch a video for 3 more hints.", 56f, Theme.InkSoft);
+        UiFactory.Button(rt, "AdVideoButton", rewardCard.Transform, UiFactory.Bottom, new Vector2(0f, 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
+        UiFactory.Button(rt, "CloseButton", rewardCard.Transform, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
+        _ = result; _ = confirm; _ = reward;
+
+        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 700f), "Level not available");
+        UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, -60f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
+        message.SetActive(false);
+        // The message lets presses through to nothing below, but the back key still works.
+        message.RequireComponent<Image>().RaycastTarget = false;
+    }
+
+    /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number and Type (with TypeShadow).</summary>
+    public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
+    {
+        var board = new GameObject(rt, "Board") { Layer = "Board" };
+        board.AddComponent(new BoxCollider2D { Size = new Vector2(GameArt.BoardUnits, GameArt.BoardUnits) });
+        board.AddComponent<BoardHandler>();
+
+        var block = new GameObject(rt, "Block", board.Transform);
+        block.AddComponent(new SpriteRenderer { Sprite = art.Blocks[10], SortingOrder = 0 });
+
+        var number = new GameObject(rt, "Number", board.Transform);
+        number.AddComponent(new WorldText { FontSize = 104f, Color = Theme.Ink, Bold = true, SortingOrder = 3 });
+        number.SetActive(false);
+
+        var type = new GameObject(rt, "Type", board.Transform);
+        type.AddComponent(new SpriteRenderer { Color = Theme.Ink, SortingOrder = 2 });
+        var shadow = new GameObject(rt, "TypeShadow", type.Transform);
+        shadow.Transform.LocalPosition = new Vector3(5f, -6f, 0f);
+        shadow.AddComponent(new SpriteRenderer { Color = Theme.MarkShadow, SortingOrder = 1 });
+        type.SetActive(false);
+
+        var checker = new GameObject(rt, "Checker", board.Transform);
+        checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
+        checker.SetActive(false);
+        return board;
+    });
+
+    public static ObjectTemplate LineTemplate() => new("BoardLine", rt =>
+    {
+        var line = new GameObject(rt, "BoardLine");
+        line.AddComponent(new LineRenderer { Width = 4f, Color = Theme.GridLine });
+        return line;
+    });
+}

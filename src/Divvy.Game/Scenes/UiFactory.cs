@@ -1,0 +1,72 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Art;
+
+namespace Divvy.Game.Scenes;
+
+/// <summary>Small helpers that scene builders use to make interface elements.</summary>
+public static class UiFactory
+{
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static GameObject Canvas(Runtime rt, string name, int sortOrder)
+    {
+        var go = new GameObject(rt, name);
+        go.AddComponent(new Canvas { SortOrder = sortOrder });
+        return go;
+    }
+
+    /// <summary>An element with a rectangle and nothing drawn.</summary>
+    public static GameObject Element(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool stretch = false)
+    {
+        var go = new GameObject(rt, name, parent);
+        go.AddComponent(new UIRect { Anchor = anchor, Position = position, Size = size, Stretch = stretch });
+        return go;
+    }
+
+    public static GameObject Image(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        Sprite? sprite, Color colour, bool catchesInput = false, bool stretch = false)
+    {
+        var go = Element(rt, name, parent, anchor, position, size, stretch);
+        go.AddComponent(new Image { Sprite = sprite, Color = colour, RaycastTarget = catchesInput });
+        return go;
+    }
+
+    public static GameObject Text(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string content, float fontSize, Color colour, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var go = Element(rt, name, parent, anchor, position, size);
+        go.AddComponent(new Text { Content = content, FontSize = fontSize, Color = colour, Bold = bold, Align = align });
+        return go;
+    }
+
+    /// <summary>A rounded button with an icon or a label, calling <paramref name="onClick"/> when pressed.</summary>
+    public static GameObject Button(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        Color face, Sprite? icon = null, string? label = null, Action? onClick = null, float labelSize = 64f, Color? labelColour = null)
+    {
+        var art = GameArt.Shared;
+        var go = Image(rt, name, parent, anchor, position, size, art.Button, face, catchesInput: true);
+        var button = go.AddComponent<Button>();
+        if (onClick is not null) button.Clicked += onClick;
+        if (icon is not null)
+        {
+            var side = Math.Min(size.X, size.Y) * 0.6f;
+            Image(rt, "Icon", go.Transform, Middle, Vector2.Zero, new Vector2(side, side), icon, labelColour ?? Theme.Ink);
+        }
+        if (label is not null)
+            Text(rt, "Label", go.Transform, Middle, Vector2.Zero, size, label, labelSize, labelColour ?? Theme.Ink, bold: true);
+        return go;
+    }
+
+    /// <summary>A full-screen dimmed backdrop that takes every press, with a card in the middle.</summary>
+    public static (GameObject Panel, GameObject Card) Dialog(Runtime rt, string name, Transform parent, Vector2 cardSize, string title)
+    {
+        var art = GameArt.Shared;
+        var panel = Image(rt, name, parent, Middle, Vector2.Zero, Vector2.Zero, null, Theme.Dim, catchesInput: true, stretch: true);
+        var card = Image(rt, "Card", panel.Transform, Middle, Vector2.Zero, cardSize, art.Panel, Theme.Panel, catchesInput: true);
+        Text(rt, "Title", card.Transform, Top, new Vector2(0f, -cardSize.Y * 0.22f), new Vector2(cardSize.X - 80f, 140f), title, 84f, Theme.Ink, bold: true);
+        return (panel, card);
+    }
+}
