@@ -127,6 +127,24 @@ public sealed class Runtime
         return null;
     }
 
+    /// <summary>Every live object, scene roots first then kept ones, each parent before its children.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var roots in new[] { sceneRoots, keptRoots })
+            foreach (var root in roots)
+                foreach (var go in Walk(root.Transform))
+                    yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(Transform t)
+    {
+        if (t.GameObject.IsDestroyed) yield break;
+        yield return t.GameObject;
+        foreach (var child in t.Children)
+            foreach (var go in Walk(child))
+                yield return go;
+    }
+
     public GameObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"The scene has no object \"{path}\".");
 
     private static GameObject? FindNamed(Transform t, string name, string? rest)

@@ -35,7 +35,7 @@ public static class LevelFiles
         }
         catch (JsonException e)
         {
-            error = $"The level file {name} is not valid: {e.Message}";
+            error = $"The level file {name} is not valid JSON: {e.Message}";
             return null;
         }
         error = Check(wrapper, GridSide(phase));

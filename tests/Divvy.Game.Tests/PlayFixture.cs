@@ -1,0 +1,79 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>
+/// A headless game started on a scene, with helpers to press boards and read them back.
+/// Levels can be given inline as text (keyed by resource name) so a test shows its own fixture.
+/// </summary>
+public sealed class PlayFixture
+{
+    private PlayFixture(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+
+    public PlaySceneManager Manager => Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+
+    /// <summary>Starts the play scene of a level, from inline level texts layered over the shipped ones.</summary>
+    public static PlayFixture Play(int phase, int level, IReadOnlyDictionary<string, string>? levels = null,
+        int width = 1080, int height = 1920, Settings? settings = null, bool authoring = false)
+    {
+        var resources = levels is null
+            ? DivvyGame.LevelStore()
+            : new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore());
+        return Start(new GameOptions { StartScene = "PlayScene", Phase = phase, Level = level, Authoring = authoring },
+            resources, width, height, settings);
+    }
+
+    public static PlayFixture Start(GameOptions options, IResourceStore? resources = null, int width = 1080, int height = 1920, Settings? settings = null)
+    {
+        InformationManager.ResetForNewRun();
+        var host = new HeadlessHost(width, height, settings, resources ?? DivvyGame.LevelStore());
+        DivvyGame.Install(host.Runtime, options);
+        host.Frame();
+        return new PlayFixture(host);
+    }
+
+    /// <summary>A level of side n from rows of text, top row first: '.' a plain board, a digit a number mark,
+    /// letters a–k a shape mark of type 1–11 at rotation 0 (A–K: rotation given by <paramref name="rotations"/>).
+    /// Every board is put in solution group 0 unless <paramref name="groups"/> gives rows of group letters.</summary>
+    public static string Level(string[] rows, string[]? groups = null)
+    {
+        var n = rows.Length;
+        var entries = new List<string>();
+        for (var r = 0; r < n; r++)
+        {
+            var row = rows[n - 1 - r];
+            for (var c = 0; c < n; c++)
+            {
+                var ch = row[c];
+                int bn = 0, bt = 0;
+                if (char.IsDigit(ch)) bn = ch - '0';
+                else if (ch is >= 'a' and <= 'k') bt = ch - 'a' + 1;
+                var gi = groups is null ? 0 : groups[n - 1 - r][c] - 'a';
+                entries.Add($"{{\"bi\":{r * n + c},\"gi\":{gi},\"bn\":{bn},\"bt\":{bt},\"br\":0}}");
+            }
+        }
+        return "{\"blockInfos\":[" + string.Join(",", entries) + "]}";
+    }
+
+    public BoardHandler Board(int bdi) => Manager.bdhList[bdi];
+
+    /// <summary>The logical screen point at the centre of a board.</summary>
+    public Vector2 At(int bdi) => Host.ScreenOf(Board(bdi).transform.Position);
+
+    public void Tap(int bdi) => Host.Tap(At(bdi));
+
+    /// <summary>Press on the first board, move through the others in order, release on the last.</summary>
+    public void Drag(params int[] boards) => Host.Drag(boards.Select(At).ToArray());
+
+    public string BlockSprite(int bdi) => Board(bdi).blockSr.Sprite?.Name ?? "";
+
+    public bool Ticked(int bdi) => Board(bdi).checkerGo.ActiveSelf;
+
+    public List<int> Group(int gi) => Manager.giBdiLtDic[gi];
+}
