@@ -28,6 +28,9 @@ public static class ShapeClassifier
         (11, 0), (11, 1), (11, 2), (11, 3),
     ];
 
+    /// <summary>The [type, rotation] of each test, in the order the tests run: the 30 pairs a shape mark can ask for.</summary>
+    public static ReadOnlySpan<(int Type, int Rotation)> Pairs => Answers;
+
     /// <summary>
     /// The shape of the boards on a grid <paramref name="width"/> boards wide; false (type and rotation 0) when they
     /// form none of the known shapes, which includes every set of fewer than two boards. Allocates nothing.

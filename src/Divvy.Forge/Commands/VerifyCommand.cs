@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using Divvy.Forge.Levels;
+using Divvy.Forge.Solving;
+using Divvy.Game.Play;
+
+namespace Divvy.Forge.Commands;
+
+/// <summary>
+/// Proves that each level has exactly one full-cover solution and that it is the stored one; levels outside the
+/// data contract fail with the reason.
+/// </summary>
+public static class VerifyCommand
+{
+    /// <summary>What verify found about one level.</summary>
+    public sealed record Outcome(LevelEntry Entry, string? Failure, int Solutions, Difficulty? Difficulty);
+
+    public static Outcome VerifyOne(LevelEntry entry, bool rate)
+    {
+        var level = entry.Load(out var error);
+        if (level is null) return new Outcome(entry, error, 0, null);
+        var side = LevelFiles.GridSide(entry.Phase);
+        var puzzle = Puzzle.FromLevel(level, side);
+        var candidates = CandidateEnumerator.ForAll(puzzle);
+        var result = Solver.Solve(puzzle, candidates);
+        string? failure = result.Count switch
+        {
+            0 => "it has no full-cover solution.",
+            1 => null,
+            _ => "it has more than one full-cover solution.",
+        };
+        if (failure is null)
+        {
+            var stored = SolutionContract.StoredGroups(level, puzzle);
+            if (!stored.SequenceEqual(result.First!)) failure = "its one solution is not the stored solution.";
+        }
+        var difficulty = rate && result.Count == 1 ? DeductionSolver.Rate(puzzle, candidates) : (Difficulty?)null;
+        return new Outcome(entry, failure, result.Count, difficulty);
+    }
+
+    public static IReadOnlyList<Outcome> VerifyAll(IReadOnlyList<LevelEntry> entries, bool rate, Action<Outcome>? each = null)
+    {
+        var outcomes = new Outcome[entries.Count];
+        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        {
+            Outcome o;
+            try { o = VerifyOne(entries[i], rate); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                o = new Outcome(entries[i], $"it could not be solved: {e.Message}", 0, null);
+            }
+            outcomes[i] = o;
+            each?.Invoke(o);
+        });
+        return outcomes;
+    }
+
+    public static int Run(IReadOnlyList<LevelEntry> entries, bool showDifficulty, TextWriter output)
+    {
+        var bar = new ProgressBar(entries.Count, output, ProgressBar.StdoutIsTerminal);
+        var outcomes = VerifyAll(entries, showDifficulty, o =>
+        {
+            if (o.Failure is not null) bar.Line($"{o.Entry.Name}: {o.Failure}");
+            bar.Step();
+        });
+        bar.Finish();
+        if (showDifficulty)
+            foreach (var o in outcomes.Where(o => o.Difficulty is not null))
+                output.WriteLine($"{o.Entry.Name}: {o.Difficulty}");
+        var unique = outcomes.Count(o => o.Failure is null);
+        output.WriteLine($"{outcomes.Count} verified, {unique} unique");
+        return unique == outcomes.Count ? 0 : 1;
+    }
+}

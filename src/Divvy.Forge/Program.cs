@@ -1,0 +1,88 @@
+using Divvy.Forge.Commands;
+using Divvy.Forge.Levels;
+
+namespace Divvy.Forge;
+
+/// <summary>The level makers' tool: generate, verify and examine level files.</summary>
+public static class Program
+{
+    private const string Usage = """
+        Usage:
+          Divvy.Forge verify [DIR] [--difficulty]      prove each level has exactly one solution (default: the game's levels)
+          Divvy.Forge generate --out DIR [--seed S] [--phase P] [--count N]   (N levels per phase, 160 unless given)
+          Divvy.Forge examine [DIR]                    play each level's stored solution in the game's play scene
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args, Console.Out);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (args.Length == 0) throw new UsageException("Name a verb.");
+        var rest = args.Skip(1).ToList();
+        switch (args[0])
+        {
+            case "verify":
+            {
+                var difficulty = rest.Remove("--difficulty");
+                return VerifyCommand.Run(Levels(rest), difficulty, output);
+            }
+            case "examine":
+                return ExamineCommand.Run(Levels(rest), rest.Count == 1 ? rest[0] : null, output);
+            case "generate":
+            {
+                var outFolder = Option(rest, "--out") ?? throw new UsageException("generate needs --out DIR.");
+                var seedText = Option(rest, "--seed");
+                ulong seed = 1;
+                if (seedText is not null && !ulong.TryParse(seedText, out seed)) throw new UsageException($"The seed \"{seedText}\" is not a whole number.");
+                int? phase = null;
+                if (Option(rest, "--phase") is { } phaseText)
+                {
+                    if (!int.TryParse(phaseText, out var p) || p is < 1 or > LevelSource.Phases)
+                        throw new UsageException($"The phase \"{phaseText}\" is not 1 to {LevelSource.Phases}.");
+                    phase = p;
+                }
+                var count = LevelSource.LevelsPerPhase;
+                if (Option(rest, "--count") is { } countText && (!int.TryParse(countText, out count) || count is < 1 or > 999))
+                    throw new UsageException($"The count \"{countText}\" is not 1 to 999.");
+                if (rest.Count > 0) throw new UsageException($"Unknown argument \"{rest[0]}\".");
+                return GenerateCommand.Run(outFolder, seed, phase, output, count);
+            }
+            default:
+                throw new UsageException($"Unknown verb \"{args[0]}\".");
+        }
+    }
+
+    private static IReadOnlyList<LevelEntry> Levels(List<string> rest)
+    {
+        if (rest.FirstOrDefault(a => a.StartsWith("--")) is { } option) throw new UsageException($"Unknown option \"{option}\".");
+        if (rest.Count > 1) throw new UsageException("Name at most one folder.");
+        return rest.Count == 1 ? LevelSource.Folder(rest[0]) : LevelSource.Shipped();
+    }
+
+    private static string? Option(List<string> rest, string name)
+    {
+        var i = rest.IndexOf(name);
+        if (i < 0) return null;
+        if (i + 1 >= rest.Count) throw new UsageException($"{name} needs a value.");
+        var value = rest[i + 1];
+        rest.RemoveRange(i, 2);
+        return value;
+    }
+}

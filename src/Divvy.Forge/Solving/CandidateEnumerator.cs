@@ -1,0 +1,290 @@
+using Divvy.Game.Play;
+
+namespace Divvy.Forge.Solving;
+
+/// <summary>
+/// Lists, for one mark, every group that could be its group in a full cover: connected, holding that mark and no
+/// other, correct by the game's rule, and leaving the rest of the grid coverable in principle (every region cut off
+/// by the group holds a mark, and enough boards for the marks in it).
+/// </summary>
+/// <remarks>
+/// Groups are grown board by board (Redelmeier's method: each connected set that holds the mark is reached exactly
+/// once). Growth stops at a size bound: a number mark's number; for a shape mark the boards it can reach without
+/// crossing another mark, less the fewest boards every other mark needs. A shape group other than a rectangle is
+/// also cut short as soon as it breaks a property that every such shape has and that no larger set can regain: every
+/// such shape is made of at most three straight runs (bar and arms) and holds no 2 × 2 block, so it has no loop, and
+/// every connected part of it is again made of at most three runs of its own boards. Rectangles are listed directly.
+/// </remarks>
+public sealed class CandidateEnumerator
+{
+    private readonly Puzzle puzzle;
+    private readonly int side;
+    private List<UInt128> found = new();
+    private Mark mark;
+    private int bound;
+    private Span<int> Scratch => scratch;
+    private readonly int[] scratch = new int[128];
+
+    private readonly bool checkRest;
+
+    /// <param name="puzzle">The puzzle.</param>
+    /// <param name="checkRest">Drop groups that leave the rest of the grid uncoverable (false lists every correct group).</param>
+    public CandidateEnumerator(Puzzle puzzle, bool checkRest = true)
+    {
+        this.puzzle = puzzle;
+        this.checkRest = checkRest;
+        side = puzzle.Side;
+    }
+
+    /// <summary>The candidate groups of every mark, in mark order.</summary>
+    public static UInt128[][] ForAll(Puzzle puzzle)
+    {
+        var e = new CandidateEnumerator(puzzle);
+        return Enumerable.Range(0, puzzle.Marks.Length).Select(e.For).ToArray();
+    }
+
+    public UInt128[] For(int markIndex)
+    {
+        mark = puzzle.Marks[markIndex];
+        found = new List<UInt128>();
+        var root = Puzzle.Bit(mark.Board);
+        var blocked = puzzle.MarkedBoards & ~root;
+        var reach = puzzle.Flood(root, puzzle.All & ~blocked);
+        var othersNeed = 0;
+        for (var m = 0; m < puzzle.Marks.Length; m++)
+            if (m != markIndex) othersNeed += puzzle.Marks[m].MinimumSize;
+        bound = Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
+        if (mark.IsNumber)
+        {
+            if (mark.Number > bound) return [];
+            bound = mark.Number;
+            if (bound == 1) Offer(root);
+        }
+        if (bound < 2 && !mark.IsNumber) return [];
+        if (!mark.IsNumber)
+        {
+            var test = ShapeClassifier.Pairs.IndexOf((mark.Type, mark.Rotation));
+            if (test < 0) return [];
+            parts = PartsOfTest[test];
+        }
+        if (!mark.IsNumber && mark.Type == 9)
+        {
+            Rectangles(reach);
+            return found.ToArray();
+        }
+        var untried = puzzle.Neighbours[mark.Board] & ~blocked;
+        Grow(root, 1, untried, root | blocked | untried);
+        return found.ToArray();
+    }
+
+    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen)
+    {
+        while (untried != 0)
+        {
+            var c = (int)UInt128.TrailingZeroCount(untried);
+            untried &= untried - 1;
+            var grown = set | Puzzle.Bit(c);
+            if (!mark.IsNumber && !ShapeMayGrow(grown, c)) continue;
+            if (!mark.IsNumber || size + 1 == bound) Offer(grown);
+            if (size + 1 < bound)
+            {
+                var fresh = puzzle.Neighbours[c] & ~seen;
+                Grow(grown, size + 1, untried | fresh, seen | fresh);
+            }
+        }
+    }
+
+    private void Rectangles(UInt128 reach)
+    {
+        int r0 = mark.Board / side, c0 = mark.Board % side;
+        for (var bottom = 0; bottom <= r0; bottom++)
+        for (var top = Math.Max(r0, bottom + 1); top < side; top++)
+        for (var left = 0; left <= c0; left++)
+        for (var right = Math.Max(c0, left + 1); right < side; right++)
+        {
+            if ((top - bottom + 1) * (right - left + 1) > bound) continue;
+            var rect = UInt128.Zero;
+            for (var r = bottom; r <= top; r++)
+            for (var c = left; c <= right; c++) rect |= Puzzle.Bit(r * side + c);
+            if ((rect & ~reach) == 0) Offer(rect);
+        }
+    }
+
+    /// <summary>Keeps the group when it satisfies the mark and leaves the rest coverable.</summary>
+    private void Offer(UInt128 group)
+    {
+        var n = 0;
+        for (var rest = group; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
+        if (!GroupRules.Satisfies(Scratch[..n], side, mark.Number, mark.Type, mark.Rotation)) return;
+        if (!checkRest || LeavesCoverableRest(group)) found.Add(group);
+    }
+
+    /// <summary>
+    /// Whether the boards outside <paramref name="group"/> could still be covered: each region of them holds a mark
+    /// and at least as many boards as its marks need (exactly as many when all are numbers).
+    /// </summary>
+    public bool LeavesCoverableRest(UInt128 group)
+    {
+        var rest = puzzle.All & ~group;
+        while (rest != 0)
+        {
+            var region = puzzle.Flood(rest & (~rest + 1), rest);
+            rest &= ~region;
+            var marks = region & puzzle.MarkedBoards;
+            if (marks == 0) return false;
+            int need = 0, exact = 0;
+            var allNumbers = true;
+            for (var m = marks; m != 0; m &= m - 1)
+            {
+                var mk = puzzle.Marks[puzzle.MarkAt[(int)UInt128.TrailingZeroCount(m)]];
+                need += mk.MinimumSize;
+                if (mk.IsNumber) exact += mk.Number; else allNumbers = false;
+            }
+            var size = (int)UInt128.PopCount(region);
+            if (size < need || (allNumbers && size != exact)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// False when the set, just grown by board <paramref name="added"/>, can no longer lie inside a shape group other
+    /// than a rectangle, whatever is added to it.
+    /// </summary>
+    private bool ShapeMayGrow(UInt128 set, int added) =>
+        !HasBlockAt(set, added) && CoveredByRuns(set, set, 3) && FitsParts(set);
+
+    /// <summary>
+    /// The lines each classification test allows its boards in (in test order): the group's outer rows and columns,
+    /// and at most one further row and one further column. A part of a group lies in the same lines, where an outer
+    /// line of the group that holds boards of the part is that part's own outer line; so a set that no choice of the
+    /// further lines covers is no part of such a group.
+    /// </summary>
+    private static readonly Line[][] PartsOfTest =
+    [
+        [Line.AnyRow], [Line.AnyColumn],
+        [Line.Top, Line.Left], [Line.Bottom, Line.Left], [Line.Bottom, Line.Right], [Line.Top, Line.Right],
+        [Line.Left, Line.AnyRow], [Line.Bottom, Line.AnyColumn], [Line.Right, Line.AnyRow], [Line.Top, Line.AnyColumn],
+        [Line.Bottom, Line.Top, Line.Left], [Line.Left, Line.Right, Line.Bottom],
+        [Line.Bottom, Line.Top, Line.Right], [Line.Left, Line.Right, Line.Top],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+        [Line.AnyRow, Line.AnyColumn],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+        [],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+        [Line.Left, Line.Right, Line.AnyRow], [Line.Top, Line.Bottom, Line.AnyColumn],
+    ];
+
+    private enum Line { Top, Bottom, Left, Right, AnyRow, AnyColumn }
+
+    private Line[] parts = [];
+
+    private bool FitsParts(UInt128 set)
+    {
+        int top = -1, bottom = side, left = side, right = -1;
+        for (var rest = set; rest != 0; rest &= rest - 1)
+        {
+            var b = (int)UInt128.TrailingZeroCount(rest);
+            int r = b / side, c = b % side;
+            top = Math.Max(top, r); bottom = Math.Min(bottom, r); left = Math.Min(left, c); right = Math.Max(right, c);
+        }
+        bool anyRow = false, anyColumn = false;
+        var residual = UInt128.Zero;
+        for (var rest = set; rest != 0; rest &= rest - 1)
+        {
+            var b = (int)UInt128.TrailingZeroCount(rest);
+            int r = b / side, c = b % side;
+            var inFixed = false;
+            foreach (var part in parts)
+            {
+                switch (part)
+                {
+                    case Line.Top: inFixed |= r == top; break;
+                    case Line.Bottom: inFixed |= r == bottom; break;
+                    case Line.Left: inFixed |= c == left; break;
+                    case Line.Right: inFixed |= c == right; break;
+                    case Line.AnyRow: anyRow = true; break;
+                    case Line.AnyColumn: anyColumn = true; break;
+                }
+            }
+            if (!inFixed) residual |= Puzzle.Bit(b);
+        }
+        if (residual == 0) return true;
+        if (anyRow && anyColumn) return InOneRowAndOneColumn(residual);
+        if (anyRow) return InOneLine(residual, byRow: true);
+        if (anyColumn) return InOneLine(residual, byRow: false);
+        return false;
+    }
+
+    private bool InOneLine(UInt128 set, bool byRow)
+    {
+        var first = (int)UInt128.TrailingZeroCount(set);
+        for (var rest = set; rest != 0; rest &= rest - 1)
+        {
+            var b = (int)UInt128.TrailingZeroCount(rest);
+            if (byRow ? b / side != first / side : b % side != first % side) return false;
+        }
+        return true;
+    }
+
+    private bool InOneRowAndOneColumn(UInt128 set)
+    {
+        for (var r = 0; r < side; r++)
+        {
+            var rowMask = ((UInt128.One << side) - 1) << (r * side);
+            var rest = set & ~rowMask;
+            if (rest == 0 || InOneLine(rest, byRow: false)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether at most <paramref name="runs"/> straight runs of the set's own boards (in one row or one column, side
+    /// by side) cover <paramref name="uncovered"/>. Each board lies in one horizontal and one vertical run, so the
+    /// first uncovered board decides between two.
+    /// </summary>
+    private bool CoveredByRuns(UInt128 set, UInt128 uncovered, int runs)
+    {
+        if (uncovered == 0) return true;
+        if (runs == 0) return false;
+        var b = (int)UInt128.TrailingZeroCount(uncovered);
+        return CoveredByRuns(set, uncovered & ~Run(set, b, 1), runs - 1)
+               || CoveredByRuns(set, uncovered & ~Run(set, b, side), runs - 1);
+    }
+
+    /// <summary>The boards of the set in one straight run through board <paramref name="b"/>: step 1 along its row,
+    /// step side along its column.</summary>
+    private UInt128 Run(UInt128 set, int b, int step)
+    {
+        var run = Puzzle.Bit(b);
+        int r = b / side, c = b % side;
+        if (step == 1)
+        {
+            for (var x = c + 1; x < side && (set & Puzzle.Bit(r * side + x)) != 0; x++) run |= Puzzle.Bit(r * side + x);
+            for (var x = c - 1; x >= 0 && (set & Puzzle.Bit(r * side + x)) != 0; x--) run |= Puzzle.Bit(r * side + x);
+        }
+        else
+        {
+            for (var y = r + 1; y < side && (set & Puzzle.Bit(y * side + c)) != 0; y++) run |= Puzzle.Bit(y * side + c);
+            for (var y = r - 1; y >= 0 && (set & Puzzle.Bit(y * side + c)) != 0; y--) run |= Puzzle.Bit(y * side + c);
+        }
+        return run;
+    }
+
+    private bool HasBlockAt(UInt128 set, int b)
+    {
+        int r = b / side, c = b % side;
+        for (var dr = -1; dr <= 0; dr++)
+        for (var dc = -1; dc <= 0; dc++)
+        {
+            int r0 = r + dr, c0 = c + dc;
+            if (r0 < 0 || c0 < 0 || r0 + 1 >= side || c0 + 1 >= side) continue;
+            var block = Puzzle.Bit(r0 * side + c0) | Puzzle.Bit(r0 * side + c0 + 1)
+                        | Puzzle.Bit((r0 + 1) * side + c0) | Puzzle.Bit((r0 + 1) * side + c0 + 1);
+            if ((set & block) == block) return true;
+        }
+        return false;
+    }
+}

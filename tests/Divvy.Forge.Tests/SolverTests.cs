@@ -1,0 +1,98 @@
+using Divvy.Forge.Generating;
+using Divvy.Forge.Solving;
+using Divvy.Game.Play;
+
+namespace Divvy.Forge.Tests;
+
+public class SolverTests
+{
+    public static TheoryData<string, int, string[]> HandMade => new()
+    {
+        { "two ways to pair four boards", 2, ["2 .", ". 2"] },
+        { "nine boards, one group of four", 0, [". . .", ". 4 .", ". . ."] },
+        { "rows as lines: every arm grows to the full row", 1,
+            ["1/0 . . . .", ". . 1/0 . .", ". . . . 1/0", ". 1/0 . . .", ". . . 1/0 ."] },
+        { "a cross whose arms reach the edges between four squares", 1,
+            ["9/0 . . . 9/0", ". . . . .", ". . 7/0 . .", ". . . . .", "9/0 . . . 9/0"] },
+        { "two marks in the only group possible", 0, ["4 4", ". ."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandMade))]
+    public void Counts_hand_made_puzzles_like_the_constraint_model(string what, int expected, string[] rows)
+    {
+        var puzzle = Puzzles.Parse(rows);
+        Assert.True(expected == Solver.Solve(puzzle).Count, what);
+        Assert.True(expected == CpSatModel.CountSolutions(puzzle), what + " (constraint model)");
+    }
+
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    [InlineData(5, 4)]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    public void Counts_random_puzzles_like_the_constraint_model(int side, int seed)
+    {
+        // Random marks over random divisions: many have several solutions or none, which is the point.
+        var rng = new Prng((ulong)seed);
+        for (var round = 0; round < 12; round++)
+        {
+            var puzzle = RandomPuzzle(side, rng);
+            Assert.True(CpSatModel.CountSolutions(puzzle) == Solver.Solve(puzzle).Count, $"round {round}: {string.Join("; ", puzzle.Marks)}");
+        }
+    }
+
+    private static Puzzle RandomPuzzle(int side, Prng rng)
+    {
+        var n = side * side;
+        var marks = new List<Mark>();
+        var boards = Enumerable.Range(0, n).OrderBy(_ => rng.Next(1000)).Take(Math.Max(2, n / rng.Between(3, 5))).ToList();
+        foreach (var b in boards)
+        {
+            if (rng.Chance(0.5)) marks.Add(new Mark(b, rng.Between(2, 5), 0, 0));
+            else
+            {
+                var pair = ShapeClassifier.Pairs[rng.Next(ShapeClassifier.TestCount)];
+                marks.Add(new Mark(b, 0, pair.Type, pair.Rotation));
+            }
+        }
+        return new Puzzle(side, marks);
+    }
+
+    [Theory]
+    [InlineData(12, new[] { 3, 18 })]
+    [InlineData(0, new[] { 24, 7 })]
+    [InlineData(7, new[] { 13 })]
+    [InlineData(20, new int[0])]
+    public void Lists_every_shape_group_that_brute_force_finds(int root, int[] blocked)
+    {
+        const int side = 5;
+        var marks = new List<Mark> { new(root, 0, 1, 0) };
+        marks.AddRange(blocked.Select(b => new Mark(b, 2, 0, 0)));
+        var bound = side * side - 2 * blocked.Length;
+        var sets = BruteForce.ConnectedSets(side, root, blocked.ToHashSet(), bound);
+        foreach (var (type, rotation) in ShapeClassifier.Pairs.ToArray())
+        {
+            marks[0] = new Mark(root, 0, type, rotation);
+            var puzzle = new Puzzle(side, marks.OrderBy(m => m.Board).ToArray());
+            var index = Array.FindIndex(puzzle.Marks, m => m.Board == root);
+            var listed = new CandidateEnumerator(puzzle, checkRest: false).For(index)
+                .Select(g => BruteForce.Key(Puzzle.Boards(g))).Order().ToList();
+            var expected = sets.Where(s => GroupRules.Satisfies(s.Order().ToArray(), side, 0, type, rotation))
+                .Select(BruteForce.Key).Order().ToList();
+            Assert.True(expected.SequenceEqual(listed), $"[{type}, {rotation}] at {root}: {expected.Count} expected, {listed.Count} listed");
+        }
+    }
+
+    [Fact]
+    public void Keeps_the_first_solution_and_its_groups_cover_the_grid_once()
+    {
+        var puzzle = Puzzles.Parse("1/0 . . . .", ". . 1/0 . .", ". . . . 1/0", ". 1/0 . . .", ". . . 1/0 .");
+        var result = Solver.Solve(puzzle);
+        var union = result.First!.Aggregate(UInt128.Zero, (a, g) => a | g);
+        Assert.Equal(puzzle.All, union);
+        Assert.Equal(25, result.First!.Sum(g => (int)UInt128.PopCount(g)));
+    }
+}
