@@ -21,6 +21,8 @@ public sealed class Runtime
     private readonly List<Camera> cameras = new();
     private readonly PointerRouter pointerRouter;
     private string? pendingScene;
+    private bool updating;
+    private bool updatablesRemoved;
 
     public Runtime(RuntimeServices services)
     {
@@ -230,7 +232,12 @@ public sealed class Runtime
             case Canvas cv: canvases.Remove(cv); break;
             case Camera cam: cameras.Remove(cam); break;
         }
-        if (c.WantsUpdate) updatables.Remove(c);
+        // While the every-frame pass runs, a removal would shift the list under it; the pass drops them at its end.
+        if (c.WantsUpdate)
+        {
+            if (updating) updatablesRemoved = true;
+            else updatables.Remove(c);
+        }
         pendingStarts.Remove(c);
     }
 
@@ -260,10 +267,23 @@ public sealed class Runtime
     {
         // Objects created during this pass get their first update next frame.
         var count = updatables.Count;
-        for (var i = 0; i < count && i < updatables.Count; i++)
+        updating = true;
+        try
         {
-            var c = updatables[i];
-            if (c.Started && c.Enabled && c.gameObject.ActiveInHierarchy) c.Update();
+            for (var i = 0; i < count; i++)
+            {
+                var c = updatables[i];
+                if (c.Started && c.Enabled && c.gameObject.ActiveInHierarchy) c.Update();
+            }
+        }
+        finally
+        {
+            updating = false;
+            if (updatablesRemoved)
+            {
+                updatablesRemoved = false;
+                updatables.RemoveAll(static c => c.gameObject.IsDestroyed);
+            }
         }
     }
 
