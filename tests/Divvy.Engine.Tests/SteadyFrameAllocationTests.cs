@@ -57,7 +57,15 @@ public sealed class SteadyFrameAllocationTests
         cells.AddComponent(new GridLayout { Columns = 5 });
         for (var i = 0; i < 10; i++) TestScene.Panel(rt, $"Level{i}", cells.Transform, Vector2.Zero, Vector2.Zero);
         TestScene.Canvas(rt, "Overlay", sortOrder: 3);
-        return (host, first!);
+        // Something waiting, as a scene manager might be.
+        first!.Invoke(() => { }, 1000f);
+        first.StartRoutine(LongWait());
+        return (host, first);
+    }
+
+    private static IEnumerator<Wait?> LongWait()
+    {
+        yield return Wait.ForSeconds(1000f);
     }
 
     private static long AllocatedOver(int frames, Action frame)
