@@ -36,6 +36,10 @@ public static class PlaySceneBuilder
             useHintAc = art.UseHint,
             boardPrefab = BoardTemplate(art),
             boardLinePrefab = LineTemplate(),
+            useHintParticlePrefab = Burst("UseHintEffect", art, 18, 0.6f, 220f, 700f, 26f, false, Theme.HintText, Theme.Accent),
+            getHintCountParticlePrefab = Burst("GetHintEffect", art, 22, 0.7f, 250f, 800f, 24f, true, Theme.Accent, Color.FromHex("#FFD166")),
+            levelClearedParticlePrefab = Burst("LevelClearedEffect", art, 70, 1.5f, 500f, 1700f, 34f, true,
+                Theme.Accent, Color.FromHex("#FFD166"), Color.FromHex("#06D6A0"), Color.FromHex("#118AB2"), Color.FromHex("#EF476F")),
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
@@ -122,6 +126,19 @@ public static class PlaySceneBuilder
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
         return board;
+    });
+
+    /// <summary>A short burst of particles that removes itself; <paramref name="overInterface"/> draws it above the panels.</summary>
+    private static ObjectTemplate Burst(string name, GameArt art, int count, float lifetime, float minSpeed, float maxSpeed,
+        float size, bool overInterface, params Color[] colours) => new(name, rt =>
+    {
+        var go = new GameObject(rt, name);
+        go.AddComponent(new ParticleBurst
+        {
+            Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,
+            Colors = colours, OverInterface = overInterface, SortingOrder = 20,
+        });
+        return go;
     });
 
     public static ObjectTemplate LineTemplate() => new("BoardLine", rt =>
