@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Play;
 using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests.Ads;
@@ -54,6 +55,39 @@ public sealed class AdFixture
         host.Runtime.LoadSceneNow("StartScene");
         host.Frame();
         return f;
+    }
+
+    /// <summary>
+    /// The real game: the start-up scene makes "AdManager", then the play scene opens on a level of phase 1. Every
+    /// level from <paramref name="level"/> on is a 5 × 5 grid whose bottom-left board carries a 2.
+    /// </summary>
+    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill)
+    {
+        InformationManager.ResetForNewRun();
+        var grid = PlayFixture.Level([".....", ".....", ".....", ".....", "2...."]);
+        var levels = Enumerable.Range(level, 3).ToDictionary(l => $"Phase1/Phase01Level{l:000}", _ => grid);
+        var config = new AdConfig { Fill = fill, LoadDelaySeconds = LoadDelay, RewardSeconds = RewardSeconds };
+        RecordingAdSdk? sdk = null;
+        var host = new HeadlessHost(resources: new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore()),
+            consent: new FixedConsent(true), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
+        host.Runtime.RegisterScene("StartScene", rt => AdSetup.Create(rt));
+        host.Runtime.LoadSceneNow("StartScene");
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level });
+        host.Frame();
+        return new AdFixture(host, sdk!);
+    }
+
+    public PlaySceneManager Play => Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+
+    public void TapObject(string path) => Host.Tap(Host.ScreenOf(Runtime.Require(path)));
+
+    /// <summary>Clears the level of <see cref="StartPlay"/> by drawing the 2 and waits for the result panel.</summary>
+    public void ClearLevel()
+    {
+        var boards = Play.bdhList;
+        Host.Drag(Host.ScreenOf(boards[0].transform.Position), Host.ScreenOf(boards[1].transform.Position));
+        Host.Seconds(0.2);
+        Assert.True(Play.resultPanel.ActiveSelf);
     }
 
     /// <summary>Lets every pending load answer.</summary>
