@@ -15,13 +15,16 @@ public sealed class AdOverlay : Component
 
     private AdStyle style = AdStyle.Default;
     private Sprite rounded = null!;
+    private Sprite small = null!;
 
     internal static AdOverlay Create(Runtime runtime, AdStyle style)
     {
         var go = new GameObject(runtime, ObjectName);
         go.AddComponent(new Canvas { SortOrder = OverlaySortOrder, ReferenceHeight = runtime.Screen.Height });
         var overlay = go.AddComponent(new AdOverlay { style = style });
-        overlay.rounded = RoundedSprite(12f * AdSize.PixelsPerDp(runtime.Screen.Width));
+        var dp = AdSize.PixelsPerDp(runtime.Screen.Width);
+        overlay.rounded = RoundedSprite("ad-rounded", 12f * dp);
+        overlay.small = RoundedSprite("ad-rounded-small", 4f * dp);
         runtime.KeepAcrossScenes(go);
         return overlay;
     }
@@ -38,7 +41,7 @@ public sealed class AdOverlay : Component
             panel = Box("TopBanner", transform, new Vector2(0.5f, 1f), new Vector2(0f, -h / 2f), new Vector2(w, h), style.Paper, null, catches: true);
             Box("Edge", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, dp * 0.5f), new Vector2(w, dp), style.Edge, null);
             Badge(panel.Transform, new Vector2(0f, 0.5f), new Vector2(10f * dp + 13f * dp, 9f * dp), dp);
-            Label("Label", panel.Transform, new Vector2(0f, 0.5f), new Vector2(36f * dp + 60f * dp, 9f * dp), new Vector2(120f * dp, 16f * dp),
+            Label("Label", panel.Transform, new Vector2(0f, 0.5f), new Vector2(42f * dp + 60f * dp, 9f * dp), new Vector2(120f * dp, 16f * dp),
                 "Advertisement", 10f * dp, style.InkSoft, align: TextAlign.Left);
             Label("Headline", panel.Transform, new Vector2(0f, 0.5f), new Vector2(10f * dp + 100f * dp, -9f * dp), new Vector2(200f * dp, 22f * dp),
                 "Your advert could be here", 14f * dp, style.Ink, bold: true, align: TextAlign.Left);
@@ -50,7 +53,7 @@ public sealed class AdOverlay : Component
             panel = Box("CenterBanner", transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w + 2f * dp, h + 2f * dp), style.Edge, rounded, catches: true);
             var card = Box("Card", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), style.Paper, rounded);
             Badge(card.Transform, new Vector2(0f, 1f), new Vector2(12f * dp + 13f * dp, -16f * dp), dp);
-            Label("Label", card.Transform, new Vector2(0f, 1f), new Vector2(42f * dp + 60f * dp, -16f * dp), new Vector2(120f * dp, 16f * dp),
+            Label("Label", card.Transform, new Vector2(0f, 1f), new Vector2(46f * dp + 60f * dp, -16f * dp), new Vector2(120f * dp, 16f * dp),
                 "Advertisement", 10f * dp, style.InkSoft, align: TextAlign.Left);
             Box("Picture", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f * dp), new Vector2(w - 32f * dp, 90f * dp), style.Edge.WithAlpha(120), rounded);
             Label("Headline", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f * dp), new Vector2(w - 40f * dp, 30f * dp),
@@ -77,6 +80,8 @@ public sealed class AdOverlay : Component
         var cardSize = new Vector2(300f * dp, 380f * dp);
         var card = Box("Card", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize, style.Paper, rounded);
         Badge(card.Transform, new Vector2(0f, 1f), new Vector2(14f * dp + 13f * dp, -18f * dp), dp);
+        Label("Sponsor", card.Transform, new Vector2(0f, 1f), new Vector2(48f * dp + 80f * dp, -18f * dp), new Vector2(160f * dp, 16f * dp),
+            "Sponsored", 10f * dp, style.InkSoft, align: TextAlign.Left);
         var picture = Box("Picture", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f * dp), new Vector2(cardSize.X - 36f * dp, 170f * dp), style.Accent.WithAlpha(60), rounded);
         Label("Headline", picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(cardSize.X - 36f * dp, 40f * dp),
             "Your advert here", 22f * dp, style.Ink, bold: true);
@@ -89,7 +94,7 @@ public sealed class AdOverlay : Component
 
     private void Badge(Transform parent, Vector2 anchor, Vector2 position, float dp)
     {
-        var badge = Box("Badge", parent, anchor, position, new Vector2(26f * dp, 16f * dp), style.Accent, rounded);
+        var badge = Box("Badge", parent, anchor, position, new Vector2(26f * dp, 16f * dp), style.Accent, small);
         Label("Label", badge.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f * dp, 16f * dp), "Ad", 10f * dp, Color.White, bold: true);
     }
 
@@ -111,7 +116,7 @@ public sealed class AdOverlay : Component
     }
 
     /// <summary>A white rounded square, nine-sliced so its corners keep a radius of <paramref name="radiusPixels"/> on the screen.</summary>
-    private static Sprite RoundedSprite(float radiusPixels)
+    private static Sprite RoundedSprite(string name, float radiusPixels)
     {
         const int size = 48, r = 16;
         var px = new byte[size * size * 4];
@@ -127,6 +132,6 @@ public sealed class AdOverlay : Component
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)MathF.Round(a * 255f);
             }
-        return new Sprite("ad-rounded", size, size, px, r / Math.Max(1f, radiusPixels)) { Border = (r, r, r, r) };
+        return new Sprite(name, size, size, px, r / Math.Max(1f, radiusPixels)) { Border = (r, r, r, r) };
     }
 }
