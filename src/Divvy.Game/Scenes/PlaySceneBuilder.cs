@@ -38,6 +38,7 @@ public static class PlaySceneBuilder
             boardLinePrefab = LineTemplate(),
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
+            GivenLevel = options.GivenLevel,
         };
         managerGo.AddComponent(manager);
         BindButtons(rt, manager);
