@@ -86,9 +86,13 @@ public static class PlaySceneBuilder
         // placed over the lower part of each card.
         var (result, _) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
-        var (confirm, _) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(900f, 640f), "Leave this level?");
-        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-200f, -320f + 150f), new Vector2(340f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
-        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(200f, -320f + 150f), new Vector2(340f, 170f), Color.White, label: "No");
+        // The confirm card is tall: while it is open the centre banner sits over its middle, between the title and
+        // the buttons.
+        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(1040f, 1560f), "Leave this level?", titleFromTop: 150f);
+        UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 300f),
+            "Your groups on this level will not be kept.", 54f, Theme.InkSoft);
+        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-230f, -780f + 150f), new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
+        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(230f, -780f + 150f), new Vector2(400f, 170f), Color.White, label: "No");
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 40f), new Vector2(800f, 200f), "Watch a video for 3 more hints.", 56f, Theme.InkSoft);
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);

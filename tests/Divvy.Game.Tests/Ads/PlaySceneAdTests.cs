@@ -116,13 +116,14 @@ public class PlaySceneAdTests
         f.Host.PressBack();
         Assert.True(f.Play.confirmPanel.ActiveSelf);
         Check();
-        // The rectangle banner covers the middle of the screen, where the panel's buttons now sit, so they are
-        // pressed through the scene manager.
-        f.Play.ClickConfirmNoButton();
+        // The rectangle banner covers the middle of the screen; the panel's buttons sit below it.
+        void Press(string path) => f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(path)));
+        Press("Canvas3/ConfirmPanel/NoButton");
+        Assert.False(f.Play.confirmPanel.ActiveSelf);
         Check();
         f.Host.PressBack();
         Check();
-        f.Play.ClickConfirmYesButton();
+        Press("Canvas3/ConfirmPanel/YesButton");
         Assert.False(f.Rec.Visible);
         Assert.False(f.Adaptive.Visible); // left hidden on the way to level selection
     }
