@@ -35,6 +35,7 @@ public sealed class Runtime
         Input = new InputState();
         pointerRouter = new PointerRouter(this);
         Messages = services.Messages ?? (_ => { });
+        Consent = services.Consent;
     }
 
     public Screen Screen { get; }
@@ -46,6 +47,9 @@ public sealed class Runtime
     public TimedMoves Moves { get; }
     public Physics2D Physics { get; }
     public InputState Input { get; }
+
+    /// <summary>The consent SDK, if the host has one.</summary>
+    public IConsentSdk? Consent { get; }
 
     /// <summary>Where the game tells the player about a problem it has recovered from (a broken file, say).</summary>
     public Action<string> Messages { get; }

@@ -9,4 +9,7 @@ public sealed class RuntimeServices
     public required IApplication Application { get; init; }
     public required IAudioOutput AudioOutput { get; init; }
     public Action<string>? Messages { get; init; }
+
+    /// <summary>The consent SDK; null where the host has none (the game then goes on without asking).</summary>
+    public IConsentSdk? Consent { get; init; }
 }
