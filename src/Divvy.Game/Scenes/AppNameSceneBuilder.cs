@@ -36,7 +36,7 @@ public static class AppNameSceneBuilder
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
             Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Color.White);
 
-        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -560f), 190f, art.Star, () => { });
+        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -560f), 190f, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
         rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;
         MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(140f, -560f), 190f);

@@ -43,12 +43,13 @@ public static class MenuParts
     }
 
     /// <summary>A round face with an icon on it, pressable over the whole face.</summary>
-    public static GameObject RoundButton(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, float side, Sprite icon, Action onClick)
+    public static GameObject RoundButton(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, float side, Sprite icon, Action? onClick = null)
     {
         var art = GameArt.Shared;
         UiFactory.Image(rt, name + "Face", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow);
         var go = UiFactory.Image(rt, name, parent, anchor, position, new Vector2(side, side), art.Dot, Color.White, catchesInput: true);
-        go.AddComponent<Button>().Clicked += onClick;
+        var button = go.AddComponent<Button>();
+        if (onClick is not null) button.Clicked += onClick;
         var iconSide = side * 0.62f;
         UiFactory.Image(rt, "Icon", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(iconSide, iconSide), icon, Theme.Ink);
         return go;
