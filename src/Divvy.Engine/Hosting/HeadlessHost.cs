@@ -18,6 +18,7 @@ public sealed class HeadlessHost
     {
         Step = step;
         Application = new RecordingApplication();
+        Consent = consent ?? new InMemoryConsentSdk();
         Runtime = new Runtime(new RuntimeServices
         {
             Screen = new Screen(width, height),
@@ -26,7 +27,7 @@ public sealed class HeadlessHost
             Application = Application,
             AudioOutput = new SilentAudioOutput(),
             Messages = m => Messages.Add(m),
-            Consent = consent,
+            Consent = Consent,
             AdConfig = adConfig,
             CreateAds = createAds,
         });
@@ -35,6 +36,7 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
     public float Step { get; }
     public RecordingApplication Application { get; }
+    public IConsentSdk Consent { get; }
     public List<string> Messages { get; } = new();
 
     /// <summary>Runs one frame with the pointer as it stands.</summary>

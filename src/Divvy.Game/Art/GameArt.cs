@@ -29,6 +29,13 @@ public sealed class GameArt
         IconRefresh = Solid("icon-refresh", 32, Theme.Ink, 1f);
         IconPrevious = Solid("icon-previous", 32, Theme.Ink, 1f);
         IconNext = Solid("icon-next", 32, Theme.Ink, 1f);
+        IconLock = IconPainter.Lock("icon-lock");
+        IconSoundOn = IconPainter.SoundOn("icon-sound-on");
+        IconSoundOff = IconPainter.SoundOff("icon-sound-off");
+        IconClose = IconPainter.Close("icon-close");
+        Star = IconPainter.StarIcon("star");
+        SpotOn = IconPainter.SpotDisc("spot", Theme.Accent, 0.46f);
+        SpotOff = IconPainter.SpotDisc("spot-off", Theme.GridLine, 0.34f);
         Click = Silence("click");
         ConfirmPanel = Silence("confirm-panel");
         Completion = Silence("completion");
@@ -50,6 +57,15 @@ public sealed class GameArt
     public Sprite IconRefresh { get; }
     public Sprite IconPrevious { get; }
     public Sprite IconNext { get; }
+
+    // Menu pictures: white glyphs to be tinted, and the two page spots in their own colours.
+    public Sprite IconLock { get; }
+    public Sprite IconSoundOn { get; }
+    public Sprite IconSoundOff { get; }
+    public Sprite IconClose { get; }
+    public Sprite Star { get; }
+    public Sprite SpotOn { get; }
+    public Sprite SpotOff { get; }
 
     public AudioClip Click { get; }
     public AudioClip ConfirmPanel { get; }

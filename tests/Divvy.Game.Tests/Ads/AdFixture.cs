@@ -58,7 +58,7 @@ public sealed class AdFixture
     }
 
     /// <summary>
-    /// The real game: the start-up scene makes "AdManager", then the play scene opens on a level of phase 1. Every
+    /// The real game started on the play scene, which makes "AdManager" as start-up would; the play scene opens on a level of phase 1. Every
     /// level from <paramref name="level"/> on is a 5 × 5 grid whose bottom-left board carries a 2.
     /// </summary>
     public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill)
@@ -70,8 +70,7 @@ public sealed class AdFixture
         RecordingAdSdk? sdk = null;
         var host = new HeadlessHost(resources: new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore()),
             consent: new FixedConsent(true), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
-        host.Runtime.RegisterScene("StartScene", rt => AdSetup.Create(rt));
-        host.Runtime.LoadSceneNow("StartScene");
+        // A run started on the play scene makes the start-up objects, "AdManager" among them.
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level });
         host.Frame();
         return new AdFixture(host, sdk!);

@@ -124,7 +124,9 @@ public class PlaySceneAdTests
         f.Host.PressBack();
         Check();
         Press("Canvas3/ConfirmPanel/YesButton");
+        f.Host.Frame();
+        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
         Assert.False(f.Rec.Visible);
-        Assert.False(f.Adaptive.Visible); // left hidden on the way to level selection
+        Assert.True(f.Adaptive.Visible);  // level selection shows it again when it starts
     }
 }
