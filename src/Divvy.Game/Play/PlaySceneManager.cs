@@ -8,7 +8,7 @@ namespace Divvy.Game.Play;
 /// The hub of the play scene: it owns the boards, the group map, the motion record, the hint sequence and the panels.
 /// Its start step finds the scene's objects, loads the level, lays the grid out and builds the boards and lines.
 /// </summary>
-public sealed class PlaySceneManager : Component
+public sealed partial class PlaySceneManager : Component
 {
     // Set with the scene.
     public AudioClip? confirmPanelAc;
@@ -23,6 +23,7 @@ public sealed class PlaySceneManager : Component
     public Sprite[] blockSpriteArr = Array.Empty<Sprite>();
 
     // Found by the start step.
+    public AdManager? adManager;
     public GameObject rewardPanel = null!;
     public GameObject resultPanel = null!;
     public GameObject confirmPanel = null!;
@@ -65,6 +66,12 @@ public sealed class PlaySceneManager : Component
 
     public override void Start()
     {
+        adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
+        if (adManager is not null)
+        {
+            adManager.ShowAdaptiveBanner();
+            adManager.HideRecBanner();
+        }
         rewardPanel = Runtime.Require("RewardPanel");
         rewardPanel.SetActive(false);
         resultPanel = Runtime.Require("ResultPanel");
@@ -79,7 +86,7 @@ public sealed class PlaySceneManager : Component
         hintTextGo.SetActive(false);
         Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
         hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
-        hintCountText.Content = Runtime.Settings.GetInt("HintCount").ToString();
+        RenewHintCountText();
 
         if (!LoadLevel()) return;
 
@@ -89,6 +96,7 @@ public sealed class PlaySceneManager : Component
         boardStartPositionX = boardDistance * 0.5f - worldWidth * 0.5f;
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
+        InitHint();
         InitBoards();
         InitBoardLines();
     }
