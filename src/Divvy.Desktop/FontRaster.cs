@@ -53,6 +53,8 @@ public sealed unsafe class FontRaster
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 continue;
             }
+            // The smaller copies for smooth drawing at small sizes are made here, off the drawing thread.
+            Raylib.ImageMipmaps(&atlas);
             return new FontRaster(path, glyphs, recs, atlas, codepoints.Length);
         }
         return null;

@@ -87,18 +87,19 @@ public sealed class FontSet : IDisposable
             Texture = Raylib.LoadTextureFromImage(raster.Atlas),
         };
         Raylib.UnloadImage(raster.Atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and a few signs the interface uses (dashes, quotes, ellipsis, ×, arrows, ticks).</summary>
+    /// <summary>
+    /// Printable ASCII and the few other signs the interface uses (×, °, ·, dashes, quotes, ellipsis, arrows, ticks).
+    /// Kept short on purpose: rasterising at the large size is most of the time to the first frame.
+    /// </summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x25B6, 0x25C0 });
+        list.AddRange(new[] { 0x00A0, 0x00A9, 0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x25B6, 0x25C0 });
         return list.ToArray();
     }
 

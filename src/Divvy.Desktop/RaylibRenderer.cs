@@ -175,7 +175,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.BeginBlendMode(mode);
     }
 
-    /// <summary>The sprite's texture, made on first use: premultiplied alpha, mipmapped, smooth filtering.</summary>
+    /// <summary>The sprite's texture, made on first use: premultiplied alpha, bilinear filtering.</summary>
     private unsafe Texture2D TextureOf(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var texture)) return texture;
@@ -206,8 +206,7 @@ public sealed class RaylibRenderer : IDisposable
         {
             handle.Free();
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[sprite] = texture;
         return texture;

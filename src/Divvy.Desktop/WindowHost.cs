@@ -36,7 +36,12 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var rasters = FontSet.RasteriseAsync();
         var audio = RaylibAudioOutput.Open();
-        var building = Task.Run(() => createRuntime(audio));
+        var building = Task.Run(() =>
+        {
+            var built = createRuntime(audio);
+            StartupTrace.Mark("scene built");
+            return built;
+        });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
@@ -44,10 +49,13 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(120, 120);
         FitToMonitor(width / 2, height / 2);
+        StartupTrace.Mark("window open");
 
         var exitCode = 0;
         var (regular, bold) = rasters.GetAwaiter().GetResult();
+        StartupTrace.Mark("fonts rasterised");
         var fonts = FontSet.Create(regular, bold);
+        StartupTrace.Mark("fonts uploaded");
         var renderer = new RaylibRenderer(width, height, fonts);
         try
         {
@@ -67,7 +75,6 @@ public sealed class WindowHost
 
     private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)
     {
-        var traceStartup = Environment.GetEnvironmentVariable("DIVVY_TRACE_STARTUP") == "1";
         var exitCode = 0;
         var frames = 0;
         var captured = false;
@@ -91,11 +98,7 @@ public sealed class WindowHost
             drawList.Build(runtime);
             renderer.Draw(drawList, box);
             frames++;
-            if (frames == 1 && traceStartup)
-            {
-                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.Error.WriteLine($"first frame after {ms:0} ms");
-            }
+            if (frames == 1) StartupTrace.Mark("first frame");
             if (options.Frames is { } budget && frames >= budget)
             {
                 if (options.Screenshot is not null)
