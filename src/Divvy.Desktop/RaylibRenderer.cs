@@ -29,6 +29,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
     private RenderTexture2D target;
     private BlendMode blend = BlendMode.Alpha;
+    private float minLineWidth = 1f;
 
     public RaylibRenderer(int logicalWidth, int logicalHeight, FontSet fonts)
     {
@@ -42,6 +43,8 @@ public sealed class RaylibRenderer : IDisposable
     {
         EnsureTarget(box);
         var zoom = (float)target.Texture.Width / logicalWidth;
+        // In a small window a thin line would fade to nothing: it keeps at least one window pixel.
+        minLineWidth = 1f / box.Scale;
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(list.Background));
@@ -89,7 +92,7 @@ public sealed class RaylibRenderer : IDisposable
                 break;
             case DrawKind.Line:
                 UseBlend(BlendMode.Alpha);
-                Raylib.DrawLineEx(c.From, c.To, c.Width, ToRaylib(c.Color));
+                Raylib.DrawLineEx(c.From, c.To, MathF.Max(c.Width, minLineWidth), ToRaylib(c.Color));
                 break;
             case DrawKind.Text: DrawText(c); break;
         }

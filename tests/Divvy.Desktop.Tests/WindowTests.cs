@@ -141,6 +141,32 @@ public class WindowTests
         Assert.Equal(-1, dump.Group(5));
     }
 
+    [Fact]
+    public void AResizedWindowLetterboxesTheScreenAndMapsPositions()
+    {
+        var dir = GameProcess.TempDir();
+        var script = """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            sleep 0.3
+            xdotool windowsize "$win" 800 500
+            wait $pid
+            """;
+        var run = GameProcess.RunScriptUnderXvfb(dir, script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // 1080 × 1920 fits 800 × 500 at 500/1920: 281 pixels wide, centred, bars on both sides.
+        var png = PngImage.Read(Path.Combine(dir, "r.png"));
+        Assert.Equal((800, 500), (png.Width, png.Height));
+        Assert.Equal(png[20, 250], png[780, 250]);
+        Assert.True(Distance(png[20, 250], png[400, 30]) > 30, "the bars should differ from the game's background");
+        var screen = SceneDumpFile.Numbers(SceneDumpFile.Read(Path.Combine(dir, "r.json")).Board(0), "screen");
+        Assert.Equal(259f + 108f * 500f / 1920f, screen[0], 0);
+        Assert.Equal(1392f * 500f / 1920f, screen[1], 0);
+    }
+
     private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }
