@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 using Divvy.Bench;
 
+// Run all benchmarks: dotnet run -c Release --project bench/Divvy.Bench -- --filter '*'
+// A quick pass: add --job short.
 // "--allocations": a quick count of the bytes one steady frame allocates, without a full benchmark run.
 if (args is ["--allocations"])
 {

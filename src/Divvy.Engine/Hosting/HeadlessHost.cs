@@ -13,7 +13,8 @@ public sealed class HeadlessHost
     private Vector2 pointer;
     private bool held;
 
-    public HeadlessHost(int width = 1080, int height = 1920, Settings? settings = null, IResourceStore? resources = null, float step = DefaultStep)
+    public HeadlessHost(int width = 1080, int height = 1920, Settings? settings = null, IResourceStore? resources = null, float step = DefaultStep,
+        IConsentSdk? consent = null, AdConfig? adConfig = null, Func<Runtime, IAdSdk>? createAds = null)
     {
         Step = step;
         Application = new RecordingApplication();
@@ -25,6 +26,9 @@ public sealed class HeadlessHost
             Application = Application,
             AudioOutput = new SilentAudioOutput(),
             Messages = m => Messages.Add(m),
+            Consent = consent,
+            AdConfig = adConfig,
+            CreateAds = createAds,
         });
     }
 

@@ -25,11 +25,15 @@ public sealed class PointerRouter
     /// <summary>The object receiving the touch under way, if any.</summary>
     public GameObject? PressedObject => touching ? target : null;
 
+    /// <summary>The interface element that would take a press where the pointer is, while no touch is under way.</summary>
+    public GameObject? HoveredObject { get; private set; }
+
     internal void Reset()
     {
         target = null;
         touching = false;
         dragging = false;
+        HoveredObject = null;
     }
 
     internal void Process()
@@ -52,6 +56,7 @@ public sealed class PointerRouter
             }
             if (input.PointerWentUp || !input.PointerHeld) Release(pos);
         }
+        HoveredObject = touching ? null : HandlerOf(UiHit(pos));
         lastPosition = pos;
     }
 
@@ -109,8 +114,10 @@ public sealed class PointerRouter
     {
         GameObject? best = null;
         var bestOrder = int.MinValue;
-        foreach (var canvas in runtime.Canvases)
+        var canvases = runtime.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.gameObject.ActiveInHierarchy || canvas.SortOrder < bestOrder) continue;
             var hit = canvas.TopmostAt(screenPoint);
             if (hit is null) continue;

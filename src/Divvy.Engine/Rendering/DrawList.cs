@@ -10,8 +10,8 @@ public sealed class DrawList
     private readonly List<Keyed> keyed = new();
     private readonly List<Camera> cameraOrder = new();
     private readonly List<Canvas> canvasOrder = new();
-    // A cached delegate: sorting through an IComparer would allocate one on every sort.
-    private static readonly Comparison<Keyed> ByDepth = CompareKeyed;
+    // A cached delegate: sorting with an IComparer would make a new delegate from it on every call.
+    private static readonly Comparison<Keyed> ByDepth = CompareByDepth;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public Color Background { get; private set; } = Color.Black;
@@ -28,21 +28,27 @@ public sealed class DrawList
         {
             if (!camera.gameObject.ActiveInHierarchy) continue;
             if (first) { Background = camera.Background; first = false; }
-            keyed.Clear();
-            var renderers = runtime.Renderers;
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
-                keyed.Add(new Keyed(r.transform.Position.Z, r.SortingOrder, i, r));
-            }
-            keyed.Sort(ByDepth);
-            foreach (var k in keyed) k.Renderer.Emit(this, camera);
-            keyed.Clear();
+            EmitWorld(runtime, camera, overInterface: false);
         }
         SortedCopy(runtime.Canvases, canvasOrder, static c => c.SortOrder);
         foreach (var canvas in canvasOrder)
             if (canvas.gameObject.ActiveInHierarchy) EmitUi(canvas.transform, canvas);
+        if (runtime.MainCamera is { } main && main.gameObject.ActiveInHierarchy) EmitWorld(runtime, main, overInterface: true);
+    }
+
+    private void EmitWorld(Runtime runtime, Camera camera, bool overInterface)
+    {
+        keyed.Clear();
+        var renderers = runtime.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.OverInterface != overInterface || !r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
+            keyed.Add(new Keyed(r.transform.Position.Z, r.SortingOrder, i, r));
+        }
+        keyed.Sort(ByDepth);
+        foreach (var k in keyed) k.Renderer.Emit(this, camera);
+        keyed.Clear();
     }
 
     private void EmitUi(Transform t, Canvas canvas)
@@ -70,7 +76,7 @@ public sealed class DrawList
 
     private readonly record struct Keyed(float Z, int Order, int Sequence, Renderer Renderer);
 
-    private static int CompareKeyed(Keyed a, Keyed b)
+    private static int CompareByDepth(Keyed a, Keyed b)
     {
         if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
         if (a.Order != b.Order) return a.Order.CompareTo(b.Order);

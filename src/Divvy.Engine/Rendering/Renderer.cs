@@ -5,6 +5,9 @@ public abstract class Renderer : Component
 {
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn through the main camera after every canvas, for effects that celebrate over a panel.</summary>
+    public bool OverInterface { get; set; }
+
     /// <summary>Adds this renderer's commands for the given camera.</summary>
     public abstract void Emit(DrawList list, Camera camera);
 }

@@ -61,6 +61,9 @@ public sealed partial class PlaySceneManager : Component
     public readonly List<int> tBdiList2 = new();
     public readonly List<int> tMtrList = new();
 
+    /// <summary>A level to play instead of the current level's file, set with the scene; its grid may have any side.</summary>
+    public BlockInfoWrapper? GivenLevel { get; init; }
+
     /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
     public string? LoadError { get; private set; }
 
@@ -106,7 +109,20 @@ public sealed partial class PlaySceneManager : Component
     {
         var phase = InformationManager.clickedPhase;
         var level = phase is >= 1 and <= 7 ? InformationManager.CurrentLevel : 0;
-        var wrapper = LevelFiles.Load(Runtime.Resources, phase, level, out var error);
+        var side = LevelFiles.GridSide(phase);
+        BlockInfoWrapper? wrapper;
+        string? error;
+        if (GivenLevel is { } given)
+        {
+            // A level handed over with the scene (tools and tests): its side follows from its number of boards.
+            side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
+            error = LevelFiles.Check(given, side) ?? LevelFiles.CheckSolution(given, side);
+            wrapper = error is null ? given : null;
+        }
+        else
+        {
+            wrapper = LevelFiles.Load(Runtime.Resources, phase, level, out error);
+        }
         if (wrapper is null)
         {
             LoadError = error;
@@ -120,7 +136,7 @@ public sealed partial class PlaySceneManager : Component
             return false;
         }
         blockInfoWrapper = wrapper;
-        horizontalBoardCount = LevelFiles.GridSide(phase);
+        horizontalBoardCount = side;
         verticalBoardCount = horizontalBoardCount;
         return true;
     }
