@@ -109,8 +109,10 @@ public sealed class PointerRouter
     {
         GameObject? best = null;
         var bestOrder = int.MinValue;
-        foreach (var canvas in runtime.Canvases)
+        var canvases = runtime.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.gameObject.ActiveInHierarchy || canvas.SortOrder < bestOrder) continue;
             var hit = canvas.TopmostAt(screenPoint);
             if (hit is null) continue;

@@ -10,7 +10,8 @@ public sealed class DrawList
     private readonly List<Keyed> keyed = new();
     private readonly List<Camera> cameraOrder = new();
     private readonly List<Canvas> canvasOrder = new();
-    private static readonly KeyedComparer ByDepth = new();
+    // A cached delegate: sorting with an IComparer would make a new delegate from it on every call.
+    private static readonly Comparison<Keyed> ByDepth = CompareByDepth;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public Color Background { get; private set; } = Color.Black;
@@ -58,8 +59,9 @@ public sealed class DrawList
     private static void SortedCopy<T>(IReadOnlyList<T> source, List<T> target, Func<T, int> key)
     {
         target.Clear();
-        foreach (var item in source)
+        for (var i = 0; i < source.Count; i++)
         {
+            var item = source[i];
             var at = target.Count;
             while (at > 0 && key(target[at - 1]) > key(item)) at--;
             target.Insert(at, item);
@@ -68,13 +70,10 @@ public sealed class DrawList
 
     private readonly record struct Keyed(float Z, int Order, int Sequence, Renderer Renderer);
 
-    private sealed class KeyedComparer : IComparer<Keyed>
+    private static int CompareByDepth(Keyed a, Keyed b)
     {
-        public int Compare(Keyed a, Keyed b)
-        {
-            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -23,6 +23,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public override void Awake() => Refresh();
 
+    // The picture may have been added after the button.
+    public override void Start() => Refresh();
+
     public void OnPointerDown(PointerEvent e) { held = true; Refresh(); }
 
     public void OnPointerUp(PointerEvent e) { held = false; Refresh(); }

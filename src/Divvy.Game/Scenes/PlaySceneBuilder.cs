@@ -38,9 +38,26 @@ public static class PlaySceneBuilder
             boardLinePrefab = LineTemplate(),
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
+            GivenLevel = options.GivenLevel,
         };
         managerGo.AddComponent(manager);
+        BindButtons(rt, manager);
         _ = options;
+    }
+
+    /// <summary>Every button of the scene calls one operation of the scene manager.</summary>
+    private static void BindButtons(Runtime rt, PlaySceneManager m)
+    {
+        void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
+        Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
+        Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
+        Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
+        Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
+        Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
+        Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
+        Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
+        Bind("Canvas3/RewardPanel/CloseButton", m.ClickRewardBoardCloseButton);
     }
 
     private static void BuildCanvas(Runtime rt, GameArt art)
@@ -61,16 +78,17 @@ public static class PlaySceneBuilder
         _ = badge;
         UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Color.White, bold: true);
 
-        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
-        UiFactory.Button(rt, "NextButton", resultCard.Transform, UiFactory.Bottom, new Vector2(0f, 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
-        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(900f, 640f), "Leave this level?");
-        UiFactory.Button(rt, "YesButton", confirmCard.Transform, UiFactory.Bottom, new Vector2(-200f, 150f), new Vector2(340f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
-        UiFactory.Button(rt, "NoButton", confirmCard.Transform, UiFactory.Bottom, new Vector2(200f, 150f), new Vector2(340f, 170f), Color.White, label: "No");
+        // The panels' buttons are children of the panels themselves (the scene finds them by those paths),
+        // placed over the lower part of each card.
+        var (result, _) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
+        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
+        var (confirm, _) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(900f, 640f), "Leave this level?");
+        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-200f, -320f + 150f), new Vector2(340f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
+        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(200f, -320f + 150f), new Vector2(340f, 170f), Color.White, label: "No");
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 40f), new Vector2(800f, 200f), "Watch a video for 3 more hints.", 56f, Theme.InkSoft);
-        UiFactory.Button(rt, "AdVideoButton", rewardCard.Transform, UiFactory.Bottom, new Vector2(0f, 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
-        UiFactory.Button(rt, "CloseButton", rewardCard.Transform, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
-        _ = result; _ = confirm; _ = reward;
+        UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
+        UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, new Vector2(450f - 70f, 380f - 70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
 
         var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 700f), "Level not available");
         UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, -60f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
