@@ -30,6 +30,17 @@ public sealed class ArtPicture
                 Over((y * Width + x) * 4, c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
     }
 
+    /// <summary>Fills a shape given in picture pixels (y down), anti-aliased by its distance.</summary>
+    public void FillShape(Divvy.Game.Art.Shape shape, Color c, float left, float top, float right, float bottom)
+    {
+        for (var y = Math.Max(0, (int)top - 1); y < Math.Min(Height, (int)bottom + 2); y++)
+            for (var x = Math.Max(0, (int)left - 1); x < Math.Min(Width, (int)right + 2); x++)
+            {
+                var cover = Math.Clamp(0.5f - shape(x + 0.5f, y + 0.5f), 0f, 1f);
+                if (cover > 0f) Over((y * Width + x) * 4, c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f * cover);
+            }
+    }
+
     /// <summary>Draws a sprite into the square box whose top-left pixel is (left, top) and whose side is <paramref name="side"/>.</summary>
     public void Draw(Sprite sprite, float left, float top, float side, Color tint, int quarterTurns = 0) =>
         Draw(sprite, left, top, side, side, tint, quarterTurns);

@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Art;
+using Divvy.Game.Play;
 
 namespace Divvy.Game.Tests;
 
@@ -333,16 +334,16 @@ public sealed class ArtTests
             {
                 var g = rows[r][c];
                 if (g == '.') { result[r * m + c] = -1; continue; }
-                var joins = Joins.None;
-                if (At(r, c + 1) == g) joins |= Joins.R;
-                if (At(r - 1, c) == g) joins |= Joins.U;
-                if (At(r, c - 1) == g) joins |= Joins.L;
-                if (At(r + 1, c) == g) joins |= Joins.D;
-                if (At(r - 1, c + 1) == g) joins |= Joins.UR;
-                if (At(r - 1, c - 1) == g) joins |= Joins.UL;
-                if (At(r + 1, c - 1) == g) joins |= Joins.DL;
-                if (At(r + 1, c + 1) == g) joins |= Joins.DR;
-                result[r * m + c] = BlockSlots.SlotOf(joins);
+                var joins = 0;
+                if (At(r, c + 1) == g) joins |= BlockSlots.R;
+                if (At(r - 1, c) == g) joins |= BlockSlots.U;
+                if (At(r, c - 1) == g) joins |= BlockSlots.L;
+                if (At(r + 1, c) == g) joins |= BlockSlots.D;
+                if (At(r - 1, c + 1) == g) joins |= BlockSlots.UR;
+                if (At(r - 1, c - 1) == g) joins |= BlockSlots.UL;
+                if (At(r + 1, c - 1) == g) joins |= BlockSlots.DL;
+                if (At(r + 1, c + 1) == g) joins |= BlockSlots.DR;
+                result[r * m + c] = BlockSlots.ForPattern(joins);
             }
         return result;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Divvy.Engine;
+using Divvy.Game.Play;
 
 namespace Divvy.Game.Art;
 
@@ -10,7 +11,7 @@ namespace Divvy.Game.Art;
 /// and where both edges join but the corner does not, a small rounded notch stays open.
 /// <para>
 /// A quarter of a block depends only on its own corner: the two edges beside it and the corner between them. So
-/// each quarter is painted once in each of its five states, and the slots are put together from those quarters:
+/// each quarter is painted once in each of its five states, and the slots are put together from those quarters, by the slot table of the painting rules:
 /// the same edge is drawn the same way in every slot, which keeps joined boards free of seams.
 /// </para>
 /// </summary>
@@ -34,12 +35,12 @@ public static class BlockArt
     private enum Quarter { Round, AcrossX, AcrossY, Notch, Full }
 
     // The quarters by the direction of their corner, in the order the pixels are put together.
-    private static readonly (int X, int Y, Joins Across, Joins Vertical, Joins Corner)[] Corners =
+    private static readonly (int X, int Y, int Across, int Vertical, int Corner)[] Corners =
     {
-        (-1, 1, Joins.L, Joins.U, Joins.UL),
-        (1, 1, Joins.R, Joins.U, Joins.UR),
-        (-1, -1, Joins.L, Joins.D, Joins.DL),
-        (1, -1, Joins.R, Joins.D, Joins.DR),
+        (-1, 1, BlockSlots.L, BlockSlots.U, BlockSlots.UL),
+        (1, 1, BlockSlots.R, BlockSlots.U, BlockSlots.UR),
+        (-1, -1, BlockSlots.L, BlockSlots.D, BlockSlots.DL),
+        (1, -1, BlockSlots.R, BlockSlots.D, BlockSlots.DR),
     };
 
     public static Sprite[] Build()
@@ -55,7 +56,7 @@ public static class BlockArt
 
     private static Sprite Assemble(int slot, byte[][][] quarters)
     {
-        var pattern = BlockSlots.Pattern(slot);
+        var pattern = BlockSlots.Patterns[slot];
         var pixels = new byte[Size * Size * 4];
         for (var q = 0; q < Corners.Length; q++)
         {

@@ -12,22 +12,27 @@ public sealed class GameArt
 
     public static GameArt Shared => SharedArt.Value;
 
+    /// <summary>Makes a fresh set of all the art (the game itself uses <see cref="Shared"/>); for benchmarks and tools.</summary>
+    public static GameArt Build() => new();
+
     public const float BoardUnits = 200f;
 
     private GameArt()
     {
-        // The blocks and the marks are the bulk of the work; they are made side by side with the rest.
-        Sprite[] blocks = [], marks = [], icons = [];
+        // Every picture is painted on its own, so they are made side by side.
+        Func<Sprite>[] iconMakers =
+        [
+            IconArt.Checker, IconArt.Panel, IconArt.Button, () => IconArt.Dot(), () => IconArt.Dot("spot", 64), IconArt.Particle,
+            IconArt.Undo, IconArt.Hint, IconArt.Refresh, IconArt.Previous, IconArt.Next, IconArt.Lock,
+            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star,
+        ];
+        var icons = new Sprite[iconMakers.Length];
+        Sprite[] blocks = [], marks = [];
         AudioClip[] clips = [];
         Parallel.Invoke(
             () => blocks = BlockArt.Build(),
             () => marks = MarkArt.Build(),
-            () => icons =
-            [
-                IconArt.Checker(), IconArt.Panel(), IconArt.Button(), IconArt.Dot(), IconArt.Dot("spot", 64), IconArt.Particle(),
-                IconArt.Undo(), IconArt.Hint(), IconArt.Refresh(), IconArt.Previous(), IconArt.Next(), IconArt.Lock(),
-                IconArt.Close(), IconArt.SoundOn(), IconArt.SoundOff(), IconArt.Tick(), IconArt.Star(),
-            ],
+            () => Parallel.For(0, iconMakers.Length, i => icons[i] = iconMakers[i]()),
             () => clips = [SoundArt.Click(), SoundArt.ConfirmPanel(), SoundArt.Completion(), SoundArt.UseHint()]);
         Blocks = blocks;
         Marks = marks;
