@@ -296,7 +296,7 @@ public sealed class ArtTests
         };
         // Marks: (row, column, type, rotation).
         var marks = new[] { (0, 0, 9, 0), (1, 4, 9, 0), (4, 3, 7, 0), (4, 0, 2, 1), (5, 5, 5, 1), (2, 1, 10, 0), (0, 6, 11, 2), (2, 0, 4, 1), (6, 3, 3, 3), (6, 6, 1, 1), (5, 1, 8, 0), (1, 6, 6, 0) };
-        var ticked = new[] { (0, 0), (4, 3), (4, 0), (5, 5) };
+        var ticked = new[] { (0, 0), (4, 3), (4, 0), (5, 5), (5, 1), (0, 6) };
         const int side = 7, cell = 150, pad = 40;
         var picture = new ArtPicture(side * cell + pad * 2, side * cell + pad * 2, Theme.Background);
         var lineWidth = Math.Max(2, (int)MathF.Round(4f * cell / 200f));

@@ -96,16 +96,16 @@ public static class IconArt
         return Icon("icon-hint", Sdf.Union(rays.ToArray()));
     }
 
+    /// <summary>An open circle turning clockwise, its arrowhead at the top pointing into the gap.</summary>
     public static Sprite Refresh()
     {
-        const float r = 28f;
-        const float end = -25f;
-        var a = end * MathF.PI / 180f;
-        var tip = P(r * MathF.Cos(a), r * MathF.Sin(a));
-        var tangent = P(-MathF.Sin(a), MathF.Cos(a));
+        const float r = 28f, start = 100f, end = 375f;
+        var a = start * MathF.PI / 180f;
+        var foot = P(r * MathF.Cos(a), r * MathF.Sin(a));
+        var clockwise = P(MathF.Sin(a), -MathF.Cos(a));
         var radial = P(MathF.Cos(a), MathF.Sin(a));
-        var head = Sdf.Grow(Sdf.Polygon(tip + tangent * 22f, tip + radial * 16f - tangent * 3f, tip - radial * 16f - tangent * 3f), 2.5f);
-        return Icon("icon-refresh", Sdf.Union(Sdf.Arc(0f, 0f, r, 70f, 360f + end, 7f), head));
+        var head = Sdf.Grow(Sdf.Polygon(foot + clockwise * 22f, foot + radial * 16f - clockwise * 2f, foot - radial * 16f - clockwise * 2f), 2.5f);
+        return Icon("icon-refresh", Sdf.Union(Sdf.Arc(0f, 0f, r, start, end, 7f), head));
     }
 
     public static Sprite Previous() => Icon("icon-previous", Sdf.Polyline(8f, P(12f, 28f), P(-14f, 0f), P(12f, -28f)));
@@ -156,7 +156,7 @@ public static class IconArt
     /// </summary>
     public static Sprite Checker()
     {
-        const float cx = 64f, cy = 64f, radius = 22f, ring = 4.5f;
+        const float cx = 67f, cy = 67f, radius = 22f, ring = 4.5f;
         var canvas = new Raster(BlockArt.Size, BlockArt.Size, BlockArt.Size / GameArt.BoardUnits, Color.White);
         var disc = Sdf.Circle(cx, cy, radius + ring);
         var shadow = Raster.ToVector(Theme.BlockShadow);

@@ -12,7 +12,7 @@ public static class MarkArt
     public const int Size = 256;
 
     /// <summary>Distance between the centres of neighbouring cells, in world units of a 200-unit board.</summary>
-    public const float CellPitch = 40f;
+    public const float CellPitch = 42f;
     private const float CellInset = 3f;
     private const float CellRadius = 9f;
 

@@ -11,21 +11,21 @@ public static class SoundArt
     public const int SampleRate = 44100;
     public const float Peak = 0.5f;
 
-    /// <summary>A soft wooden tick.</summary>
+    /// <summary>A soft wooden tick, falling in pitch as it dies away.</summary>
     public static AudioClip Click()
     {
         var s = Samples(0.07f);
-        Note(s, 0f, 1320f, 0.07f, 1f, decay: 55f, attack: 0.0015f, bell: 0.15f, glide: -0.12f);
+        Note(s, 0f, 1320f, 0.07f, 1f, decay: 55f, attack: 0.0015f, bell: 0.15f, glide: 0.35f);
         Note(s, 0f, 660f, 0.07f, 0.6f, decay: 45f, attack: 0.002f);
         return Finish("click", s, 0.35f);
     }
 
-    /// <summary>A soft two-note pop, rising a fourth.</summary>
+    /// <summary>A soft two-note pop, rising a fourth, each note sliding up into its pitch.</summary>
     public static AudioClip ConfirmPanel()
     {
         var s = Samples(0.26f);
-        Note(s, 0f, 587.33f, 0.16f, 1f, decay: 18f, attack: 0.004f, bell: 0.25f, glide: 0.06f);
-        Note(s, 0.085f, 783.99f, 0.175f, 1f, decay: 14f, attack: 0.004f, bell: 0.25f, glide: 0.06f);
+        Note(s, 0f, 587.33f, 0.16f, 1f, decay: 18f, attack: 0.004f, bell: 0.25f, glide: -0.2f);
+        Note(s, 0.085f, 783.99f, 0.175f, 1f, decay: 14f, attack: 0.004f, bell: 0.25f, glide: -0.2f);
         return Finish("confirm-panel", s, 0.42f);
     }
 
@@ -41,6 +41,8 @@ public static class SoundArt
             Note(s, start, notes[i], 0.6f - start, last ? 1.1f : 0.85f, decay: last ? 5.5f : 9f, attack: 0.005f, bell: 0.35f);
             Note(s, start, notes[i] * 2f, 0.6f - start, 0.18f, decay: 14f, attack: 0.005f);
         }
+        // A warm low root under the final chord.
+        Note(s, 0.225f, 261.63f, 0.375f, 0.45f, decay: 6f, attack: 0.01f);
         return Finish("completion", s, Peak);
     }
 
