@@ -115,6 +115,10 @@ public sealed class ScreenSpaceTests
         button.Interactable = true;
         host.Tap(at);
         Assert.Equal(2, clicks);
+        host.Frame();
+        Assert.Equal(Button.HoverTint, go.GetComponent<Image>()!.Tint);  // the pointer still rests on it
+        host.MoveTo(at + new Vector2(400, 0));
+        host.Frame();
         Assert.Equal(Color.White, go.GetComponent<Image>()!.Tint);
     }
 

@@ -200,7 +200,7 @@ public sealed class ArtTests
             (Art.IconUndo, "icon-undo"), (Art.IconHint, "icon-hint"), (Art.IconRefresh, "icon-refresh"),
             (Art.IconPrevious, "icon-previous"), (Art.IconNext, "icon-next"), (Art.IconLock, "icon-lock"),
             (Art.IconClose, "icon-close"), (Art.IconSoundOn, "icon-sound-on"), (Art.IconSoundOff, "icon-sound-off"),
-            (Art.IconTick, "icon-tick"), (Art.Star, "star"), (Art.Dot, "dot"), (Art.Spot, "spot"), (Art.Particle, "particle"),
+            (Art.IconTick, "icon-tick"), (Art.Star, "star"), (Art.Dot, "dot"), (Art.Particle, "particle"),
         };
         foreach (var (icon, name) in icons)
         {
@@ -275,7 +275,8 @@ public sealed class ArtTests
         }
         ui.Draw(Art.Checker, 60, 540, 140, Color.White);
         ui.Draw(Art.Particle, 240, 560, 60, Theme.Accent);
-        ui.Draw(Art.Spot, 340, 570, 40, Theme.InkSoft);
+        ui.Draw(Art.SpotOn, 340, 570, 40, Color.White);
+        ui.Draw(Art.SpotOff, 390, 570, 40, Color.White);
         ui.Save(Path.Combine(folder, "ui.png"));
 
         Assert.True(new FileInfo(Path.Combine(folder, "board.png")).Length > 1000);

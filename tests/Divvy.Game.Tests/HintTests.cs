@@ -83,6 +83,9 @@ public class HintTests
         Assert.Equal(1, f.Runtime.Settings.GetInt("HintCount"));
         Assert.Equal("1", m.hintCountText.Content);
         Assert.Equal(("1", 15), HintShown(f));
+        Assert.NotNull(f.Runtime.Find("UseHintEffect"));
+        f.Host.Seconds(1);
+        Assert.Null(f.Runtime.Find("UseHintEffect"));   // the effect removes itself
 
         f.Host.Press(f.At(15));
         Assert.Equal(("2", 16), HintShown(f));          // moved at the press

@@ -22,6 +22,8 @@ public class LevelFlowTests
         f.Drag(15, 20);
         f.Host.Seconds(0.2);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
+        Assert.NotNull(f.Runtime.Find("LevelClearedEffect"));
+        Assert.Equal("completion", f.Runtime.Audio.History[^1]);
     }
 
     [Theory]

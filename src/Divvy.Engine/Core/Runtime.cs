@@ -37,6 +37,9 @@ public sealed class Runtime
         Input = new InputState();
         pointerRouter = new PointerRouter(this);
         Messages = services.Messages ?? (_ => { });
+        Consent = services.Consent;
+        AdConfig = services.AdConfig ?? AdConfig.Default;
+        Ads = services.CreateAds?.Invoke(this) ?? new DesktopAdSdk(this, AdConfig);
     }
 
     public Screen Screen { get; }
@@ -48,6 +51,15 @@ public sealed class Runtime
     public TimedMoves Moves { get; }
     public Physics2D Physics { get; }
     public InputState Input { get; }
+
+    /// <summary>The consent facility, if the host has one; without it ads may not be requested.</summary>
+    public IConsentSdk? Consent { get; }
+
+    /// <summary>The advertising facility.</summary>
+    public IAdSdk Ads { get; }
+
+    /// <summary>The ad unit identifiers and the test behaviour of the ad SDK.</summary>
+    public AdConfig AdConfig { get; }
 
     /// <summary>Where the game tells the player about a problem it has recovered from (a broken file, say).</summary>
     public Action<string> Messages { get; }

@@ -28,21 +28,27 @@ public sealed class DrawList
         {
             if (!camera.gameObject.ActiveInHierarchy) continue;
             if (first) { Background = camera.Background; first = false; }
-            keyed.Clear();
-            var renderers = runtime.Renderers;
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
-                keyed.Add(new Keyed(r.Depth, r.SortingOrder, i, r));
-            }
-            keyed.Sort(ByDepth);
-            foreach (var k in keyed) k.Renderer.Emit(this, camera);
-            keyed.Clear();
+            EmitWorld(runtime, camera, overInterface: false);
         }
         SortedCopy(runtime.Canvases, canvasOrder, static c => c.SortOrder);
         foreach (var canvas in canvasOrder)
             if (canvas.gameObject.ActiveInHierarchy) EmitUi(canvas.transform, canvas);
+        if (runtime.MainCamera is { } main && main.gameObject.ActiveInHierarchy) EmitWorld(runtime, main, overInterface: true);
+    }
+
+    private void EmitWorld(Runtime runtime, Camera camera, bool overInterface)
+    {
+        keyed.Clear();
+        var renderers = runtime.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.OverInterface != overInterface || !r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
+            keyed.Add(new Keyed(r.Depth, r.SortingOrder, i, r));
+        }
+        keyed.Sort(ByDepth);
+        foreach (var k in keyed) k.Renderer.Emit(this, camera);
+        keyed.Clear();
     }
 
     private void EmitUi(Transform t, Canvas canvas)

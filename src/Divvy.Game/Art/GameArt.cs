@@ -22,9 +22,9 @@ public sealed class GameArt
         // Every picture is painted on its own, so they are made side by side.
         Func<Sprite>[] iconMakers =
         [
-            IconArt.Checker, IconArt.Panel, IconArt.Button, () => IconArt.Dot(), () => IconArt.Dot("spot", 64), IconArt.Particle,
+            IconArt.Checker, IconArt.Panel, IconArt.Button, IconArt.Dot, IconArt.SpotOn, IconArt.Particle,
             IconArt.Undo, IconArt.Hint, IconArt.Refresh, IconArt.Previous, IconArt.Next, IconArt.Lock,
-            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star,
+            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star, IconArt.SpotOff,
         ];
         var icons = new Sprite[iconMakers.Length];
         Sprite[] blocks = [], marks = [];
@@ -36,9 +36,9 @@ public sealed class GameArt
             () => clips = [SoundArt.Click(), SoundArt.ConfirmPanel(), SoundArt.Completion(), SoundArt.UseHint()]);
         Blocks = blocks;
         Marks = marks;
-        (Checker, Panel, Button, Dot, Spot, Particle) = (icons[0], icons[1], icons[2], icons[3], icons[4], icons[5]);
+        (Checker, Panel, Button, Dot, SpotOn, Particle) = (icons[0], icons[1], icons[2], icons[3], icons[4], icons[5]);
         (IconUndo, IconHint, IconRefresh, IconPrevious, IconNext, IconLock) = (icons[6], icons[7], icons[8], icons[9], icons[10], icons[11]);
-        (IconClose, IconSoundOn, IconSoundOff, IconTick, Star) = (icons[12], icons[13], icons[14], icons[15], icons[16]);
+        (IconClose, IconSoundOn, IconSoundOff, IconTick, Star, SpotOff) = (icons[12], icons[13], icons[14], icons[15], icons[16], icons[17]);
         (Click, ConfirmPanel, Completion, UseHint) = (clips[0], clips[1], clips[2], clips[3]);
     }
 
@@ -60,8 +60,10 @@ public sealed class GameArt
     /// <summary>"dot": a white disc.</summary>
     public Sprite Dot { get; }
 
-    /// <summary>"spot": a small white disc, for page spots.</summary>
-    public Sprite Spot { get; }
+    /// <summary>"spot" and "spot-off": the page spots of the level pages, the current page and the others, in
+    /// their own colours (drawn untinted).</summary>
+    public Sprite SpotOn { get; }
+    public Sprite SpotOff { get; }
 
     /// <summary>"particle": a soft white spark for effects.</summary>
     public Sprite Particle { get; }
@@ -87,7 +89,7 @@ public sealed class GameArt
     /// <summary>Every sprite, for tools that list or check them.</summary>
     public IEnumerable<Sprite> AllSprites => Blocks.Concat(Marks).Concat(new[]
     {
-        Checker, Panel, Button, Dot, Spot, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
+        Checker, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
         IconLock, IconClose, IconSoundOn, IconSoundOff, IconTick, Star,
     });
 

@@ -58,10 +58,18 @@ public static class IconArt
         return canvas.ToSprite("button", border: (border, border, border, border + lipPixels));
     }
 
-    public static Sprite Dot(string name = "dot", int size = IconSize)
+    public static Sprite Dot() => Disc("dot", IconSize, 48f, Color.White);
+
+    /// <summary>The current page's spot: a full accent disc.</summary>
+    public static Sprite SpotOn() => Disc("spot", 64, 46f, Theme.Accent);
+
+    /// <summary>Another page's spot: a smaller, quiet disc.</summary>
+    public static Sprite SpotOff() => Disc("spot-off", 64, 34f, Theme.SpotOff);
+
+    private static Sprite Disc(string name, int size, float radius, Color colour)
     {
-        var canvas = new Raster(size, size, size / IconUnits);
-        canvas.Fill(Sdf.Circle(0f, 0f, 48f), Color.White);
+        var canvas = new Raster(size, size, size / IconUnits, colour);
+        canvas.Fill(Sdf.Circle(0f, 0f, radius), colour);
         return canvas.ToSprite(name);
     }
 

@@ -30,6 +30,8 @@ public static class Theme
     public static readonly Color Checker = Color.FromHex("#3CBF6E");
     public static readonly Color CheckerLow = Color.FromHex("#27A05A");
 
+    public static readonly Color SpotOff = Color.FromHex("#D8CDBB");
+
     public static readonly Color CardShadow = new(20, 16, 30, 70);
     public static readonly Color ButtonLip = Color.FromHex("#BDB6AA");
     public static readonly Color ButtonFaceLow = Color.FromHex("#F2EEE7");

@@ -155,11 +155,16 @@ public sealed partial class PlaySceneManager
             }
             else if (group != bdhList[hintBdiList[k - 1]].groupIndex) break;
         }
-        hintText.Text = hintSeqList[k].ToString();
+        hintText.Text = StepText(hintSeqList[k]);
         var board = bdhList[hintBdiList[k]].transform.Position;
         var s = hintText.transform.LocalScale;
         hintText.transform.Position = new Vector3(board.X - s.X * HintTextOffset, board.Y + s.Y * HintTextOffset, 490f);
     }
+
+    /// <summary>Step numbers as text, made once: the hint text moves while the player drags.</summary>
+    private static readonly string[] StepTexts = Enumerable.Range(0, 145).Select(i => i.ToString()).ToArray();
+
+    private static string StepText(int step) => step < StepTexts.Length ? StepTexts[step] : step.ToString();
 
     private bool GroupUsedBefore(int group, int k)
     {

@@ -36,6 +36,10 @@ public static class PlaySceneBuilder
             useHintAc = art.UseHint,
             boardPrefab = BoardTemplate(art),
             boardLinePrefab = LineTemplate(),
+            useHintParticlePrefab = Burst("UseHintEffect", art, 18, 0.6f, 220f, 700f, 26f, false, Theme.HintText, Theme.Accent),
+            getHintCountParticlePrefab = Burst("GetHintEffect", art, 22, 0.7f, 250f, 800f, 24f, true, Theme.Accent, Color.FromHex("#FFD166")),
+            levelClearedParticlePrefab = Burst("LevelClearedEffect", art, 70, 1.5f, 500f, 1700f, 34f, true,
+                Theme.Accent, Color.FromHex("#FFD166"), Color.FromHex("#06D6A0"), Color.FromHex("#118AB2"), Color.FromHex("#EF476F")),
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
@@ -82,9 +86,13 @@ public static class PlaySceneBuilder
         // placed over the lower part of each card.
         var (result, _) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
-        var (confirm, _) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(900f, 640f), "Leave this level?");
-        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-200f, -320f + 150f), new Vector2(340f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
-        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(200f, -320f + 150f), new Vector2(340f, 170f), Color.White, label: "No");
+        // The confirm card is tall: while it is open the centre banner sits over its middle, between the title and
+        // the buttons.
+        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(1040f, 1560f), "Leave this level?", titleFromTop: 150f);
+        UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 300f),
+            "Your groups on this level will not be kept.", 54f, Theme.InkSoft);
+        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-230f, -780f + 150f), new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
+        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(230f, -780f + 150f), new Vector2(400f, 170f), Color.White, label: "No");
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 40f), new Vector2(800f, 200f), "Watch a video for 3 more hints.", 56f, Theme.InkSoft);
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
@@ -122,6 +130,19 @@ public static class PlaySceneBuilder
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
         return board;
+    });
+
+    /// <summary>A short burst of particles that removes itself; <paramref name="overInterface"/> draws it above the panels.</summary>
+    private static ObjectTemplate Burst(string name, GameArt art, int count, float lifetime, float minSpeed, float maxSpeed,
+        float size, bool overInterface, params Color[] colours) => new(name, rt =>
+    {
+        var go = new GameObject(rt, name);
+        go.AddComponent(new ParticleBurst
+        {
+            Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,
+            Colors = colours, OverInterface = overInterface, SortingOrder = 20,
+        });
+        return go;
     });
 
     public static ObjectTemplate LineTemplate() => new("BoardLine", rt =>
