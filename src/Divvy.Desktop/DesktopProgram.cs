@@ -69,6 +69,8 @@ public static class DesktopProgram
                 Application = application,
                 AudioOutput = audio,
                 Messages = Console.Error.WriteLine,
+                Consent = FileConsentSdk.InFolder(dataDir, Console.Error.WriteLine),
+                AdConfig = AdConfig.Load(Path.Combine(dataDir, AdConfig.FileName), Console.Error.WriteLine),
             });
             DivvyGame.Install(runtime, gameOptions);
             return runtime;

@@ -46,6 +46,7 @@ public static class DivvyGame
     /// <summary>A run that starts past start-up still gets the persistent objects that start-up would have made.</summary>
     private static void KeepStartupObjects(Runtime runtime)
     {
+        Gui.InitLoadSceneManager.ApplyStoredDefaults(runtime);
         StartupObjects.Create(runtime);
         foreach (var root in runtime.SceneRoots.ToArray()) runtime.KeepAcrossScenes(root);
     }

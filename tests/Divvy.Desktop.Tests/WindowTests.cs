@@ -147,7 +147,7 @@ public class WindowTests
         var dir = GameProcess.TempDir();
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
             sleep 0.3

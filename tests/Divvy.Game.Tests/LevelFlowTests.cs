@@ -126,6 +126,7 @@ public class LevelFlowTests
     public void TheRewardPanelClosesWithItsButton()
     {
         var settings = Settings.InMemory();
+        settings.SetInt("HintCount", 0);
         var f = Start(3, settings);
         Press(f, "Canvas3/PlayPanel/HintButton");
         Assert.True(f.Manager.rewardPanel.ActiveSelf);

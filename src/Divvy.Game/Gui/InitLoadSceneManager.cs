@@ -7,12 +7,19 @@ public sealed class InitLoadSceneManager : Component
 {
     public override void Start()
     {
-        Runtime.Screen.SleepTimeout = Screen.NeverSleep;
-        var settings = Runtime.Settings;
-        if (!settings.HasKey("AudioOnOff")) settings.SetInt("AudioOnOff", 1);
-        if (settings.GetInt("AudioOnOff") == 0) Runtime.Audio.Paused = true;
-        if (!settings.HasKey("HintCount")) settings.SetInt("HintCount", 3);
+        ApplyStoredDefaults(Runtime);
         StartRoutine(LoadAppNameScene());
+    }
+
+    /// <summary>Keeps the screen awake, writes the defaults that are absent and pauses all sound when it is switched off.
+    /// A run started past start-up (tools, tests) gets the same.</summary>
+    public static void ApplyStoredDefaults(Runtime runtime)
+    {
+        runtime.Screen.SleepTimeout = Screen.NeverSleep;
+        var settings = runtime.Settings;
+        if (!settings.HasKey("AudioOnOff")) settings.SetInt("AudioOnOff", 1);
+        if (settings.GetInt("AudioOnOff") == 0) runtime.Audio.Paused = true;
+        if (!settings.HasKey("HintCount")) settings.SetInt("HintCount", 3);
     }
 
     public IEnumerator<Wait?> LoadAppNameScene()

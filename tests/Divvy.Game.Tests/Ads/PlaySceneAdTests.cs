@@ -69,6 +69,7 @@ public class PlaySceneAdTests
     {
         var f = AdFixture.StartPlay(3);
         f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Play.RenewHintCountText();
         f.Settle();
         f.TapObject("Canvas3/PlayPanel/HintButton");
         Assert.True(f.Play.rewardPanel.ActiveSelf);
