@@ -44,7 +44,7 @@ public sealed class DrawList
         {
             var r = renderers[i];
             if (r.OverInterface != overInterface || !r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
-            keyed.Add(new Keyed(r.transform.Position.Z, r.SortingOrder, i, r));
+            keyed.Add(new Keyed(r.Depth, r.SortingOrder, i, r));
         }
         keyed.Sort(ByDepth);
         foreach (var k in keyed) k.Renderer.Emit(this, camera);
