@@ -25,6 +25,19 @@ public static class MenuParts
     /// The game's name as a row of tilted letter tiles, each in a phase colour, like groups drawn on a grid;
     /// the tiles are placed by fractions of <paramref name="parent"/>'s width so they follow its size.
     /// </summary>
+    /// <summary>The camera, a canvas with the backdrop, and the game's name at <paramref name="titleY"/> from the middle:
+    /// the start of the two start-up scenes. Gives the canvas and its width.</summary>
+    public static (GameObject Canvas, float Width) TitleScreen(Runtime rt, float titleY)
+    {
+        MainCamera(rt);
+        var width = CanvasWidth(rt);
+        var canvas = UiFactory.Canvas(rt, "Canvas", 1);
+        Backdrop(rt, canvas.Transform, width);
+        var title = UiFactory.Element(rt, "AppName", canvas.Transform, UiFactory.Middle, new Vector2(0f, titleY), new Vector2(width * 0.9f, 300f));
+        TitleTiles(rt, title.Transform, Math.Min(width * 0.9f / 5f * 0.84f, 200f));
+        return (canvas, width);
+    }
+
     public static void TitleTiles(Runtime rt, Transform parent, float tileSide)
     {
         var art = GameArt.Shared;

@@ -13,12 +13,7 @@ public static class PrivacyPolicySceneBuilder
     public static void Build(Runtime rt, GameOptions options)
     {
         _ = options;
-        MenuParts.MainCamera(rt);
-        var width = MenuParts.CanvasWidth(rt);
-        var canvas = UiFactory.Canvas(rt, "Canvas", 1);
-        MenuParts.Backdrop(rt, canvas.Transform, width);
-        var title = UiFactory.Element(rt, "AppName", canvas.Transform, UiFactory.Middle, new Vector2(0f, 560f), new Vector2(width * 0.9f, 300f));
-        MenuParts.TitleTiles(rt, title.Transform, Math.Min(width * 0.9f / 5f * 0.84f, 200f));
+        var (canvas, width) = MenuParts.TitleScreen(rt, 560f);
 
         var (form, card) = UiFactory.Dialog(rt, "ConsentForm", canvas.Transform, new Vector2(Math.Min(width - 100f, 980f), 860f), "Ads and your privacy");
         var cardWidth = card.RequireComponent<UIRect>().Size.X;
