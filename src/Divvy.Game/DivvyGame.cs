@@ -43,9 +43,11 @@ public static class DivvyGame
         runtime.LoadSceneNow(start);
     }
 
-    /// <summary>A run that starts past start-up still gets the persistent objects that start-up would have made.</summary>
+    /// <summary>A run that starts past start-up still gets what start-up would have done: the consent decision kept
+    /// from an earlier run is read (no form is shown), the stored defaults are written, and the persistent objects made.</summary>
     private static void KeepStartupObjects(Runtime runtime)
     {
+        runtime.Consent?.RequestConsentInfoUpdate(new ConsentRequestParameters { TagForUnderAgeOfConsent = false }, _ => { });
         Gui.InitLoadSceneManager.ApplyStoredDefaults(runtime);
         StartupObjects.Create(runtime);
         foreach (var root in runtime.SceneRoots.ToArray()) runtime.KeepAcrossScenes(root);

@@ -84,7 +84,12 @@ public static class PlaySceneBuilder
 
         // The panels' buttons are children of the panels themselves (the scene finds them by those paths),
         // placed over the lower part of each card.
-        var (result, _) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
+        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!", titleFromTop: 250f);
+        for (var i = -1; i <= 1; i++)
+            UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, i == 0 ? -120f : -140f),
+                new Vector2(i == 0 ? 130f : 100f, i == 0 ? 130f : 100f), art.Star, Color.FromHex("#FFC23D"));
+        UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, new Vector2(0f, -10f), new Vector2(800f, 100f),
+            "Every mark is satisfied.", 54f, Theme.InkSoft);
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
         // The confirm card is tall: while it is open the centre banner sits over its middle, between the title and
         // the buttons.
@@ -93,8 +98,9 @@ public static class PlaySceneBuilder
             "Your groups on this level will not be kept.", 54f, Theme.InkSoft);
         UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-230f, -780f + 150f), new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
         UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(230f, -780f + 150f), new Vector2(400f, 170f), Color.White, label: "No");
-        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
-        UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 40f), new Vector2(800f, 200f), "Watch a video for 3 more hints.", 56f, Theme.InkSoft);
+        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left", titleFromTop: 260f);
+        UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, new Vector2(0f, -130f), new Vector2(120f, 120f), art.IconHint, Theme.Accent);
+        UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 10f), new Vector2(800f, 200f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft);
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
         UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, new Vector2(450f - 70f, 380f - 70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
 
