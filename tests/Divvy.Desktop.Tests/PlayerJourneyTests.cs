@@ -72,6 +72,25 @@ public class PlayerJourneyTests
         });
     }
 
+    [Fact]
+    public void YesOnTheTitlesQuitPanelClosesTheWindowASecondLater()
+    {
+        var dir = GameProcess.TempDir();
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "consent.json"), """{ "decision": "refuse" }""");
+        using var s = new WindowSession(dir);
+        Thread.Sleep(1600);
+        s.Key("Escape");
+        var title = s.Dump();
+        Assert.True(title.Named("ConfirmPanel").Count == 1, "the back key opens the quit panel\n" + s.Errors);
+        Click(s, Assert.Single(title.Named("YesButton")));
+        var pressed = DateTime.UtcNow;
+        Thread.Sleep(500);
+        Assert.False(s.HasExited, "the game waits a second before it quits");
+        while (!s.HasExited && DateTime.UtcNow - pressed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
+        Assert.True(s.HasExited, "the window closes after the second");
+    }
+
     private static void Click(WindowSession s, System.Text.Json.JsonElement element)
     {
         var (x, y) = SceneDumpFile.RectCentre(element);
