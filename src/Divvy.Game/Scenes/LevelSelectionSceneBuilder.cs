@@ -52,8 +52,9 @@ public static class LevelSelectionSceneBuilder
             var first = g * LevelSelectionSceneManager.LevelsPerPage + 1;
             UiFactory.Text(rt, "PageLabel" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, 620f), new Vector2(900f, 90f),
                 $"Levels {first}–{first + LevelSelectionSceneManager.LevelsPerPage - 1}", 52f, Theme.InkSoft);
-            var grid = UiFactory.Element(rt, "Grid" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, -40f), new Vector2(920f, 1160f));
-            grid.AddComponent(new GridLayout { Columns = 4, CellSize = new Vector2(196f, 196f), Spacing = new Vector2(44f, 44f) });
+            var grid = UiFactory.Element(rt, "Grid" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, -40f), new Vector2(800f, 1100f));
+            // Pages stand 1080 units apart: a grid 800 wide keeps the neighbouring pages out of sight on a 9:16 screen.
+            grid.AddComponent(new GridLayout { Columns = 4, CellSize = new Vector2(176f, 176f), Spacing = new Vector2(32f, 40f) });
         }
         panel.AddComponent(new LevelSelectionPanelHandler { spotOnSprite = art.SpotOn, spotOffSprite = art.SpotOff });
 
