@@ -62,6 +62,7 @@ public static class PlaySceneBuilder
         Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
         Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
         Bind("Canvas3/RewardPanel/CloseButton", m.ClickRewardBoardCloseButton);
+        Bind("Canvas3/MessagePanel/LeaveButton", m.ClickConfirmYesButton);
     }
 
     private static void BuildCanvas(Runtime rt, GameArt art)
@@ -104,11 +105,13 @@ public static class PlaySceneBuilder
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
         UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, new Vector2(450f - 70f, 380f - 70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
 
-        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 700f), "Level not available");
-        UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, -60f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
+        // Shown instead of the grid when the level file cannot be played; it takes every press, and its button (like
+        // the back key and the confirm panel) leads back to level selection.
+        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 820f), "Level not available", titleFromTop: 120f);
+        UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, 30f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
+        UiFactory.Button(rt, "LeaveButton", message.Transform, UiFactory.Middle, new Vector2(0f, -410f + 120f), new Vector2(520f, 160f),
+            Theme.Accent, label: "Back to levels", labelSize: 56f, labelColour: Color.White);
         message.SetActive(false);
-        // The message lets presses through to nothing below, but the back key still works.
-        message.RequireComponent<Image>().RaycastTarget = false;
     }
 
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number and Type (with TypeShadow).</summary>
