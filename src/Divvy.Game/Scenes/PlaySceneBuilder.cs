@@ -46,7 +46,7 @@ public static class PlaySceneBuilder
         };
         managerGo.AddComponent(manager);
         BindButtons(rt, manager);
-        _ = options;
+        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
     }
 
     /// <summary>Every button of the scene calls one operation of the scene manager.</summary>
