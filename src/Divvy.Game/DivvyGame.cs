@@ -6,8 +6,8 @@ namespace Divvy.Game;
 /// <summary>Puts the game into a runtime: registers its scenes and loads the first one.</summary>
 public static class DivvyGame
 {
-    /// <summary>The scene a normal run starts on, until the menus exist.</summary>
-    public const string DefaultStartScene = PlaySceneBuilder.SceneName;
+    /// <summary>The scene a normal run starts on: the consent step, then start-up and the title.</summary>
+    public const string DefaultStartScene = PrivacyPolicySceneBuilder.SceneName;
 
     /// <summary>The level files built into the game, with an optional folder of files that take precedence.</summary>
     public static IResourceStore LevelStore(string? levelsFolder = null)
@@ -20,6 +20,11 @@ public static class DivvyGame
 
     private static readonly Dictionary<string, Action<Runtime, GameOptions>> Builders = new()
     {
+        [PrivacyPolicySceneBuilder.SceneName] = PrivacyPolicySceneBuilder.Build,
+        [InitLoadSceneBuilder.SceneName] = InitLoadSceneBuilder.Build,
+        [AppNameSceneBuilder.SceneName] = AppNameSceneBuilder.Build,
+        [PhaseSelectionSceneBuilder.SceneName] = PhaseSelectionSceneBuilder.Build,
+        [LevelSelectionSceneBuilder.SceneName] = LevelSelectionSceneBuilder.Build,
         [PlaySceneBuilder.SceneName] = PlaySceneBuilder.Build,
     };
 
@@ -29,11 +34,22 @@ public static class DivvyGame
         var start = options.StartScene ?? DefaultStartScene;
         if (!runtime.HasScene(start))
             throw new ArgumentException($"There is no scene \"{start}\"; the scenes are {string.Join(", ", Builders.Keys)}.");
-        if (start == PlaySceneBuilder.SceneName)
-        {
+        if (start is PlaySceneBuilder.SceneName or LevelSelectionSceneBuilder.SceneName)
             Gui.InformationManager.clickedPhase = options.Phase;
+        if (start == PlaySceneBuilder.SceneName)
             Gui.InformationManager.clickedLevel[Math.Clamp(options.Phase, 1, 7) - 1] = options.Level;
-        }
+        if (start != PrivacyPolicySceneBuilder.SceneName && start != InitLoadSceneBuilder.SceneName)
+            KeepStartupObjects(runtime);
         runtime.LoadSceneNow(start);
+    }
+
+    /// <summary>A run that starts past start-up still gets what start-up would have done: the consent decision kept
+    /// from an earlier run is read (no form is shown), the stored defaults are written, and the persistent objects made.</summary>
+    private static void KeepStartupObjects(Runtime runtime)
+    {
+        runtime.Consent?.RequestConsentInfoUpdate(new ConsentRequestParameters { TagForUnderAgeOfConsent = false }, _ => { });
+        Gui.InitLoadSceneManager.ApplyStoredDefaults(runtime);
+        StartupObjects.Create(runtime);
+        foreach (var root in runtime.SceneRoots.ToArray()) runtime.KeepAcrossScenes(root);
     }
 }

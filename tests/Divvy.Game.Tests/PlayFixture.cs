@@ -39,9 +39,10 @@ public sealed class PlayFixture
     }
 
     /// <summary>A level of side n from rows of text, top row first: '.' a plain board, a digit a number mark,
-    /// letters a–k a shape mark of type 1–11 at rotation 0 (A–K: rotation given by <paramref name="rotations"/>).
-    /// Every board is put in solution group 0 unless <paramref name="groups"/> gives rows of group letters.</summary>
-    public static string Level(string[] rows, string[]? groups = null)
+    /// letters a–k a shape mark of type 1–11, at the rotation given by the digit at the same place in
+    /// <paramref name="rotations"/> (0 without). Every board is put in solution group 0 unless <paramref name="groups"/>
+    /// gives rows of group letters ('a' is group 0).</summary>
+    public static string Level(string[] rows, string[]? groups = null, string[]? rotations = null)
     {
         var n = rows.Length;
         var entries = new List<string>();
@@ -55,11 +56,16 @@ public sealed class PlayFixture
                 if (char.IsDigit(ch)) bn = ch - '0';
                 else if (ch is >= 'a' and <= 'k') bt = ch - 'a' + 1;
                 var gi = groups is null ? 0 : groups[n - 1 - r][c] - 'a';
-                entries.Add($"{{\"bi\":{r * n + c},\"gi\":{gi},\"bn\":{bn},\"bt\":{bt},\"br\":0}}");
+                var br = rotations is null || bt == 0 ? 0 : rotations[n - 1 - r][c] - '0';
+                entries.Add($"{{\"bi\":{r * n + c},\"gi\":{gi},\"bn\":{bn},\"bt\":{bt},\"br\":{br}}}");
             }
         }
         return "{\"blockInfos\":[" + string.Join(",", entries) + "]}";
     }
+
+    /// <summary>The same level text under every level name of a phase.</summary>
+    public static Dictionary<string, string> EveryLevel(int phase, string text) =>
+        Enumerable.Range(1, 160).ToDictionary(l => LevelFiles.ResourceName(phase, l), _ => text);
 
     public BoardHandler Board(int bdi) => Manager.bdhList[bdi];
 

@@ -52,5 +52,13 @@ public class PlaySceneLayoutTests
         Assert.Contains(reason, f.Manager.LoadError!, StringComparison.OrdinalIgnoreCase);
         Assert.Empty(f.Manager.bdhList);
         Assert.True(f.Runtime.Require("Canvas3/MessagePanel").ActiveSelf);
+
+        // Nothing below the message takes a press (a hint would be spent for nothing); its button leads on.
+        var hints = f.Runtime.Settings.GetInt("HintCount");
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        Assert.Equal(hints, f.Runtime.Settings.GetInt("HintCount"));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/MessagePanel/LeaveButton")));
+        f.Host.Frame();
+        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
     }
 }

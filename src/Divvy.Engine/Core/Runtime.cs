@@ -21,6 +21,8 @@ public sealed class Runtime
     private readonly List<Camera> cameras = new();
     private readonly PointerRouter pointerRouter;
     private string? pendingScene;
+    private bool updating;
+    private bool updatablesRemoved;
 
     public Runtime(RuntimeServices services)
     {
@@ -35,6 +37,9 @@ public sealed class Runtime
         Input = new InputState();
         pointerRouter = new PointerRouter(this);
         Messages = services.Messages ?? (_ => { });
+        Consent = services.Consent;
+        AdConfig = services.AdConfig ?? AdConfig.Default;
+        Ads = services.CreateAds?.Invoke(this) ?? new DesktopAdSdk(this, AdConfig);
     }
 
     public Screen Screen { get; }
@@ -46,6 +51,15 @@ public sealed class Runtime
     public TimedMoves Moves { get; }
     public Physics2D Physics { get; }
     public InputState Input { get; }
+
+    /// <summary>The consent facility, if the host has one; without it ads may not be requested.</summary>
+    public IConsentSdk? Consent { get; }
+
+    /// <summary>The advertising facility.</summary>
+    public IAdSdk Ads { get; }
+
+    /// <summary>The ad unit identifiers and the test behaviour of the ad SDK.</summary>
+    public AdConfig AdConfig { get; }
 
     /// <summary>Where the game tells the player about a problem it has recovered from (a broken file, say).</summary>
     public Action<string> Messages { get; }
@@ -118,31 +132,38 @@ public sealed class Runtime
     {
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
-        foreach (var roots in new[] { sceneRoots, keptRoots })
-            foreach (var root in roots)
-            {
-                var hit = FindNamed(root.Transform, first, slash < 0 ? null : path[(slash + 1)..]);
-                if (hit is not null) return hit;
-            }
-        return null;
+        var rest = slash < 0 ? null : path[(slash + 1)..];
+        return FindAmong(sceneRoots, first, rest) ?? FindAmong(keptRoots, first, rest);
     }
 
     /// <summary>Every live object, scene roots first then kept ones, each parent before its children.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
-        foreach (var roots in new[] { sceneRoots, keptRoots })
-            foreach (var root in roots)
-                foreach (var go in Walk(root.Transform))
-                    yield return go;
+        for (var i = 0; i < sceneRoots.Count; i++)
+            foreach (var go in Walk(sceneRoots[i].Transform))
+                yield return go;
+        for (var i = 0; i < keptRoots.Count; i++)
+            foreach (var go in Walk(keptRoots[i].Transform))
+                yield return go;
     }
 
     private static IEnumerable<GameObject> Walk(Transform t)
     {
         if (t.GameObject.IsDestroyed) yield break;
         yield return t.GameObject;
-        foreach (var child in t.Children)
-            foreach (var go in Walk(child))
+        for (var i = 0; i < t.ChildCount; i++)
+            foreach (var go in Walk(t.GetChild(i)))
                 yield return go;
+    }
+
+    private static GameObject? FindAmong(List<GameObject> roots, string name, string? rest)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var hit = FindNamed(roots[i].Transform, name, rest);
+            if (hit is not null) return hit;
+        }
+        return null;
     }
 
     public GameObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"The scene has no object \"{path}\".");
@@ -155,9 +176,9 @@ public sealed class Runtime
             var below = t.Find(rest);
             if (below is not null) return below.GameObject;
         }
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var hit = FindNamed(child, name, rest);
+            var hit = FindNamed(t.GetChild(i), name, rest);
             if (hit is not null) return hit;
         }
         return null;
@@ -172,7 +193,7 @@ public sealed class Runtime
         go.IsDestroyed = true;
         Scheduler.DropOwnedBy(go);
         Moves.DropFor(go.Transform);
-        foreach (var c in go.Components) Unregister(c);
+        for (var i = 0; i < go.Components.Count; i++) Unregister(go.Components[i]);
         if (go.Transform.Parent is { } parent) parent.DetachChild(go.Transform);
         else { sceneRoots.Remove(go); keptRoots.Remove(go); }
     }
@@ -230,7 +251,12 @@ public sealed class Runtime
             case Canvas cv: canvases.Remove(cv); break;
             case Camera cam: cameras.Remove(cam); break;
         }
-        if (c.WantsUpdate) updatables.Remove(c);
+        // While the every-frame pass runs, a removal would shift the list under it; the pass drops them at its end.
+        if (c.WantsUpdate)
+        {
+            if (updating) updatablesRemoved = true;
+            else updatables.Remove(c);
+        }
         pendingStarts.Remove(c);
     }
 
@@ -260,10 +286,23 @@ public sealed class Runtime
     {
         // Objects created during this pass get their first update next frame.
         var count = updatables.Count;
-        for (var i = 0; i < count && i < updatables.Count; i++)
+        updating = true;
+        try
         {
-            var c = updatables[i];
-            if (c.Started && c.Enabled && c.gameObject.ActiveInHierarchy) c.Update();
+            for (var i = 0; i < count; i++)
+            {
+                var c = updatables[i];
+                if (c.Started && c.Enabled && c.gameObject.ActiveInHierarchy) c.Update();
+            }
+        }
+        finally
+        {
+            updating = false;
+            if (updatablesRemoved)
+            {
+                updatablesRemoved = false;
+                updatables.RemoveAll(static c => c.gameObject.IsDestroyed);
+            }
         }
     }
 

@@ -2,7 +2,8 @@ namespace Divvy.Engine;
 
 /// <summary>
 /// Deferred calls and waiting routines. Both are owned by a component and are dropped when its object is destroyed.
-/// Something due at time t runs in the first frame whose clock has reached t.
+/// Something due at time t runs in the first frame whose clock has reached t, and never in the frame that scheduled it:
+/// a routine that yields null, or a call without delay, waits for the next frame.
 /// </summary>
 public sealed class Scheduler
 {
@@ -19,7 +20,7 @@ public sealed class Scheduler
     public int PendingCount => entries.Count;
 
     public void Invoke(Component owner, Action action, float delaySeconds) =>
-        entries.Add(new Entry(runtime.Time + delaySeconds, sequence++, owner, action, null));
+        entries.Add(new Entry(runtime.Time + delaySeconds, runtime.FrameCount, sequence++, owner, action, null));
 
     /// <summary>Runs the routine up to its first wait at once, then resumes it whenever its wait is over.</summary>
     public void StartRoutine(Component owner, IEnumerator<Wait?> routine) => Advance(owner, routine);
@@ -30,7 +31,7 @@ public sealed class Scheduler
         due.Clear();
         for (var i = entries.Count - 1; i >= 0; i--)
         {
-            if (entries[i].DueTime <= runtime.Time + Tolerance)
+            if (entries[i].DueTime <= runtime.Time + Tolerance && entries[i].ScheduledInFrame < runtime.FrameCount)
             {
                 due.Add(entries[i]);
                 entries.RemoveAt(i);
@@ -47,14 +48,18 @@ public sealed class Scheduler
         due.Clear();
     }
 
-    internal void DropOwnedBy(GameObject go) => entries.RemoveAll(e => e.Owner.gameObject == go);
+    internal void DropOwnedBy(GameObject go)
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].Owner.gameObject == go) entries.RemoveAt(i);
+    }
 
     private void Advance(Component owner, IEnumerator<Wait?> routine)
     {
         if (!routine.MoveNext()) return;
         var seconds = routine.Current?.Seconds ?? 0f;
-        entries.Add(new Entry(runtime.Time + seconds, sequence++, owner, null, routine));
+        entries.Add(new Entry(runtime.Time + seconds, runtime.FrameCount, sequence++, owner, null, routine));
     }
 
-    private readonly record struct Entry(double DueTime, long Sequence, Component Owner, Action? Action, IEnumerator<Wait?>? Routine);
+    private readonly record struct Entry(double DueTime, long ScheduledInFrame, long Sequence, Component Owner, Action? Action, IEnumerator<Wait?>? Routine);
 }

@@ -13,10 +13,12 @@ public sealed class HeadlessHost
     private Vector2 pointer;
     private bool held;
 
-    public HeadlessHost(int width = 1080, int height = 1920, Settings? settings = null, IResourceStore? resources = null, float step = DefaultStep)
+    public HeadlessHost(int width = 1080, int height = 1920, Settings? settings = null, IResourceStore? resources = null, float step = DefaultStep,
+        IConsentSdk? consent = null, AdConfig? adConfig = null, Func<Runtime, IAdSdk>? createAds = null)
     {
         Step = step;
         Application = new RecordingApplication();
+        Consent = consent ?? new InMemoryConsentSdk();
         Runtime = new Runtime(new RuntimeServices
         {
             Screen = new Screen(width, height),
@@ -25,12 +27,16 @@ public sealed class HeadlessHost
             Application = Application,
             AudioOutput = new SilentAudioOutput(),
             Messages = m => Messages.Add(m),
+            Consent = Consent,
+            AdConfig = adConfig,
+            CreateAds = createAds,
         });
     }
 
     public Runtime Runtime { get; }
     public float Step { get; }
     public RecordingApplication Application { get; }
+    public IConsentSdk Consent { get; }
     public List<string> Messages { get; } = new();
 
     /// <summary>Runs one frame with the pointer as it stands.</summary>

@@ -82,6 +82,6 @@ public static class SceneDump
         w.WriteEndArray();
     }
 
-    // Six significant decimals keep the dump readable and exact enough for any check.
+    // Four decimals keep the dump readable and exact enough for any check.
     private static double Round(float v) => Math.Round((double)v, 4);
 }

@@ -7,6 +7,8 @@ namespace Divvy.Engine;
 /// else to the world collider under the pointer nearest the viewer. That object (or the nearest parent with a
 /// pointer handler) receives every later event of the touch, wherever the pointer goes. A drag begins only once the
 /// pointer has moved <see cref="DragThreshold"/> pixels from the press; a release comes before the drag's end.
+/// When the pressed object handles no drag but a parent does (a button on a swipeable panel), the drag is handed to
+/// that parent as it begins: the pressed object is released there, and the touch can no longer click it.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -16,8 +18,10 @@ public sealed class PointerRouter
     private readonly Runtime runtime;
     private readonly PointerEvent evt = new();
     private GameObject? target;
+    private GameObject? dragTarget;
     private bool touching;
     private bool dragging;
+    private bool handedOver;
     private Vector2 lastPosition;
 
     internal PointerRouter(Runtime runtime) => this.runtime = runtime;
@@ -25,11 +29,17 @@ public sealed class PointerRouter
     /// <summary>The object receiving the touch under way, if any.</summary>
     public GameObject? PressedObject => touching ? target : null;
 
+    /// <summary>The interface element that would take a press where the pointer is, while no touch is under way.</summary>
+    public GameObject? HoveredObject { get; private set; }
+
     internal void Reset()
     {
         target = null;
+        dragTarget = null;
+        handedOver = false;
         touching = false;
         dragging = false;
+        HoveredObject = null;
     }
 
     internal void Process()
@@ -43,6 +53,12 @@ public sealed class PointerRouter
             {
                 dragging = true;
                 Fill(pos);
+                if (dragTarget is not null && dragTarget != target)
+                {
+                    Send<IPointerUpHandler>(static (h, e) => h.OnPointerUp(e));
+                    target = dragTarget;
+                    handedOver = true;
+                }
                 Send<IBeginDragHandler>(static (h, e) => h.OnBeginDrag(e));
             }
             if (dragging && pos != lastPosition)
@@ -52,6 +68,7 @@ public sealed class PointerRouter
             }
             if (input.PointerWentUp || !input.PointerHeld) Release(pos);
         }
+        HoveredObject = touching ? null : HandlerOf(UiHit(pos));
         lastPosition = pos;
     }
 
@@ -61,7 +78,10 @@ public sealed class PointerRouter
         dragging = false;
         evt.PressPosition = pos;
         lastPosition = pos;
-        target = HandlerOf(HitTest(pos));
+        var hit = HitTest(pos);
+        target = HandlerOf(hit);
+        dragTarget = DragHandlerOf(hit);
+        handedOver = false;
         Fill(pos);
         Send<IPointerDownHandler>(static (h, e) => h.OnPointerDown(e));
     }
@@ -70,13 +90,15 @@ public sealed class PointerRouter
     {
         Fill(pos);
         var pressed = target;
-        Send<IPointerUpHandler>(static (h, e) => h.OnPointerUp(e));
-        if (pressed is not null && !pressed.IsDestroyed && HandlerOf(HitTest(pos)) == pressed)
+        if (!handedOver) Send<IPointerUpHandler>(static (h, e) => h.OnPointerUp(e));
+        if (!handedOver && pressed is not null && !pressed.IsDestroyed && HandlerOf(HitTest(pos)) == pressed)
             Send<IPointerClickHandler>(static (h, e) => h.OnPointerClick(e));
         if (dragging) Send<IEndDragHandler>(static (h, e) => h.OnEndDrag(e));
         touching = false;
         dragging = false;
+        handedOver = false;
         target = null;
+        dragTarget = null;
     }
 
     private void Fill(Vector2 pos)
@@ -109,8 +131,10 @@ public sealed class PointerRouter
     {
         GameObject? best = null;
         var bestOrder = int.MinValue;
-        foreach (var canvas in runtime.Canvases)
+        var canvases = runtime.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.gameObject.ActiveInHierarchy || canvas.SortOrder < bestOrder) continue;
             var hit = canvas.TopmostAt(screenPoint);
             if (hit is null) continue;
@@ -121,6 +145,15 @@ public sealed class PointerRouter
             }
         }
         return best;
+    }
+
+    private static GameObject? DragHandlerOf(GameObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is IBeginDragHandler or IDragHandler or IEndDragHandler)
+                    return t.GameObject;
+        return null;
     }
 
     private static GameObject? HandlerOf(GameObject? hit)

@@ -22,6 +22,9 @@ public sealed class TimedMoves
         return false;
     }
 
+    /// <summary>Stops the move of a placement where it stands, without its callback.</summary>
+    public void Stop(Transform target) => DropFor(target);
+
     internal void DropFor(Transform target) => moves.RemoveAll(m => m.Target == target);
 
     internal void Step(float dt)

@@ -42,4 +42,7 @@ public struct DrawCommand
     public float FontSize;
     public TextAlign Align;
     public bool Bold;
+
+    /// <summary>The text breaks between words to fit the width of its box (interface texts); otherwise one line per line break.</summary>
+    public bool Wrap;
 }

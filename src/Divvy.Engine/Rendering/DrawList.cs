@@ -10,7 +10,8 @@ public sealed class DrawList
     private readonly List<Keyed> keyed = new();
     private readonly List<Camera> cameraOrder = new();
     private readonly List<Canvas> canvasOrder = new();
-    private static readonly KeyedComparer ByDepth = new();
+    // A cached delegate: sorting with an IComparer would make a new delegate from it on every call.
+    private static readonly Comparison<Keyed> ByDepth = CompareByDepth;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public Color Background { get; private set; } = Color.Black;
@@ -27,21 +28,27 @@ public sealed class DrawList
         {
             if (!camera.gameObject.ActiveInHierarchy) continue;
             if (first) { Background = camera.Background; first = false; }
-            keyed.Clear();
-            var renderers = runtime.Renderers;
-            for (var i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
-                keyed.Add(new Keyed(r.transform.Position.Z, r.SortingOrder, i, r));
-            }
-            keyed.Sort(ByDepth);
-            foreach (var k in keyed) k.Renderer.Emit(this, camera);
-            keyed.Clear();
+            EmitWorld(runtime, camera, overInterface: false);
         }
         SortedCopy(runtime.Canvases, canvasOrder, static c => c.SortOrder);
         foreach (var canvas in canvasOrder)
             if (canvas.gameObject.ActiveInHierarchy) EmitUi(canvas.transform, canvas);
+        if (runtime.MainCamera is { } main && main.gameObject.ActiveInHierarchy) EmitWorld(runtime, main, overInterface: true);
+    }
+
+    private void EmitWorld(Runtime runtime, Camera camera, bool overInterface)
+    {
+        keyed.Clear();
+        var renderers = runtime.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.OverInterface != overInterface || !r.Enabled || !r.gameObject.ActiveInHierarchy || !camera.Draws(r.gameObject)) continue;
+            keyed.Add(new Keyed(r.Depth, r.SortingOrder, i, r));
+        }
+        keyed.Sort(ByDepth);
+        foreach (var k in keyed) k.Renderer.Emit(this, camera);
+        keyed.Clear();
     }
 
     private void EmitUi(Transform t, Canvas canvas)
@@ -58,8 +65,9 @@ public sealed class DrawList
     private static void SortedCopy<T>(IReadOnlyList<T> source, List<T> target, Func<T, int> key)
     {
         target.Clear();
-        foreach (var item in source)
+        for (var i = 0; i < source.Count; i++)
         {
+            var item = source[i];
             var at = target.Count;
             while (at > 0 && key(target[at - 1]) > key(item)) at--;
             target.Insert(at, item);
@@ -68,13 +76,10 @@ public sealed class DrawList
 
     private readonly record struct Keyed(float Z, int Order, int Sequence, Renderer Renderer);
 
-    private sealed class KeyedComparer : IComparer<Keyed>
+    private static int CompareByDepth(Keyed a, Keyed b)
     {
-        public int Compare(Keyed a, Keyed b)
-        {
-            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

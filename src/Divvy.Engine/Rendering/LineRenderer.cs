@@ -11,6 +11,9 @@ public sealed class LineRenderer : Renderer
     public Color Color { get; set; } = Color.Black;
     public IReadOnlyList<Vector3> Points => points;
 
+    /// <summary>A line's points are world points, so its place in the far-to-near order is theirs (the first point's z).</summary>
+    public override float Depth => points.Count > 0 ? points[0].Z : transform.Position.Z;
+
     /// <summary>Replaces the points with a copy of <paramref name="newPoints"/>.</summary>
     public void SetPoints(IEnumerable<Vector3> newPoints)
     {

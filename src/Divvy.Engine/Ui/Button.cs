@@ -8,8 +8,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 {
     private bool interactable = true;
     private bool held;
+    private bool hovered;
 
     public static readonly Color HeldTint = new(200, 200, 200);
+    public static readonly Color HoverTint = new(236, 236, 242);
     public static readonly Color DisabledTint = new(150, 150, 150, 120);
 
     /// <summary>Pressable or not.</summary>
@@ -22,6 +24,17 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public event Action? Clicked;
 
     public override void Awake() => Refresh();
+
+    // The picture may have been added after the button.
+    public override void Start() => Refresh();
+
+    public override void Update()
+    {
+        var now = Runtime.Pointer.HoveredObject == gameObject;
+        if (now == hovered) return;
+        hovered = now;
+        Refresh();
+    }
 
     public void OnPointerDown(PointerEvent e) { held = true; Refresh(); }
 
@@ -41,6 +54,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private void Refresh()
     {
         if (gameObject.GetComponent<Graphic>() is not { } g) return;
-        g.Tint = !interactable ? DisabledTint : held ? HeldTint : Color.White;
+        g.Tint = !interactable ? DisabledTint : held ? HeldTint : hovered ? HoverTint : Color.White;
     }
 }

@@ -14,8 +14,10 @@ public sealed class GridLayout : Component
         var index = 0;
         var shown = 0;
         var found = -1;
-        foreach (var t in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.GameObject.ActiveSelf) continue;
             if (t == child.transform) found = index;
             index++;

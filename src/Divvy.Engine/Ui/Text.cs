@@ -33,6 +33,7 @@ public sealed class Text : Graphic
             FontSize = FontSize * canvas.Scale,
             Align = Align,
             Bold = Bold,
+            Wrap = true,
             Rotation = -transform.RotationZ,
         });
     }

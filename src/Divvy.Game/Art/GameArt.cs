@@ -12,27 +12,34 @@ public sealed class GameArt
 
     public static GameArt Shared => SharedArt.Value;
 
+    /// <summary>Makes a fresh set of all the art (the game itself uses <see cref="Shared"/>); for benchmarks and tools.</summary>
+    public static GameArt Build() => new();
+
     public const float BoardUnits = 200f;
 
     private GameArt()
     {
-        Blocks = new Sprite[48];
-        for (var i = 0; i < Blocks.Length; i++) Blocks[i] = Solid($"block-{i}", 64, i == 10 ? Color.FromHex("#FFFFFF") : Color.FromHex("#8FB8DE"));
-        Marks = new Sprite[11];
-        for (var t = 1; t <= 11; t++) Marks[t - 1] = Solid($"mark-{t}", 64, Theme.Ink);
-        Checker = Solid("checker", 64, Color.FromHex("#3BB273"));
-        Panel = Solid("panel", 16, Color.White, 1f);
-        Button = Solid("button", 16, Color.White, 1f);
-        Dot = Solid("dot", 16, Color.White, 1f);
-        IconUndo = Solid("icon-undo", 32, Theme.Ink, 1f);
-        IconHint = Solid("icon-hint", 32, Theme.Ink, 1f);
-        IconRefresh = Solid("icon-refresh", 32, Theme.Ink, 1f);
-        IconPrevious = Solid("icon-previous", 32, Theme.Ink, 1f);
-        IconNext = Solid("icon-next", 32, Theme.Ink, 1f);
-        Click = Silence("click");
-        ConfirmPanel = Silence("confirm-panel");
-        Completion = Silence("completion");
-        UseHint = Silence("use-hint");
+        // Every picture is painted on its own, so they are made side by side.
+        Func<Sprite>[] iconMakers =
+        [
+            IconArt.Checker, IconArt.Panel, IconArt.Button, IconArt.Dot, IconArt.SpotOn, IconArt.Particle,
+            IconArt.Undo, IconArt.Hint, IconArt.Refresh, IconArt.Previous, IconArt.Next, IconArt.Lock,
+            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star, IconArt.SpotOff,
+        ];
+        var icons = new Sprite[iconMakers.Length];
+        Sprite[] blocks = [], marks = [];
+        AudioClip[] clips = [];
+        Parallel.Invoke(
+            () => blocks = BlockArt.Build(),
+            () => marks = MarkArt.Build(),
+            () => Parallel.For(0, iconMakers.Length, i => icons[i] = iconMakers[i]()),
+            () => clips = [SoundArt.Click(), SoundArt.ConfirmPanel(), SoundArt.Completion(), SoundArt.UseHint()]);
+        Blocks = blocks;
+        Marks = marks;
+        (Checker, Panel, Button, Dot, SpotOn, Particle) = (icons[0], icons[1], icons[2], icons[3], icons[4], icons[5]);
+        (IconUndo, IconHint, IconRefresh, IconPrevious, IconNext, IconLock) = (icons[6], icons[7], icons[8], icons[9], icons[10], icons[11]);
+        (IconClose, IconSoundOn, IconSoundOff, IconTick, Star, SpotOff) = (icons[12], icons[13], icons[14], icons[15], icons[16], icons[17]);
+        (Click, ConfirmPanel, Completion, UseHint) = (clips[0], clips[1], clips[2], clips[3]);
     }
 
     /// <summary>The 48 block slots, "block-0" … "block-47"; slot 10 is a board in no group, slot 9 a group of one board.</summary>
@@ -41,27 +48,50 @@ public sealed class GameArt
     /// <summary>The shape marks, "mark-1" … "mark-11": type t is entry t − 1, drawn in its rotation-0 look.</summary>
     public Sprite[] Marks { get; }
 
+    /// <summary>"checker": the tick badge of a correct group, board-sized so it is placed at the board's centre.</summary>
     public Sprite Checker { get; }
+
+    /// <summary>"panel": a rounded white card with a soft shadow, nine-sliced.</summary>
     public Sprite Panel { get; }
+
+    /// <summary>"button": a rounded white face with a darker lower lip, nine-sliced; tint it with the face colour.</summary>
     public Sprite Button { get; }
+
+    /// <summary>"dot": a white disc.</summary>
     public Sprite Dot { get; }
+
+    /// <summary>"spot" and "spot-off": the page spots of the level pages, the current page and the others, in
+    /// their own colours (drawn untinted).</summary>
+    public Sprite SpotOn { get; }
+    public Sprite SpotOff { get; }
+
+    /// <summary>"particle": a soft white spark for effects.</summary>
+    public Sprite Particle { get; }
+
+    // The icons are white on transparent, for tinting.
     public Sprite IconUndo { get; }
     public Sprite IconHint { get; }
     public Sprite IconRefresh { get; }
     public Sprite IconPrevious { get; }
     public Sprite IconNext { get; }
+    public Sprite IconLock { get; }
+    public Sprite IconClose { get; }
+    public Sprite IconSoundOn { get; }
+    public Sprite IconSoundOff { get; }
+    public Sprite IconTick { get; }
+    public Sprite Star { get; }
 
     public AudioClip Click { get; }
     public AudioClip ConfirmPanel { get; }
     public AudioClip Completion { get; }
     public AudioClip UseHint { get; }
 
-    private static Sprite Solid(string name, int size, Color colour, float? ppu = null)
+    /// <summary>Every sprite, for tools that list or check them.</summary>
+    public IEnumerable<Sprite> AllSprites => Blocks.Concat(Marks).Concat(new[]
     {
-        var px = new byte[size * size * 4];
-        for (var i = 0; i < px.Length; i += 4) { px[i] = colour.R; px[i + 1] = colour.G; px[i + 2] = colour.B; px[i + 3] = colour.A; }
-        return new Sprite(name, size, size, px, ppu ?? size / BoardUnits);
-    }
+        Checker, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
+        IconLock, IconClose, IconSoundOn, IconSoundOff, IconTick, Star,
+    });
 
-    private static AudioClip Silence(string name) => new(name, new float[441], 44100);
+    public IEnumerable<AudioClip> AllClips => new[] { Click, ConfirmPanel, Completion, UseHint };
 }

@@ -4,7 +4,8 @@ using Divvy.Engine;
 namespace Divvy.Game.Play;
 
 /// <summary>One board of the grid: its index, group and marks; it passes its pointer events to the scene manager.</summary>
-public sealed class BoardHandler : Component, IDumpFields
+public sealed class BoardHandler : Component, IDumpFields,
+    IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public int boardIndex;
     /// <summary>The group holding the board; −1: none.</summary>
@@ -24,6 +25,39 @@ public sealed class BoardHandler : Component, IDumpFields
         blockSr = gameObject.Find("Block")!.RequireComponent<SpriteRenderer>();
         checkerGo = gameObject.Find("Checker")!;
     }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (groupIndex != -1)
+        {
+            sceneManager.ClickActiveBoard(boardIndex);
+        }
+        else
+        {
+            sceneManager.ClickInactiveBoard(boardIndex);
+            clickInactiveBoard = true;
+        }
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (clickInactiveBoard)
+        {
+            sceneManager.ReleaseInactiveBoard(boardIndex);
+            clickInactiveBoard = false;
+        }
+        else
+        {
+            sceneManager.ReleaseActiveBoard(boardIndex);
+        }
+        sceneManager.CheckCompletion();
+    }
+
+    public void OnBeginDrag(PointerEvent e) => sceneManager.isDrag = true;
+
+    public void OnDrag(PointerEvent e) { }
+
+    public void OnEndDrag(PointerEvent e) => sceneManager.isDrag = false;
 
     /// <summary>Whether the board carries a number or a shape mark.</summary>
     public bool IsMarked => markNumber != 0 || markType != 0;

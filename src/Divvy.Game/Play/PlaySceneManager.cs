@@ -8,7 +8,7 @@ namespace Divvy.Game.Play;
 /// The hub of the play scene: it owns the boards, the group map, the motion record, the hint sequence and the panels.
 /// Its start step finds the scene's objects, loads the level, lays the grid out and builds the boards and lines.
 /// </summary>
-public sealed class PlaySceneManager : Component
+public sealed partial class PlaySceneManager : Component
 {
     // Set with the scene.
     public AudioClip? confirmPanelAc;
@@ -23,6 +23,7 @@ public sealed class PlaySceneManager : Component
     public Sprite[] blockSpriteArr = Array.Empty<Sprite>();
 
     // Found by the start step.
+    public AdManager? adManager;
     public GameObject rewardPanel = null!;
     public GameObject resultPanel = null!;
     public GameObject confirmPanel = null!;
@@ -60,11 +61,20 @@ public sealed class PlaySceneManager : Component
     public readonly List<int> tBdiList2 = new();
     public readonly List<int> tMtrList = new();
 
+    /// <summary>A level to play instead of the current level's file, set with the scene; its grid may have any side.</summary>
+    public BlockInfoWrapper? GivenLevel { get; init; }
+
     /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
     public string? LoadError { get; private set; }
 
     public override void Start()
     {
+        adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
+        if (adManager is not null)
+        {
+            adManager.ShowAdaptiveBanner();
+            adManager.HideRecBanner();
+        }
         rewardPanel = Runtime.Require("RewardPanel");
         rewardPanel.SetActive(false);
         resultPanel = Runtime.Require("ResultPanel");
@@ -79,7 +89,7 @@ public sealed class PlaySceneManager : Component
         hintTextGo.SetActive(false);
         Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
         hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
-        hintCountText.Content = Runtime.Settings.GetInt("HintCount").ToString();
+        RenewHintCountText();
 
         if (!LoadLevel()) return;
 
@@ -89,6 +99,7 @@ public sealed class PlaySceneManager : Component
         boardStartPositionX = boardDistance * 0.5f - worldWidth * 0.5f;
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
+        InitHint();
         InitBoards();
         InitBoardLines();
     }
@@ -98,7 +109,20 @@ public sealed class PlaySceneManager : Component
     {
         var phase = InformationManager.clickedPhase;
         var level = phase is >= 1 and <= 7 ? InformationManager.CurrentLevel : 0;
-        var wrapper = LevelFiles.Load(Runtime.Resources, phase, level, out var error);
+        var side = LevelFiles.GridSide(phase);
+        BlockInfoWrapper? wrapper;
+        string? error;
+        if (GivenLevel is { } given)
+        {
+            // A level handed over with the scene (tools and tests): its side follows from its number of boards.
+            side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
+            error = LevelFiles.Check(given, side) ?? LevelFiles.CheckSolution(given, side);
+            wrapper = error is null ? given : null;
+        }
+        else
+        {
+            wrapper = LevelFiles.Load(Runtime.Resources, phase, level, out error);
+        }
         if (wrapper is null)
         {
             LoadError = error;
@@ -112,7 +136,7 @@ public sealed class PlaySceneManager : Component
             return false;
         }
         blockInfoWrapper = wrapper;
-        horizontalBoardCount = LevelFiles.GridSide(phase);
+        horizontalBoardCount = side;
         verticalBoardCount = horizontalBoardCount;
         return true;
     }

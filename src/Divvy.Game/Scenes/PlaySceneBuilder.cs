@@ -36,11 +36,33 @@ public static class PlaySceneBuilder
             useHintAc = art.UseHint,
             boardPrefab = BoardTemplate(art),
             boardLinePrefab = LineTemplate(),
+            useHintParticlePrefab = Burst("UseHintEffect", art, 18, 0.6f, 220f, 700f, 26f, false, Theme.HintText, Theme.Accent),
+            getHintCountParticlePrefab = Burst("GetHintEffect", art, 22, 0.7f, 250f, 800f, 24f, true, Theme.Accent, Color.FromHex("#FFD166")),
+            levelClearedParticlePrefab = Burst("LevelClearedEffect", art, 70, 1.5f, 500f, 1700f, 34f, true,
+                Theme.Accent, Color.FromHex("#FFD166"), Color.FromHex("#06D6A0"), Color.FromHex("#118AB2"), Color.FromHex("#EF476F")),
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
+            GivenLevel = options.GivenLevel,
         };
         managerGo.AddComponent(manager);
-        _ = options;
+        BindButtons(rt, manager);
+        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
+    }
+
+    /// <summary>Every button of the scene calls one operation of the scene manager.</summary>
+    private static void BindButtons(Runtime rt, PlaySceneManager m)
+    {
+        void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
+        Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
+        Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
+        Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
+        Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
+        Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
+        Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
+        Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
+        Bind("Canvas3/RewardPanel/CloseButton", m.ClickRewardBoardCloseButton);
+        Bind("Canvas3/MessagePanel/LeaveButton", m.ClickConfirmYesButton);
     }
 
     private static void BuildCanvas(Runtime rt, GameArt art)
@@ -61,22 +83,35 @@ public static class PlaySceneBuilder
         _ = badge;
         UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Color.White, bold: true);
 
-        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
-        UiFactory.Button(rt, "NextButton", resultCard.Transform, UiFactory.Bottom, new Vector2(0f, 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
-        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(900f, 640f), "Leave this level?");
-        UiFactory.Button(rt, "YesButton", confirmCard.Transform, UiFactory.Bottom, new Vector2(-200f, 150f), new Vector2(340f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
-        UiFactory.Button(rt, "NoButton", confirmCard.Transform, UiFactory.Bottom, new Vector2(200f, 150f), new Vector2(340f, 170f), Color.White, label: "No");
-        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
-        UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 40f), new Vector2(800f, 200f), "Watch a video for 3 more hints.", 56f, Theme.InkSoft);
-        UiFactory.Button(rt, "AdVideoButton", rewardCard.Transform, UiFactory.Bottom, new Vector2(0f, 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
-        UiFactory.Button(rt, "CloseButton", rewardCard.Transform, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
-        _ = result; _ = confirm; _ = reward;
+        // The panels' buttons are children of the panels themselves (the scene finds them by those paths),
+        // placed over the lower part of each card.
+        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!", titleFromTop: 250f);
+        for (var i = -1; i <= 1; i++)
+            UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, i == 0 ? -120f : -140f),
+                new Vector2(i == 0 ? 130f : 100f, i == 0 ? 130f : 100f), art.Star, Color.FromHex("#FFC23D"));
+        UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, new Vector2(0f, -10f), new Vector2(800f, 100f),
+            "Every mark is satisfied.", 54f, Theme.InkSoft);
+        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
+        // The confirm card is tall: while it is open the centre banner sits over its middle, between the title and
+        // the buttons.
+        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(1040f, 1560f), "Leave this level?", titleFromTop: 150f);
+        UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 300f),
+            "Your groups on this level will not be kept.", 54f, Theme.InkSoft);
+        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-230f, -780f + 150f), new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
+        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(230f, -780f + 150f), new Vector2(400f, 170f), Color.White, label: "No");
+        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left", titleFromTop: 260f);
+        UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, new Vector2(0f, -130f), new Vector2(120f, 120f), art.IconHint, Theme.Accent);
+        UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 10f), new Vector2(800f, 200f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft);
+        UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
+        UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, new Vector2(450f - 70f, 380f - 70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
 
-        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 700f), "Level not available");
-        UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, -60f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
+        // Shown instead of the grid when the level file cannot be played; it takes every press, and its button (like
+        // the back key and the confirm panel) leads back to level selection.
+        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 820f), "Level not available", titleFromTop: 120f);
+        UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, 30f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
+        UiFactory.Button(rt, "LeaveButton", message.Transform, UiFactory.Middle, new Vector2(0f, -410f + 120f), new Vector2(520f, 160f),
+            Theme.Accent, label: "Back to levels", labelSize: 56f, labelColour: Color.White);
         message.SetActive(false);
-        // The message lets presses through to nothing below, but the back key still works.
-        message.RequireComponent<Image>().RaycastTarget = false;
     }
 
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number and Type (with TypeShadow).</summary>
@@ -104,6 +139,19 @@ public static class PlaySceneBuilder
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
         return board;
+    });
+
+    /// <summary>A short burst of particles that removes itself; <paramref name="overInterface"/> draws it above the panels.</summary>
+    private static ObjectTemplate Burst(string name, GameArt art, int count, float lifetime, float minSpeed, float maxSpeed,
+        float size, bool overInterface, params Color[] colours) => new(name, rt =>
+    {
+        var go = new GameObject(rt, name);
+        go.AddComponent(new ParticleBurst
+        {
+            Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,
+            Colors = colours, OverInterface = overInterface, SortingOrder = 20,
+        });
+        return go;
     });
 
     public static ObjectTemplate LineTemplate() => new("BoardLine", rt =>

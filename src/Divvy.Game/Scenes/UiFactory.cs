@@ -61,12 +61,13 @@ public static class UiFactory
     }
 
     /// <summary>A full-screen dimmed backdrop that takes every press, with a card in the middle.</summary>
-    public static (GameObject Panel, GameObject Card) Dialog(Runtime rt, string name, Transform parent, Vector2 cardSize, string title)
+    public static (GameObject Panel, GameObject Card) Dialog(Runtime rt, string name, Transform parent, Vector2 cardSize, string title,
+        float? titleFromTop = null)
     {
         var art = GameArt.Shared;
         var panel = Image(rt, name, parent, Middle, Vector2.Zero, Vector2.Zero, null, Theme.Dim, catchesInput: true, stretch: true);
         var card = Image(rt, "Card", panel.Transform, Middle, Vector2.Zero, cardSize, art.Panel, Theme.Panel, catchesInput: true);
-        Text(rt, "Title", card.Transform, Top, new Vector2(0f, -cardSize.Y * 0.22f), new Vector2(cardSize.X - 80f, 140f), title, 84f, Theme.Ink, bold: true);
+        Text(rt, "Title", card.Transform, Top, new Vector2(0f, -(titleFromTop ?? cardSize.Y * 0.22f)), new Vector2(cardSize.X - 80f, 140f), title, 84f, Theme.Ink, bold: true);
         return (panel, card);
     }
 }

@@ -1,0 +1,31 @@
+using Divvy.Engine;
+using Divvy.Game;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+
+namespace Divvy.Bench;
+
+/// <summary>Levels and started play scenes for the benchmarks.</summary>
+public static class BenchLevels
+{
+    /// <summary>A level of the given side whose solution is its rows, with a number mark at the start of each row.</summary>
+    public static BlockInfoWrapper Rows(int side)
+    {
+        var infos = new BlockInfo[side * side];
+        for (var b = 0; b < infos.Length; b++)
+            infos[b] = new BlockInfo { bi = b, gi = b / side, bn = b % side == 0 ? side : 0 };
+        return new BlockInfoWrapper { blockInfos = infos };
+    }
+
+    public static HeadlessHost StartPlay(BlockInfoWrapper level)
+    {
+        InformationManager.ResetForNewRun();
+        var host = new HeadlessHost(resources: DivvyGame.LevelStore());
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 7, Level = 1, GivenLevel = level });
+        host.Frame();
+        return host;
+    }
+
+    public static PlaySceneManager Manager(HeadlessHost host) =>
+        host.Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+}

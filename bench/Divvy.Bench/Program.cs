@@ -1,0 +1,25 @@
+using BenchmarkDotNet.Running;
+using Divvy.Bench;
+
+// Run all benchmarks: dotnet run -c Release --project bench/Divvy.Bench -- --filter '*'
+// A quick pass: add --job short.
+// "--allocations": a quick count of the bytes one steady frame allocates, without a full benchmark run.
+if (args is ["--allocations"])
+{
+    foreach (var phase in new[] { 1, 7 })
+    {
+        var b = new FrameBenchmarks { Phase = phase };
+        b.Setup();
+        const int frames = 10_000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) b.WindowFrameWork();
+        var window = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) b.HeadlessFrame();
+        var headless = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Console.WriteLine($"phase {phase}: window frame work {window:0.##} B/frame, headless frame {headless:0.##} B/frame");
+    }
+    return;
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Divvy.Engine;
+
+namespace Divvy.Desktop;
+
+/// <summary>The application around the game on a desktop: quitting closes the window; links go to the system's opener.</summary>
+public sealed class DesktopApplication : IApplication
+{
+    public const string DefaultIdentifier = "com.divvy.puzzle";
+
+    public DesktopApplication(string? identifier = null) =>
+        Identifier = string.IsNullOrWhiteSpace(identifier) ? DefaultIdentifier : identifier.Trim();
+
+    public string Identifier { get; }
+
+    /// <summary>Set by <see cref="Quit"/>; the window loop ends when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Hands a web link to the system's opener as one argument, never through a shell. Anything that is not an
+    /// absolute http or https link is ignored, and a failure to start the opener is absorbed.
+    /// </summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Console.Error.WriteLine($"Not opening \"{url}\": only web links are opened.");
+            return;
+        }
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"The link could not be opened ({e.Message}).");
+        }
+    }
+}

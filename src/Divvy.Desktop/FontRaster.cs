@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace Divvy.Desktop;
+
+/// <summary>
+/// One face rasterised on the processor: its glyphs, their rectangles and the atlas picture. Made on any thread;
+/// <see cref="FontSet"/> turns it into a font on the drawing thread.
+/// </summary>
+public sealed unsafe class FontRaster
+{
+    private FontRaster(string path, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    {
+        Path = path;
+        Glyphs = glyphs;
+        Recs = recs;
+        Atlas = atlas;
+        Count = count;
+    }
+
+    /// <summary>Pixels between glyphs in the atlas, so that smooth filtering does not mix neighbours.</summary>
+    public const int Padding = 4;
+
+    public string Path { get; }
+    public GlyphInfo* Glyphs { get; }
+    public Rectangle* Recs { get; }
+    public Image Atlas { get; }
+    public int Count { get; }
+
+    /// <summary>The first candidate file that can be read and rasterised, or null.</summary>
+    public static FontRaster? FromFirst(IEnumerable<string> candidates, int size, int[] codepoints)
+    {
+        foreach (var path in candidates)
+        {
+            byte[] data;
+            try
+            {
+                if (!File.Exists(path)) continue;
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null) continue;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            if (atlas.Data is null || recs is null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                continue;
+            }
+            // The smaller copies for smooth drawing at small sizes are made here, off the drawing thread.
+            Raylib.ImageMipmaps(&atlas);
+            return new FontRaster(path, glyphs, recs, atlas, codepoints.Length);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,1 @@
+return Divvy.Desktop.DesktopProgram.Run(args);

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Divvy.Engine;
+using Raylib_cs;
+
+namespace Divvy.Desktop;
+
+/// <summary>
+/// The game in a window: opens it at half the logical screen (smaller if the monitor needs it), resizable, and each
+/// frame turns the mouse and keys into the engine's input, steps the runtime by the real frame time and draws it.
+/// The left mouse button is the finger; Escape and Backspace are the back key.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Divvy";
+
+    // A stall (the window being dragged, say) is not played as one huge step.
+    private const float MaxStep = 0.1f;
+
+    private readonly DesktopOptions options;
+    private readonly Func<IAudioOutput, Runtime> createRuntime;
+    private readonly DrawList drawList = new();
+
+    /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
+    public WindowHost(DesktopOptions options, Func<IAudioOutput, Runtime> createRuntime)
+    {
+        this.options = options;
+        this.createRuntime = createRuntime;
+    }
+
+    /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
+    public int Run(DesktopApplication application)
+    {
+        var width = options.ScreenWidth;
+        var height = options.ScreenHeight;
+        // Rasterising the fonts and building the first scene need no window: they run while it opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var rasters = FontSet.RasteriseAsync();
+        var audio = RaylibAudioOutput.Open();
+        var building = Task.Run(() =>
+        {
+            var built = createRuntime(audio);
+            StartupTrace.Mark("scene built");
+            return built;
+        });
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(120, 120);
+        FitToMonitor(width / 2, height / 2);
+        StartupTrace.Mark("window open");
+
+        var exitCode = 0;
+        var (regular, bold) = rasters.GetAwaiter().GetResult();
+        StartupTrace.Mark("fonts rasterised");
+        var fonts = FontSet.Create(regular, bold);
+        StartupTrace.Mark("fonts uploaded");
+        var renderer = new RaylibRenderer(width, height, fonts);
+        try
+        {
+            var runtime = building.GetAwaiter().GetResult();
+            exitCode = Loop(runtime, application, renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            fonts.Dispose();
+            (audio as IDisposable)?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)
+    {
+        var exitCode = 0;
+        var frames = 0;
+        var captured = false;
+        var box = CurrentBox();
+        while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
+        {
+            box = CurrentBox();
+            var mouse = box.ToLogical(Raylib.GetMousePosition());
+            var back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
+            runtime.Input.Feed(mouse,
+                Raylib.IsMouseButtonDown(MouseButton.Left),
+                Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left),
+                back);
+            if (options.DumpScene is not null && Raylib.IsKeyPressed(KeyboardKey.F9) && !WriteDump(runtime, box)) exitCode = 1;
+
+            var dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+            runtime.Step(dt);
+            if (application.QuitRequested || runtime.QuitRequested) break;
+
+            drawList.Build(runtime);
+            renderer.Draw(drawList, box);
+            frames++;
+            if (frames == 1) StartupTrace.Mark("first frame");
+            if (options.Frames is { } budget && frames >= budget)
+            {
+                if (options.Screenshot is not null)
+                {
+                    captured = true;
+                    if (!Capture(options.Screenshot)) exitCode = 1;
+                }
+                break;
+            }
+        }
+        if (options.Screenshot is not null && !captured)
+        {
+            // The loop ended without drawing a final frame to keep: draw the current state once more and keep that.
+            drawList.Build(runtime);
+            renderer.Draw(drawList, box);
+            if (!Capture(options.Screenshot)) exitCode = 1;
+        }
+        if (options.DumpScene is not null && !WriteDump(runtime, box)) exitCode = 1;
+        return exitCode;
+    }
+
+    private Letterbox CurrentBox() =>
+        Letterbox.Fit(options.ScreenWidth, options.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Shrinks the window, keeping its shape, when it would not fit on the monitor.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var fit = Math.Min(1f, Math.Min((float)mw / width, (float)mh / height));
+        if (fit < 1f) Raylib.SetWindowSize(Math.Max(1, (int)(width * fit)), Math.Max(1, (int)(height * fit)));
+    }
+
+    /// <summary>Writes the picture on the window as a PNG, right after it was drawn.</summary>
+    private static bool Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"The screenshot could not be written to {full}.");
+        return ok;
+    }
+
+    private bool WriteDump(Runtime runtime, Letterbox box)
+    {
+        try
+        {
+            SceneDump.WriteFile(runtime, options.DumpScene!, box.ToWindow, box.Scale);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The scene dump could not be written to {options.DumpScene}: {e.Message}");
+            return false;
+        }
+    }
+}

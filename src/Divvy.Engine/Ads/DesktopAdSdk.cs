@@ -1,0 +1,81 @@
+namespace Divvy.Engine;
+
+/// <summary>
+/// An ad SDK that needs no network: it draws its own adverts over every canvas of the game, plainly labelled
+/// "Advertisement". Loads are answered after <see cref="AdConfig.LoadDelaySeconds"/> of runtime time, filled or not as
+/// <see cref="AdConfig.Fill"/> says; an SDK that was never started fills nothing. Everything runs on the main thread,
+/// from the runtime's scheduler and from button presses, so events are always delivered there.
+/// </summary>
+public sealed class DesktopAdSdk : IAdSdk
+{
+    private readonly Runtime runtime;
+    private AdOverlay? overlay;
+
+    public DesktopAdSdk(Runtime runtime, AdConfig? config = null, AdStyle? style = null)
+    {
+        this.runtime = runtime;
+        Config = config ?? AdConfig.Default;
+        Style = style ?? AdStyle.Default;
+    }
+
+    public AdConfig Config { get; }
+    public AdStyle Style { get; }
+
+    public bool RaiseAdEventsOnMainThread { get; set; }
+
+    /// <summary>Whether <see cref="Initialize"/> was called.</summary>
+    public bool Started { get; private set; }
+
+    public AdSize MediumRectangle => new(300, 250);
+
+    /// <summary>The object that holds the drawn adverts; made when the first advert needs it, kept across scenes.</summary>
+    internal AdOverlay Overlay => overlay is { gameObject.IsDestroyed: false } ? overlay : overlay = AdOverlay.Create(runtime, Style);
+
+    /// <summary>Logical screen pixels per dp.</summary>
+    public float PixelsPerDp => AdSize.PixelsPerDp(runtime.Screen.Width);
+
+    public void Initialize(Action onInitialized)
+    {
+        Started = true;
+        After(0f, onInitialized);
+    }
+
+    public AdSize PortraitAnchoredAdaptiveBannerSize(int widthDp)
+    {
+        var width = widthDp == AdSize.FullWidth ? (int)MathF.Round(runtime.Screen.Width / PixelsPerDp) : widthDp;
+        return new AdSize(width, 50);
+    }
+
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) =>
+        new DesktopBanner(this, adUnitId, size, position);
+
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        AnswerLoad(adUnitId, () => completion(new DesktopInterstitialAd(this, adUnitId), null), e => completion(null, e));
+    }
+
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        AnswerLoad(adUnitId, () => completion(new DesktopRewardedAd(this, adUnitId), null), e => completion(null, e));
+    }
+
+    /// <summary>The reason a load made now would fail, or null when it would bring an advert.</summary>
+    internal AdError? LoadRefusal(string adUnitId)
+    {
+        if (!Started) return new AdError("The ad SDK was not started.");
+        if (string.IsNullOrWhiteSpace(adUnitId)) return new AdError("No ad unit identifier was given.");
+        if (Config.Fill == AdFill.NoFill) return new AdError("No fill: there is no advert to show.");
+        return null;
+    }
+
+    internal void After(float seconds, Action action) => Overlay.Invoke(action, seconds);
+
+    private void AnswerLoad(string adUnitId, Action filled, Action<AdError> failed) =>
+        After(Config.LoadDelaySeconds, () =>
+        {
+            if (LoadRefusal(adUnitId) is { } error) failed(error);
+            else filled();
+        });
+}

@@ -1,0 +1,169 @@
+using Divvy.Engine;
+
+namespace Divvy.Game.Gui;
+
+/// <summary>
+/// Owns every advert of the game: the adaptive banner at the top, the rectangle banner in the centre, the interstitial
+/// and the rewarded advert. It lives on the object "AdManager", which survives every scene load, so every scene uses
+/// the same banners and loaded adverts. It owns its four handles: each is destroyed before it is replaced, and all of
+/// them when the object goes.
+/// </summary>
+public sealed class AdManager : Component
+{
+    // Ad unit identifiers, given with the object from the ad configuration. Only the android ones are read.
+    public string androidAdaptiveUnitId = "";
+    public string iosAdaptiveUnitId = "";
+    public string androidRecUnitId = "";
+    public string iosRecUnitId = "";
+    public string androidInterstitialUnitId = "";
+    public string iosInterstitialUnitId = "";
+    public string androidRewardedUnitId = "";
+    public string iosRewardedUnitId = "";
+
+    public IBannerView? adaptiveBanner;
+    public IBannerView? recBanner;
+
+    /// <summary>The interstitial that is loaded and ready, or null.</summary>
+    public IInterstitialAd? interstitialAd;
+
+    /// <summary>The rewarded advert that is loaded and ready, or null.</summary>
+    public IRewardedAd? rewardedAd;
+
+    // Every load gets a number; only the answer to the latest load of each kind is kept, so an answer that arrives
+    // after a newer load was started can neither replace the newer advert nor be lost without being released.
+    private int interstitialLoadNumber;
+    private int rewardedLoadNumber;
+
+    private IAdSdk Sdk => Runtime.Ads;
+
+    public override void Start()
+    {
+        Sdk.RaiseAdEventsOnMainThread = true;
+        if (Runtime.Consent?.CanRequestAds == true) Sdk.Initialize(() => { });
+        RequestAdaptiveBanner();
+        RequestRecBanner();
+        LoadInterstitialAd();
+        LoadRewardedAd();
+        Runtime.KeepAcrossScenes(gameObject);
+    }
+
+    public void RequestAdaptiveBanner()
+    {
+        var adUnitId = androidAdaptiveUnitId;
+        if (adaptiveBanner is not null)
+        {
+            adaptiveBanner.Destroy();
+            adaptiveBanner = null;
+        }
+        var size = Sdk.PortraitAnchoredAdaptiveBannerSize(AdSize.FullWidth);
+        adaptiveBanner = Sdk.CreateBanner(adUnitId, size, AdPosition.Top);
+        adaptiveBanner.Load(new AdRequest());
+    }
+
+    public void ShowAdaptiveBanner() => adaptiveBanner?.Show();
+
+    public void HideAdaptiveBanner() => adaptiveBanner?.Hide();
+
+    public void RequestRecBanner()
+    {
+        var adUnitId = androidRecUnitId;
+        if (recBanner is not null)
+        {
+            recBanner.Destroy();
+            recBanner = null;
+        }
+        recBanner = Sdk.CreateBanner(adUnitId, Sdk.MediumRectangle, AdPosition.Center);
+        // Hidden before the load as well as after it, so no SDK can show it for a moment in between.
+        recBanner.Hide();
+        recBanner.Load(new AdRequest());
+        recBanner.Hide();
+    }
+
+    public void ShowRecBanner() => recBanner?.Show();
+
+    public void HideRecBanner() => recBanner?.Hide();
+
+    public void LoadInterstitialAd()
+    {
+        var adUnitId = androidInterstitialUnitId;
+        if (interstitialAd is not null)
+        {
+            interstitialAd.Destroy();
+            interstitialAd = null;
+        }
+        var number = ++interstitialLoadNumber;
+        Sdk.LoadInterstitial(adUnitId, new AdRequest(), (ad, error) =>
+        {
+            if (ad is null) return;
+            if (error is not null || number != interstitialLoadNumber || gameObject.IsDestroyed)
+            {
+                ad.Destroy();
+                return;
+            }
+            interstitialAd = ad;
+            ad.Closed += HandleOnInterstitialClosed;
+            ad.FailedToShow += HandleOnInterstitialFailed;
+        });
+    }
+
+    public void HandleOnInterstitialClosed()
+    {
+        LoadInterstitialAd();
+        Runtime.LoadScene("PlayScene");
+    }
+
+    public void HandleOnInterstitialFailed(AdError error) => HandleOnInterstitialClosed();
+
+    public void ShowInterstitial()
+    {
+        if (interstitialAd is not null && interstitialAd.CanShowAd()) interstitialAd.Show();
+        else HandleOnInterstitialClosed();
+    }
+
+    public void LoadRewardedAd()
+    {
+        var adUnitId = androidRewardedUnitId;
+        if (rewardedAd is not null)
+        {
+            rewardedAd.Destroy();
+            rewardedAd = null;
+        }
+        var number = ++rewardedLoadNumber;
+        Sdk.LoadRewarded(adUnitId, new AdRequest(), (ad, error) =>
+        {
+            if (ad is null) return;
+            if (error is not null || number != rewardedLoadNumber || gameObject.IsDestroyed)
+            {
+                ad.Destroy();
+                return;
+            }
+            rewardedAd = ad;
+            ad.Closed += HandleOnRewardedClosed;
+            ad.FailedToShow += HandleOnRewardedFailed;
+        });
+    }
+
+    public void HandleOnRewardedClosed() => LoadRewardedAd();
+
+    public void HandleOnRewardedFailed(AdError error) => LoadRewardedAd();
+
+    public void HandleUserRewardEarned(Reward args) => Runtime.Find("SceneManager")?.SendMessage("WatchedAdVideo");
+
+    public void ShowRewardedAd()
+    {
+        if (rewardedAd is not null && rewardedAd.CanShowAd()) rewardedAd.Show(HandleUserRewardEarned);
+        else LoadRewardedAd();
+    }
+
+    public override void OnDestroy()
+    {
+        adaptiveBanner?.Destroy();
+        recBanner?.Destroy();
+        interstitialAd?.Destroy();
+        rewardedAd?.Destroy();
+        adaptiveBanner = null;
+        recBanner = null;
+        interstitialAd = null;
+        rewardedAd = null;
+    }
+}

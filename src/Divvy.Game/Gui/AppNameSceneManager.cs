@@ -1,0 +1,64 @@
+using System.Numerics;
+using Divvy.Engine;
+
+namespace Divvy.Game.Gui;
+
+/// <summary>Manager of the title scene "AppNameScene": the title, the way on to phase selection, and the quit confirmation.</summary>
+public sealed class AppNameSceneManager : Component
+{
+    public AudioClip? confirmPanelAudioClip;
+
+    /// <summary>The persistent "AdManager", reached by message so that the scene also runs without one.</summary>
+    public AdManager? adManager;
+    public GameObject confirmPanel = null!;
+    public AudioSource audioSource = null!;
+
+    public override void Start()
+    {
+        adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
+        var w = (float)Runtime.Screen.Width;
+        var h = (float)Runtime.Screen.Height;
+        Runtime.Require("Canvas2/AppName").RequireComponent<UIRect>().Size = new Vector2(2400f / h * w * 0.9f, 300f);
+        confirmPanel = Runtime.Require("ConfirmPanel");
+        confirmPanel.SetActive(false);
+        audioSource = gameObject.RequireComponent<AudioSource>();
+    }
+
+    public override void Update()
+    {
+        if (Runtime.Input.BackKeyWentDown) ToggleConfirmPanel();
+    }
+
+    public void ToggleConfirmPanel()
+    {
+        if (confirmPanel.ActiveSelf)
+        {
+            adManager?.ShowAdaptiveBanner();
+            adManager?.HideRecBanner();
+            confirmPanel.SetActive(false);
+        }
+        else
+        {
+            audioSource.PlayOneShot(confirmPanelAudioClip);
+            adManager?.HideAdaptiveBanner();
+            adManager?.ShowRecBanner();
+            confirmPanel.SetActive(true);
+        }
+    }
+
+    public void ClickConfirmYesButton() => StartRoutine(ProcessQuit(1.0f));
+
+    public IEnumerator<Wait?> ProcessQuit(float waitTime)
+    {
+        yield return Wait.ForSeconds(waitTime);
+        Runtime.Quit();
+    }
+
+    public void ClickConfirmNoButton() => ToggleConfirmPanel();
+
+    public void ClickPhaseSelectionButton()
+    {
+        AudioManager.PlayClickSound(Runtime);
+        Runtime.LoadScene("PhaseSelectionScene");
+    }
+}

@@ -1,0 +1,30 @@
+using Divvy.Engine;
+
+namespace Divvy.Game.Gui;
+
+/// <summary>Manager of "InitLoadScene": keeps the screen awake, writes the stored defaults, applies the sound switch, and shows the title a second later.</summary>
+public sealed class InitLoadSceneManager : Component
+{
+    public override void Start()
+    {
+        ApplyStoredDefaults(Runtime);
+        StartRoutine(LoadAppNameScene());
+    }
+
+    /// <summary>Keeps the screen awake, writes the defaults that are absent and pauses all sound when it is switched off.
+    /// A run started past start-up (tools, tests) gets the same.</summary>
+    public static void ApplyStoredDefaults(Runtime runtime)
+    {
+        runtime.Screen.SleepTimeout = Screen.NeverSleep;
+        var settings = runtime.Settings;
+        if (!settings.HasKey("AudioOnOff")) settings.SetInt("AudioOnOff", 1);
+        if (settings.GetInt("AudioOnOff") == 0) runtime.Audio.Paused = true;
+        if (!settings.HasKey("HintCount")) settings.SetInt("HintCount", 3);
+    }
+
+    public IEnumerator<Wait?> LoadAppNameScene()
+    {
+        yield return Wait.ForSeconds(1f);
+        Runtime.LoadScene("AppNameScene");
+    }
+}

@@ -1,0 +1,72 @@
+using Divvy.Engine;
+
+namespace Divvy.Game.Gui;
+
+/// <summary>
+/// Manager of "LevelSelectionScene": builds 20 level buttons per page, opens the levels up to one past the highest
+/// cleared level of the chosen phase, shows the page of the level played last (else of the first level not cleared),
+/// and leaves for phase selection on the back key.
+/// </summary>
+public sealed class LevelSelectionSceneManager : Component
+{
+    public const int LevelsPerPage = 20;
+
+    public ObjectTemplate levelButtonPrefab = null!;
+    public LevelSelectionPanelHandler panelHandler = null!;
+
+    public override void Start()
+    {
+        var adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
+        adManager?.ShowAdaptiveBanner();
+        adManager?.HideRecBanner();
+
+        var last = InformationManager.lastLevelNumber;
+        var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
+        var stored = Runtime.Settings.HasKey(key);
+        var c = Runtime.Settings.GetInt(key);
+        var pages = last / LevelsPerPage;
+        if (last >= LevelsPerPage)
+        {
+            for (var g = 0; g < pages; g++)
+            {
+                var grid = Runtime.Require("Grid" + g);
+                for (var j = 1; j <= LevelsPerPage; j++)
+                {
+                    var button = levelButtonPrefab.Instantiate(Runtime, default);
+                    button.Transform.SetParent(grid.Transform);
+                    var n = LevelsPerPage * g + j;
+                    var open = stored ? n <= c + 1 : n == 1;
+                    if (open)
+                    {
+                        button.Find("Text")!.RequireComponent<Text>().Content = n.ToString();
+                        button.Find("Lock")!.SetActive(false);
+                    }
+                    else
+                    {
+                        button.Find("Text")!.SetActive(false);
+                        button.RequireComponent<Button>().Interactable = false;
+                    }
+                }
+            }
+        }
+
+        panelHandler = Runtime.Require("Canvas2/Panel").RequireComponent<LevelSelectionPanelHandler>();
+
+        var p = 0;
+        var phase = InformationManager.clickedPhase;
+        if (phase is >= 1 and <= 7 && InformationManager.clickedLevel[phase - 1] != 0)
+            p = (InformationManager.clickedLevel[phase - 1] - 1) / LevelsPerPage;
+        else if (stored)
+            p = c != last ? c / LevelsPerPage : (c - 1) / LevelsPerPage;
+        // A stored value beyond the phase (or below zero) would put the camera where no page stands.
+        p = Math.Clamp(p, 0, Math.Max(pages - 1, 0));
+        panelHandler.AssignMainCameraToIndexPosition(p);
+    }
+
+    public override void Update()
+    {
+        if (Runtime.Input.BackKeyWentDown) GoBackScene();
+    }
+
+    public void GoBackScene() => Runtime.LoadScene("PhaseSelectionScene");
+}

@@ -1,0 +1,67 @@
+using System.Runtime.InteropServices;
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Play;
+
+// Judging the drawing: the shape of a group, whether a group is correct, and whether the level is cleared.
+public sealed partial class PlaySceneManager
+{
+    public const float ResultPanelDelay = 0.15f;
+
+    /// <summary>Leaves [type, rotation] of group <paramref name="pGi"/> in <see cref="tMtrList"/>, or nothing when it forms no known shape.</summary>
+    public void GetTypeAndRotation(int pGi)
+    {
+        tMtrList.Clear();
+        if (ShapeClassifier.TryClassify(CollectionsMarshal.AsSpan(giBdiLtDic[pGi]), horizontalBoardCount, out var type, out var rotation))
+        {
+            tMtrList.Add(type);
+            tMtrList.Add(rotation);
+        }
+    }
+
+    /// <summary>Shows the tick on the marked board of group <paramref name="pGi"/> when the group is correct, else hides it.</summary>
+    public void CheckGroup(int pGi)
+    {
+        tBdiList.Clear();
+        var group = giBdiLtDic[pGi];
+        foreach (var b in group)
+            if (bdhList[b].IsMarked) tBdiList.Add(b);
+
+        if (tBdiList.Count == 1)
+        {
+            var m = bdhList[tBdiList[0]];
+            bool correct;
+            if (m.markNumber != 0) correct = group.Count == m.markNumber;
+            else
+            {
+                GetTypeAndRotation(pGi);
+                correct = tMtrList.Count == 2 && tMtrList[0] == m.markType && tMtrList[1] == m.markRotation;
+            }
+            m.checkerGo.SetActive(correct);
+        }
+        else if (tBdiList.Count > 1)
+        {
+            foreach (var b in tBdiList) bdhList[b].checkerGo.SetActive(false);
+        }
+    }
+
+    /// <summary>When every marked board shows its tick: stores the progress, stops the grid taking presses and
+    /// opens the result panel a moment later.</summary>
+    public void CheckCompletion()
+    {
+        foreach (var board in bdhList)
+            if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
+
+        if (useHint) hintText.gameObject.SetActive(false);
+        var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
+        var level = InformationManager.CurrentLevel;
+        if (Runtime.Settings.GetInt(key) < level) Runtime.Settings.SetInt(key, level);
+        Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
+        IsCleared = true;
+        Invoke(ShowResultPanel, ResultPanelDelay);
+    }
+
+    /// <summary>The level was cleared in this scene.</summary>
+    public bool IsCleared { get; private set; }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Divvy.Engine;
+
+namespace Divvy.Game.Play;
+
+// Hints: the solution walked group by group, and the hint text that shows the next board to take.
+public sealed partial class PlaySceneManager
+{
+    /// <summary>The hint text's offset from a board's centre, in the hint text's own units (up and to the left).</summary>
+    private const float HintTextOffset = 70f;
+
+    /// <summary>Builds the hint sequence from the solution groups of the level file, group index by group index.</summary>
+    public void InitHint()
+    {
+        var infos = blockInfoWrapper.blockInfos;
+        var n = infos.Length;
+        var lastGroup = -1;
+        foreach (var e in infos) lastGroup = Math.Max(lastGroup, e.gi);
+        for (var i = 0; hintBdiList.Count < n && i <= lastGroup; i++)
+        {
+            tBdiList.Clear();
+            tBdiList2.Clear();
+            foreach (var e in infos)
+                if (e.gi == i) tBdiList.Add(e.bi);
+            if (tBdiList.Count == 0) continue;
+
+            var start = FirstWithLinks(1);
+            if (start < 0) start = FirstWithLinks(2);
+            // Level files are checked for connected groups of two or more boards when loaded; the guards below only
+            // keep a file that slipped past the check from stalling the scene.
+            if (start < 0) start = tBdiList[0];
+            tBdiList2.Add(start);
+            GetLinkedBlockSeqInPLt1ToPLt2(start, tBdiList, tBdiList2);
+            while (tBdiList2.Count < tBdiList.Count && ContinueWalk()) { }
+            for (var s = 0; s < tBdiList2.Count; s++)
+            {
+                hintBdiList.Add(tBdiList2[s]);
+                hintSeqList.Add(s + 1);
+            }
+        }
+        tBdiList.Clear();
+        tBdiList2.Clear();
+    }
+
+    /// <summary>Walks on from the first walked board that still has an unwalked neighbour; false when none has.</summary>
+    private bool ContinueWalk()
+    {
+        foreach (var b in tBdiList2)
+        {
+            if (!IsLinkedBlockInPLt1ExPLt2(b, tBdiList, tBdiList2)) continue;
+            GetLinkedBlockSeqInPLt1ToPLt2(b, tBdiList, tBdiList2);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first board of the group being walked with exactly <paramref name="links"/> neighbours in it; −1 if none.</summary>
+    private int FirstWithLinks(int links)
+    {
+        foreach (var b in tBdiList)
+            if (GetLinkedBlockCountInPLt(b, tBdiList) == links) return b;
+        return -1;
+    }
+
+    /// <summary>How many side-by-side neighbours of <paramref name="pBdi"/> are in <paramref name="pLt"/>.</summary>
+    public int GetLinkedBlockCountInPLt(int pBdi, List<int> pLt)
+    {
+        var count = 0;
+        for (var side = 0; side < 4; side++)
+        {
+            var n = Neighbour(pBdi, side);
+            if (n >= 0 && pLt.Contains(n)) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Walks from <paramref name="pBdi"/>: each step takes the first neighbour (right, above, left, below) that is in
+    /// <paramref name="pLt1"/> and not yet in <paramref name="pLt2"/>, and appends it to <paramref name="pLt2"/>.</summary>
+    public void GetLinkedBlockSeqInPLt1ToPLt2(int pBdi, List<int> pLt1, List<int> pLt2)
+    {
+        var current = pBdi;
+        while (true)
+        {
+            var next = -1;
+            for (var side = 0; side < 4 && next < 0; side++)
+            {
+                var n = Neighbour(current, side);
+                if (n >= 0 && pLt1.Contains(n) && !pLt2.Contains(n)) next = n;
+            }
+            if (next < 0) return;
+            pLt2.Add(next);
+            current = next;
+        }
+    }
+
+    /// <summary>True when some neighbour of <paramref name="pBdi"/> is in <paramref name="pLt1"/> and not in <paramref name="pLt2"/>.</summary>
+    public bool IsLinkedBlockInPLt1ExPLt2(int pBdi, List<int> pLt1, List<int> pLt2)
+    {
+        for (var side = 0; side < 4; side++)
+        {
+            var n = Neighbour(pBdi, side);
+            if (n >= 0 && pLt1.Contains(n) && !pLt2.Contains(n)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Spends a hint: wipes the drawing, enters hint mode and shows the first board to take.
+    /// With no hints left it opens the reward panel instead.</summary>
+    public void ClickHintButton()
+    {
+        var hints = Runtime.Settings.GetInt("HintCount");
+        if (hints < 1)
+        {
+            rewardPanel.SetActive(true);
+            audioSource.PlayOneShot(confirmPanelAc);
+            return;
+        }
+        audioSource.PlayOneShot(useHintAc);
+
+        giBdiLtDic.Clear();
+        foreach (var board in bdhList)
+        {
+            board.groupIndex = -1;
+            board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
+            if (board.IsMarked) board.checkerGo.SetActive(false);
+        }
+        backMotionButton.Interactable = false;
+        mtGiList.Clear();
+        mtBdiLtList.Clear();
+        useHint = true;
+
+        var scale = boardDistance / 200f;
+        hintText.transform.LocalScale = new Vector3(scale, scale, 1f);
+        hintText.gameObject.SetActive(true);
+        PlaceHintText();
+        var at = hintText.transform.Position;
+        useHintParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 400f));
+
+        Runtime.Settings.SetInt("HintCount", Runtime.Settings.GetInt("HintCount") - 1);
+        RenewHintCountText();
+    }
+
+    /// <summary>Moves the hint text to the first board of the hint sequence that the drawing does not follow yet.</summary>
+    public void PlaceHintText()
+    {
+        var n = hintBdiList.Count;
+        if (n == 0) return;
+        var k = 0;
+        for (; k < n - 1; k++)
+        {
+            var group = bdhList[hintBdiList[k]].groupIndex;
+            if (hintSeqList[k] == 1)
+            {
+                if (group == -1 || GroupUsedBefore(group, k)) break;
+            }
+            else if (group != bdhList[hintBdiList[k - 1]].groupIndex) break;
+        }
+        hintText.Text = StepText(hintSeqList[k]);
+        var board = bdhList[hintBdiList[k]].transform.Position;
+        var s = hintText.transform.LocalScale;
+        hintText.transform.Position = new Vector3(board.X - s.X * HintTextOffset, board.Y + s.Y * HintTextOffset, 490f);
+    }
+
+    /// <summary>Step numbers as text, made once: the hint text moves while the player drags.</summary>
+    private static readonly string[] StepTexts = Enumerable.Range(0, 145).Select(i => i.ToString()).ToArray();
+
+    private static string StepText(int step) => step < StepTexts.Length ? StepTexts[step] : step.ToString();
+
+    private bool GroupUsedBefore(int group, int k)
+    {
+        for (var j = 0; j < k; j++)
+            if (bdhList[hintBdiList[j]].groupIndex == group) return true;
+        return false;
+    }
+
+    /// <summary>Shows the stored number of hints on the hint button.</summary>
+    public void RenewHintCountText() => hintCountText.Content = Runtime.Settings.GetInt("HintCount").ToString();
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Art;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Scenes;
+
+/// <summary>Builds the title scene "AppNameScene": the game's name, Play, rate and sound buttons, and the quit confirmation.</summary>
+public static class AppNameSceneBuilder
+{
+    public const string SceneName = "AppNameScene";
+
+    public static void Build(Runtime rt, GameOptions options)
+    {
+        _ = options;
+        var art = GameArt.Shared;
+        MenuParts.MainCamera(rt);
+        var width = MenuParts.CanvasWidth(rt);
+
+        var managerGo = new GameObject(rt, "SceneManager");
+        managerGo.AddComponent<AudioSource>();
+        var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel });
+
+        var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
+        var background = UiFactory.Element(rt, "Background", canvas1.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, stretch: true);
+        MenuParts.Backdrop(rt, background.Transform, width);
+
+        var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
+        var c2 = canvas2.Transform;
+        var title = UiFactory.Element(rt, "AppName", c2, UiFactory.Middle, new Vector2(0f, 480f), new Vector2(width * 0.9f, 300f));
+        MenuParts.TitleTiles(rt, title.Transform, Math.Min(width * 0.9f / 5f * 0.84f, 220f));
+        UiFactory.Text(rt, "Tagline", c2, UiFactory.Middle, new Vector2(0f, 230f), new Vector2(width - 120f, 100f),
+            "Divide the grid. Match every mark.", 56f, Theme.InkSoft);
+
+        UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow);
+        UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
+            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Color.White);
+
+        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -560f), 190f, art.Star);
+        var rateHandler = rate.AddComponent<RateButtonHandler>();
+        rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(140f, -560f), 190f);
+        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-140f, -720f), new Vector2(260f, 70f), "Rate", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(140f, -720f), new Vector2(260f, 70f), "Sound", 44f, Theme.InkSoft);
+
+        var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
+        var cardWidth = Math.Min(width - 100f, 900f);
+        var (confirm, card) = UiFactory.Dialog(rt, "ConfirmPanel", canvas3.Transform, new Vector2(cardWidth, 560f), "Quit Divvy?");
+        // Below the middle of the screen, where the rectangle banner shows while the panel is open.
+        card.RequireComponent<UIRect>().Position = new Vector2(0f, -700f);
+        UiFactory.Text(rt, "Message", card.Transform, UiFactory.Middle, new Vector2(0f, 20f), new Vector2(cardWidth - 80f, 90f),
+            "Your progress is kept.", 50f, Theme.InkSoft);
+        UiFactory.Button(rt, "YesButton", card.Transform, UiFactory.Bottom, new Vector2(-cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
+            MenuColours.Track, label: "Quit", onClick: manager.ClickConfirmYesButton);
+        UiFactory.Button(rt, "NoButton", card.Transform, UiFactory.Bottom, new Vector2(cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
+            Theme.Accent, label: "Stay", onClick: manager.ClickConfirmNoButton, labelColour: Color.White);
+        _ = confirm;
+    }
+}

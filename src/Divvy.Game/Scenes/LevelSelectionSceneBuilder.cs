@@ -1,0 +1,85 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Art;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Scenes;
+
+/// <summary>
+/// Builds "LevelSelectionScene". The pages of level buttons stand side by side in the world (page p centred at
+/// x = p × 1080) on the canvas "Canvas2", which the second camera "MoveCamera" shows; swiping the panel
+/// "Canvas2/Panel" moves that camera. "Canvas1" holds the fixed background with the page spots, "Canvas3" the header.
+/// </summary>
+public static class LevelSelectionSceneBuilder
+{
+    public const string SceneName = "LevelSelectionScene";
+    public const string PagesLayer = "LevelPages";
+
+    public static void Build(Runtime rt, GameOptions options)
+    {
+        _ = options;
+        var art = GameArt.Shared;
+        var width = MenuParts.CanvasWidth(rt);
+        var pages = InformationManager.lastLevelNumber / LevelSelectionSceneManager.LevelsPerPage;
+        var phase = InformationManager.clickedPhase;
+        var colour = MenuColours.Phase[Math.Clamp(phase, 1, 7) - 1];
+
+        MenuParts.MainCamera(rt);
+        var moveCameraGo = new GameObject(rt, "MoveCamera");
+        moveCameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
+        var moveCamera = moveCameraGo.AddComponent(new Camera
+        {
+            WorldHeight = 2400f, IsMain = false, Depth = 1, Background = Theme.Background, Layers = new HashSet<string> { PagesLayer },
+        });
+
+        var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
+        var background = UiFactory.Element(rt, "Background", canvas1.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, stretch: true);
+        MenuParts.Backdrop(rt, background.Transform, width);
+        var spotGrid = UiFactory.Element(rt, "SpotGrid", background.Transform, UiFactory.Middle, new Vector2(0f, -870f), new Vector2(pages * 80f, 60f));
+        spotGrid.AddComponent(new GridLayout { Columns = Math.Max(pages, 1), CellSize = new Vector2(52f, 52f), Spacing = new Vector2(28f, 0f) });
+        for (var i = 0; i < pages; i++)
+            UiFactory.Image(rt, "Spot" + i, spotGrid.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.SpotOff, Color.White);
+
+        var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
+        canvas2.RequireComponent<Canvas>().WorldCamera = moveCamera;
+        var panelWidth = pages * LevelSelectionPanelHandler.PageWidth;
+        var panel = UiFactory.Image(rt, "Panel", canvas2.Transform, UiFactory.Middle, new Vector2((pages - 1) * LevelSelectionPanelHandler.HalfPage, 0f),
+            new Vector2(panelWidth, 2400f), null, Color.Transparent, catchesInput: true);
+        for (var g = 0; g < pages; g++)
+        {
+            var x = LevelSelectionPanelHandler.HalfPage + g * LevelSelectionPanelHandler.PageWidth;
+            var first = g * LevelSelectionSceneManager.LevelsPerPage + 1;
+            UiFactory.Text(rt, "PageLabel" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, 620f), new Vector2(900f, 90f),
+                $"Levels {first}–{first + LevelSelectionSceneManager.LevelsPerPage - 1}", 52f, Theme.InkSoft);
+            var grid = UiFactory.Element(rt, "Grid" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, -40f), new Vector2(800f, 1100f));
+            // Pages stand 1080 units apart: a grid 800 wide keeps the neighbouring pages out of sight on a 9:16 screen.
+            grid.AddComponent(new GridLayout { Columns = 4, CellSize = new Vector2(176f, 176f), Spacing = new Vector2(32f, 40f) });
+        }
+        panel.AddComponent(new LevelSelectionPanelHandler { spotOnSprite = art.SpotOn, spotOffSprite = art.SpotOff });
+
+        var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
+        var c3 = canvas3.Transform;
+        var managerGo = new GameObject(rt, "SceneManager");
+        var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour) });
+        MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, art.IconPrevious, manager.GoBackScene);
+        var side = LevelFiles.GridSide(phase);
+        UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(width - 400f, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
+        UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, colour, bold: true);
+    }
+
+    /// <summary>A level button: the face with a "Text" child for the number and a "Lock" child, shown until the level opens.</summary>
+    public static ObjectTemplate LevelButtonTemplate(GameArt art, Color colour) => new("LevelButton", rt =>
+    {
+        var go = new GameObject(rt, "LevelButton");
+        go.AddComponent(new UIRect());
+        go.AddComponent(new Image { Sprite = art.Button, Color = Color.White, RaycastTarget = true });
+        var handler = go.AddComponent<LevelButtonHandler>();
+        go.AddComponent<Button>().Clicked += handler.ClickLevelButton;
+        var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f), new Vector2(150f, 14f), art.Button, colour);
+        _ = edge;
+        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f), new Vector2(196f, 196f), "", 80f, Theme.Ink, bold: true);
+        UiFactory.Image(rt, "Lock", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(92f, 92f), art.IconLock, Theme.InkSoft);
+        return go;
+    });
+}

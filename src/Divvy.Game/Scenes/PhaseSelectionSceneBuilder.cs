@@ -1,0 +1,71 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Art;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Scenes;
+
+/// <summary>Builds "PhaseSelectionScene": one button per phase with its grid size and progress, a back button and the sound switch.</summary>
+public static class PhaseSelectionSceneBuilder
+{
+    public const string SceneName = "PhaseSelectionScene";
+
+    public static void Build(Runtime rt, GameOptions options)
+    {
+        _ = options;
+        var art = GameArt.Shared;
+        MenuParts.MainCamera(rt);
+        var width = MenuParts.CanvasWidth(rt);
+
+        var managerGo = new GameObject(rt, "SceneManager");
+        var manager = managerGo.AddComponent<PhaseSelectionSceneManager>();
+
+        var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
+        var background = UiFactory.Element(rt, "Background", canvas1.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, stretch: true);
+        MenuParts.Backdrop(rt, background.Transform, width);
+
+        var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
+        var c2 = canvas2.Transform;
+        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, art.IconPrevious, manager.GoBackScene);
+        UiFactory.Text(rt, "Title", c2, UiFactory.Top, new Vector2(0f, -360f), new Vector2(width - 400f, 130f), "Choose a grid", 84f, Theme.Ink, bold: true);
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Top, new Vector2(width * 0.5f - 120f, -360f), 150f);
+
+        var buttonWidth = Math.Min(width - 120f, 920f);
+        const float buttonHeight = 190f;
+        const float pitch = 228f;
+        var top = 560f;
+        for (var phase = 1; phase <= 7; phase++)
+        {
+            var y = top - (phase - 1) * pitch;
+            var colour = MenuColours.Phase[phase - 1];
+            UiFactory.Image(rt, "PhaseShadow" + phase, c2, UiFactory.Middle, new Vector2(0f, y - 10f), new Vector2(buttonWidth, buttonHeight), art.Button, Theme.MarkShadow);
+            var button = UiFactory.Button(rt, "PhaseButton" + phase, c2, UiFactory.Middle, new Vector2(0f, y), new Vector2(buttonWidth, buttonHeight), Color.White);
+            var handler = button.AddComponent(new PhaseButtonHandler { phaseNumber = phase });
+            button.RequireComponent<Button>().Clicked += handler.ClickPhaseButton;
+            var t = button.Transform;
+
+            var badge = UiFactory.Image(rt, "Badge", t, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(140f, 140f), art.Button, colour);
+            UiFactory.Text(rt, "Number", badge.Transform, UiFactory.Middle, new Vector2(0f, -2f), new Vector2(140f, 140f), phase.ToString(), 80f, Color.White, bold: true);
+
+            var side = LevelFiles.GridSide(phase);
+            var done = Math.Clamp(rt.Settings.GetInt("Phase" + phase + "CompletedLevel"), 0, InformationManager.lastLevelNumber);
+            var last = InformationManager.lastLevelNumber;
+            UiFactory.Text(rt, "Text", t, new Vector2(0f, 0.5f), new Vector2(410f, 28f), new Vector2(340f, 90f),
+                $"{side} × {side}", 72f, Theme.Ink, bold: true, align: TextAlign.Left);
+            UiFactory.Text(rt, "Progress", t, new Vector2(1f, 0.5f), new Vector2(-180f, 28f), new Vector2(300f, 80f),
+                $"{done}/{last}", 54f, done >= last ? colour : Theme.InkSoft, bold: done >= last, align: TextAlign.Right);
+            if (done >= last)
+                UiFactory.Image(rt, "Star", t, new Vector2(1f, 0.5f), new Vector2(-40f, 28f), new Vector2(64f, 64f), art.Star, colour);
+
+            var barLeft = 240f;
+            var barWidth = buttonWidth - barLeft - 40f;
+            UiFactory.Image(rt, "Track", t, new Vector2(0f, 0.5f), new Vector2(barLeft + barWidth * 0.5f, -46f), new Vector2(barWidth, 22f), art.Button, MenuColours.Track);
+            if (done > 0)
+            {
+                var fill = Math.Max(barWidth * done / last, 22f);
+                UiFactory.Image(rt, "Fill", t, new Vector2(0f, 0.5f), new Vector2(barLeft + fill * 0.5f, -46f), new Vector2(fill, 22f), art.Button, colour);
+            }
+        }
+    }
+}

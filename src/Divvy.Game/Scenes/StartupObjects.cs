@@ -1,0 +1,19 @@
+using Divvy.Engine;
+using Divvy.Game.Art;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Scenes;
+
+/// <summary>The objects made once per run at start-up that survive every scene load: "AudioManager" and "AdManager".</summary>
+public static class StartupObjects
+{
+    public static void Create(Runtime rt)
+    {
+        var audio = new GameObject(rt, AudioManager.ObjectName);
+        audio.AddComponent(new AudioSource { Clip = GameArt.Shared.Click });
+        audio.AddComponent<AudioManager>();
+
+        // Made after the consent step has finished: the ad manager asks at its start whether ads may be requested.
+        AdSetup.Create(rt);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Divvy.Desktop.Tests;
+
+/// <summary>What a run of the game's executable did.</summary>
+public sealed record GameRun(int ExitCode, string Stdout, string Stderr)
+{
+    public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
+}
+
+/// <summary>
+/// Starts the built window program as a child process, under a virtual display when asked, and kills it when it
+/// runs past its time limit.
+/// </summary>
+public static class GameProcess
+{
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
+
+    public static string AssemblyPath { get; } = Path.GetFullPath(
+        typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopAssembly").Value!);
+
+    /// <summary>The dotnet host that runs these tests, else the one on the path.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
+
+    /// <summary>Runs the game with <paramref name="args"/> under xvfb-run.</summary>
+    public static GameRun RunUnderXvfb(string workDir, params string[] args) =>
+        RunWithRetry(workDir, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", DotnetHost, AssemblyPath }.Concat(args).ToArray(), null);
+
+    /// <summary>Runs a shell script under xvfb-run; the script starts the game with "$GAME_HOST" "$GAME_DLL".</summary>
+    public static GameRun RunScriptUnderXvfb(string workDir, string script)
+    {
+        var file = Path.Combine(workDir, "script.sh");
+        File.WriteAllText(file, script);
+        var env = new Dictionary<string, string?> { ["GAME_HOST"] = DotnetHost, ["GAME_DLL"] = AssemblyPath };
+        return RunWithRetry(workDir, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "bash", file }, env);
+    }
+
+    /// <summary>Runs the game directly, with the given environment changes (null removes a variable).</summary>
+    public static GameRun Run(string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args) =>
+        Start(workDir, new[] { DotnetHost, AssemblyPath }.Concat(args).ToArray(), env);
+
+    // Two virtual displays started at the same moment can pick the same number; one more try settles that.
+    private static GameRun RunWithRetry(string workDir, string[] command, IReadOnlyDictionary<string, string?>? env)
+    {
+        var run = Start(workDir, command, env);
+        if (run.ExitCode != 0 && run.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal))
+            run = Start(workDir, command, env);
+        return run;
+    }
+
+    private static GameRun Start(string workDir, string[] command, IReadOnlyDictionary<string, string?>? env)
+    {
+        var info = new ProcessStartInfo(command[0])
+        {
+            WorkingDirectory = workDir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
+        info.Environment["DIVVY_DATA_DIR"] = Path.Combine(workDir, "data");
+        if (env is not null)
+            foreach (var (k, v) in env)
+                if (v is null) info.Environment.Remove(k); else info.Environment[k] = v;
+
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new GameRun(-1, stdout.Result, stderr.Result + $"\n(killed after {TimeLimit.TotalSeconds} s)");
+        }
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A fresh empty folder for one test.</summary>
+    public static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "divvy-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Divvy.Desktop.Tests;
+
+/// <summary>
+/// The game running in its window on a virtual display, driven like a player drives it: the mouse and keys through
+/// xdotool, and the live object tree read back through the dump key (F9). Everything is killed on dispose.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly Process display;
+    private readonly Process game;
+    private readonly string displayName;
+    private readonly string window;
+    private readonly string dumpFile;
+    private readonly System.Text.StringBuilder gameErrors = new();
+
+    public WindowSession(string workDir, params string[] args)
+    {
+        WorkDir = workDir;
+        dumpFile = Path.Combine(workDir, "live.json");
+        // The display server picks a free number itself and writes it on the given descriptor (here its output).
+        display = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], null);
+        var number = display.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start.");
+        displayName = ":" + number.Trim();
+
+        game = Start(GameProcess.DotnetHost, [GameProcess.AssemblyPath, "--dump-scene", dumpFile, .. args],
+            new Dictionary<string, string> { ["DISPLAY"] = displayName, ["DIVVY_DATA_DIR"] = DataDir });
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null || e.Data.StartsWith("ALSA lib", StringComparison.Ordinal)) return; // no sound card here
+            lock (gameErrors) gameErrors.AppendLine(e.Data);
+        };
+        game.BeginErrorReadLine();
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        window = Tool("search", "--sync", "--name", "^Divvy$").Split('\n')[0].Trim();
+        Thread.Sleep(500);
+    }
+
+    public string WorkDir { get; }
+    public string DataDir => Path.Combine(WorkDir, "data");
+    public string Errors { get { lock (gameErrors) return gameErrors.ToString(); } }
+
+    /// <summary>The stored settings as the game wrote them.</summary>
+    public Dictionary<string, int> StoredSettings()
+    {
+        var file = Path.Combine(DataDir, "settings.json");
+        return File.Exists(file) ? JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))! : new();
+    }
+
+    /// <summary>Presses the dump key and reads the object tree the game writes.</summary>
+    public SceneDumpFile Dump()
+    {
+        var before = File.Exists(dumpFile) ? File.GetLastWriteTimeUtc(dumpFile) : DateTime.MinValue;
+        Key("F9");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+            if (!File.Exists(dumpFile) || File.GetLastWriteTimeUtc(dumpFile) == before) continue;
+            try { return SceneDumpFile.Read(dumpFile); }
+            catch (JsonException) { } // still being written
+            catch (IOException) { }
+        }
+        throw new TimeoutException("The game wrote no scene dump.\n" + Errors);
+    }
+
+    /// <summary>Presses and releases the left button at a window point.</summary>
+    public void Click(float x, float y)
+    {
+        Move(x, y);
+        Tool("mousedown", "1");
+        Thread.Sleep(80);
+        Tool("mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>Clicks the middle of an interface element of the dump.</summary>
+    public void Click(SceneDumpFile dump, string path)
+    {
+        var (x, y) = dump.RectCentre(path);
+        Click(x, y);
+    }
+
+    /// <summary>Presses at the first point, moves through the others, releases at the last.</summary>
+    public void Drag(IReadOnlyList<(float X, float Y)> points)
+    {
+        Move(points[0].X, points[0].Y);
+        Tool("mousedown", "1");
+        Thread.Sleep(80);
+        for (var i = 1; i < points.Count; i++)
+        {
+            // Two steps per hop, so the pointer passes the drag threshold and rests on each board for a frame or more.
+            var (px, py) = points[i - 1];
+            Move((px + points[i].X) / 2, (py + points[i].Y) / 2);
+            Move(points[i].X, points[i].Y);
+        }
+        Thread.Sleep(80);
+        Tool("mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    /// <summary>Holds a key down for a few frames, so the game sees it go down, then lets it go.</summary>
+    public void Key(string name)
+    {
+        Tool("windowfocus", window);
+        Tool("keydown", name);
+        Thread.Sleep(120);
+        Tool("keyup", name);
+        Thread.Sleep(200);
+    }
+
+    public bool HasExited => game.HasExited;
+
+    private void Move(float x, float y)
+    {
+        Tool("mousemove", "--window", window, ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
+        Thread.Sleep(50);
+    }
+
+    private string Tool(params string[] args)
+    {
+        using var p = Start("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = displayName });
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
+        return output;
+    }
+
+    private static Process Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (env is not null) foreach (var (k, v) in env) info.Environment[k] = v;
+        return Process.Start(info)!;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in new[] { game, display })
+        {
+            try { if (!p.HasExited) p.Kill(entireProcessTree: true); p.WaitForExit(5000); } catch (InvalidOperationException) { }
+            p.Dispose();
+        }
+    }
+}

@@ -1,0 +1,172 @@
+namespace Divvy.Desktop.Tests;
+
+/// <summary>
+/// The real window, started as its own process under a virtual display: what it draws, what it dumps, how it
+/// reads its command line and how it reacts to a mouse. One class, so the virtual displays start one at a time.
+/// </summary>
+public class WindowTests
+{
+    private static readonly string FixtureLevels = Path.Combine(AppContext.BaseDirectory, "Fixtures");
+
+    [Fact]
+    public void Phase1FrameIsDrawnAndDumpedAtTheGridLayout()
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1080x1920", "--start", "PlayScene", "--phase", "1", "--level", "1",
+            "--frames", "30", "--screenshot", Path.Combine(dir, "shots", "s.png"), "--dump-scene", Path.Combine(dir, "d.json"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // The window opens at half the logical screen; the screenshot is the window.
+        var png = PngImage.Read(Path.Combine(dir, "shots", "s.png"));
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        var colours = new HashSet<(byte, byte, byte, byte)>();
+        for (var y = 0; y < png.Height; y += 7)
+            for (var x = 0; x < png.Width; x += 7)
+                colours.Add(png[x, y]);
+        Assert.True(colours.Count > 10, $"the picture has only {colours.Count} colours");
+        // Board 12 sits in the middle of the grid; the top strip is background.
+        var board = png[270, 500];
+        var background = png[270, 30];
+        Assert.True(Distance(board, background) > 30, $"board {board} and background {background} look alike");
+        // The grid line between boards 10 and 11 lies at window x = 108; it is thin, not a smear.
+        Assert.Contains(Enumerable.Range(104, 9), x => Distance(png[x, 500], png[80, 500]) > 20);
+        Assert.True(Distance(png[94, 500], png[80, 500]) <= 12 && Distance(png[122, 500], png[136, 500]) <= 12,
+            "the boards beside the grid line should keep their own colour");
+
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "d.json"));
+        Assert.Equal(25, dump.BoardCount);
+        Assert.Equal(new[] { -540f, -540f, 500f }, SceneDumpFile.Numbers(dump.Board(0), "position"));
+        Assert.Equal(new[] { 540f, 540f, 500f }, SceneDumpFile.Numbers(dump.Board(24), "position"));
+        Assert.Equal(1.35f, SceneDumpFile.Numbers(dump.Board(0), "scale")[0], 4);
+        // On the window: logical (108, 1392) at half size.
+        var screen = SceneDumpFile.Numbers(dump.Board(0), "screen");
+        Assert.Equal(54f, screen[0], 1);
+        Assert.Equal(696f, screen[1], 1);
+
+        var lines = dump.Lines;
+        Assert.Equal(12, lines.Count);
+        Assert.Equal(new[] { -675f, -405f, -135f, 135f, 405f, 675f }, lines.Take(6).Select(l => l[0][1]));
+        Assert.All(lines.Take(6), l => Assert.Equal((-675f, 675f), (l[0][0], l[1][0])));
+        Assert.Equal(new[] { -673f, -405f, -135f, 135f, 405f, 673f }, lines.Skip(6).Select(l => l[0][0]));
+        Assert.All(lines.Skip(6), l => Assert.Equal((-675f, 675f), (l[0][1], l[1][1])));
+    }
+
+    [Fact]
+    public void Phase7FromALevelsFolderOnATallScreen()
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1080x2400", "--phase", "7", "--levels", FixtureLevels,
+            "--frames", "5", "--dump-scene", Path.Combine(dir, "d.json"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "d.json"));
+        Assert.Equal(121, dump.BoardCount);
+        var b0 = SceneDumpFile.Numbers(dump.Board(0), "position");
+        var b1 = SceneDumpFile.Numbers(dump.Board(1), "position");
+        Assert.Equal(-490.909f, b0[0], 2);
+        Assert.Equal(-490.909f, b0[1], 2);
+        Assert.Equal(98.1818f, b1[0] - b0[0], 2);
+        var lines = dump.Lines;
+        Assert.Equal(24, lines.Count);
+        Assert.Equal(-540f, lines[0][0][1], 2);
+        Assert.Equal(540f, lines[11][0][1], 2);
+        Assert.Equal(-538f, lines[12][0][0], 2);
+        Assert.Equal(538f, lines[23][0][0], 2);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option")]
+    [InlineData("--screen 1080", "--screen")]
+    [InlineData("--screen 0x1920", "--screen")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--phase 9", "--phase")]
+    [InlineData("--level", "needs a value")]
+    [InlineData("--levels /no/such/folder", "does not exist")]
+    [InlineData("--start NoSuchScene", "There is no scene \"NoSuchScene\"")]
+    public void ABadCommandLineExitsWith2AndSaysWhy(string args, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(dir, null, args.Split(' '));
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Stderr);
+        if (!args.StartsWith("--start", StringComparison.Ordinal)) Assert.Contains("Usage: Divvy.Desktop", run.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")), "nothing is written for a bad command line");
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoAndExits1()
+    {
+        var dir = GameProcess.TempDir();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.Run(dir, env, "--frames", "5", "--screenshot", Path.Combine(dir, "s.png"));
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("No display", run.Stderr);
+        Assert.DoesNotContain("GLFW", run.Stderr);
+        Assert.False(File.Exists(Path.Combine(dir, "s.png")));
+    }
+
+    [Fact]
+    public void DraggingWithTheMouseDrawsAGroup()
+    {
+        var dir = GameProcess.TempDir();
+        // Window pixels of the boards at half size: board i of phase 1 sits at (54 + 108·(i % 5), 696 − 108·(i / 5)).
+        var script = """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 3600 --dump-scene "$PWD/drag.json" 2>game.err &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            sleep 1
+            xdotool mousemove --window "$win" 54 696; sleep 0.3
+            xdotool mousedown 1; sleep 0.3
+            for x in 70 90 110 130 150 162 180 200 220 240 262 270; do xdotool mousemove --window "$win" $x 696; sleep 0.1; done
+            sleep 0.3
+            xdotool mouseup 1; sleep 0.5
+            xdotool windowfocus "$win"; sleep 0.2
+            xdotool keydown F9; sleep 0.2; xdotool keyup F9
+            for i in $(seq 100); do [ -s drag.json ] && break; sleep 0.1; done
+            sleep 0.2
+            kill $pid 2>/dev/null; wait $pid 2>/dev/null
+            cat game.err >&2
+            [ -s drag.json ]
+            """;
+        var run = GameProcess.RunScriptUnderXvfb(dir, script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "drag.json"));
+        var group = dump.Group(0);
+        Assert.True(group >= 0, $"board 0 should be in a group after the drag\n{run}");
+        Assert.Equal(group, dump.Group(1));
+        Assert.Equal(group, dump.Group(2));
+        Assert.Equal(-1, dump.Group(3));
+        Assert.Equal(-1, dump.Group(5));
+    }
+
+    [Fact]
+    public void AResizedWindowLetterboxesTheScreenAndMapsPositions()
+    {
+        var dir = GameProcess.TempDir();
+        var script = """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            sleep 0.3
+            xdotool windowsize "$win" 800 500
+            wait $pid
+            """;
+        var run = GameProcess.RunScriptUnderXvfb(dir, script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // 1080 × 1920 fits 800 × 500 at 500/1920: 281 pixels wide, centred, bars on both sides.
+        var png = PngImage.Read(Path.Combine(dir, "r.png"));
+        Assert.Equal((800, 500), (png.Width, png.Height));
+        Assert.Equal(png[20, 250], png[780, 250]);
+        Assert.True(Distance(png[20, 250], png[400, 30]) > 30, "the bars should differ from the game's background");
+        var screen = SceneDumpFile.Numbers(SceneDumpFile.Read(Path.Combine(dir, "r.json")).Board(0), "screen");
+        Assert.Equal(259f + 108f * 500f / 1920f, screen[0], 0);
+        Assert.Equal(1392f * 500f / 1920f, screen[1], 0);
+    }
+
+    private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+}

@@ -1,0 +1,136 @@
+using Divvy.Engine;
+using Divvy.Game.Edit;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>The level makers' buttons: the stored solution drawn, edit mode, and the examination run.</summary>
+public class AuthoringTests
+{
+    // Solution groups by letter; the mark on the top-left board fits its group of two.
+    private static readonly string[] Groups = ["abbbb", "acccc", "ddddd", "eeeee", "fffff"];
+    private static readonly string Clears = PlayFixture.Level(["2....", ".....", ".....", "5....", "....."], Groups);
+    private static readonly string DoesNotClear = PlayFixture.Level(["3....", ".....", ".....", ".....", "....."], Groups);
+
+    private static PlayFixture Start(int level, Dictionary<string, string> levels) =>
+        PlayFixture.Play(1, level, levels, authoring: true);
+
+    private static Dictionary<string, string> Levels(params (int Level, string Text)[] overrides)
+    {
+        var levels = PlayFixture.EveryLevel(1, Clears);
+        foreach (var (l, text) in overrides) levels[Play.LevelFiles.ResourceName(1, l)] = text;
+        return levels;
+    }
+
+    private static void Press(PlayFixture f, string name) => f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(name)));
+
+    private static string Label(PlayFixture f) => f.Runtime.Require("ExaminationButton/Label").RequireComponent<Text>().Content;
+
+    [Fact]
+    public void TheButtonsExistOnlyForLevelMakers()
+    {
+        Assert.Null(PlayFixture.Play(1, 1, Levels()).Runtime.Find(AnswerButtonHandler.ObjectName));
+        var f = Start(1, Levels());
+        Assert.NotNull(f.Runtime.Find(AnswerButtonHandler.ObjectName));
+        Assert.NotNull(f.Runtime.Find("EditButton"));
+        Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
+    }
+
+    [Fact]
+    public void TheAnswerWipesADrawingAndDrawsTheStoredSolutionWithoutClearingTheLevel()
+    {
+        var f = Start(1, Levels());
+        f.Drag(0, 1, 6);
+        f.Drag(24, 19);
+        Press(f, AnswerButtonHandler.ObjectName);
+        var m = f.Manager;
+        // Six drawn groups, each exactly one stored solution group, covering every board.
+        Assert.Equal(6, m.giBdiLtDic.Count);
+        Assert.Equal(Enumerable.Range(0, 6), m.giBdiLtDic.Keys.Select(gi => SolutionGroupOf(m, gi)).Order());
+        Assert.Equal(25, m.giBdiLtDic.Values.Sum(l => l.Count));
+        Assert.True(f.Ticked(20));
+        Assert.True(f.Ticked(5));
+        f.Host.Seconds(1);
+        Assert.False(m.resultPanel.ActiveSelf);
+        Assert.False(m.IsCleared);
+    }
+
+    /// <summary>The stored solution group shared by every board of a drawn group (−1 when they differ).</summary>
+    private static int SolutionGroupOf(Play.PlaySceneManager m, int gi)
+    {
+        var groups = m.giBdiLtDic[gi].Select(b => m.blockInfoWrapper.blockInfos.Single(e => e.bi == b).gi).Distinct().ToList();
+        return groups.Count == 1 ? groups[0] : -1;
+    }
+
+    [Fact]
+    public void TheReplayStopsAtABoardThatTouchesNoBoardOfTheGroupBeingDrawn()
+    {
+        var f = Start(1, Levels());
+        var m = f.Manager;
+        // The bottom row's walk, 0 1 2 3 4, made to jump from 1 to 3.
+        var at = m.hintBdiList.IndexOf(2);
+        (m.hintBdiList[at], m.hintBdiList[at + 1]) = (m.hintBdiList[at + 1], m.hintBdiList[at]);
+        f.Runtime.Require(AnswerButtonHandler.ObjectName).RequireComponent<AnswerButtonHandler>().ShowAnswer();
+        Assert.Equal(-1, f.Board(3).groupIndex);
+        Assert.Equal(f.Board(0).groupIndex, f.Board(1).groupIndex);
+        Assert.NotEqual(-1, f.Board(0).groupIndex);
+    }
+
+    [Fact]
+    public void EditFlipsTheEditModeFlag()
+    {
+        var f = Start(1, Levels());
+        Press(f, "EditButton");
+        Assert.True(InformationManager.editMode);
+        Press(f, "EditButton");
+        Assert.False(InformationManager.editMode);
+    }
+
+    [Fact]
+    public void TheRunClearsLevelAfterLevelAndStopsAtTheFirstThatDoesNotClear()
+    {
+        var f = Start(1, Levels((4, DoesNotClear)));
+        Press(f, "ExaminationButton");
+        Assert.True(InformationManager.examineContinuouly);
+        Assert.Equal(ExaminationButtonHandler.LabelOn, Label(f));
+        f.Host.Seconds(0.16);
+        Assert.True(f.Manager.resultPanel.ActiveSelf);         // 0.15 s after the step
+        Assert.Equal(1, InformationManager.CurrentLevel);
+        f.Host.Seconds(0.16);
+        Assert.Equal(2, InformationManager.CurrentLevel);      // 0.3 s after the step
+        Assert.Equal(ExaminationButtonHandler.LabelOn, Label(f));
+        f.Host.Seconds(2);
+        Assert.Equal(4, InformationManager.CurrentLevel);
+        Assert.Equal(3, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.False(f.Manager.resultPanel.ActiveSelf);
+        Assert.Equal(ExaminationButtonHandler.LabelOn, Label(f));
+
+        Press(f, "ExaminationButton");
+        Assert.False(InformationManager.examineContinuouly);
+        Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
+    }
+
+    [Fact]
+    public void ARunStartedOnTheLastLevelClearsItAndStops()
+    {
+        var f = Start(160, Levels());
+        Press(f, "ExaminationButton");
+        f.Host.Seconds(1);
+        Assert.Equal(160, InformationManager.CurrentLevel);
+        Assert.True(f.Manager.resultPanel.ActiveSelf);
+        Assert.False(f.Runtime.Require("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+    }
+
+    [Fact]
+    public void SwitchedOffTheRunSchedulesNothingMore()
+    {
+        var f = Start(1, Levels());
+        Press(f, "ExaminationButton");
+        Press(f, "ExaminationButton");   // off again before the move-on: the call already made still runs
+        f.Host.Seconds(1);
+        Assert.Equal(2, InformationManager.CurrentLevel);
+        Assert.Empty(f.Manager.giBdiLtDic); // the new level's scene made no step
+        Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Tests;
+
+public class LevelSelectionTests
+{
+    // On a 1080 × 1920 screen the camera shows 2400 units over 1920 pixels: 0.8 pixels per unit.
+    private const float PixelsPerUnit = 0.8f;
+
+    private static MenuFixture Levels(int phase = 1, Settings? settings = null, int openedThisRun = 0)
+    {
+        var f = MenuFixture.Launch(settings, start: "LevelSelectionScene", phase: phase);
+        if (openedThisRun != 0)
+        {
+            InformationManager.clickedLevel[phase - 1] = openedThisRun;
+            f.Runtime.LoadScene("LevelSelectionScene");
+            f.Host.Frame();
+        }
+        return f;
+    }
+
+    private static List<GameObject> Buttons(MenuFixture f) =>
+        Enumerable.Range(0, 8).SelectMany(g => f.Obj("Grid" + g).Transform.Children.Select(t => t.GameObject)).ToList();
+
+    private static List<int> OpenLevels(MenuFixture f) => Buttons(f)
+        .Where(b => b.RequireComponent<Button>().Interactable && b.Find("Text")!.ActiveSelf && !b.Find("Lock")!.ActiveSelf)
+        .Select(b => int.Parse(b.Find("Text")!.RequireComponent<Text>().Content)).ToList();
+
+    private static float CameraX(MenuFixture f) => f.Obj("MoveCamera").Transform.Position.X;
+
+    private static int LitSpot(MenuFixture f) => Assert.Single(Enumerable.Range(0, 8),
+        i => f.Obj("Canvas1/Background/SpotGrid/Spot" + i).RequireComponent<Image>().Sprite!.Name == "spot");
+
+    [Theory]
+    [InlineData(null, 1, 0)]
+    [InlineData(19, 20, 0)]
+    [InlineData(20, 21, 1)]
+    [InlineData(159, 160, 7)]
+    [InlineData(160, 160, 7)]
+    [InlineData(0, 1, 0)]
+    [InlineData(500, 160, 7)]
+    public void StoredProgressOpensLevelsAndChoosesTheFirstPage(int? stored, int lastOpen, int page)
+    {
+        var settings = stored is null ? null : MenuFixture.Stored(("Phase4CompletedLevel", stored.Value));
+        var f = Levels(4, settings);
+        Assert.Equal(160, Buttons(f).Count);
+        Assert.Equal(Enumerable.Range(1, lastOpen), OpenLevels(f));
+        Assert.Equal(page * 1080f, CameraX(f));
+        Assert.Equal(page, LitSpot(f));
+        var locked = Buttons(f).Where(b => !b.RequireComponent<Button>().Interactable).ToList();
+        Assert.Equal(160 - lastOpen, locked.Count);
+        Assert.All(locked, b => { Assert.True(b.Find("Lock")!.ActiveSelf); Assert.False(b.Find("Text")!.ActiveSelf); });
+    }
+
+    [Fact]
+    public void ALevelOpenedInThisRunChoosesItsPageWhateverIsStored()
+    {
+        var f = Levels(2, MenuFixture.Stored(("Phase2CompletedLevel", 100)), openedThisRun: 45);
+        Assert.Equal(2 * 1080f, CameraX(f));
+        Assert.Equal(2, LitSpot(f));
+    }
+
+    [Fact]
+    public void AnOpenLevelStartsThePlaySceneAndALockedOneDoesNothing()
+    {
+        var f = Levels(3, MenuFixture.Stored(("Phase3CompletedLevel", 6)));
+        f.Host.Tap(f.Host.ScreenOf(Buttons(f)[7]));
+        f.Host.Frame();
+        Assert.Equal("LevelSelectionScene", f.Scene);
+        Assert.Equal(0, InformationManager.clickedLevel[2]);
+        Assert.Empty(f.Sounds);
+
+        f.Host.Tap(f.Host.ScreenOf(Buttons(f)[6]));
+        f.Host.Frame();
+        Assert.Equal("PlayScene", f.Scene);
+        Assert.Equal(7, InformationManager.clickedLevel[2]);
+        Assert.Equal(new[] { "click" }, f.Sounds);
+    }
+
+    [Fact]
+    public void TheBannersAreSetWhenTheSceneStarts()
+    {
+        var f = MenuFixture.Launch(consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        f.Host.Seconds(2.1);
+        var ads = f.Runtime.Require("AdManager").RequireComponent<Gui.AdManager>();
+        ads.HideAdaptiveBanner();
+        ads.ShowRecBanner();
+        f.Runtime.LoadScene("LevelSelectionScene");
+        f.Host.Frame();
+        Assert.True(((DesktopBanner)ads.adaptiveBanner!).Visible);
+        Assert.False(((DesktopBanner)ads.recBanner!).Visible);
+    }
+
+    private static void Swipe(MenuFixture f, float pixels, Vector2? from = null)
+    {
+        var start = from ?? new Vector2(540f, 1000f);
+        f.Host.Drag(start, start + new Vector2(-pixels, 0f));
+    }
+
+    [Fact]
+    public void PagesFollowTheFingerAndSettleOnTheNextPage()
+    {
+        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)), openedThisRun: 1);
+        var start = new Vector2(800f, 1000f);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new Vector2(-200f, 0f), 4);
+        Assert.Equal(200f / PixelsPerUnit, CameraX(f), 2);
+        Assert.Equal(0, LitSpot(f));
+        f.Host.Release();
+        f.Host.Seconds(0.1);
+        Assert.InRange(CameraX(f), 250f, 1079f);
+        Assert.Equal(0, LitSpot(f));
+        f.Host.Seconds(0.12);
+        Assert.Equal(1080f, CameraX(f));
+        Assert.Equal(1, LitSpot(f));
+
+        Swipe(f, -300f);
+        f.Host.Seconds(0.25);
+        Assert.Equal(0f, CameraX(f));
+        Assert.Equal(0, LitSpot(f));
+    }
+
+    [Theory]
+    [InlineData(0, 14f)]
+    [InlineData(0, -14f)]
+    [InlineData(3, 15.5f)]
+    [InlineData(0, -400f)]
+    [InlineData(7, 400f)]
+    public void ShortDragsAndSwipesPastTheEndsTurnNoPage(int page, float pixels)
+    {
+        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)), openedThisRun: page * 20 + 1);
+        Swipe(f, pixels);
+        Assert.NotEqual(page * 1080f, CameraX(f));
+        f.Host.Seconds(0.1);
+        Assert.Equal(page * 1080f, CameraX(f));
+        Assert.Equal(page, LitSpot(f));
+    }
+
+    [Theory]
+    [InlineData(2.5f, 300f, 3)]
+    [InlineData(2.5f, -300f, 1)]
+    [InlineData(3.5f, 300f, 5)]
+    [InlineData(3.5f, -300f, 3)]
+    [InlineData(2.5f, 14f, 2)]
+    [InlineData(6.5f, 300f, 7)]
+    [InlineData(0.5f, -300f, 0)]
+    public void DragsThatBeginBetweenPagesCountFromTheNearestEvenPage(float at, float pixels, int page)
+    {
+        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)));
+        var camera = f.Obj("MoveCamera").Transform;
+        camera.Position = camera.Position with { X = at * 1080f };
+        Swipe(f, pixels);
+        f.Host.Seconds(0.25);
+        Assert.Equal(page * 1080f, CameraX(f));
+        Assert.Equal(page, LitSpot(f));
+    }
+
+    [Theory]
+    [InlineData(0f, 25f, 1080f, 0.2f)]
+    [InlineData(1080f, -25f, 0f, 0.2f)]
+    [InlineData(7020f, 25f, 7560f, 0.1f)]
+    [InlineData(7019f, 25f, 7560f, 0.2f)]
+    [InlineData(540f, -25f, 0f, 0.1f)]
+    [InlineData(541f, -25f, 0f, 0.2f)]
+    [InlineData(2160f, 19.9f, 2160f, 0.1f)]
+    [InlineData(2160f, -19.9f, 2160f, 0.1f)]
+    public void TheSettlingTargetFollowsTheSwipeRules(float startX, float d, float targetX, float seconds)
+    {
+        var (x, t) = LevelSelectionPanelHandler.SettleTarget(startX, d, 8);
+        Assert.Equal(targetX, x);
+        Assert.Equal(seconds, t);
+    }
+
+    [Fact]
+    public void ASwipeThatBeginsOnALevelButtonTurnsThePageAndOpensNoLevel()
+    {
+        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)), openedThisRun: 1);
+        var button = Buttons(f)[5];
+        Swipe(f, 300f, f.Host.ScreenOf(button));
+        f.Host.Seconds(0.25);
+        Assert.Equal("LevelSelectionScene", f.Scene);
+        Assert.Equal(1080f, CameraX(f));
+        Assert.Equal(Color.White, button.RequireComponent<Image>().Tint);
+        Assert.Empty(f.Sounds);
+    }
+
+    [Fact]
+    public void TheBackKeyLeavesAtOnceEvenInTheMiddleOfADrag()
+    {
+        var f = Levels(1);
+        f.Host.Press(new Vector2(800f, 1000f));
+        f.Host.MoveTo(new Vector2(600f, 1000f), 3);
+        f.Host.PressBack();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Empty(f.Sounds);
+        f.Host.Release();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+    }
+}

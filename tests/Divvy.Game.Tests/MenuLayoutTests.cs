@@ -1,0 +1,52 @@
+using Divvy.Engine;
+
+namespace Divvy.Game.Tests;
+
+public class MenuLayoutTests
+{
+    public static TheoryData<string, int, int> Scenes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[] { "PrivacyPolicyScene", "AppNameScene", "PhaseSelectionScene", "LevelSelectionScene" })
+            foreach (var (w, h) in new[] { (1080, 1920), (1080, 2400), (1200, 1920) })
+                data.Add(scene, w, h);
+        return data;
+    }
+
+    /// <summary>Every pressable element lies on the screen below the top banner's strip, and no two of them overlap.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void PressableElementsAreOnScreenClearOfTheBannerAndApart(string scene, int w, int h)
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
+        if (scene == "PrivacyPolicyScene") Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        if (scene == "AppNameScene") f.Host.PressBack();
+        var bannerStrip = h * 0.1f;
+        var pressable = f.Runtime.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { Interactable: true })
+            .Select(o => (o.Transform.Path, Rect: o.RequireComponent<UIRect>().ScreenRect))
+            // On wide screens the neighbouring pages peek in at the sides; only the page in view counts.
+            .Where(e => !e.Path.Contains("/Grid") || e.Path.Contains("/Grid" + PageInView(f) + "/"))
+            .ToList();
+        Assert.NotEmpty(pressable);
+        foreach (var (path, (tl, size)) in pressable)
+        {
+            Assert.True(tl.X >= 0 && tl.Y >= bannerStrip && tl.X + size.X <= w && tl.Y + size.Y <= h, $"{path} at {tl} size {size}");
+        }
+        for (var i = 0; i < pressable.Count; i++)
+            for (var j = i + 1; j < pressable.Count; j++)
+            {
+                var (a, b) = (pressable[i].Rect, pressable[j].Rect);
+                var apart = a.TopLeft.X + a.Size.X <= b.TopLeft.X || b.TopLeft.X + b.Size.X <= a.TopLeft.X
+                         || a.TopLeft.Y + a.Size.Y <= b.TopLeft.Y || b.TopLeft.Y + b.Size.Y <= a.TopLeft.Y;
+                var nested = pressable[j].Path.StartsWith(pressable[i].Path + "/") || pressable[i].Path.StartsWith(pressable[j].Path + "/");
+                Assert.True(apart || nested || ModalOver(pressable[i].Path, pressable[j].Path), $"{pressable[i].Path} overlaps {pressable[j].Path}");
+            }
+    }
+
+    private static int PageInView(MenuFixture f) =>
+        f.Runtime.Find("MoveCamera") is { } camera ? (int)MathF.Round(camera.Transform.Position.X / 1080f) : -1;
+
+    // A confirm panel covers the scene on purpose: its own buttons may lie over the scene's.
+    private static bool ModalOver(string a, string b) => a.Contains("ConfirmPanel") != b.Contains("ConfirmPanel") || a.Contains("ConsentForm") != b.Contains("ConsentForm");
+}

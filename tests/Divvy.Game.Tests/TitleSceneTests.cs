@@ -1,0 +1,85 @@
+using System.Numerics;
+using Divvy.Engine;
+
+namespace Divvy.Game.Tests;
+
+public class TitleSceneTests
+{
+    [Theory]
+    [InlineData(1080, 2400, 972f)]
+    [InlineData(1080, 1920, 1215f)]
+    public void TheTitleIsThreeHundredUnitsHighAndNineTenthsOfTheWidth(int w, int h, float width)
+    {
+        var f = MenuFixture.AtTitle(width: w, height: h);
+        var size = f.Obj("Canvas2/AppName").RequireComponent<UIRect>().Size;
+        Assert.Equal(new Vector2(width, 300f), size);
+    }
+
+    [Fact]
+    public void TheBackKeyTogglesTheQuitPanelWithItsSoundAndSwapsTheBanners()
+    {
+        var f = MenuFixture.Launch(consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        f.Host.Seconds(2.1);                            // start-up, then the banners' loads
+        Assert.Equal("AppNameScene", f.Scene);
+        var ads = f.Runtime.Require("AdManager").RequireComponent<Gui.AdManager>();
+        bool Shown(IBannerView? banner) => ((DesktopBanner)banner!).Visible;
+        Assert.False(Shown(ads.recBanner));
+        var panel = f.Obj("ConfirmPanel");
+        Assert.False(panel.ActiveSelf);
+
+        f.Host.PressBack();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(new[] { "confirm-panel" }, f.Sounds);
+        Assert.True(Shown(ads.recBanner));
+        Assert.False(Shown(ads.adaptiveBanner));
+
+        f.Host.PressBack();
+        Assert.False(panel.ActiveSelf);
+        Assert.Single(f.Sounds);
+        Assert.False(Shown(ads.recBanner));
+        Assert.True(Shown(ads.adaptiveBanner));
+
+        f.Host.PressBack();
+        f.Tap("ConfirmPanel/Card/NoButton");
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(new[] { "confirm-panel", "confirm-panel" }, f.Sounds);
+        Assert.False(f.Host.Application.QuitCalled);
+    }
+
+    [Fact]
+    public void YesQuitsOneSecondLaterEvenIfThePanelIsClosedMeanwhile()
+    {
+        var f = MenuFixture.AtTitle();
+        f.Host.PressBack();
+        f.Tap("ConfirmPanel/Card/YesButton");
+        f.Host.Seconds(0.5);
+        f.Tap("ConfirmPanel/Card/YesButton");
+        f.Host.PressBack();
+        Assert.False(f.Obj("ConfirmPanel").ActiveSelf);
+        f.Host.Seconds(0.4);
+        Assert.False(f.Host.Application.QuitCalled);
+        f.Host.Seconds(0.1);
+        Assert.True(f.Host.Application.QuitCalled);
+        Assert.True(f.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void PlayLeadsToPhaseSelectionWithTheClickSound()
+    {
+        var f = MenuFixture.AtTitle();
+        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Host.Frame();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(new[] { "click" }, f.Sounds);
+    }
+
+    [Fact]
+    public void TheRateButtonOpensTheStorePageOfThisApplication()
+    {
+        var f = MenuFixture.AtTitle();
+        f.Tap("Canvas2/RateButton");
+        f.Tap("Canvas2/RateButton");
+        Assert.Equal(new[] { "market://details?id=com.divvy.game", "market://details?id=com.divvy.game" }, f.Host.Application.OpenedUrls);
+        Assert.Equal("AppNameScene", f.Scene);
+    }
+}
