@@ -26,13 +26,15 @@ public static partial class LevelSource
         return list;
     }
 
-    /// <summary>Every .json file below the folder, in name order; phase and level come from the file name.</summary>
+    /// <summary>Every level file (Phase….json) below the folder, in name order; phase and level come from the file name.</summary>
     public static IReadOnlyList<LevelEntry> Folder(string folder)
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"There is no folder {folder}.");
         var list = new List<LevelEntry>();
         foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
+            // Other JSON beside the levels (configuration) is not a level file.
+            if (!Path.GetFileName(file).StartsWith("Phase", StringComparison.OrdinalIgnoreCase)) continue;
             var name = Path.GetRelativePath(folder, file).Replace('\\', '/');
             var match = FileName().Match(Path.GetFileName(file));
             int phase = 0, level = 0;
