@@ -20,13 +20,13 @@ public static class GenerateCommand
             // Settings too demanding for a unique level are eased step by step.
             for (var tries = 0; ; tries++)
             {
-                var settings = GeneratorSettings.For(phase, hardness, forcedType: slot % 11 + 1);
+                var settings = GeneratorSettings.For(phase, hardness, forcedType: tries < 3 ? slot % 11 + 1 : 0);
                 try
                 {
                     made[slot] = (new LevelGenerator(settings, rng).Generate(), slot);
                     break;
                 }
-                catch (InvalidOperationException) when (tries < 5)
+                catch (InvalidOperationException) when (tries < 8)
                 {
                     hardness *= 0.6;
                 }

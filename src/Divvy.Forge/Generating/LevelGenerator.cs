@@ -16,6 +16,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
     private const int TriesForDeduction = 6;
     private const long StepBudget = 5_000;
     private const int MaxNumber = 7;
+    private const int MaxAttempts = 150;
 
     private readonly int side = settings.Side;
 
@@ -33,7 +34,8 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var marks = ChooseMarks(groupOf, planted);
             for (var change = 0; change < ChangesPerDivision; change++)
             {
-                attempts++;
+                if (++attempts > MaxAttempts)
+                    return fallback ?? throw new InvalidOperationException("No unique level could be made with these settings.");
                 var puzzle = new Puzzle(side, marks.Values.OrderBy(m => m.Board).ToArray());
                 var clock = System.Diagnostics.Stopwatch.StartNew();
                 var candidates = CandidateEnumerator.ForAll(puzzle);
