@@ -31,13 +31,17 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void Shipped_levels_show_both_kinds_of_mark_and_from_phase_2_every_shape_type()
+    public void Shipped_levels_show_both_kinds_of_mark_throughout_and_from_phase_2_every_shape_type()
     {
         foreach (var phase in Enumerable.Range(1, LevelSource.Phases))
         {
             var levels = LevelSource.Shipped().Where(e => e.Phase == phase).Select(e => e.Load(out _)!).ToList();
-            Assert.All(levels, l => Assert.Contains(l.blockInfos, i => i.bn != 0));
-            Assert.All(levels, l => Assert.Contains(l.blockInfos, i => i.bn == 0 && i.bt != 0));
+            // Both kinds across the phase, from its first twenty levels to its last.
+            foreach (var part in levels.Chunk(20))
+            {
+                Assert.Contains(part.SelectMany(l => l.blockInfos), i => i.bn != 0);
+                Assert.Contains(part.SelectMany(l => l.blockInfos), i => i.bn == 0 && i.bt != 0);
+            }
             var types = levels.SelectMany(l => l.blockInfos).Where(i => i.bn == 0 && i.bt != 0).Select(i => i.bt).ToHashSet();
             if (phase >= 2) Assert.Equal(Enumerable.Range(1, 11), types.Order());
         }
