@@ -9,28 +9,38 @@ namespace Divvy.Forge.Tests;
 /// </summary>
 public static class BruteForce
 {
-    public static List<HashSet<int>> ConnectedSets(int side, int root, ISet<int> blocked, int maxSize)
+    public static List<HashSet<int>> ConnectedSets(int side, int root, ISet<int> blocked, int maxSize) =>
+        ConnectedMasks(side, root, blocked, maxSize).Select(m => Boards(m).ToHashSet()).ToList();
+
+    /// <summary>The same sets as bit masks (bit b is board b; grids of up to 64 boards): grown one neighbour at a time,
+    /// repeats dropped.</summary>
+    public static List<ulong> ConnectedMasks(int side, int root, ISet<int> blocked, int maxSize)
     {
-        var seen = new HashSet<string>();
-        var all = new List<HashSet<int>>();
-        var layer = new List<HashSet<int>> { new() { root } };
-        seen.Add(Key(layer[0]));
-        all.Add(layer[0]);
+        var seen = new HashSet<ulong> { 1UL << root };
+        var all = new List<ulong> { 1UL << root };
+        var layer = new List<ulong> { 1UL << root };
         for (var size = 2; size <= maxSize && layer.Count > 0; size++)
         {
-            var next = new List<HashSet<int>>();
+            var next = new List<ulong>();
             foreach (var set in layer)
-            foreach (var b in set)
-            foreach (var n in Neighbours(side, b))
-            {
-                if (set.Contains(n) || blocked.Contains(n)) continue;
-                var grown = new HashSet<int>(set) { n };
-                if (seen.Add(Key(grown))) next.Add(grown);
-            }
+                foreach (var b in Boards(set))
+                    foreach (var n in Neighbours(side, b))
+                    {
+                        var grown = set | 1UL << n;
+                        if (grown == set || blocked.Contains(n) || !seen.Add(grown)) continue;
+                        next.Add(grown);
+                    }
             all.AddRange(next);
             layer = next;
         }
         return all;
+    }
+
+    public static int[] Boards(ulong mask)
+    {
+        var boards = new int[System.Numerics.BitOperations.PopCount(mask)];
+        for (var i = 0; mask != 0; mask &= mask - 1) boards[i++] = System.Numerics.BitOperations.TrailingZeroCount(mask);
+        return boards;
     }
 
     /// <summary>The sets that satisfy a mark by the game's rule.</summary>

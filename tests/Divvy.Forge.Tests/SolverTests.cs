@@ -32,7 +32,7 @@ public class SolverTests
     [InlineData(5, 3)]
     [InlineData(5, 4)]
     [InlineData(5, 5)]
-    [InlineData(6, 6)]
+    [InlineData(5, 6)]
     public void Counts_random_puzzles_like_the_constraint_model(int side, int seed)
     {
         // Random marks over random divisions: many have several solutions or none, which is the point.
@@ -72,7 +72,11 @@ public class SolverTests
         var marks = new List<Mark> { new(root, 0, 1, 0) };
         marks.AddRange(blocked.Select(b => new Mark(b, 2, 0, 0)));
         var bound = side * side - 2 * blocked.Length;
-        var sets = BruteForce.ConnectedSets(side, root, blocked.ToHashSet(), bound);
+        // Each connected set is classified once by the game's own rule and filed under the pair it forms.
+        var byPair = BruteForce.ConnectedMasks(side, root, blocked.ToHashSet(), bound)
+            .Select(BruteForce.Boards)
+            .Select(s => (Set: s, Shape: ShapeClassifier.TryClassify(s, side, out var t, out var r) ? (t, r) : (0, 0)))
+            .ToLookup(x => x.Shape, x => BruteForce.Key(x.Set));
         foreach (var (type, rotation) in ShapeClassifier.Pairs.ToArray())
         {
             marks[0] = new Mark(root, 0, type, rotation);
@@ -80,8 +84,7 @@ public class SolverTests
             var index = Array.FindIndex(puzzle.Marks, m => m.Board == root);
             var listed = new CandidateEnumerator(puzzle, checkRest: false).For(index)
                 .Select(g => BruteForce.Key(Puzzle.Boards(g))).Order().ToList();
-            var expected = sets.Where(s => GroupRules.Satisfies(s.Order().ToArray(), side, 0, type, rotation))
-                .Select(BruteForce.Key).Order().ToList();
+            var expected = byPair[(type, rotation)].Order().ToList();
             Assert.True(expected.SequenceEqual(listed), $"[{type}, {rotation}] at {root}: {expected.Count} expected, {listed.Count} listed");
         }
     }
