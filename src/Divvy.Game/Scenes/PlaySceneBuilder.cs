@@ -23,7 +23,12 @@ public static class PlaySceneBuilder
 
         var hint = new GameObject(rt, "HintText");
         hint.Transform.Position = new Vector3(0f, 0f, 490f);
-        hint.AddComponent(new WorldText { FontSize = 88f, Color = Theme.HintText, Bold = true, SortingOrder = 10 });
+        hint.AddComponent(new WorldText { FontSize = 80f, Color = Color.White, Bold = true, SortingOrder = 10 });
+        // A disc behind the number, so the hint reads over any block; it shows, hides and moves with the text.
+        var badge = new GameObject(rt, "Badge", hint.Transform);
+        var badgeSide = 104f / art.Dot.WorldWidth;
+        badge.Transform.LocalScale = new Vector3(badgeSide, badgeSide, 1f);
+        badge.AddComponent(new SpriteRenderer { Sprite = art.Dot, Color = Theme.HintText, SortingOrder = 9 });
 
         BuildCanvas(rt, art);
 
