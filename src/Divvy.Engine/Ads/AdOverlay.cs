@@ -26,7 +26,21 @@ public sealed class AdOverlay : Component
         overlay.rounded = RoundedSprite("ad-rounded", 12f * dp);
         overlay.small = RoundedSprite("ad-rounded-small", 4f * dp);
         runtime.KeepAcrossScenes(go);
+        runtime.BackKeyTaker = overlay.CloseFullScreenAdvert;
         return overlay;
+    }
+
+    /// <summary>The back key closes a full-screen advert that is showing, as its close button would.</summary>
+    private bool CloseFullScreenAdvert()
+    {
+        for (var i = transform.ChildCount - 1; i >= 0; i--)
+        {
+            var panel = transform.GetChild(i).GameObject;
+            if (!panel.ActiveInHierarchy || panel.Find("CloseButton")?.GetComponent<Button>() is not { } close) continue;
+            close.Press();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A banner panel of <paramref name="size"/>, hidden until its banner shows it.</summary>

@@ -199,6 +199,10 @@ public sealed class Runtime
     }
 
     /// <summary>One frame of <paramref name="deltaSeconds"/>; the host has fed <see cref="Input"/> before.</summary>
+    /// <summary>Asked first when the back key goes down, before any every-frame step; true when it took the key
+    /// (a full-screen advert closes on it, as on a phone), so the scene below never sees it.</summary>
+    public Func<bool>? BackKeyTaker { get; set; }
+
     public void Step(float deltaSeconds)
     {
         DeltaTime = deltaSeconds;
@@ -206,6 +210,7 @@ public sealed class Runtime
         FrameCount++;
         RunPendingStarts();
         pointerRouter.Process();
+        if (Input.BackKeyWentDown && BackKeyTaker?.Invoke() == true) Input.ConsumeBackKey();
         RunUpdates();
         Scheduler.RunDue();
         Moves.Step(deltaSeconds);

@@ -24,6 +24,9 @@ public sealed class InputState
         BackKeyWentDown |= backKeyWentDown;
     }
 
+    /// <summary>The back key was taken by something above the scenes (a full-screen advert): no one else sees it.</summary>
+    public void ConsumeBackKey() => BackKeyWentDown = false;
+
     internal void EndFrame()
     {
         PointerWentDown = false;

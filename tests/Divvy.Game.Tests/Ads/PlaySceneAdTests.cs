@@ -87,6 +87,26 @@ public class PlaySceneAdTests
     }
 
     [Fact]
+    public void TheBackKeyClosesAFullScreenAdvertAndTheSceneBelowDoesNotSeeIt()
+    {
+        var f = AdFixture.StartPlay(3);
+        f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Settle();
+        f.TapObject("Canvas3/PlayPanel/HintButton");
+        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
+        f.Host.Seconds(1);
+        f.Host.PressBack();
+        Assert.DoesNotContain(f.VisibleAdverts, a => a.Name == "RewardedAd");
+        Assert.True(f.Play.rewardPanel.ActiveSelf);      // the back key did not reach the scene
+        Assert.False(f.Play.confirmPanel.ActiveSelf);
+        f.Host.Seconds(AdFixture.RewardSeconds + 1);
+        Assert.Equal(0, f.Runtime.Settings.GetInt("HintCount")); // closed early: no reward
+        f.Host.PressBack();
+        Assert.False(f.Play.rewardPanel.ActiveSelf);     // with no advert up, the scene has it again
+    }
+
+    [Fact]
     public void TheVideoButtonWithNoAdvertReadyChangesNothingAndStartsALoad()
     {
         var f = AdFixture.StartPlay(3, AdFill.NoFill);
