@@ -98,12 +98,10 @@ public class LevelFlowTests
         Press(f, "Canvas3/ConfirmPanel/NoButton");
         Assert.False(f.Manager.confirmPanel.ActiveSelf);
         f.Host.PressBack();
-        var manager = f.Manager;
         Press(f, "Canvas3/ConfirmPanel/YesButton");
         f.Host.Frame();
-        // Where level selection is not built, Yes leaves the game where it is.
-        if (!f.Runtime.HasScene(Play.PlaySceneManager.LevelSelectionSceneName)) Assert.Same(manager, f.Manager);
-        else Assert.Equal(Play.PlaySceneManager.LevelSelectionSceneName, f.Runtime.ActiveSceneName);
+        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(3, InformationManager.CurrentLevel);
     }
 
     [Theory]

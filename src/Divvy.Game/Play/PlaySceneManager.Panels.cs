@@ -7,8 +7,6 @@ namespace Divvy.Game.Play;
 // The confirm, reward and result panels, the reward for a watched advert, and moving between levels.
 public sealed partial class PlaySceneManager
 {
-    public const string LevelSelectionSceneName = "LevelSelectionScene";
-
     /// <summary>Opens the confirm panel (swapping the top banner for the centre one), or closes it again.</summary>
     public void ToggleConfirmPanel()
     {
@@ -29,7 +27,7 @@ public sealed partial class PlaySceneManager
     {
         PlayClickSound();
         adManager?.HideRecBanner();
-        LoadIfBuilt(LevelSelectionSceneName);
+        Runtime.LoadScene(Scenes.LevelSelectionSceneBuilder.SceneName);
     }
 
     public void ClickConfirmNoButton() => ToggleConfirmPanel();
@@ -94,11 +92,6 @@ public sealed partial class PlaySceneManager
 
     /// <summary>The click sound of the navigation buttons, from the object kept across scenes; silent when it is absent.</summary>
     private void PlayClickSound() => Runtime.Find("AudioManager")?.GetComponent<AudioSource>()?.Play();
-
-    private void LoadIfBuilt(string scene)
-    {
-        if (Runtime.HasScene(scene)) Runtime.LoadScene(scene);
-    }
 
     /// <summary>The world point under an interface element's centre, where effects for it are placed.</summary>
     private Vector3 WorldPointOf(GameObject uiElement) =>
