@@ -52,6 +52,9 @@ public class LevelSelectionTests
         var locked = Buttons(f).Where(b => !b.RequireComponent<Button>().Interactable).ToList();
         Assert.Equal(160 - lastOpen, locked.Count);
         Assert.All(locked, b => { Assert.True(b.Find("Lock")!.ActiveSelf); Assert.False(b.Find("Text")!.ActiveSelf); });
+        // Cleared levels carry a tick; the next open one does not.
+        var cleared = Math.Clamp(stored ?? 0, 0, 160);
+        Assert.Equal(Enumerable.Range(1, cleared), Buttons(f).Select((b, i) => (b, i)).Where(x => x.b.Find("Cleared")!.ActiveSelf).Select(x => x.i + 1));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed class LevelSelectionSceneManager : Component
                     {
                         button.Find("Text")!.RequireComponent<Text>().Content = n.ToString();
                         button.Find("Lock")!.SetActive(false);
+                        button.Find("Cleared")?.SetActive(stored && n <= c);
                     }
                     else
                     {

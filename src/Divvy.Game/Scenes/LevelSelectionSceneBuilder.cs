@@ -80,6 +80,10 @@ public static class LevelSelectionSceneBuilder
         _ = edge;
         UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f), new Vector2(196f, 196f), "", 80f, Theme.Ink, bold: true);
         UiFactory.Image(rt, "Lock", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(92f, 92f), art.IconLock, Theme.InkSoft);
+        // A small tick in the corner of a level already cleared.
+        var cleared = UiFactory.Image(rt, "Cleared", go.Transform, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(56f, 56f), art.Dot, Theme.Checker);
+        UiFactory.Image(rt, "Tick", cleared.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(38f, 38f), art.IconTick, Color.White);
+        cleared.SetActive(false);
         return go;
     });
 }
