@@ -18,22 +18,25 @@ public sealed class DesktopApplication : IApplication
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The kinds of link the game opens: web pages and the store page ("market://details?id=…").</summary>
+    private static readonly string[] OpenedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, "market"];
+
     /// <summary>
-    /// Hands a web link to the system's opener as one argument, never through a shell. Anything that is not an
-    /// absolute http or https link is ignored, and a failure to start the opener is absorbed.
+    /// Hands a link to the system's opener as one argument, never through a shell. Only absolute web and store links
+    /// are opened (never a file or a program); when nothing can open the link, nothing happens.
     /// </summary>
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !OpenedSchemes.Contains(uri.Scheme))
         {
-            Console.Error.WriteLine($"Not opening \"{url}\": only web links are opened.");
+            Console.Error.WriteLine($"Not opening \"{url}\": only web and store links are opened.");
             return;
         }
         var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
             var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
+            start.ArgumentList.Add(url); // as the game wrote it: the parsed form would add a slash to "market://details?id="
             using var process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -91,6 +91,28 @@ public class PlayerJourneyTests
         Assert.True(s.HasExited, "the window closes after the second");
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TheRateButtonHandsTheStorePageToTheSystemsOpenerAsOneArgument()
+    {
+        var dir = GameProcess.TempDir();
+        // A stand-in opener that writes down each argument it gets on a line of its own.
+        var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
+        var opened = Path.Combine(dir, "opened.txt");
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{opened}'; done\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var env = new Dictionary<string, string>
+        {
+            ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
+            ["DIVVY_APP_ID"] = "com.example.divvy",
+        };
+        using var s = new WindowSession(dir, env, "--start", "AppNameScene");
+        Click(s, Assert.Single(s.Dump().Named("RateButton")));
+        for (var i = 0; i < 50 && !File.Exists(opened); i++) Thread.Sleep(100);
+        Assert.Equal(["market://details?id=com.example.divvy"], File.ReadAllLines(opened));
+    }
+
     private static void Click(WindowSession s, System.Text.Json.JsonElement element)
     {
         var (x, y) = SceneDumpFile.RectCentre(element);

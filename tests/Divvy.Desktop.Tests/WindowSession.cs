@@ -16,7 +16,10 @@ public sealed class WindowSession : IDisposable
     private readonly string dumpFile;
     private readonly System.Text.StringBuilder gameErrors = new();
 
-    public WindowSession(string workDir, params string[] args)
+    public WindowSession(string workDir, params string[] args) : this(workDir, null, args) { }
+
+    /// <param name="env">Extra environment for the game (a PATH with a stand-in program, say).</param>
+    public WindowSession(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         WorkDir = workDir;
         dumpFile = Path.Combine(workDir, "live.json");
@@ -25,8 +28,9 @@ public sealed class WindowSession : IDisposable
         var number = display.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start.");
         displayName = ":" + number.Trim();
 
-        game = Start(GameProcess.DotnetHost, [GameProcess.AssemblyPath, "--dump-scene", dumpFile, .. args],
-            new Dictionary<string, string> { ["DISPLAY"] = displayName, ["DIVVY_DATA_DIR"] = DataDir });
+        var gameEnv = new Dictionary<string, string> { ["DISPLAY"] = displayName, ["DIVVY_DATA_DIR"] = DataDir };
+        if (env is not null) foreach (var (k, v) in env) gameEnv[k] = v;
+        game = Start(GameProcess.DotnetHost, [GameProcess.AssemblyPath, "--dump-scene", dumpFile, .. args], gameEnv);
         game.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null || e.Data.StartsWith("ALSA lib", StringComparison.Ordinal)) return; // no sound card here
