@@ -42,6 +42,22 @@ public class PlaySceneLayoutTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AShapeMarkIsTurnedButItsShadowFallsTheSameWay(int rotation)
+    {
+        var level = PlayFixture.Level(["c....", ".....", ".....", ".....", "....."], rotations: [rotation + "....", ".....", ".....", ".....", "....."]);
+        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = level });
+        var type = f.Board(20).transform.Find("Type")!;
+        Assert.Equal(rotation * 90f, type.LocalRotation.Z);
+        var shadow = type.Find("TypeShadow")!;
+        var offset = shadow.Position - type.Position;
+        Assert.Equal(5f * 1.35f, offset.X, 3);
+        Assert.Equal(-6f * 1.35f, offset.Y, 3);
+    }
+
+    [Theory]
     [InlineData("not json at all", "JSON")]
     [InlineData("{\"blockInfos\":[{\"bi\":0,\"gi\":0,\"bn\":2,\"bt\":0,\"br\":0}]}", "missing")]
     [InlineData("{\"blockInfos\":[{\"bi\":99,\"gi\":0,\"bn\":2,\"bt\":0,\"br\":0}]}", "outside")]

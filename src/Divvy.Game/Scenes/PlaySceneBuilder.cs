@@ -138,6 +138,7 @@ public static class PlaySceneBuilder
         var shadow = new GameObject(rt, "TypeShadow", type.Transform);
         shadow.Transform.LocalPosition = new Vector3(5f, -6f, 0f);
         shadow.AddComponent(new SpriteRenderer { Color = Theme.MarkShadow, SortingOrder = 1 });
+        shadow.AddComponent(new FallingShadow { Offset = new Vector2(5f, -6f) });
         type.SetActive(false);
 
         var checker = new GameObject(rt, "Checker", board.Transform);
