@@ -100,6 +100,7 @@ public sealed class WindowSession : IDisposable
             var (px, py) = points[i - 1];
             Move((px + points[i].X) / 2, (py + points[i].Y) / 2);
             Move(points[i].X, points[i].Y);
+            Thread.Sleep(60); // a few frames on each board, even on a busy machine, so no board is skipped
         }
         Thread.Sleep(80);
         Tool("mouseup", "1");
