@@ -40,7 +40,8 @@ public sealed class WindowSession : IDisposable
         game.OutputDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         window = Tool("search", "--sync", "--name", "^Divvy$").Split('\n')[0].Trim();
-        Thread.Sleep(500);
+        Dump(); // the game is drawing frames and reading keys
+
     }
 
     public string WorkDir { get; }
@@ -54,14 +55,20 @@ public sealed class WindowSession : IDisposable
         return File.Exists(file) ? JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))! : new();
     }
 
-    /// <summary>Presses the dump key and reads the object tree the game writes.</summary>
+    /// <summary>Presses the dump key and reads the object tree the game writes. On a busy machine the game may not
+    /// have seen the key yet (its first frames come late), so the key is pressed again every two seconds.</summary>
     public SceneDumpFile Dump()
     {
         var before = File.Exists(dumpFile) ? File.GetLastWriteTimeUtc(dumpFile) : DateTime.MinValue;
-        Key("F9");
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        var pressAgain = DateTime.MinValue;
         while (DateTime.UtcNow < until)
         {
+            if (DateTime.UtcNow >= pressAgain)
+            {
+                Key("F9");
+                pressAgain = DateTime.UtcNow.AddSeconds(2);
+            }
             Thread.Sleep(100);
             if (!File.Exists(dumpFile) || File.GetLastWriteTimeUtc(dumpFile) == before) continue;
             try { return SceneDumpFile.Read(dumpFile); }
