@@ -13,38 +13,31 @@ public class PlayerJourneyTests
     public void ANewPlayerGoesFromConsentToASolvedFirstLevelAndFindsTheSecondOpen()
     {
         using var s = new WindowSession(GameProcess.TempDir());
-        var consent = s.Dump();
-        Assert.Single(consent.Named("AllowButton"));
-        s.Click(SceneDumpFile.RectCentre(consent.Named("AllowButton")[0]).X, SceneDumpFile.RectCentre(consent.Named("AllowButton")[0]).Y);
+        var consent = s.WaitFor(d => d.Named("AllowButton").Count == 1, "the consent form");
+        Click(s, consent.Named("AllowButton")[0]);
 
-        Thread.Sleep(1600);                              // start-up waits a second before the title
-        var title = s.Dump();
-        var start = Assert.Single(title.Named("PhaseSelectionButton"));
-        Click(s, start);
+        // Start-up waits a second before the title.
+        var title = s.WaitFor(d => d.Named("PhaseSelectionButton").Count == 1, "the title");
+        Click(s, title.Named("PhaseSelectionButton")[0]);
 
-        var phases = s.Dump();
-        Click(s, Assert.Single(phases.Named("PhaseButton1")));
+        var phases = s.WaitFor(d => d.Named("PhaseButton1").Count == 1, "phase selection");
+        Click(s, phases.Named("PhaseButton1")[0]);
 
-        var levels = s.Dump();
+        var levels = s.WaitFor(d => d.Named("LevelButton").Count == 160, "level selection");
         var levelButtons = levels.Named("LevelButton");
         Assert.True(levelButtons[0].GetProperty("pressable").GetBoolean(), "level 1 is open");
         Assert.False(levelButtons[1].GetProperty("pressable").GetBoolean(), "level 2 is locked");
         Click(s, levelButtons[0]);
 
-        var play = s.Dump();
-        Assert.Equal(25, play.BoardCount);
+        var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         Solve(s, play, 1, 1);
-        Thread.Sleep(600);
-        var cleared = s.Dump();
-        Assert.True(cleared.Shown("Canvas3/ResultPanel"), "the result panel opens\n" + s.Errors);
+        s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
         Assert.Equal(1, s.StoredSettings()["Phase1CompletedLevel"]);
 
         s.Key("Escape");
-        var confirm = s.Dump();
-        Assert.True(confirm.Shown("Canvas3/ConfirmPanel"));
+        var confirm = s.WaitFor(d => d.Shown("Canvas3/ConfirmPanel"), "the confirm panel");
         s.Click(confirm, "Canvas3/ConfirmPanel/YesButton");
-        Thread.Sleep(300);
-        var again = s.Dump().Named("LevelButton");
+        var again = s.WaitFor(d => d.Named("LevelButton").Count == 160, "level selection again").Named("LevelButton");
         Assert.True(again[1].GetProperty("pressable").GetBoolean(), "level 2 is open after clearing level 1");
         Assert.False(again[2].GetProperty("pressable").GetBoolean());
     }
@@ -53,10 +46,10 @@ public class PlayerJourneyTests
     public void TheHintButtonSpendsAHintAndShowsTheFirstStep()
     {
         using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "1");
-        var play = s.Dump();
+        var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         Assert.Equal(3, s.StoredSettings()["HintCount"]);
         s.Click(play, "Canvas3/PlayPanel/HintButton");
-        var hinted = s.Dump();
+        var hinted = s.WaitFor(d => d.Shown("HintText"), "the hint");
         Assert.True(hinted.Shown("HintText"));
         Assert.Equal("1", hinted.Text("HintText"));
         Assert.Equal(2, s.StoredSettings()["HintCount"]);
@@ -79,10 +72,9 @@ public class PlayerJourneyTests
         Directory.CreateDirectory(Path.Combine(dir, "data"));
         File.WriteAllText(Path.Combine(dir, "data", "consent.json"), """{ "decision": "refuse" }""");
         using var s = new WindowSession(dir);
-        Thread.Sleep(1600);
+        s.WaitFor(d => d.Named("PhaseSelectionButton").Count == 1, "the title");
         s.Key("Escape");
-        var title = s.Dump();
-        Assert.True(title.Named("ConfirmPanel").Count == 1, "the back key opens the quit panel\n" + s.Errors);
+        var title = s.WaitFor(d => d.Named("ConfirmPanel").Count == 1, "the quit panel");
         Click(s, Assert.Single(title.Named("YesButton")));
         var pressed = DateTime.UtcNow;
         Thread.Sleep(500);
@@ -108,7 +100,7 @@ public class PlayerJourneyTests
             ["DIVVY_APP_ID"] = "com.example.divvy",
         };
         using var s = new WindowSession(dir, env, "--start", "AppNameScene");
-        Click(s, Assert.Single(s.Dump().Named("RateButton")));
+        Click(s, s.WaitFor(d => d.Named("RateButton").Count == 1, "the title").Named("RateButton")[0]);
         for (var i = 0; i < 50 && !File.Exists(opened); i++) Thread.Sleep(100);
         Assert.Equal(["market://details?id=com.example.divvy"], File.ReadAllLines(opened));
     }

@@ -78,6 +78,20 @@ public sealed class WindowSession : IDisposable
         throw new TimeoutException("The game wrote no scene dump.\n" + Errors);
     }
 
+    /// <summary>Dumps until the object tree shows what <paramref name="ready"/> looks for (a scene that has loaded,
+    /// a panel that has opened), so a slow machine only makes the test slower.</summary>
+    public SceneDumpFile WaitFor(Func<SceneDumpFile, bool> ready, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var dump = Dump();
+            if (ready(dump)) return dump;
+            if (DateTime.UtcNow > until) throw new TimeoutException($"Waited in vain for {what}.\n" + Errors);
+            Thread.Sleep(300);
+        }
+    }
+
     /// <summary>Presses and releases the left button at a window point.</summary>
     public void Click(float x, float y)
     {
