@@ -13,10 +13,10 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 {
     private const int ChangesPerDivision = 16;
     private const int Divisions = 25;
-    private const int TriesForDeduction = 6;
+    private const int TriesForDeduction = 20;
     private const long StepBudget = 5_000;
     private const int MaxNumber = 7;
-    private const int MaxAttempts = 150;
+    private const int MaxAttempts = 400;
 
     private readonly int side = settings.Side;
 
