@@ -18,13 +18,7 @@ public sealed class AnswerButtonHandler : Component
     public void ShowAnswer()
     {
         var m = sceneManager;
-        m.giBdiLtDic.Clear();
-        foreach (var board in m.bdhList)
-        {
-            board.groupIndex = -1;
-            board.blockSr.Sprite = m.blockSpriteArr[BlockSlots.Free];
-            if (board.IsMarked) board.checkerGo.SetActive(false);
-        }
+        m.WipeDrawing();
 
         var n = m.hintBdiList.Count;
         for (var k = 0; k < n; k++)

@@ -87,10 +87,9 @@ public static class LevelFiles
             {
                 var b = stack.Pop();
                 size++;
-                int c = b % side, r = b / side;
-                Span<int> next = [c < side - 1 ? b + 1 : -1, r < side - 1 ? b + side : -1, c > 0 ? b - 1 : -1, r > 0 ? b - side : -1];
-                foreach (var n in next)
+                for (var direction = 0; direction < 4; direction++)
                 {
+                    var n = BoardGrid.Neighbour(b, side, side, direction);
                     if (n < 0 || reached[n] || group[n] != group[b]) continue;
                     reached[n] = true;
                     stack.Push(n);

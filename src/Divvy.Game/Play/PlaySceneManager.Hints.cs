@@ -117,13 +117,7 @@ public sealed partial class PlaySceneManager
         }
         audioSource.PlayOneShot(useHintAc);
 
-        giBdiLtDic.Clear();
-        foreach (var board in bdhList)
-        {
-            board.groupIndex = -1;
-            board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-            if (board.IsMarked) board.checkerGo.SetActive(false);
-        }
+        WipeDrawing();
         backMotionButton.Interactable = false;
         mtGiList.Clear();
         mtBdiLtList.Clear();
@@ -138,6 +132,19 @@ public sealed partial class PlaySceneManager
 
         Runtime.Settings.SetInt("HintCount", Runtime.Settings.GetInt("HintCount") - 1);
         RenewHintCountText();
+    }
+
+    /// <summary>Removes every group: every board free (slot 10), every tick hidden. The motion record, the
+    /// back-motion button and hint mode are left as they are.</summary>
+    public void WipeDrawing()
+    {
+        giBdiLtDic.Clear();
+        foreach (var board in bdhList)
+        {
+            board.groupIndex = -1;
+            board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
+            if (board.IsMarked) board.checkerGo.SetActive(false);
+        }
     }
 
     /// <summary>Moves the hint text to the first board of the hint sequence that the drawing does not follow yet.</summary>

@@ -62,16 +62,5 @@ public sealed partial class PlaySceneManager
     }
 
     /// <summary>The side-by-side neighbour of a board, sides in the order right, above, left, below; −1 off the grid.</summary>
-    public int Neighbour(int pBdi, int side)
-    {
-        int h = horizontalBoardCount, v = verticalBoardCount;
-        int c = pBdi % h, r = pBdi / h;
-        return side switch
-        {
-            0 => c < h - 1 ? pBdi + 1 : -1,
-            1 => r < v - 1 ? pBdi + h : -1,
-            2 => c > 0 ? pBdi - 1 : -1,
-            _ => r > 0 ? pBdi - h : -1,
-        };
-    }
+    public int Neighbour(int pBdi, int side) => BoardGrid.Neighbour(pBdi, horizontalBoardCount, verticalBoardCount, side);
 }
