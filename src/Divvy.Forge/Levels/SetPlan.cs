@@ -23,7 +23,7 @@ public static class SetPlan
     public static int HardestTier(int phase) => phase <= 2 ? 2 : 3;
 
     /// <summary>Shape types planted in turn so that every type is met often; the rarer ones twice.</summary>
-    private static readonly int[] Rare = [4, 5, 6, 7, 8, 10, 11, 3, 8, 10, 7, 11, 4, 1, 5, 6, 2, 9];
+    private static readonly int[] Rare = [4, 7, 8, 10, 11, 5, 6, 4, 7, 8, 10, 11, 3, 9];
 
     /// <summary>The lowest rating of a phase's levels after its lessons: each phase starts a little above the one before.</summary>
     private static readonly int[] Floor = [14, 18, 23, 30, 40, 48, 58];
@@ -36,7 +36,7 @@ public static class SetPlan
         var lessons = Math.Min(Lessons(phase), count);
         if (slot < lessons) return Lesson(basic, slot);
         var hardness = count - lessons <= 1 ? 0 : (slot - lessons) / (double)(count - lessons - 1);
-        var plants = side >= 7 ? 4 : 3;
+        var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
         var hard = hardness >= 1 - HardStretch;
         return basic with
         {

@@ -177,9 +177,29 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var dr = rng.Next(side - form.Max(x => x.Row));
             var dc = rng.Next(side - form.Max(x => x.Column));
             var cells = form.Select(x => (x.Row + dr) * side + x.Column + dc).ToList();
-            if (cells.All(c => groupOf[c] < 0)) return cells;
+            if (cells.All(c => groupOf[c] < 0) && LeavesNoBoardAlone(groupOf, cells)) return cells;
         }
         return null;
+    }
+
+    /// <summary>Whether every free board beside <paramref name="cells"/> keeps a free neighbour outside them, so that
+    /// no board is left to join the planted group and spoil its shape.</summary>
+    private bool LeavesNoBoardAlone(int[] groupOf, List<int> cells)
+    {
+        foreach (var c in cells)
+        for (var d = 0; d < 4; d++)
+        {
+            var n = BoardGrid.Neighbour(c, side, side, d);
+            if (n < 0 || groupOf[n] >= 0 || cells.Contains(n)) continue;
+            var free = false;
+            for (var e = 0; e < 4 && !free; e++)
+            {
+                var m = BoardGrid.Neighbour(n, side, side, e);
+                free = m >= 0 && groupOf[m] < 0 && !cells.Contains(m);
+            }
+            if (!free) return false;
+        }
+        return true;
     }
 
     private static readonly int[] LargeTypes = [9, 7, 8, 3, 4, 10, 11, 2, 5, 6, 1];
