@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Divvy.Forge.Levels;
-using Divvy.Forge.Solving;
+using Divvy.Rules.Solving;
 using Divvy.Game.Play;
 
 namespace Divvy.Forge.Commands;
@@ -40,7 +40,8 @@ public static class VerifyCommand
     public static IReadOnlyList<Outcome> VerifyAll(IReadOnlyList<LevelEntry> entries, bool rate, Action<Outcome>? each = null)
     {
         var outcomes = new Outcome[entries.Count];
-        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        // The larger the grid, the longer a level takes: those go first.
+        EvenSpread.Run(entries.Count, i => entries[i].Phase == 0 ? 0 : LevelFiles.GridSide(entries[i].Phase), i =>
         {
             Outcome o;
             try { o = VerifyOne(entries[i], rate); }
