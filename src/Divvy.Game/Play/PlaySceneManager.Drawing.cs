@@ -12,11 +12,7 @@ public sealed partial class PlaySceneManager
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown)
-        {
-            if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
-            else ToggleConfirmPanel();
-        }
+        if (Runtime.Input.BackKeyWentDown) OnBackKey();
         if (!isDrag) return;
         WalkDragTo(Runtime.Input.PointerPosition);
     }

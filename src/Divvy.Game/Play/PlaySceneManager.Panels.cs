@@ -44,8 +44,64 @@ public sealed partial class PlaySceneManager
         audioSource.PlayOneShot(completionAc);
         var at = WorldPointOf(resultPanel);
         levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));
-        if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber)
+        var phase = InformationManager.clickedPhase;
+        var phaseDone = InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
+        if (phaseDone)
+        {
             Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+            SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
+            SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
+        }
+        var nextPhase = Runtime.Find("Canvas3/ResultPanel/NextPhaseButton");
+        if (nextPhase is not null)
+        {
+            nextPhase.SetActive(phaseDone && phase < LastPhase);
+            SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
+        }
+        ButtonRow.Lay(ButtonsOf(resultPanel), ResultButtonsY, ResultRowWidth, ResultButtonWidest, ResultButtonHeight);
+    }
+
+    private const int LastPhase = 7;
+    private const float ResultButtonsY = -210f, ResultRowWidth = 800f, ResultButtonWidest = 360f, ResultButtonHeight = 170f;
+
+    /// <summary>The buttons directly under a panel, in child order: the row its buttons form.</summary>
+    private static List<GameObject> ButtonsOf(GameObject panel)
+    {
+        var list = new List<GameObject>();
+        foreach (var child in panel.Transform.Children)
+            if (child.GameObject.GetComponent<Button>() is not null) list.Add(child.GameObject);
+        return list;
+    }
+
+    private void SetText(string path, string content)
+    {
+        if (Runtime.Find(path)?.GetComponent<Text>() is { } text) text.Content = content;
+    }
+
+    /// <summary>The play panel's back button: what the back key does here.</summary>
+    public void ClickBackButton() => OnBackKey();
+
+    /// <summary>The back key in the play scene: a showing reward panel closes; otherwise the confirm panel opens or
+    /// closes.</summary>
+    private void OnBackKey()
+    {
+        if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
+        else ToggleConfirmPanel();
+    }
+
+    /// <summary>The result panel's way to the level pages of this phase.</summary>
+    public void ClickLevelsButton() => ClickConfirmYesButton();
+
+    /// <summary>After the last level of a phase: the first level of the next phase.</summary>
+    public void ClickNextPhaseButton()
+    {
+        var phase = InformationManager.clickedPhase;
+        if (phase >= LastPhase) return;
+        PlayClickSound();
+        adManager?.HideRecBanner();
+        InformationManager.clickedPhase = phase + 1;
+        InformationManager.CurrentLevel = 1;
+        Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
     public void ClickNextButton()
