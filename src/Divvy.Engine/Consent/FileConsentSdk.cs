@@ -59,9 +59,14 @@ public sealed class FileConsentSdk : ConsentSdk
             }
             problem = "it holds no decision";
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        catch (JsonException e)
         {
             problem = $"it is not valid JSON ({e.Message})";
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A lone surrogate escape parses but cannot be turned into a string.
+            problem = $"it holds text that cannot be read ({e.Message})";
         }
         return null;
     }
