@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Divvy.Forge.Levels;
-using Divvy.Forge.Solving;
-using Divvy.Forge.Tests;
+using Divvy.Rules.Solving;
+using Divvy.Rules.Tests;
 
 namespace Divvy.Bench;
 

@@ -10,7 +10,7 @@ public sealed class GameOptions
     public int Level { get; init; } = 1;
 
     /// <summary>A level to play instead of the file of the phase and level (level tools and tests); any grid side.</summary>
-    public Play.BlockInfoWrapper? GivenLevel { get; init; }
+    public BlockInfoWrapper? GivenLevel { get; init; }
 
     /// <summary>Shows the level makers' buttons in the play scene.</summary>
     public bool Authoring { get; init; }

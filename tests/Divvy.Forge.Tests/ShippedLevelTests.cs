@@ -1,6 +1,7 @@
 using Divvy.Forge.Commands;
 using Divvy.Forge.Levels;
-using Divvy.Forge.Solving;
+using Divvy.Rules.Solving;
+using Divvy.Rules.Tests;
 using Divvy.Game;
 using Divvy.Game.Play;
 

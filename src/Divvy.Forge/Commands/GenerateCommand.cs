@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Divvy.Forge.Generating;
+using Divvy.Rules.Generating;
 using Divvy.Forge.Levels;
 
 namespace Divvy.Forge.Commands;

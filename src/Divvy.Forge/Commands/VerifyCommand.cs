@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Divvy.Forge.Levels;
-using Divvy.Forge.Solving;
+using Divvy.Rules.Solving;
 using Divvy.Game.Play;
 
 namespace Divvy.Forge.Commands;

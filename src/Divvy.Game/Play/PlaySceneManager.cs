@@ -116,7 +116,7 @@ public sealed partial class PlaySceneManager : Component
         {
             // A level handed over with the scene (tools and tests): its side follows from its number of boards.
             side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
-            error = LevelFiles.Check(given, side) ?? LevelFiles.CheckSolution(given, side);
+            error = LevelChecks.Check(given, side) ?? LevelChecks.CheckSolution(given, side);
             wrapper = error is null ? given : null;
         }
         else

@@ -1,4 +1,4 @@
-namespace Divvy.Game.Play;
+namespace Divvy.Rules;
 
 /// <summary>Side-by-side neighbours on a grid of boards: row 0 at the bottom, index growing to the right and upwards.</summary>
 public static class BoardGrid

@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Generating;
+namespace Divvy.Rules.Generating;
 
 /// <summary>What a generated level should be like: group sizes, how many groups get shape marks, what is planted.</summary>
 public sealed record GeneratorSettings(int Side, int MinGroup, int MaxGroup, double ShapeShare, int ExtraPlants, int ForcedType)

@@ -1,6 +1,5 @@
-using Divvy.Game.Play;
 
-namespace Divvy.Forge.Generating;
+namespace Divvy.Rules.Generating;
 
 /// <summary>
 /// Every small connected form (up to <see cref="MaxSize"/> boards) sorted by the shape the game's classification

@@ -1,7 +1,6 @@
-using Divvy.Forge.Solving;
-using Divvy.Game.Play;
+using Divvy.Rules.Solving;
 
-namespace Divvy.Forge.Levels;
+namespace Divvy.Rules;
 
 /// <summary>
 /// What a level's stored solution must be for the game's hint builder and for play: every board in a solution group
@@ -13,7 +12,7 @@ public static class SolutionContract
     /// <summary>Null when the level keeps the contract; otherwise the first thing that breaks it.</summary>
     public static string? Check(BlockInfoWrapper level, int side)
     {
-        if (LevelFiles.Check(level, side) is { } layout) return layout;
+        if (LevelChecks.Check(level, side) is { } layout) return layout;
         if (side > Puzzle.MaxSide) return $"grids of side {side} are not supported.";
         foreach (var i in level.blockInfos)
         {

@@ -1,6 +1,6 @@
-using Divvy.Forge.Solving;
+using Divvy.Rules.Solving;
 
-namespace Divvy.Forge.Tests;
+namespace Divvy.Rules.Tests;
 
 /// <summary>Hand-written puzzles: rows top first, tokens "." (no mark), a number, or "type/rotation" for a shape.</summary>
 public static class Puzzles

@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>
 /// Knuth's dancing links for exact cover: columns that must each be covered exactly once, rows that cover some of

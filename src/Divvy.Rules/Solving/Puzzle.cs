@@ -1,6 +1,5 @@
-using Divvy.Game.Play;
 
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>
 /// The puzzle a level poses: a square grid of side <see cref="Side"/> and its marks. Boards are numbered as in the

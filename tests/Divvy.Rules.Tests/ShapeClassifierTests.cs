@@ -1,6 +1,5 @@
-using Divvy.Game.Play;
 
-namespace Divvy.Game.Tests;
+namespace Divvy.Rules.Tests;
 
 public class ShapeClassifierTests
 {

@@ -1,6 +1,5 @@
-using Divvy.Game.Play;
 
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>
 /// Lists, for one mark, every group that could be its group in a full cover: connected, holding that mark and no

@@ -1,4 +1,4 @@
-namespace Divvy.Game.Play;
+namespace Divvy.Rules;
 
 /// <summary>
 /// Decides which shape family and rotation a set of boards forms, by a fixed chain of 30 tests on the rows and columns

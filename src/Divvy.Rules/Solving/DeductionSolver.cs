@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>
 /// Solves a puzzle as a person would, rule by rule and never guessing: it starts from every legal group of every

@@ -1,7 +1,6 @@
-using Divvy.Forge.Solving;
-using Divvy.Game.Play;
+using Divvy.Rules.Solving;
 
-namespace Divvy.Forge.Generating;
+namespace Divvy.Rules.Generating;
 
 /// <summary>
 /// Makes one level: a random division of the grid into connected groups (some planted as chosen shapes), one mark
@@ -20,11 +19,10 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 
     private readonly int side = settings.Side;
 
-    /// <summary>Told about every attempt (puzzle, candidates, result, enumeration and solving time in ms), when set.</summary>
-    public static Action<Puzzle, UInt128[][], SolveResult, double, double>? Trace { get; set; }
     private int N => side * side;
 
-    public GeneratedLevel Generate()
+    /// <summary>Makes one level; <paramref name="cancel"/> is looked at before every attempt.</summary>
+    public GeneratedLevel Generate(CancellationToken cancel = default)
     {
         GeneratedLevel? fallback = null;
         var attempts = 0;
@@ -34,14 +32,12 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var marks = ChooseMarks(groupOf, planted);
             for (var change = 0; change < ChangesPerDivision; change++)
             {
+                cancel.ThrowIfCancellationRequested();
                 if (++attempts > MaxAttempts)
                     return fallback ?? throw new InvalidOperationException("No unique level could be made with these settings.");
                 var puzzle = new Puzzle(side, marks.Values.OrderBy(m => m.Board).ToArray());
-                var clock = System.Diagnostics.Stopwatch.StartNew();
                 var candidates = CandidateEnumerator.ForAll(puzzle);
-                var enumerated = clock.Elapsed.TotalMilliseconds;
                 var result = Solver.Solve(puzzle, candidates, 2, StepBudget);
-                Trace?.Invoke(puzzle, candidates, result, enumerated, clock.Elapsed.TotalMilliseconds - enumerated);
                 if (result.Exhausted && result.Count < 2)
                 {
                     // Too costly to decide: mark some group more tightly and try again.

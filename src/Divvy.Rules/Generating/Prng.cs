@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Generating;
+namespace Divvy.Rules.Generating;
 
 /// <summary>
 /// A small seeded generator (SplitMix64) whose sequence is fixed by its seed on every machine and runtime, so the

@@ -1,8 +1,7 @@
-using Divvy.Forge.Generating;
-using Divvy.Forge.Solving;
-using Divvy.Game.Play;
+using Divvy.Rules.Generating;
+using Divvy.Rules.Solving;
 
-namespace Divvy.Forge.Tests;
+namespace Divvy.Rules.Tests;
 
 public class SolverTests
 {

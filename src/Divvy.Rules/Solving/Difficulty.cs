@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>
 /// How hard a level is for a person: whether the rule-by-rule deduction finishes it without guessing, the hardest

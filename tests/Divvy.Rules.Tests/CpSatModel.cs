@@ -1,7 +1,7 @@
-using Divvy.Forge.Solving;
+using Divvy.Rules.Solving;
 using Google.OrTools.Sat;
 
-namespace Divvy.Forge.Tests;
+namespace Divvy.Rules.Tests;
 
 /// <summary>
 /// The same puzzle as a constraint model, as a second opinion on the tool's solver. x[b, m]: board b is in mark m's

@@ -1,4 +1,4 @@
-namespace Divvy.Game.Play;
+namespace Divvy.Rules;
 
 /// <summary>What the group check decides about one group.</summary>
 public enum GroupVerdict

@@ -1,4 +1,4 @@
-namespace Divvy.Game.Play;
+namespace Divvy.Rules;
 
 /// <summary>One board of a level file: its index, its solution group and its marks.</summary>
 [Serializable]

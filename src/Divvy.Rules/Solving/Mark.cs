@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>A marked board: a number mark (group size) or a shape mark ([type, rotation]); a number wins over a shape.</summary>
 public readonly record struct Mark(int Board, int Number, int Type, int Rotation)

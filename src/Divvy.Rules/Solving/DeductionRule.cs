@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>The deductions a person makes, easiest first.</summary>
 public enum DeductionRule

@@ -1,4 +1,4 @@
-namespace Divvy.Forge.Solving;
+namespace Divvy.Rules.Solving;
 
 /// <summary>What the solver found: how many full covers (no more than the limit asked for) and the first one.</summary>
 public sealed record SolveResult(int Count, IReadOnlyList<UInt128[]> Solutions, int CandidateCount, bool Exhausted = false)

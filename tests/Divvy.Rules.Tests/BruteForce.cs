@@ -1,6 +1,5 @@
-using Divvy.Game.Play;
 
-namespace Divvy.Forge.Tests;
+namespace Divvy.Rules.Tests;
 
 /// <summary>
 /// The plainest possible listing of groups, written apart from the tool's own: every connected set of boards that
