@@ -7,7 +7,7 @@ namespace Divvy.Desktop;
 /// <summary>
 /// The game in a window: opens it at half the logical screen (smaller if the monitor needs it), resizable, and each
 /// frame turns the mouse and keys into the engine's input, steps the runtime by the real frame time and draws it.
-/// The left mouse button is the finger; Escape and Backspace are the back key.
+/// <see cref="InputReader"/> says which keys and buttons mean what.
 /// </summary>
 public sealed class WindowHost
 {
@@ -19,6 +19,7 @@ public sealed class WindowHost
     private readonly DesktopOptions options;
     private readonly Func<IAudioOutput, Runtime> createRuntime;
     private readonly DrawList drawList = new();
+    private InputReader inputReader = null!;
 
     /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
     public WindowHost(DesktopOptions options, Func<IAudioOutput, Runtime> createRuntime)
@@ -57,6 +58,7 @@ public sealed class WindowHost
         var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
         var renderer = new RaylibRenderer(width, height, fonts);
+        inputReader = new InputReader();
         try
         {
             var runtime = building.GetAwaiter().GetResult();
@@ -64,6 +66,7 @@ public sealed class WindowHost
         }
         finally
         {
+            inputReader.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -82,14 +85,8 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
         {
             box = CurrentBox();
-            var mouse = box.ToLogical(Raylib.GetMousePosition());
-            var back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
-            runtime.Input.Feed(mouse,
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                back);
-            if (options.DumpScene is not null && Raylib.IsKeyPressed(KeyboardKey.F9) && !WriteDump(runtime, box)) exitCode = 1;
+            inputReader.Read(runtime.Input, box);
+            if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
             var dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
             runtime.Step(dt);

@@ -44,6 +44,8 @@ public sealed class BoardHandler : Component, IDumpFields,
 
     public void OnPointerUp(PointerEvent e)
     {
+        // The pointer's last move of the drag may have come with the release: walk it before letting go.
+        if (sceneManager.isDrag) sceneManager.WalkDragTo(e.Position);
         if (clickInactiveBoard)
         {
             sceneManager.ReleaseInactiveBoard(boardIndex);
@@ -56,7 +58,11 @@ public sealed class BoardHandler : Component, IDumpFields,
         sceneManager.CheckCompletion();
     }
 
-    public void OnBeginDrag(PointerEvent e) => sceneManager.isDrag = true;
+    public void OnBeginDrag(PointerEvent e)
+    {
+        sceneManager.isDrag = true;
+        sceneManager.BeginDragWalk(e.PressPosition);
+    }
 
     public void OnDrag(PointerEvent e) { }
 
