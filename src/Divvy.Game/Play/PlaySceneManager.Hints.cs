@@ -145,8 +145,9 @@ public sealed partial class PlaySceneManager
         {
             board.groupIndex = -1;
             board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-            if (board.IsMarked) board.checkerGo.SetActive(false);
+            ClearVerdict(board);
         }
+        ColourGroups();
     }
 
     /// <summary>Moves the hint text to the first board of the hint sequence that the drawing does not follow yet.</summary>

@@ -34,7 +34,7 @@ public static class AppNameSceneBuilder
 
         UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
-            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Color.White);
+            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Theme.OnAccent);
 
         var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -560f), 190f, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
@@ -53,7 +53,7 @@ public static class AppNameSceneBuilder
         UiFactory.Button(rt, "YesButton", card.Transform, UiFactory.Bottom, new Vector2(-cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
             MenuColours.Track, label: "Quit", onClick: manager.ClickConfirmYesButton);
         UiFactory.Button(rt, "NoButton", card.Transform, UiFactory.Bottom, new Vector2(cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
-            Theme.Accent, label: "Stay", onClick: manager.ClickConfirmNoButton, labelColour: Color.White);
+            Theme.Accent, label: "Stay", onClick: manager.ClickConfirmNoButton, labelColour: Theme.OnAccent);
         _ = confirm;
     }
 }

@@ -24,7 +24,7 @@ public static class PrivacyPolicySceneBuilder
             "You can play either way.", 48f, Theme.InkSoft);
         var handler = form.AddComponent<ConsentFormHandler>();
         UiFactory.Button(rt, "AllowButton", card.Transform, UiFactory.Bottom, new Vector2(cardWidth * 0.23f, 150f), new Vector2(cardWidth * 0.4f, 170f),
-            Theme.Accent, label: "Allow", onClick: handler.ClickAllowButton, labelColour: Color.White);
+            Theme.Accent, label: "Allow", onClick: handler.ClickAllowButton, labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "RefuseButton", card.Transform, UiFactory.Bottom, new Vector2(-cardWidth * 0.23f, 150f), new Vector2(cardWidth * 0.4f, 170f),
             MenuColours.Track, label: "Refuse", onClick: handler.ClickRefuseButton);
         form.SetActive(false);
