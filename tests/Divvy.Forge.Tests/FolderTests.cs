@@ -16,9 +16,6 @@ public sealed class FolderTests : IDisposable
 
     public void Dispose()
     {
-        if (!OperatingSystem.IsWindows())
-            foreach (var dir in Directory.GetDirectories(folder, "*", SearchOption.AllDirectories))
-                File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -103,14 +100,14 @@ public sealed class FolderTests : IDisposable
     [Fact]
     public void Generate_into_a_folder_it_cannot_write_is_exit_1_with_a_clear_message()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName == "root") return; // root writes anywhere
-        var locked = Path.Combine(folder, "locked");
-        Directory.CreateDirectory(locked);
-        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        var (code, error) = RunMain(["generate", "--out", locked, "--phase", "1", "--count", "1"]);
+        // A file where the output folder should be stops every user, root included.
+        var blocker = Path.Combine(folder, "blocker");
+        File.WriteAllText(blocker, "a file");
+        var (code, error) = RunMain(["generate", "--out", Path.Combine(blocker, "levels"), "--phase", "1", "--count", "1"]);
         Assert.Equal(1, code);
         Assert.Contains("could not be used", error);
-        Assert.Contains(locked, error);
+        Assert.Contains(blocker, error);
+        Assert.Equal("a file", File.ReadAllText(blocker));
     }
 
     private static (int Code, string Error) RunMain(string[] args)
