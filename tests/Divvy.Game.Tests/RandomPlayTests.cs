@@ -50,7 +50,8 @@ public class RandomPlayTests
         }
     }
 
-    /// <summary>A level with a few number and shape marks; one impossible number keeps it from being cleared.</summary>
+    /// <summary>A level with a few number and shape marks; a number asking for the whole grid, beside a second mark that
+    /// such a group would also hold, keeps it from being cleared.</summary>
     private static BlockInfoWrapper RandomLevel(int side, Random random)
     {
         var infos = new BlockInfo[side * side];
@@ -62,7 +63,9 @@ public class RandomPlayTests
             else if (roll < 4) { info.bt = random.Next(1, 12); info.br = random.Next(4); }
             infos[b] = info;
         }
-        infos[0].bn = 999;
+        infos[0].bn = side * side;
+        infos[0].bt = 0;
+        infos[1].bn = 2;
         return new BlockInfoWrapper { blockInfos = infos };
     }
 

@@ -65,6 +65,8 @@ public sealed partial class PlaySceneManager
     /// opens the result panel a moment later.</summary>
     public void CheckCompletion()
     {
+        // A scene whose level could not be loaded has no boards, and nothing to clear.
+        if (LoadError is not null) return;
         foreach (var board in bdhList)
             if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
 

@@ -14,7 +14,9 @@ public sealed partial class PlaySceneManager
     {
         if (Runtime.Input.BackKeyWentDown)
         {
-            if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
+            // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
+            if (LoadError is not null) ClickConfirmYesButton();
+            else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
             else ToggleConfirmPanel();
         }
         if (!isDrag) return;
