@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Gui;
 
 namespace Divvy.Game.Play;
 
@@ -113,7 +114,7 @@ public sealed partial class PlaySceneManager
         var hints = Runtime.Settings.GetInt("HintCount");
         if (hints < 1)
         {
-            rewardPanel.SetActive(true);
+            CardLayout.Show(rewardPanel, true);
             audioSource.PlayOneShot(confirmPanelAc);
             return;
         }

@@ -45,15 +45,15 @@ public static class AppNameSceneBuilder
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var cardWidth = Math.Min(width - 100f, 900f);
-        var (confirm, card) = UiFactory.Dialog(rt, "ConfirmPanel", canvas3.Transform, new Vector2(cardWidth, 560f), "Quit Divvy?");
-        // Below the middle of the screen, where the rectangle banner shows while the panel is open.
-        card.RequireComponent<UIRect>().Position = new Vector2(0f, -700f);
-        UiFactory.Text(rt, "Message", card.Transform, UiFactory.Middle, new Vector2(0f, 20f), new Vector2(cardWidth - 80f, 90f),
-            "Your progress is kept.", 50f, Theme.InkSoft);
-        UiFactory.Button(rt, "YesButton", card.Transform, UiFactory.Bottom, new Vector2(-cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
+        // While the card is open the rectangle banner shows in the middle of the screen: the card keeps room for it
+        // between its message and its buttons.
+        var (confirm, card) = UiFactory.Dialog(rt, "ConfirmPanel", canvas3.Transform, new Vector2(cardWidth, 560f), "Quit Divvy?", roomForBanner: true);
+        UiFactory.Layout(confirm).rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(cardWidth - 80f, 80f),
+            "Your progress is kept.", 50f, Theme.InkSoft));
+        UiFactory.Button(rt, "YesButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(cardWidth * 0.4f, 160f),
             MenuColours.Track, label: "Quit", onClick: manager.ClickConfirmYesButton);
-        UiFactory.Button(rt, "NoButton", card.Transform, UiFactory.Bottom, new Vector2(cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
+        UiFactory.Button(rt, "NoButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(cardWidth * 0.4f, 160f),
             Theme.Accent, label: "Stay", onClick: manager.ClickConfirmNoButton, labelColour: Theme.OnAccent);
-        _ = confirm;
+        UiFactory.Layout(confirm).Layout();
     }
 }
