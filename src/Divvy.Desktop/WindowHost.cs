@@ -16,12 +16,8 @@ public sealed class WindowHost
     /// <summary>The exit code when the window cannot be opened.</summary>
     public const int ExitWindowFailed = 1;
 
-    // A stall (the window being dragged, say) is not played as one huge step.
-    private const float MaxStep = 0.1f;
-
     private readonly DesktopOptions options;
     private readonly Func<IAudioOutput, Runtime> createRuntime;
-    private readonly DrawList drawList = new();
     private InputReader inputReader = null!;
 
     /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
@@ -101,18 +97,25 @@ public sealed class WindowHost
         var frames = 0;
         var captured = false;
         var box = CurrentBox();
+        // A run with a frame budget draws every frame it counts; an open-ended one rests while nothing moves.
+        var pacing = new IdlePacing(alwaysDraw: options.Frames is not null);
         while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
         {
             box = CurrentBox();
             inputReader.Read(runtime.Input, box);
             if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
-            var dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            runtime.Step(dt);
+            runtime.Step(pacing.NextStep(runtime));
             if (application.QuitRequested || runtime.QuitRequested) break;
 
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            if (!pacing.MustDraw(box))
+            {
+                pacing.Rest(runtime);
+                continue;
+            }
+            renderer.Draw(pacing.Current, box);
+            pacing.Drawn(box);
             frames++;
             if (frames == 1) StartupTrace.Mark("first frame");
             if (options.Frames is { } budget && frames >= budget)
@@ -128,8 +131,8 @@ public sealed class WindowHost
         if (options.Screenshot is not null && !captured)
         {
             // The loop ended without drawing a final frame to keep: draw the current state once more and keep that.
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            renderer.Draw(pacing.Current, box);
             if (!Capture(options.Screenshot)) exitCode = 1;
         }
         if (options.DumpScene is not null && !WriteDump(runtime, box)) exitCode = 1;
