@@ -42,16 +42,17 @@ public sealed class AppNameSceneManager : Component
             audioSource.PlayOneShot(confirmPanelAudioClip);
             adManager?.HideAdaptiveBanner();
             adManager?.ShowRecBanner();
-            confirmPanel.SetActive(true);
+            CardLayout.Show(confirmPanel, true);
         }
     }
 
-    public void ClickConfirmYesButton() => StartRoutine(ProcessQuit(1.0f));
+    public void ClickConfirmYesButton() => QuitWait.Begin(Runtime, ProcessQuit(1.0f));
 
     public IEnumerator<Wait?> ProcessQuit(float waitTime)
     {
+        var runtime = Runtime; // this scene may be gone when the wait is over
         yield return Wait.ForSeconds(waitTime);
-        Runtime.Quit();
+        runtime.Quit();
     }
 
     public void ClickConfirmNoButton() => ToggleConfirmPanel();

@@ -103,6 +103,7 @@ public sealed partial class PlaySceneManager
         BeginMotionWithNewGroup(clickGroupIndex);
         isMotion = true;
         giBdiLtDic.Add(clickGroupIndex, new List<int> { pBdi });
+        ColourGroups();
         if (useHint) PlaceHintText();
     }
 
@@ -142,6 +143,7 @@ public sealed partial class PlaySceneManager
             PaintArea(g);
             CheckGroup(g);
         }
+        if (k != g) ColourGroups();
         currentBlockTf = board.transform;
         if (useHint) PlaceHintText();
     }
@@ -170,7 +172,8 @@ public sealed partial class PlaySceneManager
             board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
             if (group.Count > 0) SplitAndCheck(k, pBdi);
             else giBdiLtDic.Remove(k);
-            if (board.checkerGo.ActiveSelf) board.checkerGo.SetActive(false);
+            ClearVerdict(board);
+            ColourGroups();
             if (useHint) PlaceHintText();
         }
         else if (isMotion)

@@ -19,7 +19,7 @@ public sealed partial class PlaySceneManager
         {
             audioSource.PlayOneShot(confirmPanelAc);
             ShowBanners(adaptive: false);
-            confirmPanel.SetActive(true);
+            CardLayout.Show(confirmPanel, true);
         }
     }
 
@@ -40,10 +40,6 @@ public sealed partial class PlaySceneManager
 
     public void ShowResultPanel()
     {
-        resultPanel.SetActive(true);
-        audioSource.PlayOneShot(completionAc);
-        var at = WorldPointOf(resultPanel);
-        levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));
         var phase = InformationManager.clickedPhase;
         var phaseDone = InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
         if (phaseDone)
@@ -51,27 +47,22 @@ public sealed partial class PlaySceneManager
             Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
             SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
             SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
+            // Two lines: the card grows to hold them.
+            if (Runtime.Find("Canvas3/ResultPanel/Card/Message")?.GetComponent<UIRect>() is { } message)
+                message.Size = new Vector2(message.Size.X, 150f);
         }
-        var nextPhase = Runtime.Find("Canvas3/ResultPanel/NextPhaseButton");
-        if (nextPhase is not null)
+        if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);
             SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
         }
-        ButtonRow.Lay(ButtonsOf(resultPanel), ResultButtonsY, ResultRowWidth, ResultButtonWidest, ResultButtonHeight);
+        CardLayout.Show(resultPanel, true);
+        audioSource.PlayOneShot(completionAc);
+        var at = WorldPointOf(resultPanel);
+        levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));
     }
 
     private const int LastPhase = 7;
-    private const float ResultButtonsY = -210f, ResultRowWidth = 800f, ResultButtonWidest = 360f, ResultButtonHeight = 170f;
-
-    /// <summary>The buttons directly under a panel, in child order: the row its buttons form.</summary>
-    private static List<GameObject> ButtonsOf(GameObject panel)
-    {
-        var list = new List<GameObject>();
-        foreach (var child in panel.Transform.Children)
-            if (child.GameObject.GetComponent<Button>() is not null) list.Add(child.GameObject);
-        return list;
-    }
 
     private void SetText(string path, string content)
     {
@@ -81,11 +72,13 @@ public sealed partial class PlaySceneManager
     /// <summary>The play panel's back button: what the back key does here.</summary>
     public void ClickBackButton() => OnBackKey();
 
-    /// <summary>The back key in the play scene: a showing reward panel closes; otherwise the confirm panel opens or
-    /// closes.</summary>
+    /// <summary>The back key in the play scene: a level that could not load is left; a showing reward panel closes;
+    /// otherwise the confirm panel opens or closes.</summary>
     private void OnBackKey()
     {
-        if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
+        // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
+        if (LoadError is not null) ClickConfirmYesButton();
+        else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
         else ToggleConfirmPanel();
     }
 
