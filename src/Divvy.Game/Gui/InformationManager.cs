@@ -31,5 +31,6 @@ public static class InformationManager
         Array.Clear(clickedLevel);
         editMode = false;
         examineContinuouly = false;
+        Endless.EndlessRun.Reset();
     }
 }

@@ -54,9 +54,12 @@ public sealed partial class PlaySceneManager
             if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
 
         if (useHint) hintText.gameObject.SetActive(false);
-        var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
-        var level = InformationManager.CurrentLevel;
-        if (Runtime.Settings.GetInt(key) < level) Runtime.Settings.SetInt(key, level);
+        if (EndlessLevel is null)
+        {
+            var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
+            var level = InformationManager.CurrentLevel;
+            if (Runtime.Settings.GetInt(key) < level) Runtime.Settings.SetInt(key, level);
+        }
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
         Invoke(ShowResultPanel, ResultPanelDelay);

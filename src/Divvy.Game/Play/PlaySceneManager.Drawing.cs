@@ -14,7 +14,8 @@ public sealed partial class PlaySceneManager
     {
         if (Runtime.Input.BackKeyWentDown)
         {
-            if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
+            if (Endless?.HandleBackKey() == true) { }
+            else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
             else ToggleConfirmPanel();
         }
         if (!isDrag) return;
