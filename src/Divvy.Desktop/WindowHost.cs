@@ -7,18 +7,15 @@ namespace Divvy.Desktop;
 /// <summary>
 /// The game in a window: opens it at half the logical screen (smaller if the monitor needs it), resizable, and each
 /// frame turns the mouse and keys into the engine's input, steps the runtime by the real frame time and draws it.
-/// The left mouse button is the finger; Escape and Backspace are the back key.
+/// <see cref="InputReader"/> says which keys and buttons mean what.
 /// </summary>
 public sealed class WindowHost
 {
     public const string Title = "Divvy";
 
-    // A stall (the window being dragged, say) is not played as one huge step.
-    private const float MaxStep = 0.1f;
-
     private readonly DesktopOptions options;
     private readonly Func<IAudioOutput, Runtime> createRuntime;
-    private readonly DrawList drawList = new();
+    private InputReader inputReader = null!;
 
     /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
     public WindowHost(DesktopOptions options, Func<IAudioOutput, Runtime> createRuntime)
@@ -57,6 +54,7 @@ public sealed class WindowHost
         var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
         var renderer = new RaylibRenderer(width, height, fonts);
+        inputReader = new InputReader();
         try
         {
             var runtime = building.GetAwaiter().GetResult();
@@ -64,6 +62,7 @@ public sealed class WindowHost
         }
         finally
         {
+            inputReader.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -79,24 +78,25 @@ public sealed class WindowHost
         var frames = 0;
         var captured = false;
         var box = CurrentBox();
+        // A run with a frame budget draws every frame it counts; an open-ended one rests while nothing moves.
+        var pacing = new IdlePacing(alwaysDraw: options.Frames is not null);
         while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
         {
             box = CurrentBox();
-            var mouse = box.ToLogical(Raylib.GetMousePosition());
-            var back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
-            runtime.Input.Feed(mouse,
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                back);
-            if (options.DumpScene is not null && Raylib.IsKeyPressed(KeyboardKey.F9) && !WriteDump(runtime, box)) exitCode = 1;
+            inputReader.Read(runtime.Input, box);
+            if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
-            var dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            runtime.Step(dt);
+            runtime.Step(pacing.NextStep(runtime));
             if (application.QuitRequested || runtime.QuitRequested) break;
 
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            if (!pacing.MustDraw(box))
+            {
+                pacing.Rest(runtime);
+                continue;
+            }
+            renderer.Draw(pacing.Current, box);
+            pacing.Drawn(box);
             frames++;
             if (frames == 1) StartupTrace.Mark("first frame");
             if (options.Frames is { } budget && frames >= budget)
@@ -112,8 +112,8 @@ public sealed class WindowHost
         if (options.Screenshot is not null && !captured)
         {
             // The loop ended without drawing a final frame to keep: draw the current state once more and keep that.
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            renderer.Draw(pacing.Current, box);
             if (!Capture(options.Screenshot)) exitCode = 1;
         }
         if (options.DumpScene is not null && !WriteDump(runtime, box)) exitCode = 1;

@@ -13,8 +13,15 @@ public static class DivvyGame
     public static IResourceStore LevelStore(string? levelsFolder = null)
     {
         var embedded = new EmbeddedResourceStore(typeof(DivvyGame).Assembly);
-        return levelsFolder is null ? embedded : new LayeredResourceStore(new DirectoryResourceStore(levelsFolder), embedded);
+        return levelsFolder is null ? embedded : new LayeredResourceStore(LevelFolderStore(levelsFolder), embedded);
     }
+
+    /// <summary>
+    /// A folder of level files as the game reads it: only the level names of the seven phases
+    /// (Phase1/Phase01Level001.json …), letter case as written, so other files in it (configuration) are never read.
+    /// </summary>
+    public static IResourceStore LevelFolderStore(string levelsFolder) =>
+        new DirectoryResourceStore(levelsFolder, answers: Play.LevelFiles.IsLevelName);
 
     public static IReadOnlyCollection<string> SceneNames => Builders.Keys;
 

@@ -42,7 +42,7 @@ public class EndlessPlayTests
     {
         var f = AtPhases(seeds: seeds);
         f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/GridButton" + phase);
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + phase);
         FramesUntil(f, () => f.Scene == "PlayScene");
         return f;
     }
@@ -63,7 +63,7 @@ public class EndlessPlayTests
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         f.Tap("Canvas2/EndlessButton");
         Assert.True(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
-        f.Tap("Canvas2/EndlessPanel/Card/GridButton2");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton2");
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         FramesUntil(f, () => f.Scene == "PlayScene");
 
@@ -182,13 +182,14 @@ public class EndlessPlayTests
         var endless = new Endless();
         var f = AtPhases(make: endless.Make, seeds: 5);
         f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/GridButton7");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton7");
         f.Host.Frames(10);
         Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
         Assert.Equal("Making a level…", TextOf(f, "Canvas2/MakingPanel/Card/Title"));
         Assert.Equal("A fresh 11 × 11 grid, just for you.", TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
         var task = EndlessRun.Maker.Running!;
         Assert.True(EndlessRun.Maker.IsMaking);
+        Assert.Equal(0, f.Runtime.SecondsUntilNextChange); // frames keep coming to poll for the level
         // The generator itself is running when the player leaves.
         Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count == 1; }, TimeSpan.FromSeconds(10)));
 
@@ -206,6 +207,8 @@ public class EndlessPlayTests
         Assert.False(EndlessRun.Maker.IsMaking);
         Assert.Null(EndlessRun.Current);
         Assert.True(endless.Tokens.Single().IsCancellationRequested);
+        f.Host.Seconds(1);
+        Assert.True(double.IsPositiveInfinity(f.Runtime.SecondsUntilNextChange));
     }
 
     [Fact]
@@ -217,7 +220,7 @@ public class EndlessPlayTests
         Assert.Equal("PhaseSelectionScene", f.Scene);
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/CloseButton");
+        f.Tap("Canvas2/EndlessPanel/CloseButton");
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         f.Host.PressBack();
         f.Host.Frame();
@@ -229,7 +232,7 @@ public class EndlessPlayTests
     {
         var f = AtPhases(make: (_, _, _, _) => null, seeds: 1);
         f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/GridButton3");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton3");
         FramesUntil(f, () => TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
         Assert.Equal("PhaseSelectionScene", f.Scene);
         Assert.Equal("No level made", TextOf(f, "Canvas2/MakingPanel/Card/Title"));

@@ -24,7 +24,7 @@ public sealed class GameArt
         [
             IconArt.Checker, IconArt.Panel, IconArt.Button, IconArt.Dot, IconArt.SpotOn, IconArt.Particle,
             IconArt.Undo, IconArt.Hint, IconArt.Refresh, IconArt.Previous, IconArt.Next, IconArt.Lock,
-            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star, IconArt.SpotOff,
+            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star, IconArt.SpotOff, IconArt.Warning,
         ];
         var icons = new Sprite[iconMakers.Length];
         Sprite[] blocks = [], marks = [];
@@ -39,6 +39,7 @@ public sealed class GameArt
         (Checker, Panel, Button, Dot, SpotOn, Particle) = (icons[0], icons[1], icons[2], icons[3], icons[4], icons[5]);
         (IconUndo, IconHint, IconRefresh, IconPrevious, IconNext, IconLock) = (icons[6], icons[7], icons[8], icons[9], icons[10], icons[11]);
         (IconClose, IconSoundOn, IconSoundOff, IconTick, Star, SpotOff) = (icons[12], icons[13], icons[14], icons[15], icons[16], icons[17]);
+        Warning = icons[18];
         (Click, ConfirmPanel, Completion, UseHint) = (clips[0], clips[1], clips[2], clips[3]);
     }
 
@@ -50,6 +51,9 @@ public sealed class GameArt
 
     /// <summary>"checker": the tick badge of a correct group, board-sized so it is placed at the board's centre.</summary>
     public Sprite Checker { get; }
+
+    /// <summary>"warning": the badge of a group that is already wrong, placed like the tick.</summary>
+    public Sprite Warning { get; }
 
     /// <summary>"panel": a rounded white card with a soft shadow, nine-sliced.</summary>
     public Sprite Panel { get; }
@@ -89,7 +93,7 @@ public sealed class GameArt
     /// <summary>Every sprite, for tools that list or check them.</summary>
     public IEnumerable<Sprite> AllSprites => Blocks.Concat(Marks).Concat(new[]
     {
-        Checker, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
+        Checker, Warning, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
         IconLock, IconClose, IconSoundOn, IconSoundOff, IconTick, Star,
     });
 

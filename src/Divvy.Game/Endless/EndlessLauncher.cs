@@ -28,6 +28,9 @@ public sealed class EndlessLauncher : Component
     /// <summary>True from a request until its level is handed over, the making fails or the wait is left.</summary>
     public bool IsWaiting { get; private set; }
 
+    /// <summary>While waiting, every frame polls for the made level, so the window keeps stepping frames.</summary>
+    public override bool IsAnimating => IsWaiting;
+
     public override void Start()
     {
         makingPanel.SetActive(false);
@@ -51,7 +54,7 @@ public sealed class EndlessLauncher : Component
         makingDetail.Content = $"A fresh {side} × {side} grid, just for you.";
         makingButtonLabel.Content = "Cancel";
         makingDots.SetActive(true);
-        makingPanel.SetActive(true);
+        CardLayout.Show(makingPanel, true);
     }
 
     public override void Update()
@@ -75,7 +78,7 @@ public sealed class EndlessLauncher : Component
         makingPanel.SetActive(false);
     }
 
-    public void OpenChoice() => choicePanel?.SetActive(true);
+    public void OpenChoice() { if (choicePanel is not null) CardLayout.Show(choicePanel, true); }
 
     public void CloseChoice() => choicePanel?.SetActive(false);
 
@@ -102,7 +105,7 @@ public sealed class EndlessLauncher : Component
             makingDetail.Content = failure;
             makingButtonLabel.Content = "Close";
             makingDots.SetActive(false);
-            makingPanel.SetActive(true);
+            CardLayout.Show(makingPanel, true);
         }
         return false;
     }

@@ -13,6 +13,8 @@ public sealed class MakingDots : Component
 
     private float clock;
 
+    public override bool IsAnimating => true;
+
     public override void Update()
     {
         clock = (clock + Runtime.DeltaTime) % Period;

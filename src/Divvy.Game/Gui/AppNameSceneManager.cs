@@ -42,7 +42,7 @@ public sealed class AppNameSceneManager : Component
             audioSource.PlayOneShot(confirmPanelAudioClip);
             adManager?.HideAdaptiveBanner();
             adManager?.ShowRecBanner();
-            confirmPanel.SetActive(true);
+            CardLayout.Show(confirmPanel, true);
         }
     }
 

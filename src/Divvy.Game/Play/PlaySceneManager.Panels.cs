@@ -19,7 +19,7 @@ public sealed partial class PlaySceneManager
         {
             audioSource.PlayOneShot(confirmPanelAc);
             ShowBanners(adaptive: false);
-            confirmPanel.SetActive(true);
+            CardLayout.Show(confirmPanel, true);
         }
     }
 
@@ -41,7 +41,7 @@ public sealed partial class PlaySceneManager
 
     public void ShowResultPanel()
     {
-        resultPanel.SetActive(true);
+        CardLayout.Show(resultPanel, true);
         audioSource.PlayOneShot(completionAc);
         var at = WorldPointOf(resultPanel);
         levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));

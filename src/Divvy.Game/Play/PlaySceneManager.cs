@@ -135,7 +135,7 @@ public sealed partial class PlaySceneManager : Component
             if (Runtime.Find("Canvas3/MessagePanel") is { } panel)
             {
                 panel.SetActive(true);
-                if (panel.Find("Text")?.GetComponent<Text>() is { } text)
+                if (panel.Find("Card/Text")?.GetComponent<Text>() is { } text)
                     text.Content = $"Phase {phase}, level {level} cannot be played.\n{error}";
             }
             return false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Art;
 using Divvy.Game.Endless;
+using Divvy.Game.Gui;
 using Divvy.Game.Play;
 
 namespace Divvy.Game.Scenes;
@@ -26,24 +27,30 @@ public static class EndlessParts
             labelSize: 64f, onClick: launcher.OpenChoice);
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
-        var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play", titleFromTop: 130f);
-        UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, new Vector2(0f, -330f), new Vector2(cardWidth - 100f, 200f),
-            "A fresh level, made on the spot, as hard as the grid's last levels. It is not counted in your progress.", 46f, Theme.InkSoft);
-        var buttonSize = new Vector2((cardWidth - 180f) * 0.5f, 150f);
+        var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
+        var layout = UiFactory.Layout(choice);
+        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 200f),
+            "A fresh level, made on the spot, as hard as the grid's last levels. It is not counted in your progress.", 46f, Theme.InkSoft));
+        // The grid buttons stand in one block of two columns, a row of the card of its own.
+        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 150f);
+        const float pitch = 180f;
+        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 30f));
+        layout.rows.Add(grid);
         for (var phase = 1; phase <= 7; phase++)
         {
             var side = LevelFiles.GridSide(phase);
             var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
             var row = (phase - 1) / 2;
             var p = phase;
-            var button = UiFactory.Button(rt, "GridButton" + phase, card.Transform, UiFactory.Middle,
-                new Vector2(column * (buttonSize.X * 0.5f + 30f), 120f - row * 190f), buttonSize,
-                MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: Color.White,
+            UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
+                new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
+                MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: MenuColours.OnPhase[phase - 1],
                 onClick: () => launcher.Begin(p));
-            _ = button;
         }
-        UiFactory.Button(rt, "CloseButton", card.Transform, new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f),
+        UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
             Color.White, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
+        layout.looseButtons.Add("CloseButton");
+        layout.Layout();
         launcher.choicePanel = choice;
         return launcher;
     }
@@ -57,8 +64,9 @@ public static class EndlessParts
         seed.SetActive(false);
 
         var result = rt.Require("Canvas3/ResultPanel").Transform;
-        var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f),
-            Theme.Accent, label: "Endless play", labelColour: Color.White, onClick: onEndlessButton);
+        // It joins the card's row of buttons while it shows.
+        var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(520f, 170f),
+            Theme.Accent, label: "Endless play", labelColour: Theme.OnAccent, onClick: onEndlessButton);
         endless.SetActive(false);
         return AddLauncher(rt, canvas);
     }
@@ -66,19 +74,23 @@ public static class EndlessParts
     private static EndlessLauncher AddLauncher(Runtime rt, Transform canvas)
     {
         var art = GameArt.Shared;
-        var (making, card) = UiFactory.Dialog(rt, "MakingPanel", canvas, new Vector2(900f, 760f), "Making a level…", titleFromTop: 150f);
-        var detail = UiFactory.Text(rt, "Detail", card.Transform, UiFactory.Middle, new Vector2(0f, 60f), new Vector2(800f, 160f), "", 50f, Theme.InkSoft);
-        var dotsGo = UiFactory.Element(rt, "Dots", card.Transform, UiFactory.Middle, new Vector2(0f, -60f), new Vector2(300f, 60f));
+        var (making, card) = UiFactory.Dialog(rt, "MakingPanel", canvas, new Vector2(900f, 760f), "Making a level…");
+        var layout = UiFactory.Layout(making);
+        var detail = UiFactory.Text(rt, "Detail", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(800f, 130f), "", 50f, Theme.InkSoft);
+        layout.rows.Add(detail);
+        var dotsGo = UiFactory.Element(rt, "Dots", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(300f, 60f));
+        layout.rows.Add(dotsGo);
         var dots = new Image[3];
         for (var i = 0; i < dots.Length; i++)
             dots[i] = UiFactory.Image(rt, "Dot" + i, dotsGo.Transform, UiFactory.Middle, new Vector2((i - 1) * 80f, 0f), new Vector2(44f, 44f),
-                art.Dot, Theme.Accent).RequireComponent<Image>();
-        dotsGo.AddComponent(new MakingDots { dots = dots, colour = Theme.Accent });
+                art.Dot, Theme.AccentDeep).RequireComponent<Image>();
+        dotsGo.AddComponent(new MakingDots { dots = dots, colour = Theme.AccentDeep });
 
         var launcherGo = new GameObject(rt, EndlessLauncher.ObjectName);
         var launcher = new EndlessLauncher();
-        var button = UiFactory.Button(rt, "LeaveButton", making.Transform, UiFactory.Middle, new Vector2(0f, -380f + 150f), new Vector2(480f, 170f),
+        var button = UiFactory.Button(rt, "LeaveButton", making.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(480f, 170f),
             Color.White, label: "Cancel", onClick: launcher.LeaveMaking);
+        layout.Layout();
         launcher.makingPanel = making;
         launcher.makingTitle = card.Find("Title")!.RequireComponent<Text>();
         launcher.makingDetail = detail.RequireComponent<Text>();

@@ -65,7 +65,7 @@ public static class LevelSelectionSceneBuilder
         MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, art.IconPrevious, manager.GoBackScene);
         var side = LevelFiles.GridSide(phase);
         UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(width - 400f, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
-        UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, colour, bold: true);
+        UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, MenuColours.PhaseInk[Math.Clamp(phase, 1, 7) - 1], bold: true);
     }
 
     /// <summary>A level button: the face with a "Text" child for the number and a "Lock" child, shown until the level opens.</summary>
