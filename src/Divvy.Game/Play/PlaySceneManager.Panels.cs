@@ -25,6 +25,7 @@ public sealed partial class PlaySceneManager
 
     public void ClickConfirmYesButton()
     {
+        if (EndlessLevel is not null) { LeaveEndlessPlay(); return; }
         PlayClickSound();
         adManager?.HideRecBanner();
         Runtime.LoadScene(Scenes.LevelSelectionSceneBuilder.SceneName);
@@ -41,10 +42,11 @@ public sealed partial class PlaySceneManager
     public void ShowResultPanel()
     {
         var phase = InformationManager.clickedPhase;
-        var phaseDone = InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
+        var phaseDone = EndlessLevel is null && InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
         if (phaseDone)
         {
             Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+            OfferEndlessPlay();
             SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
             SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
             // Two lines: the card grows to hold them.
@@ -78,6 +80,7 @@ public sealed partial class PlaySceneManager
     {
         // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
         if (LoadError is not null) ClickConfirmYesButton();
+        else if (Endless?.HandleBackKey() == true) { }
         else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
         else ToggleConfirmPanel();
     }
@@ -99,6 +102,7 @@ public sealed partial class PlaySceneManager
 
     public void ClickNextButton()
     {
+        if (EndlessLevel is not null) { Endless?.Begin(EndlessLevel.Phase); return; }
         if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber) return;
         InformationManager.CurrentLevel++;
         if (InformationManager.CurrentLevel % 15 == 0 && adManager is not null)
@@ -112,6 +116,7 @@ public sealed partial class PlaySceneManager
 
     public void ClickPreviousButton()
     {
+        if (EndlessLevel is not null) return;
         if (InformationManager.CurrentLevel == 1) return;
         InformationManager.CurrentLevel--;
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);

@@ -67,5 +67,7 @@ public static class PhaseSelectionSceneBuilder
                 UiFactory.Image(rt, "Fill", t, new Vector2(0f, 0.5f), new Vector2(barLeft + fill * 0.5f, -46f), new Vector2(fill, 22f), art.Button, colour);
             }
         }
+
+        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width);
     }
 }
