@@ -115,6 +115,7 @@ public sealed partial class PlaySceneManager : Component
         InitHint();
         InitBoards();
         InitBoardLines();
+        InitKeyboardCursor();
     }
 
     /// <summary>Reads the current level and sets the grid side; on a missing or broken file shows why and builds nothing.</summary>
