@@ -13,12 +13,11 @@ public sealed class WindowHost
 {
     public const string Title = "Divvy";
 
-    // A stall (the window being dragged, say) is not played as one huge step.
-    private const float MaxStep = 0.1f;
+    /// <summary>The exit code when the window cannot be opened.</summary>
+    public const int ExitWindowFailed = 1;
 
     private readonly DesktopOptions options;
     private readonly Func<IAudioOutput, Runtime> createRuntime;
-    private readonly DrawList drawList = new();
     private InputReader inputReader = null!;
 
     /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
@@ -31,6 +30,7 @@ public sealed class WindowHost
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
+        if (!DisplayProbe.XServerAnswers()) return WindowFailed();
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // Rasterising the fonts and building the first scene need no window: they run while it opens.
@@ -46,6 +46,13 @@ public sealed class WindowHost
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Every later window call would touch a window that does not exist.
+            (audio as IDisposable)?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            return WindowFailed();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(120, 120);
@@ -76,24 +83,39 @@ public sealed class WindowHost
         return exitCode;
     }
 
+    private static int WindowFailed()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Console.Error.WriteLine($"The game window could not be opened: the display \"{display}\" cannot be reached or offers no " +
+                                "OpenGL. Run the game in a graphical session, or under xvfb-run for a virtual display.");
+        return ExitWindowFailed;
+    }
+
     private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)
     {
         var exitCode = 0;
         var frames = 0;
         var captured = false;
         var box = CurrentBox();
+        // A run with a frame budget draws every frame it counts; an open-ended one rests while nothing moves.
+        var pacing = new IdlePacing(alwaysDraw: options.Frames is not null);
         while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
         {
             box = CurrentBox();
             inputReader.Read(runtime.Input, box);
             if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
-            var dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            runtime.Step(dt);
+            runtime.Step(pacing.NextStep(runtime));
             if (application.QuitRequested || runtime.QuitRequested) break;
 
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            if (!pacing.MustDraw(box))
+            {
+                pacing.Rest(runtime);
+                continue;
+            }
+            renderer.Draw(pacing.Current, box);
+            pacing.Drawn(box);
             frames++;
             if (frames == 1) StartupTrace.Mark("first frame");
             if (options.Frames is { } budget && frames >= budget)
@@ -109,8 +131,8 @@ public sealed class WindowHost
         if (options.Screenshot is not null && !captured)
         {
             // The loop ended without drawing a final frame to keep: draw the current state once more and keep that.
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            renderer.Draw(pacing.Current, box);
             if (!Capture(options.Screenshot)) exitCode = 1;
         }
         if (options.DumpScene is not null && !WriteDump(runtime, box)) exitCode = 1;

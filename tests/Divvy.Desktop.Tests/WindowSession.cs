@@ -181,6 +181,24 @@ public sealed class WindowSession : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>Moves to a window point and lets the game settle, then presses the left button and holds it; the
+    /// time just before the press was sent (the press reaches the game a little later).</summary>
+    public DateTime PressAndHold(float x, float y)
+    {
+        Move(x, y);
+        Thread.Sleep(300);
+        var before = DateTime.UtcNow;
+        Tool("mousedown", "1");
+        return before;
+    }
+
+    /// <summary>Lets the left button go.</summary>
+    public void Release()
+    {
+        Tool("mouseup", "1");
+        Thread.Sleep(200);
+    }
+
     public bool HasExited => game.HasExited;
 
     private void Move(float x, float y)
