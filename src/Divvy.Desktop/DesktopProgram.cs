@@ -32,18 +32,18 @@ public static class DesktopProgram
             return ExitBadUsage;
         }
 
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game window cannot open. " +
-                                    "Run it in a graphical session, or under xvfb-run for a virtual display.");
-            return ExitNoDisplay;
-        }
-
         foreach (var output in new[] { options.Screenshot, options.DumpScene })
         {
             if (output is null || StoredFile.OutputRefusal(output) is not { } refusal) continue;
             Console.Error.WriteLine($"The game will not write {output}: {refusal}. Give the path of a new or ordinary file.");
             return ExitBadUsage;
+        }
+
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game window cannot open. " +
+                                    "Run it in a graphical session, or under xvfb-run for a virtual display.");
+            return ExitNoDisplay;
         }
 
         // A data folder that cannot be made or written does not stop the game: the settings say so, and the player
@@ -65,6 +65,7 @@ public static class DesktopProgram
             Phase = options.Phase,
             Level = options.Level,
             Authoring = options.Authoring,
+            Teaching = true,
         };
         var host = new WindowHost(options, audio =>
         {
