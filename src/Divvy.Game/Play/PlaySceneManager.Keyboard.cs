@@ -20,7 +20,7 @@ public sealed partial class PlaySceneManager
     /// <summary>The board the held Space pressed, until Space is let go.</summary>
     private BoardHandler? keyPressedBoard;
 
-    private bool PanelShown => confirmPanel.ActiveSelf || resultPanel.ActiveSelf || rewardPanel.ActiveSelf;
+    private bool PanelShown => confirmPanel.ActiveSelf || resultPanel.ActiveSelf || rewardPanel.ActiveSelf || teachingPanel is { IsOpen: true };
 
     /// <summary>The ring that marks the cursor's board: it keeps to the board's edge, under the marks and the tick.</summary>
     private void InitKeyboardCursor()

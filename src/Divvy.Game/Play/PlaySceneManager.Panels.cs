@@ -80,6 +80,7 @@ public sealed partial class PlaySceneManager
     {
         // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
         if (LoadError is not null) ClickConfirmYesButton();
+        else if (teachingPanel is { IsOpen: true }) teachingPanel.ClickNextButton();
         else if (Endless?.HandleBackKey() == true) { }
         else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
         else ToggleConfirmPanel();

@@ -65,6 +65,12 @@ public sealed partial class PlaySceneManager : Component
     /// <summary>A level to play instead of the current level's file, set with the scene; its grid may have any side.</summary>
     public BlockInfoWrapper? GivenLevel { get; init; }
 
+    /// <summary>Shows the teaching cards this level calls for that the player has not seen yet (never during the examination run).</summary>
+    public bool Teaching { get; init; }
+
+    /// <summary>The teaching card dialog; null in a scene built without one.</summary>
+    public TeachingPanelHandler? teachingPanel;
+
     /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
     public string? LoadError { get; private set; }
 
@@ -116,6 +122,9 @@ public sealed partial class PlaySceneManager : Component
         InitBoards();
         InitBoardLines();
         InitKeyboardCursor();
+
+        teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
+        if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));
     }
 
     /// <summary>Reads the current level and sets the grid side; on a missing or broken file shows why and builds nothing.</summary>

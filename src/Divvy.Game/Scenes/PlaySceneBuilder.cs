@@ -48,6 +48,7 @@ public static class PlaySceneBuilder
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
+            Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
         BindButtons(rt, manager);
@@ -135,6 +136,7 @@ public static class PlaySceneBuilder
             Theme.Accent, label: "Back to levels", labelSize: 56f, labelColour: Theme.OnAccent);
         foreach (var dialog in new[] { result, confirm, reward, message }) UiFactory.Layout(dialog).Layout();
         message.SetActive(false);
+        TeachingPanel.Build(rt, canvas.Transform, browse: false);
     }
 
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
