@@ -12,14 +12,7 @@ public sealed partial class PlaySceneManager
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown)
-        {
-            // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
-            if (LoadError is not null) ClickConfirmYesButton();
-            else if (Endless?.HandleBackKey() == true) { }
-            else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
-            else ToggleConfirmPanel();
-        }
+        if (Runtime.Input.BackKeyWentDown) OnBackKey();
         if (!isDrag) return;
         WalkDragTo(Runtime.Input.PointerPosition);
     }
