@@ -121,6 +121,7 @@ public sealed partial class PlaySceneManager : Component
         InitHint();
         InitBoards();
         InitBoardLines();
+        InitKeyboardCursor();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
         if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));
