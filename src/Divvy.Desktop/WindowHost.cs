@@ -32,7 +32,9 @@ public sealed class WindowHost
         // Rasterising the fonts and building the first scene need no window: they run while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var rasters = FontSet.RasteriseAsync();
+        StartupTrace.Mark("host entered");
         var audio = RaylibAudioOutput.Open();
+        StartupTrace.Mark("audio opened");
         var building = Task.Run(() =>
         {
             var built = createRuntime(audio);
@@ -98,7 +100,7 @@ public sealed class WindowHost
             renderer.Draw(pacing.Current, box);
             pacing.Drawn(box);
             frames++;
-            if (frames == 1) StartupTrace.Mark("first frame");
+            if (frames == 1) StartupTrace.FirstFrame();
             if (options.Frames is { } budget && frames >= budget)
             {
                 if (options.Screenshot is not null)
