@@ -13,6 +13,9 @@ public sealed class WindowHost
 {
     public const string Title = "Divvy";
 
+    /// <summary>The exit code when the window cannot be opened.</summary>
+    public const int ExitWindowFailed = 1;
+
     private readonly DesktopOptions options;
     private readonly Func<IAudioOutput, Runtime> createRuntime;
     private InputReader inputReader = null!;
@@ -27,6 +30,7 @@ public sealed class WindowHost
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
+        if (!DisplayProbe.XServerAnswers()) return WindowFailed();
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // Rasterising the fonts and building the first scene need no window: they run while it opens.
@@ -44,6 +48,13 @@ public sealed class WindowHost
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Every later window call would touch a window that does not exist.
+            (audio as IDisposable)?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            return WindowFailed();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(120, 120);
@@ -72,6 +83,14 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static int WindowFailed()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Console.Error.WriteLine($"The game window could not be opened: the display \"{display}\" cannot be reached or offers no " +
+                                "OpenGL. Run the game in a graphical session, or under xvfb-run for a virtual display.");
+        return ExitWindowFailed;
     }
 
     private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)

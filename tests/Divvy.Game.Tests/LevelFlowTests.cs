@@ -131,4 +131,17 @@ public class LevelFlowTests
         Press(f, "Canvas3/RewardPanel/CloseButton");
         Assert.False(f.Manager.rewardPanel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(-5, 3)]
+    [InlineData(int.MinValue, 3)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void ClearingALevelOverDamagedProgressStoresTheLevelOnlyWhenItIsHigher(int stored, int after)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt("Phase1CompletedLevel", stored);
+        var f = Start(3, settings);
+        Clear(f);
+        Assert.Equal(after, settings.GetInt("Phase1CompletedLevel"));
+    }
 }

@@ -41,6 +41,9 @@ public class LevelSelectionTests
     [InlineData(160, 160, 7)]
     [InlineData(0, 1, 0)]
     [InlineData(500, 160, 7)]
+    [InlineData(-5, 1, 0)]
+    [InlineData(int.MaxValue, 160, 7)]
+    [InlineData(int.MinValue, 1, 0)]
     public void StoredProgressOpensLevelsAndChoosesTheFirstPage(int? stored, int lastOpen, int page)
     {
         var settings = stored is null ? null : MenuFixture.Stored(("Phase4CompletedLevel", stored.Value));

@@ -30,6 +30,7 @@ public sealed class Settings
         var s = new Settings(file, report ?? (_ => { }));
         StoredFolder.RemoveLeftoverTemporaries(file);
         s.Load();
+        s.ProbeFolder();
         return s;
     }
 
@@ -75,6 +76,24 @@ public sealed class Settings
         MovedAsideTo = aside;
         report($"The settings file had faults ({string.Join("; ", problems)}); it was kept as {Path.GetFileName(aside)} and {kept}.");
         if (values.Count > 0) Save();
+    }
+
+    /// <summary>Finds out at once whether writes can reach the folder, so the player can be told before any progress is made.</summary>
+    private void ProbeFolder()
+    {
+        if (path is null || SaveProblem is not null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var probe = StoredFolder.TemporaryFor(path);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveProblem = e.Message;
+            report($"The settings cannot be saved in {Path.GetDirectoryName(Path.GetFullPath(path))} ({e.Message}); progress made in this run will not be kept.");
+        }
     }
 
     private void Save()

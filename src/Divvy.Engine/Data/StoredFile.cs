@@ -44,14 +44,14 @@ public static class StoredFile
     {
         try
         {
-            if (Directory.Exists(path)) return $"{path} is a folder";
+            if (Directory.Exists(path)) return "it is a folder";
             if (!File.Exists(path)) return null;
             var ordinary = FileKind.IsOrdinaryFile(path) ?? new FileInfo(path).Length > 0;
-            return ordinary ? null : $"{path} is not an ordinary file (a pipe or a device)";
+            return ordinary ? null : "it is not an ordinary file (a pipe or a device)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return $"{path} cannot be used ({e.Message})";
+            return $"it cannot be used ({e.Message})";
         }
     }
 

@@ -46,12 +46,13 @@ public sealed class AppNameSceneManager : Component
         }
     }
 
-    public void ClickConfirmYesButton() => StartRoutine(ProcessQuit(1.0f));
+    public void ClickConfirmYesButton() => QuitWait.Begin(Runtime, ProcessQuit(1.0f));
 
     public IEnumerator<Wait?> ProcessQuit(float waitTime)
     {
+        var runtime = Runtime; // this scene may be gone when the wait is over
         yield return Wait.ForSeconds(waitTime);
-        Runtime.Quit();
+        runtime.Quit();
     }
 
     public void ClickConfirmNoButton() => ToggleConfirmPanel();

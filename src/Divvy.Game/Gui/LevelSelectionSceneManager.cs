@@ -21,9 +21,8 @@ public sealed class LevelSelectionSceneManager : Component
         adManager?.HideRecBanner();
 
         var last = InformationManager.lastLevelNumber;
-        var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
-        var stored = Runtime.Settings.HasKey(key);
-        var c = Runtime.Settings.GetInt(key);
+        var stored = Runtime.Settings.HasKey(InformationManager.CompletedLevelKey(InformationManager.clickedPhase));
+        var c = InformationManager.StoredCompletedLevel(Runtime.Settings, InformationManager.clickedPhase);
         var pages = last / LevelsPerPage;
         if (last >= LevelsPerPage)
         {

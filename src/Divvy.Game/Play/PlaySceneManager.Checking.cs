@@ -71,9 +71,14 @@ public sealed partial class PlaySceneManager
             if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
 
         if (useHint) hintText.gameObject.SetActive(false);
-        var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
-        var level = InformationManager.CurrentLevel;
-        if (Runtime.Settings.GetInt(key) < level) Runtime.Settings.SetInt(key, level);
+        // An endless level counts toward no phase's progress.
+        if (EndlessLevel is null)
+        {
+            var phase = InformationManager.clickedPhase;
+            var level = InformationManager.CurrentLevel;
+            if (InformationManager.StoredCompletedLevel(Runtime.Settings, phase) < level)
+                Runtime.Settings.SetInt(InformationManager.CompletedLevelKey(phase), level);
+        }
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
         Invoke(ShowResultPanel, ResultPanelDelay);

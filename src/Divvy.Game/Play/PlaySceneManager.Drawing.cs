@@ -16,6 +16,7 @@ public sealed partial class PlaySceneManager
         {
             // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
             if (LoadError is not null) ClickConfirmYesButton();
+            else if (Endless?.HandleBackKey() == true) { }
             else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
             else ToggleConfirmPanel();
         }

@@ -25,6 +25,7 @@ public sealed partial class PlaySceneManager
 
     public void ClickConfirmYesButton()
     {
+        if (EndlessLevel is not null) { LeaveEndlessPlay(); return; }
         PlayClickSound();
         adManager?.HideRecBanner();
         Runtime.LoadScene(Scenes.LevelSelectionSceneBuilder.SceneName);
@@ -44,12 +45,16 @@ public sealed partial class PlaySceneManager
         audioSource.PlayOneShot(completionAc);
         var at = WorldPointOf(resultPanel);
         levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));
-        if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber)
+        if (EndlessLevel is null && InformationManager.CurrentLevel == InformationManager.lastLevelNumber)
+        {
             Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+            OfferEndlessPlay();
+        }
     }
 
     public void ClickNextButton()
     {
+        if (EndlessLevel is not null) { Endless?.Begin(EndlessLevel.Phase); return; }
         if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber) return;
         InformationManager.CurrentLevel++;
         if (InformationManager.CurrentLevel % 15 == 0 && adManager is not null)
@@ -63,6 +68,7 @@ public sealed partial class PlaySceneManager
 
     public void ClickPreviousButton()
     {
+        if (EndlessLevel is not null) return;
         if (InformationManager.CurrentLevel == 1) return;
         InformationManager.CurrentLevel--;
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);

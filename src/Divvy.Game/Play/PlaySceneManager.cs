@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Endless;
 using Divvy.Game.Gui;
 
 namespace Divvy.Game.Play;
@@ -87,7 +88,10 @@ public sealed partial class PlaySceneManager : Component
         var hintTextGo = Runtime.Require("HintText");
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
-        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
+        EndlessLevel = GivenLevel is null ? EndlessRun.Current : null;
+        if (EndlessLevel is null)
+            Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
+        else ShowEndlessLevel(EndlessLevel);
         hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
         RenewHintCountText();
 
@@ -112,9 +116,10 @@ public sealed partial class PlaySceneManager : Component
         var side = LevelFiles.GridSide(phase);
         BlockInfoWrapper? wrapper;
         string? error;
-        if (GivenLevel is { } given)
+        if ((GivenLevel ?? EndlessLevel?.Level) is { } given)
         {
-            // A level handed over with the scene (tools and tests): its side follows from its number of boards.
+            // A level handed over with the scene (tools and tests) or made for endless play: its side follows from its
+            // number of boards.
             side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
             error = LevelChecks.Check(given, side) ?? LevelChecks.CheckSolution(given, side);
             wrapper = error is null ? given : null;

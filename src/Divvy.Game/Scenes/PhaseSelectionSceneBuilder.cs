@@ -49,7 +49,7 @@ public static class PhaseSelectionSceneBuilder
             UiFactory.Text(rt, "Number", badge.Transform, UiFactory.Middle, new Vector2(0f, -2f), new Vector2(140f, 140f), phase.ToString(), 80f, MenuColours.OnPhase[phase - 1], bold: true);
 
             var side = LevelFiles.GridSide(phase);
-            var done = Math.Clamp(rt.Settings.GetInt("Phase" + phase + "CompletedLevel"), 0, InformationManager.lastLevelNumber);
+            var done = InformationManager.StoredCompletedLevel(rt.Settings, phase);
             var last = InformationManager.lastLevelNumber;
             UiFactory.Text(rt, "Text", t, new Vector2(0f, 0.5f), new Vector2(410f, 28f), new Vector2(340f, 90f),
                 $"{side} × {side}", 72f, Theme.Ink, bold: true, align: TextAlign.Left);
@@ -67,5 +67,7 @@ public static class PhaseSelectionSceneBuilder
                 UiFactory.Image(rt, "Fill", t, new Vector2(0f, 0.5f), new Vector2(barLeft + fill * 0.5f, -46f), new Vector2(fill, 22f), art.Button, colour);
             }
         }
+
+        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width);
     }
 }

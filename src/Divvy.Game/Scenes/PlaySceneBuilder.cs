@@ -51,6 +51,7 @@ public static class PlaySceneBuilder
         };
         managerGo.AddComponent(manager);
         BindButtons(rt, manager);
+        manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
     }
 
