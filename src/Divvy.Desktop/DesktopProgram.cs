@@ -65,6 +65,7 @@ public static class DesktopProgram
             Phase = options.Phase,
             Level = options.Level,
             Authoring = options.Authoring,
+            Teaching = true,
         };
         var host = new WindowHost(options, audio =>
         {

@@ -38,6 +38,7 @@ public static class DivvyGame
     public static void Install(Runtime runtime, GameOptions options)
     {
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
+        runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;
         var start = options.StartScene ?? DefaultStartScene;
         if (!runtime.HasScene(start))
             throw new ArgumentException($"There is no scene \"{start}\"; the scenes are {string.Join(", ", Builders.Keys)}.");

@@ -22,6 +22,7 @@ public sealed class WindowSession : IDisposable
     public WindowSession(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         WorkDir = workDir;
+        GameProcess.SeedTaughtSettings(workDir);
         dumpFile = Path.Combine(workDir, "live.json");
         // The display server picks a free number itself and writes it on the given descriptor (here its output).
         display = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], null);

@@ -37,6 +37,24 @@ public static class ScreenStates
         ["play, reward panel"] = () => Play(f => { f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton"))); f.Host.Seconds(0.3); },
             settings: MenuFixture.Stored(("HintCount", 0))).Runtime,
         ["play, result panel"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); }).Runtime, "Canvas3/ResultPanel"),
+        ["play, teaching card"] = () =>
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true });
+            return Showing(f.Runtime, "Canvas3/TeachingPanel");
+        },
+        ["play, teaching card of a shape"] = () =>
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true },
+                settings: MenuFixture.Stored(("DrawingCardShown", 1), ("NumberCardShown", 1)));
+            return Showing(f.Runtime, "Canvas3/TeachingPanel/Card/Showcase/MarkTile/MarkPicture");
+        },
+        ["how to play"] = () =>
+        {
+            var f = MenuFixture.AtTitle();
+            f.Tap("Canvas2/HowToPlayButton");
+            f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
+            return Showing(f.Runtime, "Canvas3/TeachingPanel");
+        },
         ["play, level not available"] = () =>
             PlayFixture.Play(1, 1, new Dictionary<string, string> { [LevelFiles.ResourceName(1, 1)] = "{ not json" }).Runtime,
     };

@@ -192,7 +192,7 @@ public static class IconArt
     private static Shape TickShape(float scale) =>
         Sdf.Polyline(8.5f * scale, P(-27f * scale, 1f * scale), P(-9f * scale, -18f * scale), P(27f * scale, 20f * scale));
 
-    private static Sprite Icon(string name, Shape shape)
+    internal static Sprite Icon(string name, Shape shape)
     {
         var canvas = new Raster(IconSize, IconSize, IconSize / IconUnits);
         canvas.Fill(shape, Color.White);

@@ -26,7 +26,9 @@ public sealed class AppNameSceneManager : Component
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown) ToggleConfirmPanel();
+        if (!Runtime.Input.BackKeyWentDown) return;
+        if (HowToPlay is { IsOpen: true } pages) pages.Close();
+        else ToggleConfirmPanel();
     }
 
     public void ToggleConfirmPanel()
@@ -56,6 +58,15 @@ public sealed class AppNameSceneManager : Component
     }
 
     public void ClickConfirmNoButton() => ToggleConfirmPanel();
+
+    /// <summary>The "How to play" pages: every teaching card, forward and back.</summary>
+    public TeachingPanelHandler? HowToPlay => Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
+
+    public void ClickHowToPlayButton()
+    {
+        AudioManager.PlayClickSound(Runtime);
+        HowToPlay?.OpenAll();
+    }
 
     public void ClickPhaseSelectionButton()
     {

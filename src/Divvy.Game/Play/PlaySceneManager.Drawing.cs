@@ -12,15 +12,9 @@ public sealed partial class PlaySceneManager
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown)
-        {
-            // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
-            if (LoadError is not null) ClickConfirmYesButton();
-            else if (Endless?.HandleBackKey() == true) { }
-            else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
-            else ToggleConfirmPanel();
-        }
-        if (!isDrag) return;
+        if (Runtime.Input.BackKeyWentDown) OnBackKey();
+        UpdateKeyboard();
+        if (!isDrag || keyPressedBoard is not null) return;
         WalkDragTo(Runtime.Input.PointerPosition);
     }
 

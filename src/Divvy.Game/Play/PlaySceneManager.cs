@@ -65,8 +65,20 @@ public sealed partial class PlaySceneManager : Component
     /// <summary>A level to play instead of the current level's file, set with the scene; its grid may have any side.</summary>
     public BlockInfoWrapper? GivenLevel { get; init; }
 
+    /// <summary>Shows the teaching cards this level calls for that the player has not seen yet (never during the examination run).</summary>
+    public bool Teaching { get; init; }
+
+    /// <summary>The teaching card dialog; null in a scene built without one.</summary>
+    public TeachingPanelHandler? teachingPanel;
+
     /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
     public string? LoadError { get; private set; }
+
+    private const float WorldHeight = 2400f;
+
+    /// <summary>World units left for the grid, centred on the screen, between the play panel's top row (its lower
+    /// edge 405 units below the top) and its bottom buttons (their upper edge 400 units above the bottom).</summary>
+    public const float GridBandHeight = WorldHeight - 2f * 410f;
 
     public override void Start()
     {
@@ -99,14 +111,21 @@ public sealed partial class PlaySceneManager : Component
         if (!LoadLevel()) return;
 
         var screen = Runtime.Screen;
-        var worldWidth = 2400f / screen.Height * screen.Width;
-        boardDistance = worldWidth / horizontalBoardCount;
-        boardStartPositionX = boardDistance * 0.5f - worldWidth * 0.5f;
+        var worldWidth = WorldHeight / screen.Height * screen.Width;
+        // The grid spans the width, unless the height left between the top panel and the bottom buttons is smaller
+        // (a wide screen): then that height. On tall screens the width is always the smaller.
+        var side = Math.Min(worldWidth, GridBandHeight);
+        boardDistance = side / horizontalBoardCount;
+        boardStartPositionX = boardDistance * (0.5f - horizontalBoardCount * 0.5f);
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         InitHint();
         InitBoards();
         InitBoardLines();
+        InitKeyboardCursor();
+
+        teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
+        if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));
     }
 
     /// <summary>Reads the current level and sets the grid side; on a missing or broken file shows why and builds nothing.</summary>

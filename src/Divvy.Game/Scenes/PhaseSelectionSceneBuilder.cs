@@ -27,7 +27,7 @@ public static class PhaseSelectionSceneBuilder
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
         var c2 = canvas2.Transform;
-        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, art.IconPrevious, manager.GoBackScene);
+        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         UiFactory.Text(rt, "Title", c2, UiFactory.Top, new Vector2(0f, -360f), new Vector2(width - 400f, 130f), "Choose a grid", 84f, Theme.Ink, bold: true);
         MenuParts.SoundSwitch(rt, c2, UiFactory.Top, new Vector2(width * 0.5f - 120f, -360f), 150f);
 

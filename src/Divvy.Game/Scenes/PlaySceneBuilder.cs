@@ -48,6 +48,7 @@ public static class PlaySceneBuilder
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
+            Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
         BindButtons(rt, manager);
@@ -59,11 +60,14 @@ public static class PlaySceneBuilder
     private static void BindButtons(Runtime rt, PlaySceneManager m)
     {
         void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
+        Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
         Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
         Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
+        Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
+        Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
         Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
         Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
         Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
@@ -78,9 +82,12 @@ public static class PlaySceneBuilder
             null, Color.Transparent, catchesInput: false, stretch: true);
         var p = panel.Transform;
 
-        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(0f, -330f), new Vector2(600f, 150f), "Lv", 112f, Theme.Ink, bold: true);
-        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-420f, -330f), new Vector2(150f, 150f), Color.White, art.IconPrevious);
-        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(420f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
+        // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
+        var nav = NavigationArt.Shared;
+        UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Color.White, nav.IconBack);
+        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Color.White, nav.IconPreviousLevel);
+        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
+        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
 
         var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Color.White, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
@@ -99,7 +106,11 @@ public static class PlaySceneBuilder
         UiFactory.Layout(result).rows.InsertRange(0, stars);
         UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 80f),
             "Every mark is satisfied.", 54f, Theme.InkSoft));
-        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(520f, 170f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
+        // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
+        UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Color.White, label: "Levels");
+        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
+        UiFactory.Button(rt, "NextPhaseButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Theme.Accent,
+            label: "Next phase", labelColour: Theme.OnAccent).SetActive(false);
 
         // While the confirm panel is open the rectangle banner shows in the middle of the screen: the card keeps
         // room for it between the message and the buttons.
@@ -125,6 +136,7 @@ public static class PlaySceneBuilder
             Theme.Accent, label: "Back to levels", labelSize: 56f, labelColour: Theme.OnAccent);
         foreach (var dialog in new[] { result, confirm, reward, message }) UiFactory.Layout(dialog).Layout();
         message.SetActive(false);
+        TeachingPanel.Build(rt, canvas.Transform, browse: false);
     }
 
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
