@@ -32,6 +32,13 @@ public static class DesktopProgram
             return ExitBadUsage;
         }
 
+        foreach (var output in new[] { options.Screenshot, options.DumpScene })
+        {
+            if (output is null || StoredFile.OutputRefusal(output) is not { } refusal) continue;
+            Console.Error.WriteLine($"The game will not write {output}: {refusal}. Give the path of a new or ordinary file.");
+            return ExitBadUsage;
+        }
+
         if (!HasDisplay())
         {
             Console.Error.WriteLine("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game window cannot open. " +
@@ -39,6 +46,8 @@ public static class DesktopProgram
             return ExitNoDisplay;
         }
 
+        // A data folder that cannot be made or written does not stop the game: the settings say so, and the player
+        // is told on screen that progress will not be kept.
         var dataDir = DataFolder(options);
         try
         {
@@ -46,8 +55,7 @@ public static class DesktopProgram
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The data folder {dataDir} cannot be created: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be created ({e.Message}); the game runs without keeping anything.");
         }
 
         var application = new DesktopApplication(Environment.GetEnvironmentVariable("DIVVY_APP_ID"));
@@ -57,6 +65,7 @@ public static class DesktopProgram
             Phase = options.Phase,
             Level = options.Level,
             Authoring = options.Authoring,
+            Teaching = true,
         };
         var host = new WindowHost(options, audio =>
         {
@@ -74,7 +83,10 @@ public static class DesktopProgram
             });
             DivvyGame.Install(runtime, gameOptions);
             return runtime;
-        });
+        })
+        {
+            PrepareAhead = () => DivvyGame.PrepareAhead(Console.Error.WriteLine),
+        };
         return host.Run(application);
     }
 

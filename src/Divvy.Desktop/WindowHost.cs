@@ -7,18 +7,18 @@ namespace Divvy.Desktop;
 /// <summary>
 /// The game in a window: opens it at half the logical screen (smaller if the monitor needs it), resizable, and each
 /// frame turns the mouse and keys into the engine's input, steps the runtime by the real frame time and draws it.
-/// The left mouse button is the finger; Escape and Backspace are the back key.
+/// <see cref="InputReader"/> says which keys and buttons mean what.
 /// </summary>
 public sealed class WindowHost
 {
     public const string Title = "Divvy";
 
-    // A stall (the window being dragged, say) is not played as one huge step.
-    private const float MaxStep = 0.1f;
+    /// <summary>The exit code when the window cannot be opened.</summary>
+    public const int ExitWindowFailed = 1;
 
     private readonly DesktopOptions options;
     private readonly Func<IAudioOutput, Runtime> createRuntime;
-    private readonly DrawList drawList = new();
+    private InputReader inputReader = null!;
 
     /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
     public WindowHost(DesktopOptions options, Func<IAudioOutput, Runtime> createRuntime)
@@ -27,24 +27,41 @@ public sealed class WindowHost
         this.createRuntime = createRuntime;
     }
 
+    /// <summary>Started on a background thread once the first frame is on the screen: work that later scenes would
+    /// otherwise wait for.</summary>
+    public Action? PrepareAhead { get; init; }
+
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
+        if (!DisplayProbe.XServerAnswers()) return WindowFailed();
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
-        // Rasterising the fonts and building the first scene need no window: they run while it opens.
+        // The fonts, the sound device, the first scene (with its pictures made ready for the screen) and the click
+        // watcher need no window: they are made on other threads while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var rasters = FontSet.RasteriseAsync();
-        var audio = RaylibAudioOutput.Open();
-        var building = Task.Run(() =>
+        var opening = Task.Run(() => new InputReader());
+        var audioOpening = Task.Run(RaylibAudioOutput.Open);
+        var building = audioOpening.ContinueWith(audio =>
         {
-            var built = createRuntime(audio);
+            var built = createRuntime(audio.Result);
+            RaylibRenderer.PrepareFirstPicture(built);
             StartupTrace.Mark("scene built");
             return built;
-        });
+        }, TaskScheduler.Default);
+        StartupTrace.Mark("window opening");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Every later window call would touch a window that does not exist.
+            (audioOpening.Result as IDisposable)?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            opening.Result.Dispose();
+            return WindowFailed();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(120, 120);
@@ -57,6 +74,7 @@ public sealed class WindowHost
         var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
         var renderer = new RaylibRenderer(width, height, fonts);
+        inputReader = opening.GetAwaiter().GetResult();
         try
         {
             var runtime = building.GetAwaiter().GetResult();
@@ -64,13 +82,22 @@ public sealed class WindowHost
         }
         finally
         {
+            inputReader.Dispose();
             renderer.Dispose();
             fonts.Dispose();
-            (audio as IDisposable)?.Dispose();
+            (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static int WindowFailed()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Console.Error.WriteLine($"The game window could not be opened: the display \"{display}\" cannot be reached or offers no " +
+                                "OpenGL. Run the game in a graphical session, or under xvfb-run for a virtual display.");
+        return ExitWindowFailed;
     }
 
     private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)
@@ -79,26 +106,31 @@ public sealed class WindowHost
         var frames = 0;
         var captured = false;
         var box = CurrentBox();
+        // A run with a frame budget draws every frame it counts; an open-ended one rests while nothing moves.
+        var pacing = new IdlePacing(alwaysDraw: options.Frames is not null);
         while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
         {
             box = CurrentBox();
-            var mouse = box.ToLogical(Raylib.GetMousePosition());
-            var back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
-            runtime.Input.Feed(mouse,
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                back);
-            if (options.DumpScene is not null && Raylib.IsKeyPressed(KeyboardKey.F9) && !WriteDump(runtime, box)) exitCode = 1;
+            inputReader.Read(runtime.Input, box);
+            if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
-            var dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            runtime.Step(dt);
+            runtime.Step(pacing.NextStep(runtime));
             if (application.QuitRequested || runtime.QuitRequested) break;
 
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            if (!pacing.MustDraw(box))
+            {
+                pacing.Rest(runtime);
+                continue;
+            }
+            renderer.Draw(pacing.Current, box);
+            pacing.Drawn(box);
             frames++;
-            if (frames == 1) StartupTrace.Mark("first frame");
+            if (frames == 1)
+            {
+                StartupTrace.FirstFrame();
+                if (PrepareAhead is { } prepare) Task.Run(prepare);
+            }
             if (options.Frames is { } budget && frames >= budget)
             {
                 if (options.Screenshot is not null)
@@ -112,8 +144,8 @@ public sealed class WindowHost
         if (options.Screenshot is not null && !captured)
         {
             // The loop ended without drawing a final frame to keep: draw the current state once more and keep that.
-            drawList.Build(runtime);
-            renderer.Draw(drawList, box);
+            pacing.Current.Build(runtime);
+            renderer.Draw(pacing.Current, box);
             if (!Capture(options.Screenshot)) exitCode = 1;
         }
         if (options.DumpScene is not null && !WriteDump(runtime, box)) exitCode = 1;

@@ -25,10 +25,16 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        catch (DirectoryNotFoundException e)
+        catch (NoLevelsException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that is not there or cannot be listed, a file that cannot be written.
+            Console.Error.WriteLine($"A file or folder could not be used: {e.Message}");
+            return 1;
         }
     }
 
@@ -73,7 +79,11 @@ public static class Program
     {
         if (rest.FirstOrDefault(a => a.StartsWith("--")) is { } option) throw new UsageException($"Unknown option \"{option}\".");
         if (rest.Count > 1) throw new UsageException("Name at most one folder.");
-        return rest.Count == 1 ? LevelSource.Folder(rest[0]) : LevelSource.Shipped();
+        if (rest.Count == 0) return LevelSource.Shipped();
+        var levels = LevelSource.Folder(rest[0]);
+        if (levels.Count == 0)
+            throw new NoLevelsException($"There are no level files in {rest[0]}: the game reads Phase1/Phase01Level001.json to Phase7/Phase07Level160.json below it.");
+        return levels;
     }
 
     private static string? Option(List<string> rest, string name)

@@ -14,4 +14,8 @@ public sealed class GameOptions
 
     /// <summary>Shows the level makers' buttons in the play scene.</summary>
     public bool Authoring { get; init; }
+
+    /// <summary>Shows the teaching cards the player has not seen yet when a level opens. The game turns it on; the
+    /// level tools and tests leave it off unless they are about the cards.</summary>
+    public bool Teaching { get; init; }
 }

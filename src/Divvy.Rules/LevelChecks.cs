@@ -4,7 +4,13 @@ namespace Divvy.Rules;
 /// builder can walk.</summary>
 public static class LevelChecks
 {
-    /// <summary>Null when every board index from 0 to side² − 1 appears exactly once; else what is wrong.</summary>
+    /// <summary>The highest shape type; 0 is no shape mark.</summary>
+    public const int LastShapeType = 11;
+
+    /// <summary>
+    /// Null when every board index from 0 to side² − 1 appears exactly once and every mark is one the game can show
+    /// (a number from 0 to the number of boards, a shape type from 0 to 11, a rotation from 0 to 3); else what is wrong.
+    /// </summary>
     public static string? Check(BlockInfoWrapper wrapper, int side)
     {
         var infos = wrapper.blockInfos;
@@ -17,6 +23,9 @@ public static class LevelChecks
             if (info.bi < 0 || info.bi >= count) return $"board index {info.bi} is outside the {side} × {side} grid.";
             if (seen[info.bi]) return $"board index {info.bi} appears twice.";
             seen[info.bi] = true;
+            if (info.bn < 0 || info.bn > count) return $"board {info.bi} has the number mark {info.bn}, which is not 0 to {count}.";
+            if (info.bt is < 0 or > LastShapeType) return $"board {info.bi} has the shape type {info.bt}, which is not 0 to {LastShapeType}.";
+            if (info.br is < 0 or > 3) return $"board {info.bi} has the rotation {info.br}, which is not 0 to 3.";
         }
         var missing = Array.IndexOf(seen, false);
         return missing >= 0 ? $"board index {missing} is missing." : null;

@@ -23,13 +23,39 @@ public static class GameProcess
     /// <summary>The dotnet host that runs these tests, else the one on the path.</summary>
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
-    /// <summary>Runs the game with <paramref name="args"/> under xvfb-run.</summary>
-    public static GameRun RunUnderXvfb(string workDir, params string[] args) =>
+    /// <summary>The settings that say every teaching card was seen.</summary>
+    public static readonly string[] TeachingKeys =
+        ["DrawingCardShown", "NumberCardShown", .. Enumerable.Range(1, 11).Select(t => $"Shape{t}CardShown")];
+
+    /// <summary>
+    /// Leaves settings in the work folder's data folder saying every teaching card was seen, as a player's earlier
+    /// runs would, so that no card stands over the screen of a test that is not about them. Settings already there
+    /// are kept.
+    /// </summary>
+    public static void SeedTaughtSettings(string workDir)
+    {
+        var data = Path.Combine(workDir, "data");
+        var file = Path.Combine(data, "settings.json");
+        if (File.Exists(file)) return;
+        Directory.CreateDirectory(data);
+        File.WriteAllText(file, "{" + string.Join(",", TeachingKeys.Select(k => $"\"{k}\":1")) + "}");
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/> under xvfb-run, every teaching card already seen.</summary>
+    public static GameRun RunUnderXvfb(string workDir, params string[] args)
+    {
+        SeedTaughtSettings(workDir);
+        return RunUnderXvfbAsIs(workDir, args);
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/> under xvfb-run, with the data folder as it stands.</summary>
+    public static GameRun RunUnderXvfbAsIs(string workDir, params string[] args) =>
         RunWithRetry(workDir, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", DotnetHost, AssemblyPath }.Concat(args).ToArray(), null);
 
     /// <summary>Runs a shell script under xvfb-run; the script starts the game with "$GAME_HOST" "$GAME_DLL".</summary>
     public static GameRun RunScriptUnderXvfb(string workDir, string script)
     {
+        SeedTaughtSettings(workDir);
         var file = Path.Combine(workDir, "script.sh");
         File.WriteAllText(file, script);
         var env = new Dictionary<string, string?> { ["GAME_HOST"] = DotnetHost, ["GAME_DLL"] = AssemblyPath };

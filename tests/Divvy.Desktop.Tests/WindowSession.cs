@@ -22,6 +22,7 @@ public sealed class WindowSession : IDisposable
     public WindowSession(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         WorkDir = workDir;
+        GameProcess.SeedTaughtSettings(workDir);
         dumpFile = Path.Combine(workDir, "live.json");
         // The display server picks a free number itself and writes it on the given descriptor (here its output).
         display = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], null);
@@ -102,6 +103,48 @@ public sealed class WindowSession : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>A click whose press and release reach the game together, as a touchpad tap does.</summary>
+    public void QuickClick(float x, float y)
+    {
+        Move(x, y);
+        Tool("click", "1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>Presses at one point, then moves to the other in a single jump and lets go at once.</summary>
+    public void Flick((float X, float Y) from, (float X, float Y) to)
+    {
+        Move(from.X, from.Y);
+        Tool("mousedown", "1");
+        Thread.Sleep(80);
+        Tool("mousemove", "--window", window, ((int)Math.Round(to.X)).ToString(), ((int)Math.Round(to.Y)).ToString(), "mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>Presses and lets go of a key at once (xdotool key), as a quick typist does.</summary>
+    public void TapKey(string name)
+    {
+        Tool("windowfocus", window);
+        Tool("key", name);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Holds a key down (true) or lets it go (false).</summary>
+    public void HoldKey(string name, bool down)
+    {
+        Tool("windowfocus", window);
+        Tool(down ? "keydown" : "keyup", name);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/>: positive away from the player.</summary>
+    public void Wheel(float x, float y, int notches)
+    {
+        Move(x, y);
+        for (var i = 0; i < Math.Abs(notches); i++) Tool("click", notches > 0 ? "4" : "5");
+        Thread.Sleep(250);
+    }
+
     /// <summary>Clicks the middle of an interface element of the dump.</summary>
     public void Click(SceneDumpFile dump, string path)
     {
@@ -135,6 +178,24 @@ public sealed class WindowSession : IDisposable
         Tool("keydown", name);
         Thread.Sleep(120);
         Tool("keyup", name);
+        Thread.Sleep(200);
+    }
+
+    /// <summary>Moves to a window point and lets the game settle, then presses the left button and holds it; the
+    /// time just before the press was sent (the press reaches the game a little later).</summary>
+    public DateTime PressAndHold(float x, float y)
+    {
+        Move(x, y);
+        Thread.Sleep(300);
+        var before = DateTime.UtcNow;
+        Tool("mousedown", "1");
+        return before;
+    }
+
+    /// <summary>Lets the left button go.</summary>
+    public void Release()
+    {
+        Tool("mouseup", "1");
         Thread.Sleep(200);
     }
 

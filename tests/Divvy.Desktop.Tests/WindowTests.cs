@@ -169,4 +169,100 @@ public class WindowTests
 
     private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>Phase 1, level 1 of the game with one change to every board, in a fresh levels folder.</summary>
+    private static string LevelsWith(string dir, Action<System.Text.Json.Nodes.JsonObject> change)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Phase7", "Phase07Level001.json"));
+        var level = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+        foreach (var board in level["blockInfos"]!.AsArray()) change(board!.AsObject());
+        var folder = Path.Combine(dir, "levels", "Phase7");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Phase07Level001.json"), level.ToJsonString());
+        return Path.Combine(dir, "levels");
+    }
+
+    [Fact]
+    public void AShapeMarkOutOfRangeShowsTheLevelAndTheReasonOnTheMessage()
+    {
+        var dir = GameProcess.TempDir();
+        var levels = LevelsWith(dir, b => { if ((int)b["bi"]! == 0) b["bt"] = 12; });
+        var run = GameProcess.RunUnderXvfb(dir, "--phase", "7", "--level", "1", "--levels", levels, "--frames", "10",
+            "--screenshot", Path.Combine(dir, "m.png"), "--dump-scene", Path.Combine(dir, "m.json"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "m.json"));
+        Assert.Equal(0, dump.BoardCount);
+        Assert.True(dump.Shown("Canvas3/MessagePanel"));
+        var text = dump.Text("Canvas3/MessagePanel/Card/Text");
+        Assert.Contains("Phase 7, level 1", text);
+        Assert.Contains("shape type 12, which is not 0 to 11", text);
+        // The card is drawn: its middle is light, the dimmed backdrop beside it is not.
+        var png = PngImage.Read(Path.Combine(dir, "m.png"));
+        Assert.True(Distance(png[270, 420], png[20, 420]) > 60, "the message card should stand out from the backdrop");
+    }
+
+    [Fact]
+    public void SolutionGroupsNumberedNearTheLargestIntegerShowTheGridAtOnce()
+    {
+        var dir = GameProcess.TempDir();
+        var levels = LevelsWith(dir, b => b["gi"] = int.MaxValue - (int)b["gi"]!);
+        var run = GameProcess.RunScriptUnderXvfb(dir,
+            $"DIVVY_TRACE_STARTUP=1 \"$GAME_HOST\" \"$GAME_DLL\" --phase 7 --level 1 --levels '{levels}' --frames 2 --dump-scene \"$PWD/g.json\"");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(121, SceneDumpFile.Read(Path.Combine(dir, "g.json")).BoardCount);
+        // Counting through the unused numbers took minutes; a busy test machine still starts well inside this.
+        var firstFrame = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"first frame after (\d+) ms");
+        Assert.True(firstFrame.Success, run.ToString());
+        Assert.True(int.Parse(firstFrame.Groups[1].Value) < 3000, run.ToString());
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "/dev/null", "not an ordinary file")]
+    [InlineData("--dump-scene", "/dev/null", "not an ordinary file")]
+    [InlineData("--screenshot", ".", "is a folder")]
+    public void AnOutputPathThatIsNotAnOrdinaryFileIsRefused(string option, string path, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(dir, null, "--frames", "2", option, path);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Stderr);
+    }
+
+    [Fact]
+    public void ADisplayThatCannotBeOpenedEndsWithAMessageAndExit1()
+    {
+        var dir = GameProcess.TempDir();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":99", ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.Run(dir, env, "--frames", "5");
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("The game window could not be opened", run.Stderr);
+    }
+
+    [Fact]
+    public void HostileDataFilesNeitherHangNorStopTheGameAndLeftoversAreCleared()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        foreach (var name in new[] { "settings.json", "consent.json", "ads.json" })
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(data, name))!) mkfifo.WaitForExit();
+        File.WriteAllText(Path.Combine(data, ".settings.json.999999999.tmp"), "{");
+        var run = GameProcess.RunUnderXvfb(dir, "--frames", "5", "--dump-scene", Path.Combine(dir, "h.json"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("not an ordinary file", run.Stderr);
+        Assert.False(File.Exists(Path.Combine(data, ".settings.json.999999999.tmp")));
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderStillPlaysAndSaysProgressIsNotKept()
+    {
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "blocker"), "a file where the data folder should be");
+        var script = "\"$GAME_HOST\" \"$GAME_DLL\" --start AppNameScene --frames 10 --dump-scene \"$PWD/u.json\"";
+        var run = GameProcess.RunScriptUnderXvfb(dir, "export DIVVY_DATA_DIR=\"$PWD/blocker/data\"\n" + script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "u.json"));
+        Assert.True(dump.Shown("StorageNotice/Strip/Text"));
+        Assert.Contains("Progress will not be kept", dump.Text("StorageNotice/Strip/Text"));
+    }
 }

@@ -145,15 +145,45 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void A_press_and_release_reported_in_one_frame_still_make_a_tap()
+    public void A_press_and_release_reported_in_one_frame_play_as_a_press_then_a_release_in_the_next_frame()
     {
         var host = TestScene.Host();
         var log = new List<string>();
         TestScene.Record(TestScene.Box(host.Runtime, "Board", Vector3.Zero, new Vector2(200, 200)), log);
 
-        host.Runtime.Input.Feed(Centre, held: false, wentDown: true, wentUp: true, backKeyWentDown: false);
-        host.Runtime.Step(HeadlessHost.DefaultStep);
+        void Report(bool wentDown, bool wentUp)
+        {
+            host.Runtime.Input.Feed(Centre, held: false, wentDown, wentUp, backKeyWentDown: false);
+            host.Runtime.Step(HeadlessHost.DefaultStep);
+        }
 
+        Report(wentDown: true, wentUp: true);
+        Assert.Equal(new[] { "Board:down" }, log);
+        Assert.True(host.Runtime.Input.PointerHeld);
+
+        Report(false, false);
         Assert.Equal(new[] { "Board:down", "Board:up", "Board:click" }, log);
+
+        // A release reported with no press before it is a tap that came whole between two reports.
+        log.Clear();
+        host.Runtime.Input.Feed(Centre, held: false, wentDown: false, wentUp: true, backKeyWentDown: false);
+        host.Runtime.Step(HeadlessHost.DefaultStep);
+        Report(false, false);
+        Assert.Equal(new[] { "Board:down", "Board:up", "Board:click" }, log);
+    }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_is_held_for_that_frame_and_let_go_in_the_next()
+    {
+        var host = TestScene.Host();
+        var input = host.Runtime.Input;
+        input.FeedKey(Key.Space, wentDown: true, held: false);
+        Assert.True(input.KeyWentDown(Key.Space));
+        Assert.True(input.KeyHeld(Key.Space));
+        host.Runtime.Step(HeadlessHost.DefaultStep);
+        input.FeedKey(Key.Space, wentDown: false, held: false);
+        Assert.False(input.KeyWentDown(Key.Space));
+        Assert.True(input.KeyWentUp(Key.Space));
+        Assert.False(input.KeyHeld(Key.Space));
     }
 }

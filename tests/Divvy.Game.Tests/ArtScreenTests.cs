@@ -44,7 +44,7 @@ public sealed class ArtScreenTests
             var (x, y) = ((int)(at.X - offset), (int)(at.Y + offset));
             var i = (y * picture.Width + x) * 4;
             var seen = new Color(picture.Pixels[i], picture.Pixels[i + 1], picture.Pixels[i + 2]);
-            var expected = drawn.Contains(e.bi) ? Theme.BlockFill : Theme.FreeTile;
+            var expected = drawn.Contains(e.bi) ? m.bdhList[e.bi].blockSr.Color : Theme.FreeTile;
             Assert.True(Close(seen, expected), $"board {e.bi} shows {seen}, not {expected}");
             checkedBoards++;
         }

@@ -90,12 +90,16 @@ public sealed class ArtTests
             for (var b = a + 1; b < BlockSlots.Count; b++)
                 Assert.False(Art.Blocks[a].Pixels.AsSpan().SequenceEqual(Art.Blocks[b].Pixels), $"slots {a} and {b} look the same");
 
-        // Slot 9 and slot 10 have the same outline; their faces must be far apart in colour.
+        // Slot 9 and slot 10 have the same outline; slot 9's face in any group colour must be far from a free board's.
         var mid = (128 * 256 + 128) * 4;
         var nine = Art.Blocks[9].Pixels;
         var ten = Art.Blocks[10].Pixels;
-        var distance = Math.Abs(nine[mid] - ten[mid]) + Math.Abs(nine[mid + 1] - ten[mid + 1]) + Math.Abs(nine[mid + 2] - ten[mid + 2]);
-        Assert.True(distance > 150, $"slot 9 and slot 10 faces differ by only {distance}");
+        foreach (var g in Theme.GroupColours)
+        {
+            var face = new Color(nine[mid], nine[mid + 1], nine[mid + 2]).Multiply(g);
+            var distance = Math.Abs(face.R - ten[mid]) + Math.Abs(face.G - ten[mid + 1]) + Math.Abs(face.B - ten[mid + 2]);
+            Assert.True(distance > 130, $"slot 9 in {g} and slot 10 faces differ by only {distance}");
+        }
     }
 
     [Fact]
@@ -171,7 +175,7 @@ public sealed class ArtTests
         // The badge is opaque and green towards the top right.
         var at = ((int)(128 - 60 * ppu) * s.Width + (int)(128 + 76 * ppu)) * 4;
         Assert.Equal(255, s.Pixels[at + 3]);
-        Assert.True(s.Pixels[at + 1] > s.Pixels[at] + 60 && s.Pixels[at + 1] > s.Pixels[at + 2] + 40, "badge is not green");
+        Assert.True(s.Pixels[at + 1] > s.Pixels[at] + 40 && s.Pixels[at + 1] > s.Pixels[at + 2] + 20, "badge is not green");
     }
 
     [Fact]

@@ -133,4 +133,19 @@ public class AuthoringTests
         Assert.Empty(f.Manager.giBdiLtDic); // the new level's scene made no step
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
     }
+
+    [Fact]
+    public void TheRunStopsOnALevelThatCannotBeLoadedAndStoresNothingForIt()
+    {
+        var broken = Clears.Replace("{\"bi\":0,\"gi\":5,\"bn\":0,\"bt\":0,", "{\"bi\":0,\"gi\":5,\"bn\":0,\"bt\":12,");
+        var f = Start(1, Levels((3, broken)));
+        Press(f, "ExaminationButton");
+        f.Host.Seconds(3);
+        Assert.Equal(3, InformationManager.CurrentLevel);
+        Assert.NotNull(f.Manager.LoadError);
+        Assert.False(InformationManager.examineContinuouly);
+        Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
+        Assert.Equal(2, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.False(f.Manager.resultPanel.ActiveSelf);
+    }
 }

@@ -36,6 +36,40 @@ public class CheckingTests
         Assert.False(f.Ticked(2));
     }
 
+    private static bool Warned(PlayFixture f, int board) => f.Board(board).warningGo.ActiveSelf;
+
+    [Fact]
+    public void AGroupWithTwoMarksOrTooManyBoardsIsFlaggedUntilItIsMended()
+    {
+        // Two marks (a number and a shape): both flagged; taking one out mends the group.
+        var f = Start(PlayFixture.Level([".....", ".....", ".....", ".....", "2.a.."]));
+        f.Drag(0, 1, 2);
+        Assert.True(Warned(f, 0) && Warned(f, 2));
+        Assert.False(f.Ticked(0) || f.Ticked(2));
+        f.Tap(2);
+        Assert.False(Warned(f, 0) || Warned(f, 2));
+        Assert.True(f.Ticked(0));
+
+        // More boards than the number: flagged, and the back motion mends it.
+        f.Drag(1, 6, 11);
+        Assert.True(Warned(f, 0));
+        Assert.False(f.Ticked(0));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/BackMotionButton")));
+        Assert.False(Warned(f, 0));
+        Assert.True(f.Ticked(0));
+
+        // Too few boards is not flagged: the player may still be drawing.
+        f.Tap(1);
+        Assert.False(Warned(f, 0) || f.Ticked(0));
+
+        // A group split by a drag from another group loses its flag with the mark that went.
+        var g = Start(PlayFixture.Level([".....", ".....", ".....", ".....", "2.2.."]));
+        g.Drag(0, 1, 2);
+        Assert.True(Warned(g, 0) && Warned(g, 2));
+        g.Drag(5, 0);
+        Assert.False(Warned(g, 0) || Warned(g, 2));
+    }
+
     [Fact]
     public void AShapeMarkIsTickedOnlyForItsShapeAtItsRotation()
     {

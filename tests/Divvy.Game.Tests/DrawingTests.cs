@@ -59,19 +59,61 @@ public class DrawingTests
         Assert.False(f.Manager.isDrag);
     }
 
+    /// <summary>Every two boards one after the other in the group are side by side.</summary>
+    private static void AssertStaircase(PlayFixture f, List<int> group)
+    {
+        for (var i = 1; i < group.Count; i++)
+            Assert.True(f.Manager.IsDraggableAdjacentBoard(group[i - 1], group[i]), $"{group[i - 1]} and {group[i]} are not side by side");
+    }
+
     [Fact]
-    public void OnlySideBySideNeighboursOfTheHeadAreTaken()
+    public void AJumpWithinOneFrameTakesEveryBoardBetweenEvenWhenReleasedInThatFrame()
+    {
+        var f = Fresh();
+        var h = f.Host;
+        h.Press(f.At(0));
+        h.MoveTo(f.At(3), 1);
+        h.Release();
+        Assert.Equal([0, 1, 2, 3], f.Group(0));
+
+        // The move to the last board and the release arrive together.
+        h.Press(f.At(20));
+        f.Runtime.Input.Feed(f.At(24), held: false, wentDown: false, wentUp: true, backKeyWentDown: false);
+        f.Runtime.Step(HeadlessHost.DefaultStep);
+        Assert.Equal([20, 21, 22, 23, 24], f.Group(1));
+        Assert.False(f.Manager.isDrag);
+    }
+
+    [Theory]
+    [InlineData(0, 18)]   // along the diagonal, through the corners
+    [InlineData(0, 19)]   // steeper than the diagonal
+    [InlineData(24, 5)]   // down and to the left
+    public void ADiagonalJumpTakesAStaircaseOfSideBySideBoards(int from, int to)
+    {
+        var f = Fresh();
+        var h = f.Host;
+        h.Press(f.At(from));
+        h.MoveTo(f.At(to), 1);
+        h.Release();
+        var group = f.Group(0);
+        Assert.Equal(from, group[0]);
+        Assert.Equal(to, group[^1]);
+        int rows = Math.Abs(to / 5 - from / 5), columns = Math.Abs(to % 5 - from % 5);
+        Assert.Equal(rows + columns + 1, group.Count);
+        AssertStaircase(f, group);
+    }
+
+    [Fact]
+    public void ASlowDiagonalDragAlsoGoesRoundTheCorner()
     {
         var f = Fresh();
         var h = f.Host;
         h.Press(f.At(6));
-        h.MoveTo(f.At(12), 3); // diagonal
-        h.MoveTo(f.At(8), 1);  // two away, jumped to
-        Assert.Equal([6], f.Group(0));
-        h.MoveTo(f.At(7), 1);  // a neighbour of the head again
-        h.MoveTo(f.At(8), 3);
+        h.MoveTo(f.At(12), 6);
+        h.MoveTo(f.At(18), 6);
         h.Release();
-        Assert.Equal([6, 7, 8], f.Group(0));
+        Assert.Equal(5, f.Group(0).Count);
+        AssertStaircase(f, f.Group(0));
     }
 
     [Fact]
@@ -82,7 +124,8 @@ public class DrawingTests
         h.Press(f.At(4));
         h.MoveTo(f.At(5), 1);
         h.Release();
-        Assert.Equal([4], f.Group(0));
+        // The jump walks the pointer's way back along the row and up: never from 4 straight to 5.
+        Assert.Equal([4, 3, 2, 7, 6, 5], f.Group(0));
         Assert.False(f.Manager.IsDraggableAdjacentBoard(4, 5));
         Assert.False(f.Manager.IsDraggableAdjacentBoard(5, 4));
         Assert.True(f.Manager.IsDraggableAdjacentBoard(4, 9));

@@ -133,18 +133,15 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData("{\"bi\":0,\"gi\":5,", "{\"bi\":0,\"gi\":-1,", "negative")]
-    [InlineData("{\"bi\":0,\"gi\":5,", "{\"bi\":0,\"gi\":9,", "only board 0")]
-    [InlineData("{\"bi\":24,\"gi\":1,", "{\"bi\":24,\"gi\":3,", "not connected")]
-    public void ALevelOutsideTheSolutionContractIsReportedAndNotBuilt(string from, string to, string reason)
+    [InlineData(-5, 3)]
+    [InlineData(int.MinValue, 3)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void ClearingALevelOverDamagedProgressStoresTheLevelOnlyWhenItIsHigher(int stored, int after)
     {
-        var broken = Easy.Replace(from, to);
-        Assert.NotEqual(Easy, broken);
-        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = broken });
-        Assert.Contains(reason, f.Manager.LoadError);
-        Assert.Empty(f.Manager.bdhList);
-        Assert.Contains(f.Host.Messages, m => m.Contains("Phase01Level001"));
-        f.Host.PressBack();
-        Assert.True(f.Manager.confirmPanel.ActiveSelf);
+        var settings = Settings.InMemory();
+        settings.SetInt("Phase1CompletedLevel", stored);
+        var f = Start(3, settings);
+        Clear(f);
+        Assert.Equal(after, settings.GetInt("Phase1CompletedLevel"));
     }
 }

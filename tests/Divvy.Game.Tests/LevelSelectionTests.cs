@@ -34,6 +34,32 @@ public class LevelSelectionTests
         i => f.Obj("Canvas1/Background/SpotGrid/Spot" + i).RequireComponent<Image>().Sprite!.Name == "spot");
 
     [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1920, 1080)]
+    [InlineData(1440, 1080)]
+    [InlineData(2560, 1080)]
+    public void OnAnyScreenShapeOnePageShowsWholeBetweenTheHeaderAndTheSpots(int width, int height)
+    {
+        var f = MenuFixture.Launch(start: "LevelSelectionScene", width: width, height: height);
+        var header = f.Obj("Canvas3/Subtitle").RequireComponent<UIRect>().ScreenRect;
+        var spots = f.Obj("Canvas1/Background/SpotGrid").RequireComponent<UIRect>().ScreenRect;
+        foreach (var (button, index) in Buttons(f).Select((b, i) => (b, i)))
+        {
+            var (tl, size) = button.RequireComponent<UIRect>().ScreenRect;
+            var onScreen = tl.X < width && tl.X + size.X > 0;
+            if (index < 20)
+            {
+                Assert.True(tl.X >= 0 && tl.X + size.X <= width, $"level {index + 1} is cut at the side");
+                Assert.True(tl.Y >= header.TopLeft.Y + header.Size.Y && tl.Y + size.Y <= spots.TopLeft.Y, $"level {index + 1} meets the header or the spots");
+            }
+            else Assert.False(onScreen, $"level {index + 1}, on another page, shows");
+        }
+        if (width == 1080 && height == 1920)
+            Assert.Equal(2400f, f.Obj("MoveCamera").RequireComponent<Camera>().WorldHeight);
+    }
+
+    [Theory]
     [InlineData(null, 1, 0)]
     [InlineData(19, 20, 0)]
     [InlineData(20, 21, 1)]
@@ -41,6 +67,9 @@ public class LevelSelectionTests
     [InlineData(160, 160, 7)]
     [InlineData(0, 1, 0)]
     [InlineData(500, 160, 7)]
+    [InlineData(-5, 1, 0)]
+    [InlineData(int.MaxValue, 160, 7)]
+    [InlineData(int.MinValue, 1, 0)]
     public void StoredProgressOpensLevelsAndChoosesTheFirstPage(int? stored, int lastOpen, int page)
     {
         var settings = stored is null ? null : MenuFixture.Stored(("Phase4CompletedLevel", stored.Value));

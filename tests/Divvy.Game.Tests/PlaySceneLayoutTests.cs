@@ -42,6 +42,33 @@ public class PlaySceneLayoutTests
     }
 
     [Theory]
+    [InlineData(5, 1920, 1080)]
+    [InlineData(11, 1920, 1080)]
+    [InlineData(5, 2400, 1080)]
+    [InlineData(11, 1440, 1080)]
+    public void OnAWideScreenTheGridFitsBetweenTheTopPanelAndTheBottomButtons(int side, int width, int height)
+    {
+        var phase = side - 4;
+        var f = PlayFixture.Play(phase, 1, new Dictionary<string, string> { [Divvy.Game.Play.LevelFiles.ResourceName(phase, 1)] = Empty(side) }, width, height);
+        var buttons = f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null)
+            .Select(o => o.RequireComponent<UIRect>().ScreenRect).ToList();
+        Assert.NotEmpty(buttons);
+        var half = f.Manager.boardDistance * 0.5f;
+        foreach (var board in f.Manager.bdhList)
+        {
+            var p = board.transform.Position;
+            var a = f.Host.ScreenOf(new Vector3(p.X - half, p.Y + half, 500f));
+            var b = f.Host.ScreenOf(new Vector3(p.X + half, p.Y - half, 500f));
+            Assert.True(a.X >= -0.01f && a.Y >= -0.01f && b.X <= width + 0.01f && b.Y <= height + 0.01f, $"board {board.boardIndex} lies outside the screen");
+            foreach (var (tl, size) in buttons)
+                Assert.False(tl.X < b.X && a.X < tl.X + size.X && tl.Y < b.Y && a.Y < tl.Y + size.Y, $"a button covers board {board.boardIndex}");
+        }
+        // Centred across.
+        Assert.Equal(width * 0.5f, f.Host.ScreenOf(Vector3.Zero).X, 1);
+        Assert.Equal(-f.Manager.boardStartPositionX, f.Manager.bdhList[^1].transform.Position.X, 2);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]

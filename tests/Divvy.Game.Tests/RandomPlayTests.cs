@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Divvy.Engine;
+using Divvy.Game.Art;
 using Divvy.Game.Play;
 
 namespace Divvy.Game.Tests;
@@ -49,7 +50,8 @@ public class RandomPlayTests
         }
     }
 
-    /// <summary>A level with a few number and shape marks; one impossible number keeps it from being cleared.</summary>
+    /// <summary>A level with a few number and shape marks; a number asking for the whole grid, beside a second mark that
+    /// such a group would also hold, keeps it from being cleared.</summary>
     private static BlockInfoWrapper RandomLevel(int side, Random random)
     {
         var infos = new BlockInfo[side * side];
@@ -61,7 +63,9 @@ public class RandomPlayTests
             else if (roll < 4) { info.bt = random.Next(1, 12); info.br = random.Next(4); }
             infos[b] = info;
         }
-        infos[0].bn = 999;
+        infos[0].bn = side * side;
+        infos[0].bt = 0;
+        infos[1].bn = 2;
         return new BlockInfoWrapper { blockInfos = infos };
     }
 
@@ -167,10 +171,32 @@ public class RandomPlayTests
             if (board.groupIndex != listed[b]) Fail($"board {b} carries group {board.groupIndex} but is listed in {listed[b]}");
             var expected = listed[b] == -1 ? BlockSlots.Free : BlockSlots.ForPattern(Pattern(b, m.giBdiLtDic[listed[b]], n));
             if (board.blockSr.Sprite != m.blockSpriteArr[expected]) Fail($"board {b} shows {board.blockSr.Sprite} instead of slot {expected}");
-            if (listed[b] == -1 && board.checkerGo.ActiveSelf) Fail($"free board {b} shows a tick");
+            if (listed[b] == -1 && (board.checkerGo.ActiveSelf || board.warningGo.ActiveSelf)) Fail($"free board {b} shows a tick or a warning");
+            CheckColour(m, b, listed, Fail);
         }
         if (m.mtGiList.Count != m.mtBdiLtList.Count || m.mtGiList.Distinct().Count() != m.mtGiList.Count)
             Fail("the motion record is malformed");
+    }
+
+    /// <summary>A board shows its group's colour, the same on every board of the group and different from every
+    /// side-by-side board of another group; a free board is untinted.</summary>
+    private static void CheckColour(PlaySceneManager m, int b, int[] listed, Action<string> fail)
+    {
+        var colour = m.bdhList[b].blockSr.Color;
+        if (listed[b] == -1)
+        {
+            if (colour != Color.White) fail($"free board {b} is tinted {colour}");
+            return;
+        }
+        if (!Theme.GroupColours.Contains(colour)) fail($"board {b} shows {colour}, not a group colour");
+        var n = m.horizontalBoardCount;
+        foreach (var other in new[] { b % n < n - 1 ? b + 1 : -1, b + n < listed.Length ? b + n : -1 })
+        {
+            if (other < 0 || listed[other] == -1) continue;
+            var same = m.bdhList[other].blockSr.Color == colour;
+            if (listed[other] == listed[b] && !same) fail($"boards {b} and {other} of group {listed[b]} differ in colour");
+            if (listed[other] != listed[b] && same) fail($"neighbouring groups {listed[b]} and {listed[other]} share {colour} at boards {b} and {other}");
+        }
     }
 
     private static int Pattern(int b, List<int> group, int n)

@@ -64,6 +64,20 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void YesQuitsEvenWhenThePlayerLeavesTheTitleDuringTheWait()
+    {
+        var f = MenuFixture.AtTitle();
+        f.Host.PressBack();
+        f.Tap("ConfirmPanel/Card/YesButton");
+        f.Host.PressBack();
+        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Host.Frame();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        f.Host.Seconds(1.1);
+        Assert.True(f.Host.Application.QuitCalled);
+    }
+
+    [Fact]
     public void PlayLeadsToPhaseSelectionWithTheClickSound()
     {
         var f = MenuFixture.AtTitle();

@@ -32,24 +32,34 @@ public sealed class AdConfig
     public static AdConfig Load(string file, Action<string>? report = null)
     {
         report ??= _ => { };
-        if (!File.Exists(file)) return Default;
-        string text;
-        try
+        var stored = StoredFile.Read(file);
+        if (stored.Missing) return Default;
+        if (stored.Text is null)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            report($"The ad configuration {Path.GetFileName(file)} could not be read ({e.Message}); the defaults are used.");
+            report($"The ad configuration {Path.GetFileName(file)} could not be read ({stored.Problem}); the defaults are used.");
             return Default;
         }
-        return Parse(text, report, Path.GetFileName(file));
+        return Parse(stored.Text, report, Path.GetFileName(file));
     }
 
     /// <summary>Reads the configuration from JSON text; whatever cannot be used is reported and left at its default.</summary>
     public static AdConfig Parse(string text, Action<string>? report = null, string source = FileName)
     {
         report ??= _ => { };
+        try
+        {
+            return ParseDocument(text, report, source);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            // Text that parses but cannot be turned into strings (a lone surrogate escape, in a value or a name).
+            report($"The ad configuration {source} holds text that cannot be read ({e.Message}); the defaults are used.");
+            return Default;
+        }
+    }
+
+    private static AdConfig ParseDocument(string text, Action<string> report, string source)
+    {
         JsonDocument doc;
         try
         {

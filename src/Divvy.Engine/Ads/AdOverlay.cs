@@ -60,7 +60,7 @@ public sealed class AdOverlay : Component
             Label("Headline", panel.Transform, new Vector2(0f, 0.5f), new Vector2(10f * dp + 100f * dp, -9f * dp), new Vector2(200f * dp, 22f * dp),
                 "Your advert could be here", 14f * dp, style.Ink, bold: true, align: TextAlign.Left);
             var open = Box("Open", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-10f * dp - 30f * dp, 0f), new Vector2(60f * dp, 28f * dp), style.Accent, rounded);
-            Label("Label", open.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f * dp, 28f * dp), "Open", 12f * dp, Color.White, bold: true);
+            Label("Label", open.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f * dp, 28f * dp), "Open", 12f * dp, style.Ink, bold: true);
         }
         else
         {
@@ -75,7 +75,7 @@ public sealed class AdOverlay : Component
             Label("Body", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f * dp), new Vector2(w - 40f * dp, 20f * dp),
                 "A sample advert from the desktop ad service", 10f * dp, style.InkSoft);
             var more = Box("LearnMore", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f * dp), new Vector2(130f * dp, 34f * dp), style.Accent, rounded);
-            Label("Label", more.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f * dp, 34f * dp), "Learn more", 13f * dp, Color.White, bold: true);
+            Label("Label", more.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f * dp, 34f * dp), "Learn more", 13f * dp, style.Ink, bold: true);
         }
         panel.SetActive(false);
         return panel;
@@ -102,14 +102,14 @@ public sealed class AdOverlay : Component
         Label("Body", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 110f * dp), new Vector2(cardSize.X - 30f * dp, 20f * dp),
             kind == "Rewarded" ? "Watch to the end to earn your reward" : "A sample full-screen advert", 11f * dp, style.InkSoft);
         Label("Status", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f * dp), new Vector2(cardSize.X - 30f * dp, 30f * dp),
-            kind == "Rewarded" ? "" : "Close the advert to go on", 14f * dp, kind == "Rewarded" ? style.Accent : style.Ink, bold: true);
+            kind == "Rewarded" ? "" : "Close the advert to go on", 14f * dp, style.Ink, bold: true);
         return panel;
     }
 
     private void Badge(Transform parent, Vector2 anchor, Vector2 position, float dp)
     {
         var badge = Box("Badge", parent, anchor, position, new Vector2(26f * dp, 16f * dp), style.Accent, small);
-        Label("Label", badge.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f * dp, 16f * dp), "Ad", 10f * dp, Color.White, bold: true);
+        Label("Label", badge.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f * dp, 16f * dp), "Ad", 10f * dp, style.Ink, bold: true);
     }
 
     private GameObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color colour, Sprite? sprite,

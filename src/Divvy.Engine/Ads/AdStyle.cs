@@ -5,7 +5,7 @@ public sealed class AdStyle
 {
     public Color Paper { get; init; } = Color.FromHex("#FFFDF8");
     public Color Ink { get; init; } = Color.FromHex("#3D3A4B");
-    public Color InkSoft { get; init; } = Color.FromHex("#8A8499");
+    public Color InkSoft { get; init; } = Color.FromHex("#6A667B");
     public Color Accent { get; init; } = Color.FromHex("#F28C38");
     public Color Edge { get; init; } = Color.FromHex("#D8CCBA");
     public Color Backdrop { get; init; } = Color.FromHex("#2E2B3A");

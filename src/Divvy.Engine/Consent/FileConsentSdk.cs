@@ -27,20 +27,48 @@ public sealed class FileConsentSdk : ConsentSdk
 
     protected override ConsentChoice? ReadDecision()
     {
-        if (!File.Exists(path)) return null;
+        StoredFolder.RemoveLeftoverTemporaries(path);
+        var stored = StoredFile.Read(path);
+        if (stored.Missing) return null;
+        var problem = stored.Problem;
+        if (stored.Text is { } text)
+        {
+            var decision = DecisionIn(text, out problem);
+            if (decision is not null) return decision;
+        }
+        MoveAside(problem!);
+        return null;
+    }
+
+    /// <summary>The decision the text holds; null and why when it holds none.</summary>
+    private static ConsentChoice? DecisionIn(string text, out string? problem)
+    {
+        problem = null;
         try
         {
-            var record = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
-            var decision = record is not null && record.TryGetValue("decision", out var d) ? d : null;
-            if (decision == "allow") return ConsentChoice.Allow;
-            if (decision == "refuse") return ConsentChoice.Refuse;
-            throw new JsonException("The file holds no decision.");
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("decision", out var d)
+                && d.ValueKind == JsonValueKind.String)
+            {
+                switch (d.GetString())
+                {
+                    case "allow": return ConsentChoice.Allow;
+                    case "refuse": return ConsentChoice.Refuse;
+                }
+            }
+            problem = "it holds no decision";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
         {
-            MoveAside(e.Message);
-            return null;
+            problem = $"it is not valid JSON ({e.Message})";
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A lone surrogate escape parses but cannot be turned into a string.
+            problem = $"it holds text that cannot be read ({e.Message})";
+        }
+        return null;
     }
 
     protected override ConsentError? KeepDecision(ConsentChoice choice)
@@ -48,15 +76,14 @@ public sealed class FileConsentSdk : ConsentSdk
         try
         {
             var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full)!;
-            Directory.CreateDirectory(dir);
-            var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var temp = StoredFolder.TemporaryFor(full);
             var record = new Dictionary<string, string>
             {
                 ["decision"] = choice == ConsentChoice.Allow ? "allow" : "refuse",
                 ["decidedUtc"] = DateTime.UtcNow.ToString("O"),
             };
-            File.WriteAllText(temp, JsonSerializer.Serialize(record, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(record, StoredJsonContext.Default.DictionaryStringString));
             File.Move(temp, full, overwrite: true);
             return null;
         }
@@ -69,17 +96,9 @@ public sealed class FileConsentSdk : ConsentSdk
 
     private void MoveAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        var aside = $"{path}.unreadable-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            report($"The consent file could not be read ({reason}); it was kept as {Path.GetFileName(aside)} and the consent form is shown again.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            report($"The consent file could not be read ({reason}) and could not be moved aside ({e.Message}).");
-        }
+        var aside = StoredFolder.MoveAside(path, out var error);
+        report(aside is not null
+            ? $"The consent file could not be read ({reason}); it was kept as {Path.GetFileName(aside)} and the consent form is shown again."
+            : $"The consent file could not be read ({reason}) and could not be moved aside ({error}).");
     }
 }

@@ -17,6 +17,13 @@ public abstract class Component
     /// <summary>Switched-off components get no <see cref="Update"/>; other steps are unaffected.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// True while this component changes what is shown from one frame to the next by itself, as an effect playing out
+    /// in its <see cref="Update"/> does. The host keeps drawing while any shown component says so. Motion made with
+    /// timed moves, deferred calls or routines needs no such word: the runtime sees those itself.
+    /// </summary>
+    public virtual bool IsAnimating => false;
+
     internal bool Started { get; set; }
     internal bool WantsUpdate { get; set; }
 

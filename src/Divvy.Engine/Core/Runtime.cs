@@ -36,6 +36,7 @@ public sealed class Runtime
         Physics = new Physics2D(colliders);
         Input = new InputState();
         pointerRouter = new PointerRouter(this);
+        Focus = new KeyboardFocus(this);
         Messages = services.Messages ?? (_ => { });
         Consent = services.Consent;
         AdConfig = services.AdConfig ?? AdConfig.Default;
@@ -78,6 +79,9 @@ public sealed class Runtime
     internal IReadOnlyList<Canvas> Canvases => canvases;
     internal IReadOnlyList<Camera> Cameras => cameras;
     public PointerRouter Pointer => pointerRouter;
+
+    /// <summary>The keyboard focus among the buttons on the screen.</summary>
+    public KeyboardFocus Focus { get; }
 
     /// <summary>The camera marked as main among the shown cameras, else the first shown one.</summary>
     public Camera? MainCamera
@@ -198,11 +202,44 @@ public sealed class Runtime
         else { sceneRoots.Remove(go); keptRoots.Remove(go); }
     }
 
-    /// <summary>One frame of <paramref name="deltaSeconds"/>; the host has fed <see cref="Input"/> before.</summary>
     /// <summary>Asked first when the back key goes down, before any every-frame step; true when it took the key
     /// (a full-screen advert closes on it, as on a phone), so the scene below never sees it.</summary>
     public Func<bool>? BackKeyTaker { get; set; }
 
+    /// <summary>
+    /// How long, after this frame, until the game changes what it shows by itself: zero while anything moves (a
+    /// timed move, an effect, a finger on the screen, a start step or a scene load still to run, a call due in the
+    /// next frame), the seconds until the earliest deferred call or routine is due, or infinity when only input can
+    /// change anything. A host may stop drawing and wait for input for that long; <see cref="PassIdleTime"/> then
+    /// brings the clock up to date.
+    /// </summary>
+    public double SecondsUntilNextChange
+    {
+        get
+        {
+            if (Moves.Count > 0 || pendingScene is not null || Input.PointerHeld || Pointer.PressedObject is not null) return 0;
+            foreach (var c in pendingStarts)
+                if (!c.gameObject.IsDestroyed && c.gameObject.ActiveInHierarchy) return 0;
+            foreach (var c in updatables)
+                if (c.Started && c.Enabled && c.IsAnimating && !c.gameObject.IsDestroyed && c.gameObject.ActiveInHierarchy) return 0;
+            return Math.Max(0, Scheduler.NextDueTime() - Time);
+        }
+    }
+
+    /// <summary>True while something on the screen moves by itself (<see cref="SecondsUntilNextChange"/> is zero).</summary>
+    public bool IsMoving => SecondsUntilNextChange <= 0;
+
+    /// <summary>
+    /// Advances the clock over a wait in which nothing moved (the host waited for input), so that deferred calls keep
+    /// their times; no frame runs. The frame after the wait then steps by an ordinary frame's time, so that what the
+    /// waking input starts is not jumped forward by the length of the wait.
+    /// </summary>
+    public void PassIdleTime(double seconds)
+    {
+        if (seconds > 0) Time += seconds;
+    }
+
+    /// <summary>One frame of <paramref name="deltaSeconds"/>; the host has fed <see cref="Input"/> before.</summary>
     public void Step(float deltaSeconds)
     {
         DeltaTime = deltaSeconds;
@@ -212,6 +249,7 @@ public sealed class Runtime
         pointerRouter.Process();
         if (Input.BackKeyWentDown && BackKeyTaker?.Invoke() == true) Input.ConsumeBackKey();
         RunUpdates();
+        Focus.Process();
         Scheduler.RunDue();
         Moves.Step(deltaSeconds);
         ApplyPendingScene();
@@ -320,6 +358,7 @@ public sealed class Runtime
             if (i < sceneRoots.Count) Destroy(sceneRoots[i]);
         Input.ReleaseCapture();
         pointerRouter.Reset();
+        Focus.Reset();
         ActiveSceneName = name;
         sceneBuilders[name](this);
         RunPendingStarts();

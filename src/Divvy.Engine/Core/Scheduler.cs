@@ -25,6 +25,21 @@ public sealed class Scheduler
     /// <summary>Runs the routine up to its first wait at once, then resumes it whenever its wait is over.</summary>
     public void StartRoutine(Component owner, IEnumerator<Wait?> routine) => Advance(owner, routine);
 
+    /// <summary>
+    /// The clock time at which the earliest deferred call or routine is due, or infinity when none waits. One that
+    /// is already due but was scheduled in the current frame runs in the next frame: its time is the present.
+    /// </summary>
+    internal double NextDueTime()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var e in entries)
+        {
+            var at = e.ScheduledInFrame >= runtime.FrameCount ? Math.Max(e.DueTime, runtime.Time) : e.DueTime;
+            if (at < next) next = at;
+        }
+        return next;
+    }
+
     internal void RunDue()
     {
         if (entries.Count == 0) return;

@@ -4,14 +4,16 @@ namespace Divvy.Engine;
 
 /// <summary>
 /// Integer settings under string keys, kept in a JSON file (key → integer). Every write reaches the disk at once and
-/// atomically: a temporary file is written, then renamed over the old one. A file that cannot be read is moved aside,
-/// never overwritten, and the settings start empty.
+/// atomically: a temporary file is written, then renamed over the old one. The file is read key by key: an entry that
+/// is not a whole number is left out (its key starts from its default) and the others are kept. A file with any such
+/// fault is moved aside, never overwritten, and what could be read is written back at once.
 /// </summary>
 public sealed class Settings
 {
     private readonly Dictionary<string, int> values = new();
     private readonly string? path;
     private readonly Action<string> report;
+    private bool readOnly;
 
     private Settings(string? path, Action<string> report)
     {
@@ -26,12 +28,17 @@ public sealed class Settings
     public static Settings Open(string file, Action<string>? report = null)
     {
         var s = new Settings(file, report ?? (_ => { }));
+        StoredFolder.RemoveLeftoverTemporaries(file);
         s.Load();
+        s.ProbeFolder();
         return s;
     }
 
     /// <summary>Where an unreadable file was moved to, if that happened when opening.</summary>
     public string? MovedAsideTo { get; private set; }
+
+    /// <summary>Why the settings are not being kept on disk, once a write has failed; null while they are.</summary>
+    public string? SaveProblem { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -48,36 +55,46 @@ public sealed class Settings
 
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
-        try
+        if (path is null) return;
+        var stored = StoredFile.Read(path);
+        if (stored.Missing) return;
+        var problems = new List<string>();
+        if (stored.Text is { } text) SettingsText.Read(text, values, problems);
+        else problems.Add(stored.Problem!);
+        if (problems.Count == 0) return;
+
+        var aside = StoredFolder.MoveAside(path, out var moveError);
+        var kept = values.Count == 0 ? "the game starts from the defaults" : $"the {values.Count} values that could be read are kept";
+        if (aside is null)
         {
-            var text = File.ReadAllText(path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(text)
-                         ?? throw new JsonException("The file holds no object.");
-            foreach (var (k, v) in parsed) values[k] = v;
+            report($"The settings file could not be read ({string.Join("; ", problems)}) and could not be moved aside ({moveError}); " +
+                   $"{kept}, and changes will not be saved over it.");
+            readOnly = true;
+            SaveProblem = $"the settings file {path} could not be read or moved aside";
+            return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            values.Clear();
-            var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            for (var n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
-            try
-            {
-                File.Move(path, aside);
-                MovedAsideTo = aside;
-                report($"The settings file could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the game starts from the defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                report($"The settings file could not be read and could not be moved aside ({moveError.Message}); changes will not be saved over it.");
-                readOnly = true;
-            }
-        }
+        MovedAsideTo = aside;
+        report($"The settings file had faults ({string.Join("; ", problems)}); it was kept as {Path.GetFileName(aside)} and {kept}.");
+        if (values.Count > 0) Save();
     }
 
-    private bool readOnly;
-
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    /// <summary>Finds out at once whether writes can reach the folder, so the player can be told before any progress is made.</summary>
+    private void ProbeFolder()
+    {
+        if (path is null || SaveProblem is not null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var probe = StoredFolder.TemporaryFor(path);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveProblem = e.Message;
+            report($"The settings cannot be saved in {Path.GetDirectoryName(Path.GetFullPath(path))} ({e.Message}); progress made in this run will not be kept.");
+        }
+    }
 
     private void Save()
     {
@@ -87,24 +104,20 @@ public sealed class Settings
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(dir);
-            temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+            temp = StoredFolder.TemporaryFor(path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(JsonSerializer.SerializeToUtf8Bytes(values, Indented));
+                stream.Write(JsonSerializer.SerializeToUtf8Bytes(values, StoredJsonContext.Default.DictionaryStringInt32));
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report($"The settings could not be saved: {e.Message}");
-            if (temp is not null) TryDelete(temp);
+            if (SaveProblem is null) report($"The settings could not be saved: {e.Message}");
+            SaveProblem = e.Message;
+            if (temp is not null) StoredFolder.TryDelete(temp);
         }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -5,7 +5,8 @@ namespace Divvy.Engine;
 
 /// <summary>
 /// Writes the live object tree as a JSON array, one element per object, for tools and tests to inspect:
-/// path, shown, world position, screen point, scale, rotation, sprite, text, components; for interface elements
+/// path, shown, world position, screen point, scale, rotation, sprite, text, colour (of a text, sprite or image, as
+/// #RRGGBBAA), components; for interface elements
 /// pressable, catchesInput and rect; line points; and whatever fields components add.
 /// </summary>
 public static class SceneDump
@@ -51,6 +52,8 @@ public static class SceneDump
         if (sprite is null) w.WriteNull("sprite"); else w.WriteString("sprite", sprite.Name);
         var text = go.GetComponent<Text>()?.Content ?? go.GetComponent<WorldText>()?.Text;
         if (text is null) w.WriteNull("text"); else w.WriteString("text", text);
+        if (DrawnColour(go) is { } colour) w.WriteString("colour", Hex(colour));
+        if (go.GetComponent<Text>() is { } uiText) { w.WriteNumber("fontSize", Round(uiText.FontSize)); w.WriteBoolean("bold", uiText.Bold); }
         w.WriteStartArray("components");
         foreach (var c in go.Components) w.WriteStringValue(c.GetType().Name);
         w.WriteEndArray();
@@ -63,6 +66,7 @@ public static class SceneDump
             var wtl = toWindow(tl);
             WriteNumbers(w, "rect", wtl.X, wtl.Y, size.X * windowScale, size.Y * windowScale);
         }
+        if (go.GetComponent<Canvas>() is { } canvas) w.WriteNumber("sortOrder", canvas.SortOrder);
         if (go.GetComponent<LineRenderer>() is { } line)
         {
             w.WriteStartArray("points");
@@ -74,6 +78,21 @@ public static class SceneDump
         w.WriteEndObject();
         foreach (var child in t.Children.ToArray()) WriteTree(runtime, child, w, toWindow, windowScale);
     }
+
+    /// <summary>The colour an object's text, sprite or image is drawn in (its tint), a camera's background colour, or
+    /// null when it draws none of them.</summary>
+    private static Color? DrawnColour(GameObject go)
+    {
+        if (go.GetComponent<Text>() is { } text) return text.EffectiveColor;
+        if (go.GetComponent<WorldText>() is { } worldText) return worldText.Color;
+        if (go.GetComponent<Image>() is { } image) return image.EffectiveColor;
+        if (go.GetComponent<SpriteRenderer>() is { } sprite) return sprite.Color;
+        if (go.GetComponent<Camera>() is { } camera) return camera.Background;
+        return null;
+    }
+
+    /// <summary>"#RRGGBBAA".</summary>
+    public static string Hex(Color c) => $"#{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}";
 
     private static void WriteNumbers(Utf8JsonWriter w, string name, params float[] values)
     {

@@ -16,8 +16,11 @@ public enum DrawKind
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>One thing for the host to draw, in logical screen pixels (origin top left, y down).</summary>
-public struct DrawCommand
+/// <summary>
+/// One thing for the host to draw, in logical screen pixels (origin top left, y down). Two commands are equal when
+/// they draw the same: every field the same, sprites and texts the same objects (both are never changed once made).
+/// </summary>
+public struct DrawCommand : IEquatable<DrawCommand>
 {
     public DrawKind Kind;
     public Color Color;
@@ -45,4 +48,19 @@ public struct DrawCommand
 
     /// <summary>The text breaks between words to fit the width of its box (interface texts); otherwise one line per line break.</summary>
     public bool Wrap;
+
+    // A field added above belongs here too, or a change of it alone would not be drawn by a host that redraws only
+    // what differs.
+    public readonly bool Equals(DrawCommand o) =>
+        Kind == o.Kind && Color == o.Color && Center == o.Center && Size == o.Size && Rotation == o.Rotation
+        && ReferenceEquals(Sprite, o.Sprite) && SliceScale == o.SliceScale
+        && From == o.From && To == o.To && Width == o.Width
+        && ReferenceEquals(Text, o.Text) && FontSize == o.FontSize && Align == o.Align && Bold == o.Bold && Wrap == o.Wrap;
+
+    public override readonly bool Equals(object? obj) => obj is DrawCommand o && Equals(o);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Kind, Color, Center, Size, Rotation, Sprite, Text);
+
+    public static bool operator ==(DrawCommand a, DrawCommand b) => a.Equals(b);
+    public static bool operator !=(DrawCommand a, DrawCommand b) => !a.Equals(b);
 }

@@ -18,6 +18,15 @@ public sealed class DrawList
 
     public void Add(in DrawCommand command) => commands.Add(command);
 
+    /// <summary>True when both lists draw the same picture: the same background and the same commands in order.</summary>
+    public bool SamePicture(DrawList other)
+    {
+        if (Background != other.Background || commands.Count != other.commands.Count) return false;
+        for (var i = 0; i < commands.Count; i++)
+            if (!commands[i].Equals(other.commands[i])) return false;
+        return true;
+    }
+
     public void Build(Runtime runtime)
     {
         commands.Clear();

@@ -18,6 +18,9 @@ public sealed class ParticleBurst : Renderer
     public Color[] Colors { get; set; } = { Color.White };
     public int Seed { get; set; } = 1;
 
+    /// <summary>Every frame moves the particles until the burst removes itself.</summary>
+    public override bool IsAnimating => true;
+
     public override void Start()
     {
         var random = new Random(Seed);

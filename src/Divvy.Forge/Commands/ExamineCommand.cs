@@ -17,7 +17,7 @@ public static class ExamineCommand
     /// <summary>Null when the level clears; otherwise why not.</summary>
     public static string? ExamineOne(LevelEntry entry, IResourceStore resources)
     {
-        if (entry.Phase == 0) return "its name does not say which phase and level it is (PhaseNNLevelNNN.json).";
+        if (entry.Phase == 0) return entry.NotRead ?? "its name does not say which phase and level it is (PhaseNNLevelNNN.json).";
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(resources: resources);
         DivvyGame.Install(host.Runtime, new GameOptions
@@ -37,8 +37,8 @@ public static class ExamineCommand
 
     public static int Run(IReadOnlyList<LevelEntry> entries, string? folder, TextWriter output)
     {
-        // Files of the folder take precedence over the game's own levels of the same name.
-        var resources = folder is null ? DivvyGame.LevelStore() : new LayeredResourceStore(new FolderStore(entries), DivvyGame.LevelStore());
+        // The folder read exactly as the game reads a --levels folder.
+        var resources = DivvyGame.LevelStore(folder);
         var bar = new ProgressBar(entries.Count, output, ProgressBar.StdoutIsTerminal);
         var cleared = 0;
         foreach (var entry in entries)
@@ -53,14 +53,5 @@ public static class ExamineCommand
         bar.Finish();
         output.WriteLine($"{entries.Count} examined, {cleared} cleared");
         return cleared == entries.Count ? 0 : 1;
-    }
-
-    /// <summary>The folder's level files under the game's resource names, wherever in the folder they lie.</summary>
-    private sealed class FolderStore(IReadOnlyList<LevelEntry> entries) : IResourceStore
-    {
-        private readonly Dictionary<string, LevelEntry> byName = entries.Where(e => e.Phase > 0)
-            .GroupBy(e => LevelFiles.ResourceName(e.Phase, e.Level)).ToDictionary(g => g.Key, g => g.First());
-
-        public string? LoadText(string name) => byName.TryGetValue(name, out var e) ? e.ReadText() : null;
     }
 }

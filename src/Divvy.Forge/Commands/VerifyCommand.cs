@@ -42,7 +42,8 @@ public static class VerifyCommand
     public static IReadOnlyList<Outcome> VerifyAll(IReadOnlyList<LevelEntry> entries, bool rate, Action<Outcome>? each = null)
     {
         var outcomes = new Outcome[entries.Count];
-        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        // The larger the grid, the longer a level takes: those go first.
+        EvenSpread.Run(entries.Count, i => entries[i].Phase == 0 ? 0 : LevelFiles.GridSide(entries[i].Phase), i =>
         {
             Outcome o;
             try { o = VerifyOne(entries[i], rate); }

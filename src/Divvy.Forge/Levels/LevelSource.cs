@@ -26,26 +26,48 @@ public static partial class LevelSource
         return list;
     }
 
-    /// <summary>Every level file (Phase….json) below the folder, in name order; phase and level come from the file name.</summary>
+    /// <summary>
+    /// Every JSON file below the folder whose name begins with "Phase", in name order. The files the game reads from
+    /// such a folder (its own store, its own names and letter case) are levels; every other one is listed with the
+    /// reason the game never reads it, so it fails the command instead of passing unseen.
+    /// </summary>
     public static IReadOnlyList<LevelEntry> Folder(string folder)
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"There is no folder {folder}.");
-        var list = new List<LevelEntry>();
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
+        var store = DivvyGame.LevelFolderStore(folder);
+        var names = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')[..^".json".Length])
             // Other JSON beside the levels (configuration) is not a level file.
-            if (!Path.GetFileName(file).StartsWith("Phase", StringComparison.OrdinalIgnoreCase)) continue;
-            var name = Path.GetRelativePath(folder, file).Replace('\\', '/');
-            var match = FileName().Match(Path.GetFileName(file));
-            int phase = 0, level = 0;
-            if (match.Success)
+            .Where(n => Path.GetFileName(n).StartsWith("Phase", StringComparison.OrdinalIgnoreCase))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        var read = names.Where(LevelFiles.IsLevelName).ToHashSet(StringComparer.Ordinal);
+        var list = new List<LevelEntry>();
+        foreach (var name in names)
+        {
+            if (read.Contains(name))
             {
-                phase = int.Parse(match.Groups[1].Value);
-                level = int.Parse(match.Groups[2].Value);
-                if (phase is < 1 or > Phases || level < 1) phase = level = 0;
+                var phase = name[5] - '0';
+                var level = int.Parse(name.AsSpan(name.Length - 3));
+                list.Add(new LevelEntry(name + ".json", phase, level, () => store.LoadText(name)));
             }
-            list.Add(new LevelEntry(name, phase, level, () => File.ReadAllText(file)));
+            else list.Add(new LevelEntry(name + ".json", 0, 0, () => null, WhyNotRead(name, read)));
         }
         return list;
+    }
+
+    /// <summary>Why the game never reads the file of this name.</summary>
+    private static string WhyNotRead(string name, HashSet<string> read)
+    {
+        var match = FileName().Match(Path.GetFileName(name) + ".json");
+        if (!match.Success) return "its name is not a level's name (PhaseN/PhaseNNLevelNNN.json), so the game never reads it.";
+        var phase = int.Parse(match.Groups[1].Value);
+        var level = int.Parse(match.Groups[2].Value);
+        if (phase is < 1 or > Phases || level < 1) return $"there is no phase {phase}, level {level}, so the game never reads it.";
+        var expected = LevelFiles.ResourceName(phase, level);
+        if (string.Equals(name, expected, StringComparison.OrdinalIgnoreCase))
+            return $"the game never reads it: names are told apart by letter case, and the level is read from {expected}.json.";
+        if (read.Contains(expected)) return $"it is a second file for phase {phase}, level {level}; the game reads {expected}.json instead.";
+        return $"the game never reads it: phase {phase}, level {level} is read from {expected}.json.";
     }
 }

@@ -6,7 +6,7 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Art;
 
 /// <summary>
-/// The 48 block sprites. Each board's block is a rounded square inset from the board's edge, so that neighbouring
+/// The 48 block sprites, painted in greys for the group colour to tint. Each board's block is a rounded square inset from the board's edge, so that neighbouring
 /// groups stay apart; an edge that joins runs the fill out to the board's edge, a joined corner fills the corner,
 /// and where both edges join but the corner does not, a small rounded notch stays open.
 /// <para>
@@ -126,7 +126,7 @@ public static class BlockArt
         }
     }
 
-    /// <summary>The group colour with a light bevel on upward edges, a shade on downward ones and a fine rim.</summary>
+    /// <summary>The face (white, for the group colour's tint) with a shade on downward edges and a fine rim.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 GroupColour(Shape shape, float x, float y, float d)
     {
@@ -141,8 +141,7 @@ public static class BlockArt
         var bevel = 1f - Sdf.SmoothStep(0f, Bevel, depth);
         var light = ny * 0.85f - nx * 0.25f;
 
-        if (light > 0f) colour = Vector4.Lerp(colour, Raster.ToVector(Theme.BlockHighlight), bevel * light);
-        else colour = Vector4.Lerp(colour, Raster.ToVector(Theme.BlockShade), bevel * -light);
+        if (light < 0f) colour = Vector4.Lerp(colour, Raster.ToVector(Theme.BlockShade), bevel * -light);
         var rim = 1f - Sdf.SmoothStep(0.8f, 2.4f, depth);
         return Vector4.Lerp(colour, Raster.ToVector(Theme.BlockRim), rim * 0.7f);
     }

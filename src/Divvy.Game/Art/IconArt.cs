@@ -160,28 +160,39 @@ public static class IconArt
 
     /// <summary>
     /// The tick badge of a correct group, on a sprite the size of the board so that it sits at the board's centre:
-    /// a green disc with a white ring and tick, near the top-right corner where it leaves the mark readable.
+    /// a deep green disc with a white ring and tick, near the top-right corner where it leaves the mark readable,
+    /// large enough to read on the smallest boards.
     /// </summary>
-    public static Sprite Checker()
+    public static Sprite Checker() => CornerBadge("checker", Theme.Checker, Theme.CheckerLow, Sdf.Move(TickShape(0.62f), BadgeCentre, BadgeCentre));
+
+    /// <summary>The badge of a group that is already wrong, where the tick would be: a deep red disc with a white
+    /// exclamation mark.</summary>
+    public static Sprite Warning() => CornerBadge("warning", Theme.Warning, Theme.Warning, Sdf.Union(
+        Sdf.Capsule(BadgeCentre, BadgeCentre + 14f, BadgeCentre, BadgeCentre - 3f, 5.2f),
+        Sdf.Circle(BadgeCentre, BadgeCentre - 15f, 5.6f)));
+
+    private const float BadgeCentre = 66f;
+
+    private static Sprite CornerBadge(string name, Color top, Color low, Shape glyph)
     {
-        const float cx = 67f, cy = 67f, radius = 22f, ring = 4.5f;
+        const float c = BadgeCentre, radius = 27f, ring = 3.5f;
         var canvas = new Raster(BlockArt.Size, BlockArt.Size, BlockArt.Size / GameArt.BoardUnits, Color.White);
-        var disc = Sdf.Circle(cx, cy, radius + ring);
+        var disc = Sdf.Circle(c, c, radius + ring);
         var shadow = Raster.ToVector(Theme.BlockShadow);
         canvas.Paint(Sdf.Grow(Sdf.Move(disc, 0f, -2.5f), 3f), (_, _, d) =>
             shadow with { W = shadow.W * 1.4f * (1f - Sdf.SmoothStep(-3f, 3f, d + 3f)) });
         canvas.Fill(disc, Color.White);
-        var green = Raster.ToVector(Theme.Checker);
-        var greenLow = Raster.ToVector(Theme.CheckerLow);
-        canvas.Paint(Sdf.Circle(cx, cy, radius), (_, y, _) => Vector4.Lerp(greenLow, green, Sdf.SmoothStep(cy - radius, cy + radius * 0.4f, y)));
-        canvas.Fill(Sdf.Move(TickShape(0.42f), cx, cy), Color.White);
-        return canvas.ToSprite("checker");
+        var upper = Raster.ToVector(top);
+        var lower = Raster.ToVector(low);
+        canvas.Paint(Sdf.Circle(c, c, radius), (_, y, _) => Vector4.Lerp(lower, upper, Sdf.SmoothStep(c - radius, c + radius * 0.4f, y)));
+        canvas.Fill(glyph, Color.White);
+        return canvas.ToSprite(name);
     }
 
     private static Shape TickShape(float scale) =>
         Sdf.Polyline(8.5f * scale, P(-27f * scale, 1f * scale), P(-9f * scale, -18f * scale), P(27f * scale, 20f * scale));
 
-    private static Sprite Icon(string name, Shape shape)
+    internal static Sprite Icon(string name, Shape shape)
     {
         var canvas = new Raster(IconSize, IconSize, IconSize / IconUnits);
         canvas.Fill(shape, Color.White);

@@ -7,7 +7,7 @@ namespace Divvy.Game.Edit;
 /// <summary>
 /// On the examination button: while the run is on, every play scene draws its stored solution 0.1 s after it starts,
 /// runs the completion test, and 0.3 s later moves to the next level when the level cleared. The run stops at the
-/// first level that does not clear, at the last level, or when the button is pressed again.
+/// first level that cannot be loaded or does not clear, at the last level, or when the button is pressed again.
 /// </summary>
 public sealed class ExaminationButtonHandler : Component
 {
@@ -37,6 +37,13 @@ public sealed class ExaminationButtonHandler : Component
     /// <summary>One step: the stored solution, the completion test, and the move-on check a moment later.</summary>
     public void ExamineContents()
     {
+        if (sceneManager.LoadError is not null)
+        {
+            // A level that cannot be loaded cannot be examined: the run stops on it, and nothing is stored for it.
+            InformationManager.examineContinuouly = false;
+            SetLabel();
+            return;
+        }
         Runtime.Find(AnswerButtonHandler.ObjectName)?.GetComponent<AnswerButtonHandler>()?.ShowAnswer();
         sceneManager.CheckCompletion();
         Invoke(ClickNextButton, MoveOnDelay);

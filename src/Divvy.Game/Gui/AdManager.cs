@@ -83,6 +83,16 @@ public sealed class AdManager : Component
 
     public void HideRecBanner() => recBanner?.Hide();
 
+    /// <summary>Where the rectangle banner stands on the screen while it shows (logical pixels), so that a card can
+    /// keep room for it.</summary>
+    public bool RecBannerScreenRect(out System.Numerics.Vector2 topLeft, out System.Numerics.Vector2 size)
+    {
+        topLeft = size = default;
+        if (recBanner is not DesktopBanner { Visible: true } banner) return false;
+        (topLeft, size) = banner.Panel.RequireComponent<UIRect>().ScreenRect;
+        return true;
+    }
+
     public void LoadInterstitialAd()
     {
         var adUnitId = androidInterstitialUnitId;

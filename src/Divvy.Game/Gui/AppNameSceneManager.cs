@@ -26,7 +26,9 @@ public sealed class AppNameSceneManager : Component
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown) ToggleConfirmPanel();
+        if (!Runtime.Input.BackKeyWentDown) return;
+        if (HowToPlay is { IsOpen: true } pages) pages.Close();
+        else ToggleConfirmPanel();
     }
 
     public void ToggleConfirmPanel()
@@ -42,19 +44,29 @@ public sealed class AppNameSceneManager : Component
             audioSource.PlayOneShot(confirmPanelAudioClip);
             adManager?.HideAdaptiveBanner();
             adManager?.ShowRecBanner();
-            confirmPanel.SetActive(true);
+            CardLayout.Show(confirmPanel, true);
         }
     }
 
-    public void ClickConfirmYesButton() => StartRoutine(ProcessQuit(1.0f));
+    public void ClickConfirmYesButton() => QuitWait.Begin(Runtime, ProcessQuit(1.0f));
 
     public IEnumerator<Wait?> ProcessQuit(float waitTime)
     {
+        var runtime = Runtime; // this scene may be gone when the wait is over
         yield return Wait.ForSeconds(waitTime);
-        Runtime.Quit();
+        runtime.Quit();
     }
 
     public void ClickConfirmNoButton() => ToggleConfirmPanel();
+
+    /// <summary>The "How to play" pages: every teaching card, forward and back.</summary>
+    public TeachingPanelHandler? HowToPlay => Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
+
+    public void ClickHowToPlayButton()
+    {
+        AudioManager.PlayClickSound(Runtime);
+        HowToPlay?.OpenAll();
+    }
 
     public void ClickPhaseSelectionButton()
     {

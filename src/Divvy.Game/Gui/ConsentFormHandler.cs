@@ -10,7 +10,7 @@ public sealed class ConsentFormHandler : Component, IConsentForm
     public void Show(Action<ConsentChoice> choiceMade)
     {
         onChoice = choiceMade;
-        gameObject.SetActive(true);
+        CardLayout.Show(gameObject, true);
     }
 
     public void ClickAllowButton() => Answer(ConsentChoice.Allow);

@@ -22,6 +22,17 @@ public static class InformationManager
         set => clickedLevel[clickedPhase - 1] = value;
     }
 
+    /// <summary>The stored setting of a phase's highest cleared level: "Phase" + n + "CompletedLevel".</summary>
+    public static string CompletedLevelKey(int phase) => "Phase" + phase + "CompletedLevel";
+
+    /// <summary>
+    /// The highest cleared level of the phase as stored, held to 0 to <see cref="lastLevelNumber"/>: a damaged value
+    /// (negative, or near the largest integer, where one more overflows) must neither lock level 1 nor open levels
+    /// that do not exist.
+    /// </summary>
+    public static int StoredCompletedLevel(Engine.Settings settings, int phase) =>
+        Math.Clamp(settings.GetInt(CompletedLevelKey(phase)), 0, lastLevelNumber);
+
     /// <summary>Back to the values a new run starts with.</summary>
     public static void ResetForNewRun()
     {
@@ -31,5 +42,6 @@ public static class InformationManager
         Array.Clear(clickedLevel);
         editMode = false;
         examineContinuouly = false;
+        Endless.EndlessRun.Reset();
     }
 }

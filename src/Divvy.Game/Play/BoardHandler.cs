@@ -16,6 +16,8 @@ public sealed class BoardHandler : Component, IDumpFields,
     public PlaySceneManager sceneManager = null!;
     public SpriteRenderer blockSr = null!;
     public GameObject checkerGo = null!;
+    /// <summary>The badge shown on the marks of a group that is already wrong.</summary>
+    public GameObject warningGo = null!;
     /// <summary>This board was in no group when the current press on it began.</summary>
     public bool clickInactiveBoard;
 
@@ -24,9 +26,13 @@ public sealed class BoardHandler : Component, IDumpFields,
         sceneManager = Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
         blockSr = gameObject.Find("Block")!.RequireComponent<SpriteRenderer>();
         checkerGo = gameObject.Find("Checker")!;
+        warningGo = gameObject.Find("Warning")!;
     }
 
-    public void OnPointerDown(PointerEvent e)
+    public void OnPointerDown(PointerEvent e) => Press();
+
+    /// <summary>A press on this board, by the pointer or by the keyboard's finger: starts a group or takes one up.</summary>
+    public void Press()
     {
         if (groupIndex != -1)
         {
@@ -41,6 +47,14 @@ public sealed class BoardHandler : Component, IDumpFields,
 
     public void OnPointerUp(PointerEvent e)
     {
+        // The pointer's last move of the drag may have come with the release: walk it before letting go.
+        if (sceneManager.isDrag) sceneManager.WalkDragTo(e.Position);
+        Release();
+    }
+
+    /// <summary>The release of a touch that began on this board: a tap frees the board, and the level is checked.</summary>
+    public void Release()
+    {
         if (clickInactiveBoard)
         {
             sceneManager.ReleaseInactiveBoard(boardIndex);
@@ -53,7 +67,11 @@ public sealed class BoardHandler : Component, IDumpFields,
         sceneManager.CheckCompletion();
     }
 
-    public void OnBeginDrag(PointerEvent e) => sceneManager.isDrag = true;
+    public void OnBeginDrag(PointerEvent e)
+    {
+        sceneManager.isDrag = true;
+        sceneManager.BeginDragWalk(e.PressPosition);
+    }
 
     public void OnDrag(PointerEvent e) { }
 

@@ -20,7 +20,9 @@ public sealed partial class PlaySceneManager
         }
     }
 
-    /// <summary>Shows the tick on the marked board of group <paramref name="pGi"/> when the group is correct, else hides it.</summary>
+    /// <summary>Shows the tick on the marked board of group <paramref name="pGi"/> when the group is correct, else hides it.
+    /// A group the player can already tell is wrong (two marks or more, or more boards than its number) shows the
+    /// warning badge on its marks instead.</summary>
     public void CheckGroup(int pGi)
     {
         tBdiList.Clear();
@@ -39,24 +41,44 @@ public sealed partial class PlaySceneManager
                 correct = tMtrList.Count == 2 && tMtrList[0] == m.markType && tMtrList[1] == m.markRotation;
             }
             m.checkerGo.SetActive(correct);
+            m.warningGo.SetActive(m.markNumber != 0 && group.Count > m.markNumber);
         }
         else if (tBdiList.Count > 1)
         {
-            foreach (var b in tBdiList) bdhList[b].checkerGo.SetActive(false);
+            foreach (var b in tBdiList)
+            {
+                bdhList[b].checkerGo.SetActive(false);
+                bdhList[b].warningGo.SetActive(true);
+            }
         }
+    }
+
+    /// <summary>A board that left every group shows neither a tick nor a warning.</summary>
+    private static void ClearVerdict(BoardHandler board)
+    {
+        if (!board.IsMarked) return;
+        if (board.checkerGo.ActiveSelf) board.checkerGo.SetActive(false);
+        if (board.warningGo.ActiveSelf) board.warningGo.SetActive(false);
     }
 
     /// <summary>When every marked board shows its tick: stores the progress, stops the grid taking presses and
     /// opens the result panel a moment later.</summary>
     public void CheckCompletion()
     {
+        // A scene whose level could not be loaded has no boards, and nothing to clear.
+        if (LoadError is not null) return;
         foreach (var board in bdhList)
             if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
 
         if (useHint) hintText.gameObject.SetActive(false);
-        var key = "Phase" + InformationManager.clickedPhase + "CompletedLevel";
-        var level = InformationManager.CurrentLevel;
-        if (Runtime.Settings.GetInt(key) < level) Runtime.Settings.SetInt(key, level);
+        // An endless level counts toward no phase's progress.
+        if (EndlessLevel is null)
+        {
+            var phase = InformationManager.clickedPhase;
+            var level = InformationManager.CurrentLevel;
+            if (InformationManager.StoredCompletedLevel(Runtime.Settings, phase) < level)
+                Runtime.Settings.SetInt(InformationManager.CompletedLevelKey(phase), level);
+        }
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
         Invoke(ShowResultPanel, ResultPanelDelay);

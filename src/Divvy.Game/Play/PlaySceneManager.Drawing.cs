@@ -7,23 +7,79 @@ namespace Divvy.Game.Play;
 // them from other groups), a tap takes a board out of its group.
 public sealed partial class PlaySceneManager
 {
-    private const float BoardDepthMin = 499.9f;
-    private const float BoardDepthMax = 500.1f;
+    /// <summary>Where the drag walk stands (world units): the point the pointer was at when the walk last ran.</summary>
+    private Vector2 walkPoint;
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown)
-        {
-            if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
-            else ToggleConfirmPanel();
-        }
-        if (!isDrag) return;
+        if (Runtime.Input.BackKeyWentDown) OnBackKey();
+        UpdateKeyboard();
+        if (!isDrag || keyPressedBoard is not null) return;
+        WalkDragTo(Runtime.Input.PointerPosition);
+    }
 
-        v3 = mainCamera.ScreenToWorld(Runtime.Input.PointerPosition);
-        cd2d = Runtime.Physics.OverlapPoint(new Vector2(v3.X, v3.Y), "Board", BoardDepthMin, BoardDepthMax);
-        if (cd2d is null || cd2d.transform == currentBlockTf || currentBlockTf is null) return;
-        if (!tfBdhDic.TryGetValue(currentBlockTf, out var from) || !tfBdhDic.TryGetValue(cd2d.transform, out var to)) return;
-        if (IsDraggableAdjacentBoard(from.boardIndex, to.boardIndex)) DragToBoard(to.boardIndex);
+    /// <summary>A drag began from the press at <paramref name="pressPoint"/> (screen): the walk starts there.</summary>
+    public void BeginDragWalk(Vector2 pressPoint)
+    {
+        v3 = mainCamera.ScreenToWorld(pressPoint);
+        walkPoint = new Vector2(v3.X, v3.Y);
+    }
+
+    /// <summary>
+    /// Walks the pointer's way since the last walk to <paramref name="screenPoint"/> in steps no longer than a
+    /// quarter of a board, handing each board entered, in order, to the neighbour rule: however fast the pointer
+    /// moved, the drag takes every board it crossed. Where a step cuts a corner, the side-by-side board whose edge
+    /// the way crossed first is taken before the diagonal one.
+    /// </summary>
+    public void WalkDragTo(Vector2 screenPoint)
+    {
+        v3 = mainCamera.ScreenToWorld(screenPoint);
+        var to = new Vector2(v3.X, v3.Y);
+        var from = walkPoint;
+        walkPoint = to;
+        var steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / (boardDistance * 0.25f));
+        var previous = from;
+        for (var i = 1; i <= steps; i++)
+        {
+            var point = i == steps ? to : Vector2.Lerp(from, to, (float)i / steps);
+            EnterBoardAt(previous, point);
+            previous = point;
+        }
+    }
+
+    /// <summary>The board whose square holds the world point; −1 outside the grid.</summary>
+    public int BoardIndexAt(Vector2 world)
+    {
+        var column = (int)MathF.Floor((world.X - boardStartPositionX) / boardDistance + 0.5f);
+        var row = (int)MathF.Floor((world.Y - boardStartPositionY) / boardDistance + 0.5f);
+        if (column < 0 || column >= horizontalBoardCount || row < 0 || row >= verticalBoardCount) return -1;
+        return row * horizontalBoardCount + column;
+    }
+
+    /// <summary>One step of the walk, from <paramref name="previous"/> to <paramref name="point"/>.</summary>
+    private void EnterBoardAt(Vector2 previous, Vector2 point)
+    {
+        if (currentBlockTf is null || !tfBdhDic.TryGetValue(currentBlockTf, out var headBoard)) return;
+        var head = headBoard.boardIndex;
+        var entered = BoardIndexAt(point);
+        if (entered < 0 || entered == head || bdhList[entered] is null) return;
+        if (IsDraggableAdjacentBoard(head, entered))
+        {
+            DragToBoard(entered);
+            return;
+        }
+        int h = horizontalBoardCount;
+        int headColumn = head % h, headRow = head / h, column = entered % h, row = entered / h;
+        if (Math.Abs(column - headColumn) != 1 || Math.Abs(row - headRow) != 1) return;
+        // The step crossed a column edge and a row edge: take first the board beyond the edge it met first.
+        var edgeX = boardStartPositionX + boardDistance * (Math.Max(column, headColumn) - 0.5f);
+        var edgeY = boardStartPositionY + boardDistance * (Math.Max(row, headRow) - 0.5f);
+        var tx = (edgeX - previous.X) / (point.X - previous.X);
+        var ty = (edgeY - previous.Y) / (point.Y - previous.Y);
+        var between = tx <= ty ? headRow * h + column : row * h + headColumn;
+        if (bdhList[between] is null) return;
+        DragToBoard(between);
+        DragToBoard(entered);
     }
 
     /// <summary>True when <paramref name="pToBdi"/> is a side-by-side neighbour of <paramref name="pBdi"/>.</summary>
@@ -48,6 +104,7 @@ public sealed partial class PlaySceneManager
         BeginMotionWithNewGroup(clickGroupIndex);
         isMotion = true;
         giBdiLtDic.Add(clickGroupIndex, new List<int> { pBdi });
+        ColourGroups();
         if (useHint) PlaceHintText();
     }
 
@@ -87,6 +144,7 @@ public sealed partial class PlaySceneManager
             PaintArea(g);
             CheckGroup(g);
         }
+        if (k != g) ColourGroups();
         currentBlockTf = board.transform;
         if (useHint) PlaceHintText();
     }
@@ -115,7 +173,8 @@ public sealed partial class PlaySceneManager
             board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
             if (group.Count > 0) SplitAndCheck(k, pBdi);
             else giBdiLtDic.Remove(k);
-            if (board.checkerGo.ActiveSelf) board.checkerGo.SetActive(false);
+            ClearVerdict(board);
+            ColourGroups();
             if (useHint) PlaceHintText();
         }
         else if (isMotion)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Gui;
 
 namespace Divvy.Game.Play;
 
@@ -9,15 +10,17 @@ public sealed partial class PlaySceneManager
     /// <summary>The hint text's offset from a board's centre, in the hint text's own units (up and to the left).</summary>
     private const float HintTextOffset = 70f;
 
-    /// <summary>Builds the hint sequence from the solution groups of the level file, group index by group index.</summary>
+    /// <summary>Builds the hint sequence from the solution groups of the level file, in increasing group index.</summary>
     public void InitHint()
     {
         var infos = blockInfoWrapper.blockInfos;
         var n = infos.Length;
-        var lastGroup = -1;
-        foreach (var e in infos) lastGroup = Math.Max(lastGroup, e.gi);
-        for (var i = 0; hintBdiList.Count < n && i <= lastGroup; i++)
+        // The group numbers in increasing order, without counting through the numbers no board carries: a level may
+        // number its groups from anywhere up to the largest integer.
+        var groupNumbers = infos.Select(e => e.gi).Distinct().Order().ToArray();
+        foreach (var i in groupNumbers)
         {
+            if (hintBdiList.Count >= n) break;
             tBdiList.Clear();
             tBdiList2.Clear();
             foreach (var e in infos)
@@ -111,7 +114,7 @@ public sealed partial class PlaySceneManager
         var hints = Runtime.Settings.GetInt("HintCount");
         if (hints < 1)
         {
-            rewardPanel.SetActive(true);
+            CardLayout.Show(rewardPanel, true);
             audioSource.PlayOneShot(confirmPanelAc);
             return;
         }
@@ -143,8 +146,9 @@ public sealed partial class PlaySceneManager
         {
             board.groupIndex = -1;
             board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-            if (board.IsMarked) board.checkerGo.SetActive(false);
+            ClearVerdict(board);
         }
+        ColourGroups();
     }
 
     /// <summary>Moves the hint text to the first board of the hint sequence that the drawing does not follow yet.</summary>

@@ -54,7 +54,7 @@ public sealed partial class PlaySceneManager
                 var board = bdhList[b];
                 board.groupIndex = -1;
                 board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-                if (board.IsMarked) board.checkerGo.SetActive(false);
+                ClearVerdict(board);
             }
             giBdiLtDic.Remove(g);
         }
@@ -73,6 +73,7 @@ public sealed partial class PlaySceneManager
             PaintArea(g);
             CheckGroup(g);
         }
+        ColourGroups();
         if (useHint) PlaceHintText();
     }
 }

@@ -19,12 +19,13 @@ public sealed partial class PlaySceneManager
         {
             audioSource.PlayOneShot(confirmPanelAc);
             ShowBanners(adaptive: false);
-            confirmPanel.SetActive(true);
+            CardLayout.Show(confirmPanel, true);
         }
     }
 
     public void ClickConfirmYesButton()
     {
+        if (EndlessLevel is not null) { LeaveEndlessPlay(); return; }
         PlayClickSound();
         adManager?.HideRecBanner();
         Runtime.LoadScene(Scenes.LevelSelectionSceneBuilder.SceneName);
@@ -40,16 +41,69 @@ public sealed partial class PlaySceneManager
 
     public void ShowResultPanel()
     {
-        resultPanel.SetActive(true);
+        var phase = InformationManager.clickedPhase;
+        var phaseDone = EndlessLevel is null && InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
+        if (phaseDone)
+        {
+            Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+            OfferEndlessPlay();
+            SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
+            SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
+            // Two lines: the card grows to hold them.
+            if (Runtime.Find("Canvas3/ResultPanel/Card/Message")?.GetComponent<UIRect>() is { } message)
+                message.Size = new Vector2(message.Size.X, 150f);
+        }
+        if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
+        {
+            nextPhase.SetActive(phaseDone && phase < LastPhase);
+            SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
+        }
+        CardLayout.Show(resultPanel, true);
         audioSource.PlayOneShot(completionAc);
         var at = WorldPointOf(resultPanel);
         levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));
-        if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber)
-            Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+    }
+
+    private const int LastPhase = 7;
+
+    private void SetText(string path, string content)
+    {
+        if (Runtime.Find(path)?.GetComponent<Text>() is { } text) text.Content = content;
+    }
+
+    /// <summary>The play panel's back button: what the back key does here.</summary>
+    public void ClickBackButton() => OnBackKey();
+
+    /// <summary>The back key in the play scene: a level that could not load is left; a showing reward panel closes;
+    /// otherwise the confirm panel opens or closes.</summary>
+    private void OnBackKey()
+    {
+        // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
+        if (LoadError is not null) ClickConfirmYesButton();
+        else if (teachingPanel is { IsOpen: true }) teachingPanel.ClickNextButton();
+        else if (Endless?.HandleBackKey() == true) { }
+        else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
+        else ToggleConfirmPanel();
+    }
+
+    /// <summary>The result panel's way to the level pages of this phase.</summary>
+    public void ClickLevelsButton() => ClickConfirmYesButton();
+
+    /// <summary>After the last level of a phase: the first level of the next phase.</summary>
+    public void ClickNextPhaseButton()
+    {
+        var phase = InformationManager.clickedPhase;
+        if (phase >= LastPhase) return;
+        PlayClickSound();
+        adManager?.HideRecBanner();
+        InformationManager.clickedPhase = phase + 1;
+        InformationManager.CurrentLevel = 1;
+        Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
     public void ClickNextButton()
     {
+        if (EndlessLevel is not null) { Endless?.Begin(EndlessLevel.Phase); return; }
         if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber) return;
         InformationManager.CurrentLevel++;
         if (InformationManager.CurrentLevel % 15 == 0 && adManager is not null)
@@ -63,6 +117,7 @@ public sealed partial class PlaySceneManager
 
     public void ClickPreviousButton()
     {
+        if (EndlessLevel is not null) return;
         if (InformationManager.CurrentLevel == 1) return;
         InformationManager.CurrentLevel--;
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);

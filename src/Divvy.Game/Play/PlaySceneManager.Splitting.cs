@@ -42,6 +42,8 @@ public sealed partial class PlaySceneManager
             }
             var key = GetNextGroupIndex();
             foreach (var b in piece) bdhList[b].groupIndex = key;
+            // A piece keeps the colour of the group it was part of; pieces never touch each other.
+            if (groupColourDic.TryGetValue(pGi, out var colour)) groupColourDic[key] = colour;
             giBdiLtDic.Add(key, piece);
             tGiList.Add(key);
         }

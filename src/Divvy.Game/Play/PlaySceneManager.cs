@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Endless;
 using Divvy.Game.Gui;
 
 namespace Divvy.Game.Play;
@@ -64,8 +65,20 @@ public sealed partial class PlaySceneManager : Component
     /// <summary>A level to play instead of the current level's file, set with the scene; its grid may have any side.</summary>
     public BlockInfoWrapper? GivenLevel { get; init; }
 
+    /// <summary>Shows the teaching cards this level calls for that the player has not seen yet (never during the examination run).</summary>
+    public bool Teaching { get; init; }
+
+    /// <summary>The teaching card dialog; null in a scene built without one.</summary>
+    public TeachingPanelHandler? teachingPanel;
+
     /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
     public string? LoadError { get; private set; }
+
+    private const float WorldHeight = 2400f;
+
+    /// <summary>World units left for the grid, centred on the screen, between the play panel's top row (its lower
+    /// edge 405 units below the top) and its bottom buttons (their upper edge 400 units above the bottom).</summary>
+    public const float GridBandHeight = WorldHeight - 2f * 410f;
 
     public override void Start()
     {
@@ -87,21 +100,32 @@ public sealed partial class PlaySceneManager : Component
         var hintTextGo = Runtime.Require("HintText");
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
-        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
+        EndlessLevel = GivenLevel is null ? EndlessRun.Current : null;
+        if (EndlessLevel is not null) ShowEndlessLevel(EndlessLevel);
+        // A level handed over with the scene before any phase was chosen has no level number to show.
+        else if (InformationManager.clickedPhase is >= 1 and <= 7)
+            Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
         hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
         RenewHintCountText();
 
         if (!LoadLevel()) return;
 
         var screen = Runtime.Screen;
-        var worldWidth = 2400f / screen.Height * screen.Width;
-        boardDistance = worldWidth / horizontalBoardCount;
-        boardStartPositionX = boardDistance * 0.5f - worldWidth * 0.5f;
+        var worldWidth = WorldHeight / screen.Height * screen.Width;
+        // The grid spans the width, unless the height left between the top panel and the bottom buttons is smaller
+        // (a wide screen): then that height. On tall screens the width is always the smaller.
+        var side = Math.Min(worldWidth, GridBandHeight);
+        boardDistance = side / horizontalBoardCount;
+        boardStartPositionX = boardDistance * (0.5f - horizontalBoardCount * 0.5f);
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         InitHint();
         InitBoards();
         InitBoardLines();
+        InitKeyboardCursor();
+
+        teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
+        if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));
     }
 
     /// <summary>Reads the current level and sets the grid side; on a missing or broken file shows why and builds nothing.</summary>
@@ -112,9 +136,10 @@ public sealed partial class PlaySceneManager : Component
         var side = LevelFiles.GridSide(phase);
         BlockInfoWrapper? wrapper;
         string? error;
-        if (GivenLevel is { } given)
+        if ((GivenLevel ?? EndlessLevel?.Level) is { } given)
         {
-            // A level handed over with the scene (tools and tests): its side follows from its number of boards.
+            // A level handed over with the scene (tools and tests) or made for endless play: its side follows from its
+            // number of boards.
             side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
             error = LevelChecks.Check(given, side) ?? LevelChecks.CheckSolution(given, side);
             wrapper = error is null ? given : null;
@@ -130,7 +155,7 @@ public sealed partial class PlaySceneManager : Component
             if (Runtime.Find("Canvas3/MessagePanel") is { } panel)
             {
                 panel.SetActive(true);
-                if (panel.Find("Text")?.GetComponent<Text>() is { } text)
+                if (panel.Find("Card/Text")?.GetComponent<Text>() is { } text)
                     text.Content = $"Phase {phase}, level {level} cannot be played.\n{error}";
             }
             return false;

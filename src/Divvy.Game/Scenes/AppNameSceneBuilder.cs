@@ -34,26 +34,30 @@ public static class AppNameSceneBuilder
 
         UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
-            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Color.White);
+            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Theme.OnAccent);
 
-        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -560f), 190f, art.Star);
+        UiFactory.Button(rt, "HowToPlayButton", c2, UiFactory.Middle, new Vector2(0f, -420f), new Vector2(520f, 130f),
+            Color.White, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
+
+        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -640f), 190f, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
         rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;
-        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(140f, -560f), 190f);
-        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-140f, -720f), new Vector2(260f, 70f), "Rate", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(140f, -720f), new Vector2(260f, 70f), "Sound", 44f, Theme.InkSoft);
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(140f, -640f), 190f);
+        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-140f, -800f), new Vector2(260f, 70f), "Rate", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(140f, -800f), new Vector2(260f, 70f), "Sound", 44f, Theme.InkSoft);
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var cardWidth = Math.Min(width - 100f, 900f);
-        var (confirm, card) = UiFactory.Dialog(rt, "ConfirmPanel", canvas3.Transform, new Vector2(cardWidth, 560f), "Quit Divvy?");
-        // Below the middle of the screen, where the rectangle banner shows while the panel is open.
-        card.RequireComponent<UIRect>().Position = new Vector2(0f, -700f);
-        UiFactory.Text(rt, "Message", card.Transform, UiFactory.Middle, new Vector2(0f, 20f), new Vector2(cardWidth - 80f, 90f),
-            "Your progress is kept.", 50f, Theme.InkSoft);
-        UiFactory.Button(rt, "YesButton", card.Transform, UiFactory.Bottom, new Vector2(-cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
+        // While the card is open the rectangle banner shows in the middle of the screen: the card keeps room for it
+        // between its message and its buttons.
+        var (confirm, card) = UiFactory.Dialog(rt, "ConfirmPanel", canvas3.Transform, new Vector2(cardWidth, 560f), "Quit Divvy?", roomForBanner: true);
+        UiFactory.Layout(confirm).rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(cardWidth - 80f, 80f),
+            "Your progress is kept.", 50f, Theme.InkSoft));
+        UiFactory.Button(rt, "YesButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(cardWidth * 0.4f, 160f),
             MenuColours.Track, label: "Quit", onClick: manager.ClickConfirmYesButton);
-        UiFactory.Button(rt, "NoButton", card.Transform, UiFactory.Bottom, new Vector2(cardWidth * 0.23f, 130f), new Vector2(cardWidth * 0.4f, 160f),
-            Theme.Accent, label: "Stay", onClick: manager.ClickConfirmNoButton, labelColour: Color.White);
-        _ = confirm;
+        UiFactory.Button(rt, "NoButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(cardWidth * 0.4f, 160f),
+            Theme.Accent, label: "Stay", onClick: manager.ClickConfirmNoButton, labelColour: Theme.OnAccent);
+        UiFactory.Layout(confirm).Layout();
+        TeachingPanel.Build(rt, canvas3.Transform, browse: true);
     }
 }

@@ -46,44 +46,72 @@ public static class LevelSelectionSceneBuilder
         var panelWidth = pages * LevelSelectionPanelHandler.PageWidth;
         var panel = UiFactory.Image(rt, "Panel", canvas2.Transform, UiFactory.Middle, new Vector2((pages - 1) * LevelSelectionPanelHandler.HalfPage, 0f),
             new Vector2(panelWidth, 2400f), null, Color.Transparent, catchesInput: true);
+        var layout = LevelPageLayout.For(rt.Screen.Width, rt.Screen.Height);
+        moveCamera.WorldHeight = layout.CameraHeight;
+        var k = layout.Scale;
         for (var g = 0; g < pages; g++)
         {
             var x = LevelSelectionPanelHandler.HalfPage + g * LevelSelectionPanelHandler.PageWidth;
             var first = g * LevelSelectionSceneManager.LevelsPerPage + 1;
-            UiFactory.Text(rt, "PageLabel" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, 620f), new Vector2(900f, 90f),
-                $"Levels {first}–{first + LevelSelectionSceneManager.LevelsPerPage - 1}", 52f, Theme.InkSoft);
-            var grid = UiFactory.Element(rt, "Grid" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, -40f), new Vector2(800f, 1100f));
-            // Pages stand 1080 units apart: a grid 800 wide keeps the neighbouring pages out of sight on a 9:16 screen.
-            grid.AddComponent(new GridLayout { Columns = 4, CellSize = new Vector2(176f, 176f), Spacing = new Vector2(32f, 40f) });
+            UiFactory.Text(rt, "PageLabel" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, layout.LabelY), new Vector2(900f * k, 90f * k),
+                $"Levels {first}–{first + LevelSelectionSceneManager.LevelsPerPage - 1}", 52f * k, Theme.InkSoft);
+            var grid = UiFactory.Element(rt, "Grid" + g, panel.Transform, new Vector2(0f, 0.5f), new Vector2(x, layout.GridY), layout.GridSize);
+            // Pages stand 1080 units apart: a grid at most 810 wide keeps the neighbouring pages out of sight.
+            grid.AddComponent(new GridLayout { Columns = layout.Columns, CellSize = new Vector2(176f, 176f) * k, Spacing = new Vector2(32f, 40f) * k });
         }
         panel.AddComponent(new LevelSelectionPanelHandler { spotOnSprite = art.SpotOn, spotOffSprite = art.SpotOff });
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var c3 = canvas3.Transform;
         var managerGo = new GameObject(rt, "SceneManager");
-        var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour) });
-        MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, art.IconPrevious, manager.GoBackScene);
+        var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k) });
+        MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
+        // Over each page spot (the swipe panel lies above the spots' canvas) a clear button that shows its page.
+        var spotButtons = UiFactory.Element(rt, "SpotButtons", c3, UiFactory.Middle, new Vector2(0f, -870f), new Vector2(pages * 80f, 80f));
+        spotButtons.AddComponent(new GridLayout { Columns = Math.Max(pages, 1), CellSize = new Vector2(72f, 80f), Spacing = new Vector2(8f, 0f) });
+        var pagesPanel = panel.RequireComponent<LevelSelectionPanelHandler>();
+        for (var i = 0; i < pages; i++)
+        {
+            var page = i;
+            var spot = UiFactory.Image(rt, "SpotButton" + i, spotButtons.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, null, Color.Transparent, catchesInput: true);
+            spot.AddComponent<Button>().Clicked += () => pagesPanel.ShowPage(page);
+        }
         var side = LevelFiles.GridSide(phase);
         UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(width - 400f, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
-        UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, colour, bold: true);
+        UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, MenuColours.PhaseInk[Math.Clamp(phase, 1, 7) - 1], bold: true);
     }
 
     /// <summary>A level button: the face with a "Text" child for the number and a "Lock" child, shown until the level opens.</summary>
-    public static ObjectTemplate LevelButtonTemplate(GameArt art, Color colour) => new("LevelButton", rt =>
+    public static ObjectTemplate LevelButtonTemplate(GameArt art, Color colour, float scale = 1f) => new("LevelButton", rt =>
     {
+        var k = scale;
+        var face = FaceAt(art.Button, k);
         var go = new GameObject(rt, "LevelButton");
         go.AddComponent(new UIRect());
-        go.AddComponent(new Image { Sprite = art.Button, Color = Color.White, RaycastTarget = true });
+        go.AddComponent(new Image { Sprite = face, Color = Color.White, RaycastTarget = true });
         var handler = go.AddComponent<LevelButtonHandler>();
         go.AddComponent<Button>().Clicked += handler.ClickLevelButton;
-        var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f), new Vector2(150f, 14f), art.Button, colour);
+        var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f) * k, new Vector2(150f, 14f) * k, face, colour);
         _ = edge;
-        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f), new Vector2(196f, 196f), "", 80f, Theme.Ink, bold: true);
-        UiFactory.Image(rt, "Lock", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(92f, 92f), art.IconLock, Theme.InkSoft);
+        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f) * k, new Vector2(196f, 196f) * k, "", 80f * k, Theme.Ink, bold: true);
+        UiFactory.Image(rt, "Lock", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(92f, 92f) * k, art.IconLock, Theme.InkSoft);
         // A small tick in the corner of a level already cleared.
-        var cleared = UiFactory.Image(rt, "Cleared", go.Transform, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(56f, 56f), art.Dot, Theme.Checker);
-        UiFactory.Image(rt, "Tick", cleared.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(38f, 38f), art.IconTick, Color.White);
+        var cleared = UiFactory.Image(rt, "Cleared", go.Transform, new Vector2(1f, 1f), new Vector2(-24f, -24f) * k, new Vector2(56f, 56f) * k, art.Dot, Theme.Checker);
+        UiFactory.Image(rt, "Tick", cleared.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(38f, 38f) * k, art.IconTick, Color.White);
         cleared.SetActive(false);
         return go;
     });
+
+    private static (float Scale, Sprite Face)? shrunkFace;
+
+    /// <summary>The button face for buttons shrunk by <paramref name="k"/>: the same picture with its rounded
+    /// border shrunk alike, so small buttons keep their shape. Kept, so each visit draws the same picture.</summary>
+    private static Sprite FaceAt(Sprite face, float k)
+    {
+        if (k >= 1f) return face;
+        if (shrunkFace is { } kept && kept.Scale == k) return kept.Face;
+        var shrunk = new Sprite(face.Name, face.Width, face.Height, face.Pixels, face.PixelsPerUnit / k) { Border = face.Border };
+        shrunkFace = (k, shrunk);
+        return shrunk;
+    }
 }

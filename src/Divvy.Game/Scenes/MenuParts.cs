@@ -51,7 +51,7 @@ public static class MenuParts
             var tile = UiFactory.Image(rt, "Tile" + i, parent, anchor, new Vector2(0f, lift), new Vector2(tileSide, tileSide), art.Button, MenuColours.Phase[i % MenuColours.Phase.Length]);
             tile.Transform.LocalRotation = new Vector3(0f, 0f, i % 2 == 0 ? 5f : -4f);
             UiFactory.Text(rt, "Letter", tile.Transform, UiFactory.Middle, new Vector2(0f, -4f), new Vector2(tileSide, tileSide),
-                TitleLetters[i].ToString().ToUpperInvariant(), tileSide * 0.66f, Color.White, bold: true);
+                TitleLetters[i].ToString().ToUpperInvariant(), tileSide * 0.66f, MenuColours.OnPhase[i % MenuColours.Phase.Length], bold: true);
         }
     }
 

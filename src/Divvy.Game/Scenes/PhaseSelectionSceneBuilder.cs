@@ -27,7 +27,7 @@ public static class PhaseSelectionSceneBuilder
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
         var c2 = canvas2.Transform;
-        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, art.IconPrevious, manager.GoBackScene);
+        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         UiFactory.Text(rt, "Title", c2, UiFactory.Top, new Vector2(0f, -360f), new Vector2(width - 400f, 130f), "Choose a grid", 84f, Theme.Ink, bold: true);
         MenuParts.SoundSwitch(rt, c2, UiFactory.Top, new Vector2(width * 0.5f - 120f, -360f), 150f);
 
@@ -46,17 +46,17 @@ public static class PhaseSelectionSceneBuilder
             var t = button.Transform;
 
             var badge = UiFactory.Image(rt, "Badge", t, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(140f, 140f), art.Button, colour);
-            UiFactory.Text(rt, "Number", badge.Transform, UiFactory.Middle, new Vector2(0f, -2f), new Vector2(140f, 140f), phase.ToString(), 80f, Color.White, bold: true);
+            UiFactory.Text(rt, "Number", badge.Transform, UiFactory.Middle, new Vector2(0f, -2f), new Vector2(140f, 140f), phase.ToString(), 80f, MenuColours.OnPhase[phase - 1], bold: true);
 
             var side = LevelFiles.GridSide(phase);
-            var done = Math.Clamp(rt.Settings.GetInt("Phase" + phase + "CompletedLevel"), 0, InformationManager.lastLevelNumber);
+            var done = InformationManager.StoredCompletedLevel(rt.Settings, phase);
             var last = InformationManager.lastLevelNumber;
             UiFactory.Text(rt, "Text", t, new Vector2(0f, 0.5f), new Vector2(410f, 28f), new Vector2(340f, 90f),
                 $"{side} × {side}", 72f, Theme.Ink, bold: true, align: TextAlign.Left);
             UiFactory.Text(rt, "Progress", t, new Vector2(1f, 0.5f), new Vector2(-180f, 28f), new Vector2(300f, 80f),
-                $"{done}/{last}", 54f, done >= last ? colour : Theme.InkSoft, bold: done >= last, align: TextAlign.Right);
+                $"{done}/{last}", 54f, done >= last ? MenuColours.PhaseInk[phase - 1] : Theme.InkSoft, bold: done >= last, align: TextAlign.Right);
             if (done >= last)
-                UiFactory.Image(rt, "Star", t, new Vector2(1f, 0.5f), new Vector2(-40f, 28f), new Vector2(64f, 64f), art.Star, colour);
+                UiFactory.Image(rt, "Star", t, new Vector2(1f, 0.5f), new Vector2(-40f, 28f), new Vector2(64f, 64f), art.Star, MenuColours.PhaseInk[phase - 1]);
 
             var barLeft = 240f;
             var barWidth = buttonWidth - barLeft - 40f;
@@ -67,5 +67,7 @@ public static class PhaseSelectionSceneBuilder
                 UiFactory.Image(rt, "Fill", t, new Vector2(0f, 0.5f), new Vector2(barLeft + fill * 0.5f, -46f), new Vector2(fill, 22f), art.Button, colour);
             }
         }
+
+        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width);
     }
 }

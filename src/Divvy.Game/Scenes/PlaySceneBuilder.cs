@@ -48,9 +48,11 @@ public static class PlaySceneBuilder
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
+            Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
         BindButtons(rt, manager);
+        manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
     }
 
@@ -58,11 +60,14 @@ public static class PlaySceneBuilder
     private static void BindButtons(Runtime rt, PlaySceneManager m)
     {
         void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
+        Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
         Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
         Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
+        Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
+        Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
         Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
         Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
         Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
@@ -77,49 +82,65 @@ public static class PlaySceneBuilder
             null, Color.Transparent, catchesInput: false, stretch: true);
         var p = panel.Transform;
 
-        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(0f, -330f), new Vector2(600f, 150f), "Lv", 112f, Theme.Ink, bold: true);
-        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-420f, -330f), new Vector2(150f, 150f), Color.White, art.IconPrevious);
-        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(420f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
+        // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
+        var nav = NavigationArt.Shared;
+        UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Color.White, nav.IconBack);
+        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Color.White, nav.IconPreviousLevel);
+        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
+        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
 
         var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Color.White, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
         var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(230f, 300f), new Vector2(260f, 200f), Color.White, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
         _ = badge;
-        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Color.White, bold: true);
+        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Theme.OnAccent, bold: true);
 
-        // The panels' buttons are children of the panels themselves (the scene finds them by those paths),
-        // placed over the lower part of each card.
-        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!", titleFromTop: 250f);
+        // The panels' buttons are children of the panels themselves (the scene finds them by those paths); each
+        // card's layout puts them in a row under its message.
+        var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
+        var stars = new List<GameObject>();
         for (var i = -1; i <= 1; i++)
-            UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, i == 0 ? -120f : -140f),
-                new Vector2(i == 0 ? 130f : 100f, i == 0 ? 130f : 100f), art.Star, Color.FromHex("#FFC23D"));
-        UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, new Vector2(0f, -10f), new Vector2(800f, 100f),
-            "Every mark is satisfied.", 54f, Theme.InkSoft);
-        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(520f, 180f), Theme.Accent, label: "Next", labelColour: Color.White);
-        // The confirm card is tall: while it is open the centre banner sits over its middle, between the title and
-        // the buttons.
-        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(1040f, 1560f), "Leave this level?", titleFromTop: 150f);
-        UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 300f),
-            "Your groups on this level will not be kept.", 54f, Theme.InkSoft);
-        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, new Vector2(-230f, -780f + 150f), new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Color.White);
-        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, new Vector2(230f, -780f + 150f), new Vector2(400f, 170f), Color.White, label: "No");
-        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left", titleFromTop: 260f);
-        UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, new Vector2(0f, -130f), new Vector2(120f, 120f), art.IconHint, Theme.Accent);
-        UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, new Vector2(0f, 10f), new Vector2(800f, 200f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft);
-        UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, new Vector2(0f, -380f + 170f), new Vector2(560f, 180f), Theme.Accent, label: "Watch", labelColour: Color.White);
-        UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, new Vector2(450f - 70f, 380f - 70f), new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
+            stars.Add(UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, 0f),
+                new Vector2(i == 0 ? 130f : 100f, i == 0 ? 130f : 100f), art.Star, Theme.Star));
+        UiFactory.Layout(result).rows.InsertRange(0, stars);
+        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 80f),
+            "Every mark is satisfied.", 54f, Theme.InkSoft));
+        // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
+        UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Color.White, label: "Levels");
+        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
+        UiFactory.Button(rt, "NextPhaseButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Theme.Accent,
+            label: "Next phase", labelColour: Theme.OnAccent).SetActive(false);
+
+        // While the confirm panel is open the rectangle banner shows in the middle of the screen: the card keeps
+        // room for it between the message and the buttons.
+        var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(1000f, 600f), "Leave this level?", roomForBanner: true);
+        UiFactory.Layout(confirm).rows.Add(UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 140f),
+            "Your groups on this level will not be kept.", 54f, Theme.InkSoft));
+        UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Theme.OnAccent);
+        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Color.White, label: "No");
+
+        var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
+        var rewardLayout = UiFactory.Layout(reward);
+        rewardLayout.rows.Insert(0, UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, Vector2.Zero, new Vector2(120f, 120f), art.IconHint, Theme.AccentDeep));
+        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft));
+        UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(560f, 170f), Theme.Accent, label: "Watch", labelColour: Theme.OnAccent);
+        UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
+        rewardLayout.looseButtons.Add("CloseButton");
 
         // Shown instead of the grid when the level file cannot be played; it takes every press, and its button (like
         // the back key and the confirm panel) leads back to level selection.
-        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 820f), "Level not available", titleFromTop: 120f);
-        UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, new Vector2(0f, 30f), new Vector2(880f, 420f), "", 46f, Theme.InkSoft);
-        UiFactory.Button(rt, "LeaveButton", message.Transform, UiFactory.Middle, new Vector2(0f, -410f + 120f), new Vector2(520f, 160f),
-            Theme.Accent, label: "Back to levels", labelSize: 56f, labelColour: Color.White);
+        var (message, messageCard) = UiFactory.Dialog(rt, "MessagePanel", canvas.Transform, new Vector2(960f, 820f), "Level not available");
+        UiFactory.Layout(message).rows.Add(UiFactory.Text(rt, "Text", messageCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(880f, 360f), "", 46f, Theme.InkSoft));
+        UiFactory.Button(rt, "LeaveButton", message.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(520f, 160f),
+            Theme.Accent, label: "Back to levels", labelSize: 56f, labelColour: Theme.OnAccent);
+        foreach (var dialog in new[] { result, confirm, reward, message }) UiFactory.Layout(dialog).Layout();
         message.SetActive(false);
+        TeachingPanel.Build(rt, canvas.Transform, browse: false);
     }
 
-    /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number and Type (with TypeShadow).</summary>
+    /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
+    /// TypeShadow) and Warning.</summary>
     public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
     {
         var board = new GameObject(rt, "Board") { Layer = "Board" };
@@ -144,6 +165,10 @@ public static class PlaySceneBuilder
         var checker = new GameObject(rt, "Checker", board.Transform);
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
+
+        var warning = new GameObject(rt, "Warning", board.Transform);
+        warning.AddComponent(new SpriteRenderer { Sprite = art.Warning, SortingOrder = 4 });
+        warning.SetActive(false);
         return board;
     });
 

@@ -4,7 +4,8 @@ using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>The objects made once per run at start-up that survive every scene load: "AudioManager" and "AdManager".</summary>
+/// <summary>The objects made once per run at start-up that survive every scene load: "AudioManager" and "AdManager",
+/// and the notice that progress will not be kept when the settings cannot be saved.</summary>
 public static class StartupObjects
 {
     public static void Create(Runtime rt)
@@ -15,5 +16,7 @@ public static class StartupObjects
 
         // Made after the consent step has finished: the ad manager asks at its start whether ads may be requested.
         AdSetup.Create(rt);
+
+        if (rt.Settings.SaveProblem is not null) StorageNotice.Create(rt);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Art;
+using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
@@ -49,6 +50,8 @@ public static class UiFactory
         var art = GameArt.Shared;
         var go = Image(rt, name, parent, anchor, position, size, art.Button, face, catchesInput: true);
         var button = go.AddComponent<Button>();
+        // The accent face marks a screen's or a dialog's main button, the one Enter presses.
+        button.Primary = face == Theme.Accent;
         if (onClick is not null) button.Clicked += onClick;
         if (icon is not null)
         {
@@ -60,14 +63,24 @@ public static class UiFactory
         return go;
     }
 
-    /// <summary>A full-screen dimmed backdrop that takes every press, with a card in the middle.</summary>
+    /// <summary>
+    /// A full-screen dimmed backdrop that takes every press, with a card in the middle laid out by a
+    /// <see cref="CardLayout"/>: the title first, then the rows the caller adds to <see cref="Layout"/>, then every
+    /// button of the card or the panel in one row (rows may also be put before the title).
+    /// </summary>
     public static (GameObject Panel, GameObject Card) Dialog(Runtime rt, string name, Transform parent, Vector2 cardSize, string title,
-        float? titleFromTop = null)
+        bool roomForBanner = false, float restY = 0f)
     {
         var art = GameArt.Shared;
         var panel = Image(rt, name, parent, Middle, Vector2.Zero, Vector2.Zero, null, Theme.Dim, catchesInput: true, stretch: true);
-        var card = Image(rt, "Card", panel.Transform, Middle, Vector2.Zero, cardSize, art.Panel, Theme.Panel, catchesInput: true);
-        Text(rt, "Title", card.Transform, Top, new Vector2(0f, -(titleFromTop ?? cardSize.Y * 0.22f)), new Vector2(cardSize.X - 80f, 140f), title, 84f, Theme.Ink, bold: true);
+        var card = Image(rt, "Card", panel.Transform, Middle, new Vector2(0f, restY), cardSize, art.Panel, Theme.Panel, catchesInput: true);
+        var titleText = Text(rt, "Title", card.Transform, Top, new Vector2(0f, -120f), new Vector2(cardSize.X - 80f, 120f), title, 84f, Theme.Ink, bold: true);
+        var layout = panel.AddComponent(new CardLayout { width = cardSize.X, restY = restY, roomForBanner = roomForBanner });
+        layout.rows.Add(titleText);
         return (panel, card);
     }
+
+    /// <summary>The layout of a dialog made by <see cref="Dialog"/>; lay it out with <see cref="CardLayout.Layout"/> once
+    /// its rows and buttons are in.</summary>
+    public static CardLayout Layout(GameObject dialogPanel) => dialogPanel.RequireComponent<CardLayout>();
 }

@@ -1,0 +1,61 @@
+using Divvy.Engine;
+using Raylib_cs;
+
+namespace Divvy.Desktop;
+
+/// <summary>
+/// Turns the window's mouse and keys into the engine's input once a frame. The left mouse button is the finger,
+/// Escape and Backspace the back key; the keys of keyboard play and the wheel are passed on as they are.
+/// Nothing pressed and let go within one frame is lost: keys come from the window library's queue of presses, and a
+/// click the library saw neither go down nor up is taken from the raw button events of <see cref="X11ClickWatcher"/>.
+/// </summary>
+public sealed class InputReader : IDisposable
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+    ];
+
+    private readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
+    private readonly bool[] queued = new bool[Keys.Length];
+
+    /// <summary>F9 went down in the frame last read.</summary>
+    public bool DumpKeyWentDown { get; private set; }
+
+    /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; <paramref name="box"/> maps the window
+    /// to the logical screen.</summary>
+    public void Read(InputState input, Letterbox box)
+    {
+        var back = false;
+        DumpKeyWentDown = false;
+        Array.Clear(queued);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var k = (KeyboardKey)key;
+            if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
+            else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
+            for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
+        }
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var (raylibKey, key) = Keys[i];
+            // Arrows repeat while held, to walk the cursor along.
+            var wentDown = queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
+            input.FeedKey(key, wentDown, Raylib.IsKeyDown(raylibKey));
+        }
+        input.FeedWheel(Raylib.GetMouseWheelMove());
+
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var whole = clicks?.DrainClicks() ?? 0;
+        // The library follows the button itself whenever it saw it move or hold; a whole click it did not see at all,
+        // over the window, is a tap.
+        var tap = whole > 0 && !down && !pressed && !released && Raylib.IsCursorOnScreen();
+        input.Feed(box.ToLogical(Raylib.GetMousePosition()), down, pressed || tap, released || tap, back);
+    }
+
+    public void Dispose() => clicks?.Dispose();
+}

@@ -1,0 +1,20 @@
+namespace Divvy.Engine;
+
+/// <summary>The keys the game reads besides the back key (Escape and Backspace, reported on their own).</summary>
+public enum Key
+{
+    Left,
+    Right,
+    Up,
+    Down,
+    /// <summary>Held, the finger at the keyboard cursor.</summary>
+    Space,
+    /// <summary>A tap at the cursor; presses the focused button or a dialog's main button.</summary>
+    Enter,
+    /// <summary>Z or Ctrl+Z: the back-motion button.</summary>
+    Z,
+    /// <summary>The hint button.</summary>
+    H,
+    PageUp,
+    PageDown,
+}

@@ -1,0 +1,112 @@
+using Divvy.Engine;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Endless;
+
+/// <summary>
+/// On the object "EndlessLauncher" of the scenes that offer endless play: asks the run's maker for a level of a
+/// phase, shows the making panel while it is being made, and opens the play scene with it once the frame step finds
+/// it ready. The back key and the panel's button leave the wait and stop the making; so does leaving the scene,
+/// unless the scene is left for an endless level.
+/// </summary>
+public sealed class EndlessLauncher : Component
+{
+    public const string ObjectName = "EndlessLauncher";
+
+    // Set with the scene.
+    public GameObject makingPanel = null!;
+    public Text makingTitle = null!;
+    public Text makingDetail = null!;
+    public Text makingButtonLabel = null!;
+    public GameObject makingDots = null!;
+    /// <summary>The panel where a grid is chosen, on the phase selection scene; null elsewhere.</summary>
+    public GameObject? choicePanel;
+
+    private int wantedPhase;
+
+    /// <summary>True from a request until its level is handed over, the making fails or the wait is left.</summary>
+    public bool IsWaiting { get; private set; }
+
+    /// <summary>While waiting, every frame polls for the made level, so the window keeps stepping frames.</summary>
+    public override bool IsAnimating => IsWaiting;
+
+    public override void Start()
+    {
+        makingPanel.SetActive(false);
+        choicePanel?.SetActive(false);
+    }
+
+    /// <summary>Starts making a level of the phase ahead of being asked, so it may be ready when the player asks.</summary>
+    public void Prepare(int phase) => EndlessRun.Maker.Request(phase, Runtime.Resources);
+
+    /// <summary>Offers a fresh level of the phase's grid: at once when one is ready, else after the making panel.</summary>
+    public void Begin(int phase)
+    {
+        choicePanel?.SetActive(false);
+        wantedPhase = phase;
+        IsWaiting = true;
+        EndlessRun.Maker.Request(phase, Runtime.Resources);
+        if (TryHandOver()) return;
+        if (!IsWaiting) return;
+        var side = LevelFiles.GridSide(phase);
+        makingTitle.Content = "Making a level…";
+        makingDetail.Content = $"A fresh {side} × {side} grid, just for you.";
+        makingButtonLabel.Content = "Cancel";
+        makingDots.SetActive(true);
+        CardLayout.Show(makingPanel, true);
+    }
+
+    public override void Update()
+    {
+        if (IsWaiting) TryHandOver();
+    }
+
+    /// <summary>The back key: leaves the making panel or the grid choice when one is open. False when neither is.</summary>
+    public bool HandleBackKey()
+    {
+        if (makingPanel.ActiveSelf) { LeaveMaking(); return true; }
+        if (choicePanel is { ActiveSelf: true }) { choicePanel.SetActive(false); return true; }
+        return false;
+    }
+
+    /// <summary>The making panel's button: stops the making and closes the panel.</summary>
+    public void LeaveMaking()
+    {
+        if (IsWaiting) EndlessRun.Maker.Cancel();
+        IsWaiting = false;
+        makingPanel.SetActive(false);
+    }
+
+    public void OpenChoice() { if (choicePanel is not null) CardLayout.Show(choicePanel, true); }
+
+    public void CloseChoice() => choicePanel?.SetActive(false);
+
+    public override void OnDestroy()
+    {
+        if (EndlessRun.Current is null) EndlessRun.Maker.Cancel();
+    }
+
+    private bool TryHandOver()
+    {
+        if (EndlessRun.Maker.TryTake(wantedPhase, out var level, out var failure))
+        {
+            IsWaiting = false;
+            EndlessRun.Current = level;
+            InformationManager.clickedPhase = level!.Phase;
+            AudioManager.PlayClickSound(Runtime);
+            Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
+            return true;
+        }
+        if (failure is not null)
+        {
+            IsWaiting = false;
+            makingTitle.Content = "No level made";
+            makingDetail.Content = failure;
+            makingButtonLabel.Content = "Close";
+            makingDots.SetActive(false);
+            CardLayout.Show(makingPanel, true);
+        }
+        return false;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Divvy.Engine;
+
+namespace Divvy.Game.Gui;
+
+/// <summary>
+/// Lays out a dialog card from the top down: its rows (title, pictures, message), then a row of every shown button,
+/// spaced to fit however many there are. A card that may show the rectangle banner keeps a gap for it between its
+/// rows and its buttons while the banner shows, placed where the banner stands, and is only as tall as its content
+/// otherwise. Sits on the dialog's full-screen panel; the card is its child "Card". Buttons may be children of the
+/// card or of the panel.
+/// </summary>
+public sealed class CardLayout : Component
+{
+    public const float Padding = 60f;
+    public const float RowGap = 28f;
+    public const float ButtonGap = 40f;
+    public const float BannerGap = 36f;
+
+    /// <summary>Elements (children of the card) stacked from the top, in order, each as tall as its rectangle; an
+    /// element whose name repeats the one before it stands in the same row (side by side, by its own x).</summary>
+    public readonly List<GameObject> rows = new();
+
+    /// <summary>Names of buttons placed on their own (a close cross in the corner), not in the button row.</summary>
+    public readonly HashSet<string> looseButtons = new();
+
+    /// <summary>The card's width without the banner; it widens to hold the banner.</summary>
+    public float width = 900f;
+
+    /// <summary>Where the card's centre stands without the banner, in canvas units from the panel's centre.</summary>
+    public float restY;
+
+    /// <summary>Whether the rectangle banner may show while this card is open.</summary>
+    public bool roomForBanner;
+
+    private UIRect? cardRect;
+    private AdManager? adManager;
+    private readonly List<UIRect> buttons = new();
+    private readonly Dictionary<UIRect, float> preferredWidths = new();
+    private int laidOutSignature = int.MinValue;
+
+    public override void Start() => Layout();
+
+    public override void Update()
+    {
+        if (cardRect is not null && Signature() != laidOutSignature) Layout();
+    }
+
+    /// <summary>Shows or hides the dialog, laid out at once for what it shows now.</summary>
+    public static void Show(GameObject dialogPanel, bool shown)
+    {
+        dialogPanel.SetActive(shown);
+        if (shown) dialogPanel.GetComponent<CardLayout>()?.Layout();
+    }
+
+    /// <summary>What the layout depends on that may change while the card is open: the banner, the shown buttons, the screen.</summary>
+    private int Signature()
+    {
+        var s = BannerRect(out _, out _) ? 1 : 0;
+        s = s * 31 + Runtime.Screen.Width * 7 + Runtime.Screen.Height;
+        var t = transform;
+        for (var i = 0; i < t.ChildCount; i++) s = s * 3 + (IsRowButton(t.GetChild(i)) ? 1 : 0);
+        var c = cardRect!.transform;
+        for (var i = 0; i < c.ChildCount; i++) s = s * 3 + (IsRowButton(c.GetChild(i)) ? 1 : 0);
+        return s;
+    }
+
+    private bool IsRowButton(Transform t) =>
+        t.GameObject.ActiveSelf && t.GameObject.GetComponent<Button>() is not null && !looseButtons.Contains(t.GameObject.Name);
+
+    /// <summary>The rectangle banner's centre and size in canvas units while it shows.</summary>
+    private bool BannerRect(out Vector2 centre, out Vector2 size)
+    {
+        centre = size = Vector2.Zero;
+        if (!roomForBanner || adManager is null || !adManager.RecBannerScreenRect(out var topLeft, out var pixels)) return false;
+        var scale = Runtime.Screen.Height / 2400f;
+        size = pixels / scale;
+        var screenCentre = topLeft + pixels * 0.5f;
+        centre = new Vector2((screenCentre.X - Runtime.Screen.Width * 0.5f) / scale, (Runtime.Screen.Height * 0.5f - screenCentre.Y) / scale);
+        return true;
+    }
+
+    /// <summary>Places the rows, the gap for the banner and the buttons, and sizes and places the card.</summary>
+    public void Layout()
+    {
+        var card = cardRect ??= gameObject.Find("Card")!.RequireComponent<UIRect>();
+        adManager ??= Runtime.Find("AdManager")?.GetComponent<AdManager>();
+        laidOutSignature = Signature();
+        buttons.Clear();
+        CollectButtons(card.transform);
+        CollectButtons(transform);
+
+        var rowsHeight = 0f;
+        string? lastName = null;
+        var rowHeight = 0f;
+        foreach (var row in rows)
+        {
+            if (!row.ActiveSelf) continue;
+            var h = row.RequireComponent<UIRect>().Size.Y;
+            if (row.Name == lastName) { rowHeight = Math.Max(rowHeight, h); continue; }
+            rowsHeight += rowHeight + (lastName is null ? 0f : RowGap);
+            lastName = row.Name;
+            rowHeight = h;
+        }
+        rowsHeight += rowHeight;
+        var buttonHeight = 0f;
+        foreach (var b in buttons) buttonHeight = Math.Max(buttonHeight, b.Size.Y);
+
+        var canvasWidth = 2400f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var banner = BannerRect(out var bannerCentre, out var bannerSize);
+        var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * Padding) : width, canvasWidth - 40f);
+        var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? RowGap * 2f : 0f);
+        var bottom = buttons.Count > 0 ? buttonHeight + Padding : 0f;
+        var height = Padding + rowsHeight + middle + bottom + (buttons.Count > 0 ? 0f : Padding);
+        // With the banner, the gap's middle stands on the banner's middle.
+        var centreY = banner ? bannerCentre.Y + middle * 0.5f + Padding + rowsHeight - height * 0.5f : restY;
+        card.Size = new Vector2(cardWidth, height);
+        card.Position = new Vector2(0f, centreY);
+
+        var y = Padding;
+        lastName = null;
+        rowHeight = 0f;
+        foreach (var row in rows)
+        {
+            if (!row.ActiveSelf) continue;
+            var rect = row.RequireComponent<UIRect>();
+            if (row.Name != lastName)
+            {
+                if (lastName is not null) y += rowHeight + RowGap;
+                rowHeight = 0f;
+                lastName = row.Name;
+            }
+            rowHeight = Math.Max(rowHeight, rect.Size.Y);
+            rect.Anchor = new Vector2(0.5f, 1f);
+            rect.Position = new Vector2(rect.Position.X, -y - rect.Size.Y * 0.5f);
+        }
+
+        PlaceLooseButtons(cardWidth, height, centreY);
+        if (buttons.Count == 0) return;
+        var room = cardWidth - 2f * Padding - (buttons.Count - 1) * ButtonGap;
+        var each = room / buttons.Count;
+        var x = -cardWidth * 0.5f + Padding;
+        var buttonY = Padding * 0.5f + buttonHeight * 0.5f + 10f;
+        foreach (var b in buttons)
+        {
+            if (!preferredWidths.TryGetValue(b, out var preferred)) preferredWidths[b] = preferred = b.Size.X;
+            var w = Math.Min(preferred, each);
+            var centreX = x + each * 0.5f;
+            b.Size = new Vector2(w, b.Size.Y);
+            var label = b.gameObject.Find("Label")?.GetComponent<UIRect>();
+            if (label is not null) label.Size = b.Size;
+            if (b.transform.Parent == card.transform)
+            {
+                b.Anchor = new Vector2(0.5f, 0f);
+                b.Position = new Vector2(centreX, buttonY);
+            }
+            else
+            {
+                b.Anchor = new Vector2(0.5f, 0.5f);
+                b.Position = new Vector2(centreX, centreY - height * 0.5f + buttonY);
+            }
+            x += each + ButtonGap;
+        }
+    }
+
+    /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>
+    private void PlaceLooseButtons(float cardWidth, float height, float centreY)
+    {
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var t = transform.GetChild(i);
+            if (!looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } rect) continue;
+            var inset = rect.Size.X * 0.5f + 16f;
+            rect.Anchor = new Vector2(0.5f, 0.5f);
+            rect.Position = new Vector2(cardWidth * 0.5f - inset, centreY + height * 0.5f - inset);
+        }
+    }
+
+    private void CollectButtons(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var t = parent.GetChild(i);
+            if (IsRowButton(t)) buttons.Add(t.GameObject.RequireComponent<UIRect>());
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Divvy.Engine;
+using Divvy.Game.Art;
+
+namespace Divvy.Game.Play;
+
+// Each group in its own colour: neighbouring groups never share one, and a group keeps its colour while it changes.
+public sealed partial class PlaySceneManager
+{
+    /// <summary>The palette entry each group index was last given. Entries of groups that are gone are kept, so a
+    /// back motion brings a group back in its old colour.</summary>
+    private readonly Dictionary<int, int> groupColourDic = new();
+
+    /// <summary>The colours given in the pass under way.</summary>
+    private readonly Dictionary<int, int> passColourDic = new();
+
+    private readonly List<int> colourOrder = new();
+    private readonly int[] colourUse = new int[Theme.GroupColours.Length];
+    private Comparison<int>? bySizeThenIndex;
+
+    /// <summary>The palette entry of group <paramref name="pGi"/>, or −1 when it has none yet.</summary>
+    public int GroupColourIndex(int pGi) => groupColourDic.TryGetValue(pGi, out var c) ? c : -1;
+
+    /// <summary>
+    /// Gives every group a palette colour that none of its side-by-side neighbouring groups has, keeping each
+    /// group's last colour where it can (larger groups first), and tints every board with its group's colour;
+    /// a free board is left untinted.
+    /// </summary>
+    public void ColourGroups()
+    {
+        var palette = Theme.GroupColours;
+        colourOrder.Clear();
+        foreach (var g in giBdiLtDic.Keys) colourOrder.Add(g);
+        bySizeThenIndex ??= (a, b) =>
+        {
+            var bySize = giBdiLtDic[b].Count.CompareTo(giBdiLtDic[a].Count);
+            return bySize != 0 ? bySize : a.CompareTo(b);
+        };
+        colourOrder.Sort(bySizeThenIndex);
+        passColourDic.Clear();
+        Array.Clear(colourUse);
+
+        var complete = true;
+        foreach (var g in colourOrder)
+        {
+            var taken = NeighbourColours(g, passColourDic);
+            var colour = GroupColourIndex(g);
+            if (colour < 0 || (taken & (1 << colour)) != 0) colour = LeastUsedFree(taken);
+            if (colour < 0) { complete = false; break; }
+            passColourDic[g] = colour;
+            colourUse[colour]++;
+        }
+        if (!complete) ColourFromScratch();
+        foreach (var (g, c) in passColourDic) groupColourDic[g] = c;
+
+        foreach (var board in bdhList)
+        {
+            if (board is null) continue;
+            board.blockSr.Color = board.groupIndex >= 0 && passColourDic.TryGetValue(board.groupIndex, out var c)
+                ? palette[c] : Color.White;
+        }
+    }
+
+    /// <summary>A bit for each palette entry that a side-by-side neighbour of group <paramref name="pGi"/> has in <paramref name="given"/>.</summary>
+    private int NeighbourColours(int pGi, Dictionary<int, int> given)
+    {
+        var taken = 0;
+        foreach (var b in giBdiLtDic[pGi])
+            for (var side = 0; side < 4; side++)
+            {
+                var n = Neighbour(b, side);
+                if (n < 0) continue;
+                var other = bdhList[n].groupIndex;
+                if (other >= 0 && other != pGi && given.TryGetValue(other, out var c)) taken |= 1 << c;
+            }
+        return taken;
+    }
+
+    private int LeastUsedFree(int taken)
+    {
+        var best = -1;
+        for (var c = 0; c < colourUse.Length; c++)
+            if ((taken & (1 << c)) == 0 && (best < 0 || colourUse[c] < colourUse[best])) best = c;
+        return best;
+    }
+
+    /// <summary>
+    /// Colours the groups afresh when keeping the old colours left a group with every colour around it: groups
+    /// taken off one by one, each time the one with the fewest neighbours left, and coloured in the reverse order.
+    /// Neighbouring regions of a grid form a planar map, so this never needs more than six colours.
+    /// </summary>
+    private void ColourFromScratch()
+    {
+        var neighbours = new Dictionary<int, HashSet<int>>();
+        foreach (var g in giBdiLtDic.Keys) neighbours[g] = new HashSet<int>();
+        foreach (var (g, boards) in giBdiLtDic)
+            foreach (var b in boards)
+                for (var side = 0; side < 4; side++)
+                {
+                    var n = Neighbour(b, side);
+                    if (n < 0) continue;
+                    var other = bdhList[n].groupIndex;
+                    if (other >= 0 && other != g) neighbours[g].Add(other);
+                }
+
+        var left = new HashSet<int>(neighbours.Keys);
+        var removal = new Stack<int>();
+        while (left.Count > 0)
+        {
+            var next = left.OrderBy(g => neighbours[g].Count(left.Contains)).ThenBy(g => g).First();
+            left.Remove(next);
+            removal.Push(next);
+        }
+        passColourDic.Clear();
+        Array.Clear(colourUse);
+        while (removal.Count > 0)
+        {
+            var g = removal.Pop();
+            var taken = NeighbourColours(g, passColourDic);
+            var keep = GroupColourIndex(g);
+            var colour = keep >= 0 && (taken & (1 << keep)) == 0 ? keep : LeastUsedFree(taken);
+            passColourDic[g] = colour;
+            colourUse[colour]++;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Divvy.Engine;
+using Divvy.Game.Endless;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Play;
+
+// Endless play: a level made on the spot instead of a level file. It shows its seed, stores no progress, and its
+// result panel offers the next one; a phase's last level offers the first.
+public sealed partial class PlaySceneManager
+{
+    /// <summary>The launcher that makes and opens endless levels, set with the scene.</summary>
+    public EndlessLauncher? Endless { get; set; }
+
+    /// <summary>The endless level this scene plays; null when it plays a shipped (or a given) level.</summary>
+    public EndlessLevel? EndlessLevel { get; private set; }
+
+    /// <summary>The level text says "Endless" with the seed below it; there is no previous level; the next one is
+    /// started at once, so it is likely ready by the time this one is cleared.</summary>
+    private void ShowEndlessLevel(EndlessLevel level)
+    {
+        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Endless";
+        var seed = Runtime.Require("Canvas3/PlayPanel/SeedText");
+        seed.RequireComponent<Text>().Content = level.SeedLabel;
+        seed.SetActive(true);
+        Runtime.Require("Canvas3/PlayPanel/PreviousButton").SetActive(false);
+        Endless?.Prepare(level.Phase);
+    }
+
+    /// <summary>The result panel of a phase's last level: "Endless play" takes the place of the next button, and the
+    /// first endless level of the phase is started, so it is likely ready when pressed.</summary>
+    private void OfferEndlessPlay()
+    {
+        if (Endless is null) return;
+        Runtime.Find("Canvas3/ResultPanel/EndlessButton")?.SetActive(true);
+        Endless.Prepare(InformationManager.clickedPhase);
+    }
+
+    /// <summary>"Endless play" on the result panel of a phase's last level.</summary>
+    public void ClickEndlessButton() => Endless?.Begin(InformationManager.clickedPhase);
+
+    /// <summary>Leaving endless play (the confirm panel's yes): back to the phase selection, where it is offered.</summary>
+    private void LeaveEndlessPlay()
+    {
+        AudioManager.PlayClickSound(Runtime);
+        adManager?.HideRecBanner();
+        EndlessRun.Current = null;
+        Runtime.LoadScene(Scenes.PhaseSelectionSceneBuilder.SceneName);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Divvy.Desktop.Tests;
+
+/// <summary>The window rests while nothing moves, and a press is on the screen at once.</summary>
+public partial class IdleWindowTests(ITestOutputHelper output)
+{
+    [GeneratedRegex(@"^frame drawn at ([0-9.]+) ms$", RegexOptions.Multiline)]
+    private static partial Regex FrameLine();
+
+    /// <summary>When each frame was drawn, by the clock both processes share (milliseconds of UTC ticks).</summary>
+    private static List<double> FramesDrawn(WindowSession s) =>
+        FrameLine().Matches(s.Errors).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+
+    private static double Ms(DateTime t) => t.Ticks / (double)TimeSpan.TicksPerMillisecond;
+
+    [Theory]
+    [InlineData("PlayScene", "1")]
+    [InlineData("LevelSelectionScene", "2")]
+    [InlineData("AppNameScene", "1")]
+    public void AnIdleSceneDrawsNothingUntilInputComes(string scene, string phase)
+    {
+        using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_TRACE_FRAMES"] = "1" },
+            "--start", scene, "--phase", phase, "--level", "1");
+        s.WaitFor(d => d.Shown("SceneManager") || d.BoardCount > 0, "the scene");
+        Thread.Sleep(1500); // whatever the scene plays as it opens is over
+        var settled = FramesDrawn(s).Count;
+        Thread.Sleep(1500);
+        Assert.True(settled > 0, "no frame was ever drawn\n" + s.Errors);
+        Assert.Equal(settled, FramesDrawn(s).Count);
+    }
+
+    [Fact]
+    public void TheFirstFrameAfterAPressOnARestingPlaySceneIsDrawnWithin50Ms()
+    {
+        using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_TRACE_FRAMES"] = "1" },
+            "--start", "PlayScene", "--phase", "7", "--level", "1");
+        var play = s.WaitFor(d => d.BoardCount == 121, "the play scene");
+        var free = Enumerable.Range(0, 121).First(b => play.Group(b) == -1);
+        var (x, y) = play.BoardPoint(free);
+        Thread.Sleep(1000);
+        var pressed = Ms(s.PressAndHold(x, y));
+        // The frames drawn after the press was sent; the first of them shows it.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        double? first = null;
+        while (first is null && DateTime.UtcNow < until)
+        {
+            first = FramesDrawn(s).Where(t => t > pressed).Cast<double?>().FirstOrDefault();
+            Thread.Sleep(20);
+        }
+        s.Release();
+        Assert.True(first is not null, "no frame was drawn after the press\n" + s.Errors);
+        var latency = first!.Value - pressed;
+        output.WriteLine($"first frame {latency:0.0} ms after the press was sent");
+        Assert.True(latency < 50, $"the first frame after the press came {latency:0.0} ms after it");
+        Assert.NotEqual(-1, s.Dump().Group(free));
+    }
+}

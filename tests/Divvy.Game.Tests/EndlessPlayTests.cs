@@ -1,0 +1,243 @@
+using Divvy.Engine;
+using Divvy.Game.Endless;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+using Divvy.Rules.Generating;
+
+namespace Divvy.Game.Tests;
+
+public class EndlessPlayTests
+{
+    /// <summary>The phase selection scene with a maker whose seeds come from <paramref name="seeds"/> in turn.</summary>
+    private static MenuFixture AtPhases(Settings? settings = null, EndlessMaker.MakeLevel? make = null, params ulong[] seeds)
+    {
+        var f = MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene");
+        UseMaker(make, seeds);
+        return f;
+    }
+
+    private static void UseMaker(EndlessMaker.MakeLevel? make, params ulong[] seeds)
+    {
+        var next = 0;
+        EndlessRun.Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length]);
+    }
+
+    /// <summary>Frames until <paramref name="done"/> holds (at most about a minute), letting the background task work between them.</summary>
+    private static void FramesUntil(MenuFixture f, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            Thread.Sleep(5);
+            f.Host.Frame();
+        }
+        Assert.True(done());
+    }
+
+    private static PlaySceneManager Manager(MenuFixture f) => f.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+
+    private static string TextOf(MenuFixture f, string path) => f.Obj(path).RequireComponent<Text>().Content;
+
+    private static MenuFixture StartEndless(int phase, params ulong[] seeds)
+    {
+        var f = AtPhases(seeds: seeds);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + phase);
+        FramesUntil(f, () => f.Scene == "PlayScene");
+        return f;
+    }
+
+    /// <summary>Draws every solution group with the pointer, then lets the result panel open.</summary>
+    private static void Solve(MenuFixture f)
+    {
+        var m = Manager(f);
+        foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
+            f.Host.Drag(walk.Select(b => f.Host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
+        f.Host.Seconds(0.3);
+    }
+
+    [Fact]
+    public void TheEndlessButtonMakesALevelOfTheChosenGridAndShowsItsSeed()
+    {
+        var f = AtPhases(seeds: 1234567);
+        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        f.Tap("Canvas2/EndlessButton");
+        Assert.True(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton2");
+        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        FramesUntil(f, () => f.Scene == "PlayScene");
+
+        var level = EndlessRun.Current!;
+        Assert.Equal(2, level.Phase);
+        Assert.Equal(36, Manager(f).bdhList.Count);
+        Assert.Equal(6, Manager(f).horizontalBoardCount);
+        Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
+        Assert.True(f.Obj("Canvas3/PlayPanel/SeedText").ActiveSelf);
+        Assert.Equal("seed " + level.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.InRange(level.Seed, 1234567ul, 1234567ul + EndlessMaker.SeedsPerRequest);
+        Assert.False(f.Obj("Canvas3/PlayPanel/PreviousButton").ActiveSelf);
+
+        // The seed makes the same level again, at the phase's band.
+        var again = LevelMaker.Make(6, EndlessBand.For(2, f.Runtime.Resources), level.Seed)!;
+        Assert.Equal(again.Level.blockInfos.Select(e => (e.bi, e.gi, e.bn, e.bt, e.br)),
+            level.Level.blockInfos.Select(e => (e.bi, e.gi, e.bn, e.bt, e.br)));
+    }
+
+    [Fact]
+    public void ClearingAnEndlessLevelStoresNoProgressAndItsNextButtonOffersAFreshOne()
+    {
+        var f = StartEndless(1, 1000, 2000, 3000);
+        var first = EndlessRun.Current!;
+        var settingsBefore = f.Settings.All.OrderBy(kv => kv.Key).ToArray();
+        Solve(f);
+
+        var m = Manager(f);
+        Assert.True(m.IsCleared);
+        Assert.True(f.Obj("Canvas3/ResultPanel").ActiveSelf);
+        Assert.True(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.False(f.Obj("Canvas3/ResultPanel/EndlessButton").ActiveSelf);
+        Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
+        Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
+
+        f.Tap("Canvas3/ResultPanel/NextButton");
+        FramesUntil(f, () => EndlessRun.Current != first && f.Runtime.Find("SceneManager") is not null);
+        f.Host.Frame();
+        var second = EndlessRun.Current!;
+        Assert.NotSame(first, second);
+        Assert.InRange(second.Seed, 2000ul, 2000ul + EndlessMaker.SeedsPerRequest);
+        Assert.Equal("seed " + second.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.False(Manager(f).IsCleared);
+    }
+
+    [Fact]
+    public void HintsAndUndoWorkOnAnEndlessLevel()
+    {
+        var f = StartEndless(1, 4242);
+        var m = Manager(f);
+        Assert.Equal(25, m.hintBdiList.Count);
+        f.Tap("Canvas3/PlayPanel/HintButton");
+        Assert.True(m.useHint);
+        Assert.Equal(2, f.Settings.GetInt("HintCount"));
+        var walk = SolutionWalk.Drags(m.blockInfoWrapper)[0];
+        f.Host.Drag(f.Host.ScreenOf(m.bdhList[walk[0]].transform.Position), f.Host.ScreenOf(m.bdhList[walk[1]].transform.Position));
+        Assert.NotEmpty(m.giBdiLtDic);
+        f.Tap("Canvas3/PlayPanel/BackMotionButton");
+        Assert.Empty(m.giBdiLtDic);
+    }
+
+    [Fact]
+    public void APhasesLastLevelOffersEndlessPlayInPlaceOfNext()
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PlayScene", phase: 1);
+        InformationManager.clickedLevel[0] = 160;
+        f.Runtime.LoadScene("PlayScene");
+        f.Host.Frame();
+        UseMaker(null, 777);
+        Solve(f);
+
+        Assert.False(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.True(f.Obj("Canvas3/ResultPanel/EndlessButton").ActiveSelf);
+        Assert.Equal(160, f.Settings.GetInt("Phase1CompletedLevel"));
+        f.Tap("Canvas3/ResultPanel/EndlessButton");
+        FramesUntil(f, () => EndlessRun.Current is not null);
+        f.Host.Frame();
+        Assert.Equal(1, EndlessRun.Current?.Phase);
+        Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
+        Assert.Equal(160, InformationManager.clickedLevel[0]);
+    }
+
+    [Fact]
+    public void ConfirmingToLeaveAnEndlessLevelReturnsToThePhaseSelection()
+    {
+        var f = StartEndless(1, 99);
+        f.Host.PressBack();
+        Assert.True(f.Obj("Canvas3/ConfirmPanel").ActiveSelf);
+        f.Tap("Canvas3/ConfirmPanel/YesButton");
+        f.Host.Frame();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Null(EndlessRun.Current);
+        Assert.False(EndlessRun.Maker.IsMaking);
+    }
+
+    /// <summary>A maker that never finishes by itself: it waits for its cancellation, so a test sees the making state.</summary>
+    private sealed class Endless
+    {
+        public readonly List<CancellationToken> Tokens = new();
+
+        public GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel)
+        {
+            lock (Tokens) Tokens.Add(cancel);
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            cancel.ThrowIfCancellationRequested();
+            return null;
+        }
+    }
+
+    public static TheoryData<string> WaysToLeaveTheMaking => new() { "back key", "cancel button", "scene left" };
+
+    [Theory]
+    [MemberData(nameof(WaysToLeaveTheMaking))]
+    public void LeavingTheMakingStateStopsTheMaking(string way)
+    {
+        var endless = new Endless();
+        var f = AtPhases(make: endless.Make, seeds: 5);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton7");
+        f.Host.Frames(10);
+        Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+        Assert.Equal("Making a level…", TextOf(f, "Canvas2/MakingPanel/Card/Title"));
+        Assert.Equal("A fresh 11 × 11 grid, just for you.", TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
+        var task = EndlessRun.Maker.Running!;
+        Assert.True(EndlessRun.Maker.IsMaking);
+        Assert.Equal(0, f.Runtime.SecondsUntilNextChange); // frames keep coming to poll for the level
+        // The generator itself is running when the player leaves.
+        Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count == 1; }, TimeSpan.FromSeconds(10)));
+
+        switch (way)
+        {
+            case "back key": f.Host.PressBack(); break;
+            case "cancel button": f.Tap("Canvas2/MakingPanel/LeaveButton"); break;
+            default: f.Runtime.LoadScene("AppNameScene"); f.Host.Frame(); break;
+        }
+
+        Assert.Equal(way == "scene left" ? "AppNameScene" : "PhaseSelectionScene", f.Scene);
+        if (way != "scene left") Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+        Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
+        Assert.True(task.IsCanceled);
+        Assert.False(EndlessRun.Maker.IsMaking);
+        Assert.Null(EndlessRun.Current);
+        Assert.True(endless.Tokens.Single().IsCancellationRequested);
+        f.Host.Seconds(1);
+        Assert.True(double.IsPositiveInfinity(f.Runtime.SecondsUntilNextChange));
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheGridChoiceBeforeItLeavesTheScene()
+    {
+        var f = AtPhases();
+        f.Tap("Canvas2/EndlessButton");
+        f.Host.PressBack();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/CloseButton");
+        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        f.Host.PressBack();
+        f.Host.Frame();
+        Assert.Equal("AppNameScene", f.Scene);
+    }
+
+    [Fact]
+    public void AMakingThatFailsSaysSoAndCanBeClosed()
+    {
+        var f = AtPhases(make: (_, _, _, _) => null, seeds: 1);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton3");
+        FramesUntil(f, () => TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal("No level made", TextOf(f, "Canvas2/MakingPanel/Card/Title"));
+        Assert.Equal("Close", TextOf(f, "Canvas2/MakingPanel/LeaveButton/Label"));
+        f.Tap("Canvas2/MakingPanel/LeaveButton");
+        Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+    }
+}

@@ -1,0 +1,137 @@
+using Divvy.Engine;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>Every scene and panel a player can reach, opened headless by name, for checks that look at whole screens.</summary>
+public static class ScreenStates
+{
+    private static readonly Dictionary<string, Func<Runtime>> Openers = new()
+    {
+        ["consent form"] = () =>
+        {
+            var f = MenuFixture.Launch(consent: new InMemoryConsentSdk());
+            f.Host.Seconds(1);
+            return Showing(f.Runtime, "Canvas/ConsentForm");
+        },
+        ["title"] = () => MenuFixture.AtTitle().Runtime,
+        ["title quit card"] = () =>
+        {
+            var f = MenuFixture.AtTitle();
+            f.Host.PressBack();
+            f.Host.Seconds(0.5);
+            return Showing(f.Runtime, "Canvas3/ConfirmPanel");
+        },
+        ["phase selection"] = () =>
+        {
+            var f = MenuFixture.AtTitle(MenuFixture.Stored(("Phase1CompletedLevel", 160), ("Phase2CompletedLevel", 20), ("Phase6CompletedLevel", 160)));
+            f.Tap("Canvas2/PhaseSelectionButton");
+            f.Host.Seconds(0.5);
+            return f.Runtime;
+        },
+        ["level selection"] = () => Levels(1),
+        ["level selection, phase 6"] = () => Levels(6),
+        ["play"] = () => Play(f => { DrawGroups(f, 2); TwoMarksTogether(f); }).Runtime,
+        ["play, 11 × 11"] = () => Play(f => DrawGroups(f, 6), phase: 7).Runtime,
+        ["play, confirm panel"] = () => Showing(Play(f => { f.Host.PressBack(); f.Host.Seconds(0.5); }).Runtime, "Canvas3/ConfirmPanel"),
+        ["play, reward panel"] = () => Play(f => { f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton"))); f.Host.Seconds(0.3); },
+            settings: MenuFixture.Stored(("HintCount", 0))).Runtime,
+        ["play, result panel"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); }).Runtime, "Canvas3/ResultPanel"),
+        ["play, teaching card"] = () =>
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true });
+            return Showing(f.Runtime, "Canvas3/TeachingPanel");
+        },
+        ["play, teaching card of a shape"] = () =>
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true },
+                settings: MenuFixture.Stored(("DrawingCardShown", 1), ("NumberCardShown", 1)));
+            return Showing(f.Runtime, "Canvas3/TeachingPanel/Card/Showcase/MarkTile/MarkPicture");
+        },
+        ["how to play"] = () =>
+        {
+            var f = MenuFixture.AtTitle();
+            f.Tap("Canvas2/HowToPlayButton");
+            f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
+            return Showing(f.Runtime, "Canvas3/TeachingPanel");
+        },
+        ["play, level not available"] = () =>
+            PlayFixture.Play(1, 1, new Dictionary<string, string> { [LevelFiles.ResourceName(1, 1)] = "{ not json" }).Runtime,
+    };
+
+    public static IEnumerable<string> Names => Openers.Keys;
+
+    private static Runtime Showing(Runtime runtime, string path)
+    {
+        Assert.True(runtime.Require(path).ActiveInHierarchy, path + " is not showing");
+        return runtime;
+    }
+
+    public static Runtime Open(string name) => Openers[name]();
+
+    private static Runtime Levels(int phase)
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase" + phase + "CompletedLevel", 5)), start: "LevelSelectionScene", phase: phase);
+        f.Host.Seconds(0.3);
+        return f.Runtime;
+    }
+
+    private static PlayFixture Play(Action<PlayFixture> then, int phase = 1, Settings? settings = null)
+    {
+        var f = PlayFixture.Play(phase, 1, settings: settings);
+        then(f);
+        f.Host.Frames(2);
+        return f;
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> groups of the stored solution with real drags.</summary>
+    public static void DrawGroups(PlayFixture f, int count)
+    {
+        var m = f.Manager;
+        var groups = m.blockInfoWrapper.blockInfos.GroupBy(e => e.gi).Take(count);
+        foreach (var g in groups) f.Drag(Walk(g.Select(e => e.bi).ToList(), m.horizontalBoardCount));
+    }
+
+    /// <summary>Joins the first two marks of a row that only free boards lie between into one group (a wrong group).</summary>
+    public static void TwoMarksTogether(PlayFixture f)
+    {
+        var m = f.Manager;
+        var n = m.horizontalBoardCount;
+        for (var row = 0; row < n; row++)
+        {
+            var marks = Enumerable.Range(row * n, n).Where(i => m.bdhList[i].IsMarked).ToList();
+            for (var k = 0; k + 1 < marks.Count; k++)
+            {
+                var path = Enumerable.Range(marks[k], marks[k + 1] - marks[k] + 1).ToArray();
+                if (path.Any(p => m.bdhList[p].groupIndex != -1)) continue;
+                f.Drag(path);
+                return;
+            }
+        }
+        throw new InvalidOperationException("no two marks to join");
+    }
+
+    /// <summary>A walk through every board of a connected group, each step to a side-by-side neighbour (going back over
+    /// boards already walked where it must).</summary>
+    public static int[] Walk(List<int> group, int n)
+    {
+        var set = group.ToHashSet();
+        var path = new List<int>();
+        var seen = new HashSet<int>();
+        void Visit(int b)
+        {
+            seen.Add(b);
+            path.Add(b);
+            foreach (var next in new[] { b % n < n - 1 ? b + 1 : -1, b + n, b % n > 0 ? b - 1 : -1, b - n })
+            {
+                if (next < 0 || !set.Contains(next) || seen.Contains(next)) continue;
+                Visit(next);
+                path.Add(b);
+            }
+        }
+        Visit(group[0]);
+        // The walk ends where the last new board was reached, so no step goes back at the end.
+        while (path.Count > 1 && path.IndexOf(path[^1]) < path.Count - 1) path.RemoveAt(path.Count - 1);
+        return path.ToArray();
+    }
+}
