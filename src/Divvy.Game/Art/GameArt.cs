@@ -24,7 +24,7 @@ public sealed class GameArt
         [
             IconArt.Checker, IconArt.Panel, IconArt.Button, IconArt.Dot, IconArt.SpotOn, IconArt.Particle,
             IconArt.Undo, IconArt.Hint, IconArt.Refresh, IconArt.Previous, IconArt.Next, IconArt.Lock,
-            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star, IconArt.SpotOff, IconArt.Warning,
+            IconArt.Close, IconArt.SoundOn, IconArt.SoundOff, IconArt.Tick, IconArt.Star, IconArt.SpotOff, IconArt.Warning, IconArt.Sheen,
         ];
         var icons = new Sprite[iconMakers.Length];
         Sprite[] blocks = [], marks = [];
@@ -33,14 +33,16 @@ public sealed class GameArt
             () => blocks = BlockArt.Build(),
             () => marks = MarkArt.Build(),
             () => Parallel.For(0, iconMakers.Length, i => icons[i] = iconMakers[i]()),
-            () => clips = [SoundArt.Click(), SoundArt.ConfirmPanel(), SoundArt.Completion(), SoundArt.UseHint()]);
+            () => clips = [SoundArt.Click(), SoundArt.ConfirmPanel(), SoundArt.Completion(), SoundArt.UseHint(),
+                SoundArt.Press(), SoundArt.Join(), SoundArt.Tick(), SoundArt.Undo()]);
         Blocks = blocks;
         Marks = marks;
         (Checker, Panel, Button, Dot, SpotOn, Particle) = (icons[0], icons[1], icons[2], icons[3], icons[4], icons[5]);
         (IconUndo, IconHint, IconRefresh, IconPrevious, IconNext, IconLock) = (icons[6], icons[7], icons[8], icons[9], icons[10], icons[11]);
         (IconClose, IconSoundOn, IconSoundOff, IconTick, Star, SpotOff) = (icons[12], icons[13], icons[14], icons[15], icons[16], icons[17]);
-        Warning = icons[18];
+        (Warning, Sheen) = (icons[18], icons[19]);
         (Click, ConfirmPanel, Completion, UseHint) = (clips[0], clips[1], clips[2], clips[3]);
+        (Press, Join, Tick, Undo) = (clips[4], clips[5], clips[6], clips[7]);
     }
 
     /// <summary>The 48 block slots, "block-0" … "block-47"; slot 10 is a board in no group, slot 9 a group of one board.</summary>
@@ -54,6 +56,9 @@ public sealed class GameArt
 
     /// <summary>"warning": the badge of a group that is already wrong, placed like the tick.</summary>
     public Sprite Warning { get; }
+
+    /// <summary>"sheen": the band of light that sweeps over a cleared grid.</summary>
+    public Sprite Sheen { get; }
 
     /// <summary>"panel": a rounded white card with a soft shadow, nine-sliced.</summary>
     public Sprite Panel { get; }
@@ -90,12 +95,18 @@ public sealed class GameArt
     public AudioClip Completion { get; }
     public AudioClip UseHint { get; }
 
+    /// <summary>The soft sounds of drawing: a press on a board, a board joining a group, a group turning correct, an undo.</summary>
+    public AudioClip Press { get; }
+    public AudioClip Join { get; }
+    public AudioClip Tick { get; }
+    public AudioClip Undo { get; }
+
     /// <summary>Every sprite, for tools that list or check them.</summary>
     public IEnumerable<Sprite> AllSprites => Blocks.Concat(Marks).Concat(new[]
     {
-        Checker, Warning, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
+        Checker, Warning, Sheen, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
         IconLock, IconClose, IconSoundOn, IconSoundOff, IconTick, Star,
     });
 
-    public IEnumerable<AudioClip> AllClips => new[] { Click, ConfirmPanel, Completion, UseHint };
+    public IEnumerable<AudioClip> AllClips => new[] { Click, ConfirmPanel, Completion, UseHint, Press, Join, Tick, Undo };
 }
