@@ -16,7 +16,12 @@ public static class LevelSolution
         var group = new int[side * side];
         foreach (var e in doc.RootElement.GetProperty("blockInfos").EnumerateArray())
             group[e.GetProperty("bi").GetInt32()] = e.GetProperty("gi").GetInt32();
+        return Drags(group, side);
+    }
 
+    /// <summary>The drags that draw a solution given as each board's solution group.</summary>
+    public static List<List<int>> Drags(int[] group, int side)
+    {
         var drags = new List<List<int>>();
         foreach (var gi in group.Distinct().Order())
         {

@@ -16,8 +16,7 @@ public class WayOutTests
         var f = PlayFixture.Play(phase, level, PlayFixture.EveryLevel(phase, phase == 1 ? Easy : Line(LevelFilesSide(phase))));
         if (phase == 1) f.Drag(15, 20);
         else f.Drag(0, 1);
-        // The result card is in once its entrance is over.
-        f.Host.Seconds(Play.PlaySceneManager.ResultPanelDelay + Gui.CardEntrance.Seconds + 0.05);
+        f.Host.Seconds(0.2);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
         return f;
     }

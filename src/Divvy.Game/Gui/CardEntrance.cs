@@ -4,16 +4,21 @@ using Divvy.Engine;
 namespace Divvy.Game.Gui;
 
 /// <summary>
-/// Brings a dialog's card, with the buttons that stand on it, in from below the screen to where its layout put them,
-/// easing out over <see cref="Seconds"/>. Sits on the dialog's panel beside its <see cref="CardLayout"/>.
+/// Brings a dialog's card, with the buttons that stand on it, up into the place its layout gave them, easing out over
+/// <see cref="Seconds"/>. The rise is short, so a button pressed while the card comes in is still under the pointer.
+/// Sits on the dialog's panel beside its <see cref="CardLayout"/>.
 /// </summary>
 public sealed class CardEntrance : Component
 {
     public const float Seconds = 0.3f;
 
+    /// <summary>How far below its place the card starts, in canvas units: well under half a button's height.</summary>
+    public const float Rise = 50f;
+
     private readonly List<UIRect> parts = new();
     private readonly List<Vector2> rests = new();
-    private float drop;
+    private Image? veil;
+    private Color veilColour;
     private float elapsed = Seconds;
 
     public bool Playing => elapsed < Seconds;
@@ -32,9 +37,9 @@ public sealed class CardEntrance : Component
             parts.Add(rect);
             rests.Add(rect.Position);
         }
-        var card = gameObject.Find("Card")!.RequireComponent<UIRect>();
-        // Far enough down that the card starts wholly below the screen.
-        drop = 1200f + card.Position.Y + card.Size.Y * 0.5f + 20f;
+        // The veil over the screen fades in with the card.
+        veil ??= gameObject.GetComponent<Image>();
+        if (veil is not null) veilColour = veil.Color;
         elapsed = 0f;
         Place(0f);
     }
@@ -49,6 +54,7 @@ public sealed class CardEntrance : Component
     private void Place(float t)
     {
         var eased = 1f - (1f - t) * (1f - t) * (1f - t);
-        for (var i = 0; i < parts.Count; i++) parts[i].Position = rests[i] - new Vector2(0f, drop * (1f - eased));
+        for (var i = 0; i < parts.Count; i++) parts[i].Position = rests[i] - new Vector2(0f, Rise * (1f - eased));
+        if (veil is not null) veil.Color = veilColour.WithAlpha((byte)MathF.Round(veilColour.A * eased));
     }
 }

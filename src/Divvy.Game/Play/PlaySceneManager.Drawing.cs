@@ -13,7 +13,8 @@ public sealed partial class PlaySceneManager
     public override void Update()
     {
         if (Runtime.Input.BackKeyWentDown) OnBackKey();
-        if (!isDrag) return;
+        UpdateKeyboard();
+        if (!isDrag || keyPressedBoard is not null) return;
         WalkDragTo(Runtime.Input.PointerPosition);
     }
 

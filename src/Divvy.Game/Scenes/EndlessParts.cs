@@ -18,7 +18,8 @@ public static class EndlessParts
     public static EndlessLauncher AddToPhaseSelection(Runtime rt, Transform canvas, float canvasWidth)
     {
         var art = GameArt.Shared;
-        var launcher = AddLauncher(rt, canvas);
+        // The making panel is made last, so it stands over everything else, the grid choice included.
+        var launcher = new EndlessLauncher();
 
         var size = new Vector2(Math.Min(canvasWidth - 200f, 700f), 150f);
         var at = new Vector2(0f, -1030f);
@@ -52,7 +53,7 @@ public static class EndlessParts
         layout.looseButtons.Add("CloseButton");
         layout.Layout();
         launcher.choicePanel = choice;
-        return launcher;
+        return AddLauncher(rt, canvas, launcher);
     }
 
     /// <summary>The play scene's parts: the seed under the level text, the result panel's "Endless play" button for a
@@ -68,10 +69,10 @@ public static class EndlessParts
         var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(520f, 170f),
             Theme.Accent, label: "Endless play", labelColour: Theme.OnAccent, onClick: onEndlessButton);
         endless.SetActive(false);
-        return AddLauncher(rt, canvas);
+        return AddLauncher(rt, canvas, new EndlessLauncher());
     }
 
-    private static EndlessLauncher AddLauncher(Runtime rt, Transform canvas)
+    private static EndlessLauncher AddLauncher(Runtime rt, Transform canvas, EndlessLauncher launcher)
     {
         var art = GameArt.Shared;
         var (making, card) = UiFactory.Dialog(rt, "MakingPanel", canvas, new Vector2(900f, 760f), "Making a level…");
@@ -87,7 +88,6 @@ public static class EndlessParts
         dotsGo.AddComponent(new MakingDots { dots = dots, colour = Theme.AccentDeep });
 
         var launcherGo = new GameObject(rt, EndlessLauncher.ObjectName);
-        var launcher = new EndlessLauncher();
         var button = UiFactory.Button(rt, "LeaveButton", making.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(480f, 170f),
             Color.White, label: "Cancel", onClick: launcher.LeaveMaking);
         layout.Layout();

@@ -1,0 +1,45 @@
+using Divvy.Game;
+using Divvy.Game.Endless;
+using Divvy.Rules.Generating;
+
+namespace Divvy.Desktop.Tests;
+
+/// <summary>Endless play in the window, with the mouse: a made level is solved from the seed it shows, and the next is offered.</summary>
+public class EndlessWindowTests
+{
+    private static List<List<int>> SolutionOf(ulong seed)
+    {
+        var level = LevelMaker.Make(5, EndlessBand.For(1, DivvyGame.LevelStore()), seed)
+            ?? throw new InvalidOperationException($"The seed {seed} shown by the game makes no level here.");
+        var group = new int[25];
+        foreach (var e in level.Level.blockInfos) group[e.bi] = e.gi;
+        return LevelSolution.Drags(group, 5);
+    }
+
+    private static ulong SeedShown(SceneDumpFile dump) => ulong.Parse(dump.Text("Canvas3/PlayPanel/SeedText")!["seed ".Length..]);
+
+    [Fact]
+    public void AnEndlessLevelIsMadeSolvedWithTheMouseAndFollowedByTheNext()
+    {
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PhaseSelectionScene");
+        var phases = s.WaitFor(d => d.Has("Canvas2/EndlessButton"), "phase selection");
+        s.Click(phases, "Canvas2/EndlessButton");
+        var choice = s.WaitFor(d => d.Shown("Canvas2/EndlessPanel"), "the grid choice");
+        s.Click(choice, "Canvas2/EndlessPanel/Card/Grids/GridButton1");
+
+        var play = s.WaitFor(d => d.BoardCount == 25 && d.Shown("Canvas3/PlayPanel/SeedText"), "an endless level");
+        Assert.Equal("Endless", play.Text("Canvas3/PlayPanel/LevelNumberText"));
+        var seed = SeedShown(play);
+        foreach (var drag in SolutionOf(seed))
+            s.Drag(drag.Select(play.BoardPoint).ToList());
+
+        var result = s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+        Assert.True(result.Shown("Canvas3/ResultPanel/NextButton"));
+        Assert.DoesNotContain("Phase1CompletedLevel", s.StoredSettings().Keys);
+
+        s.Click(result, "Canvas3/ResultPanel/NextButton");
+        var next = s.WaitFor(d => d.BoardCount == 25 && d.Shown("Canvas3/PlayPanel/SeedText") && !d.Shown("Canvas3/ResultPanel"), "the next endless level");
+        Assert.NotEqual(seed, SeedShown(next));
+        Assert.Equal(3, s.StoredSettings()["HintCount"]);
+    }
+}
