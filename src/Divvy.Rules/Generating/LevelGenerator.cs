@@ -459,7 +459,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             // Rated as the level file will be read, marks in board order, so that the rating is the level's own.
             var file = ToFile();
             var puzzle = Solving.Puzzle.FromLevel(file, side);
-            var difficulty = DeductionSolver.Rate(puzzle, CandidateEnumerator.ForAll(puzzle, WorkBound, GroupBound));
+            // The listing of a mark does not depend on the order of the marks, so the exact lists just made serve.
+            var byBoard = Enumerable.Range(0, Groups).OrderBy(g => marks[g].Board).Select(g => candidates[g]).ToArray();
+            var difficulty = DeductionSolver.Rate(puzzle, byBoard);
             if (!difficulty.Finished || difficulty.Tier > settings.HighestTier) return null;
             // A lesson shows the type it brings in.
             if (settings.PlantSmallest)
