@@ -59,6 +59,19 @@ public sealed class CandidateEnumerator
         return Enumerable.Range(0, puzzle.Marks.Length).Select(e.For).ToArray();
     }
 
+    /// <summary>The most boards a group of the mark can have: a number mark's number when it fits, else what it can
+    /// reach without crossing another mark less what every other mark needs.</summary>
+    public int SizeBound(int markIndex)
+    {
+        var m = puzzle.Marks[markIndex];
+        var root = Puzzle.Bit(m.Board);
+        var reach = puzzle.Flood(root, puzzle.All & ~(puzzle.MarkedBoards & ~root));
+        var othersNeed = 0;
+        for (var o = 0; o < puzzle.Marks.Length; o++)
+            if (o != markIndex) othersNeed += puzzle.Marks[o].MinimumSize;
+        return Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
+    }
+
     /// <summary>The candidate groups of one mark.</summary>
     /// <exception cref="ListingTooCostlyException">The mark has more possible groups than the bounds allow listing.</exception>
     public UInt128[] For(int markIndex)
