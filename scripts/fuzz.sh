@@ -15,7 +15,7 @@ echo "== $mutants mutants of each kind (level files, stored files; a tenth as ma
 log=$(mktemp)
 DIVVY_FUZZ_MUTANTS=$mutants dotnet test Divvy.slnx -c Release --filter "FullyQualifiedName~Fuzz" \
     --logger "console;verbosity=detailed" >"$log" 2>&1 || status=1
-grep -E "mutants|Failed!|Error Message|mutant [0-9]" "$log"
+grep -E "mutants|command lines:|Failed!|Error Message|mutant [0-9]" "$log"
 grep -q "Failed!" "$log" && status=1
 rm -f "$log"
 

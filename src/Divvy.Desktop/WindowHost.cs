@@ -118,13 +118,15 @@ public sealed class WindowHost
             if (application.QuitRequested || runtime.QuitRequested) break;
 
             pacing.Current.Build(runtime);
-            if (!pacing.MustDraw(box))
+            var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
+            if (!pacing.MustDraw(box) && !shot)
             {
                 pacing.Rest(runtime);
                 continue;
             }
             renderer.Draw(pacing.Current, box);
             pacing.Drawn(box);
+            if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
             if (frames == 1)
             {

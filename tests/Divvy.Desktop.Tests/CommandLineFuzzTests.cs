@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Divvy.Desktop.Tests;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Divvy.Desktop.Tests;
 /// the time limit with exit code 0, 1 or 2 and a sentence, never a crash, and writes nothing into the data folder.
 /// One line for every ten of DIVVY_FUZZ_MUTANTS (30 unless given).
 /// </summary>
-public sealed class CommandLineFuzzTests
+public sealed class CommandLineFuzzTests(ITestOutputHelper output)
 {
     private static readonly string[] Options =
     [
@@ -27,6 +29,7 @@ public sealed class CommandLineFuzzTests
     public void Odd_command_lines_end_with_a_sentence_and_an_exit_code_never_a_crash()
     {
         var failures = new List<string>();
+        var exits = new int[3];
         for (var i = 0; i < Lines; i++)
         {
             var random = new Random(i);
@@ -40,12 +43,14 @@ public sealed class CommandLineFuzzTests
             var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
             var run = GameProcess.Run(dir, env, args.ToArray());
             var line = string.Join(" ", args.Select(a => $"'{a}'"));
+            if (run.ExitCode is 0 or 1 or 2) exits[run.ExitCode]++;
             if (run.ExitCode is not (0 or 1 or 2)) failures.Add($"{line}: {run}");
             else if (run.Stderr.Contains("Unhandled exception", StringComparison.Ordinal)) failures.Add($"{line}: {run.Stderr}");
             else if (run.ExitCode != 0 && run.Stderr.Trim().Length == 0) failures.Add($"{line}: exit code {run.ExitCode} without a word");
             if (Directory.Exists(Path.Combine(dir, "data")) && Directory.EnumerateFileSystemEntries(Path.Combine(dir, "data")).Any())
                 failures.Add($"{line}: wrote into the data folder without a window");
         }
+        output.WriteLine($"{Lines} command lines: {exits[2]} refused (exit 2), {exits[1]} stopped for want of a display (exit 1), {exits[0]} help (exit 0)");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(10)));
     }
 }

@@ -33,16 +33,17 @@ public sealed class GameArt
         iconHint = Part(IconArt.Hint), iconRefresh = Part(IconArt.Refresh), iconPrevious = Part(IconArt.Previous),
         iconNext = Part(IconArt.Next), iconLock = Part(IconArt.Lock), iconClose = Part(IconArt.Close),
         iconSoundOn = Part(IconArt.SoundOn), iconSoundOff = Part(IconArt.SoundOff), iconTick = Part(IconArt.Tick),
-        star = Part(IconArt.Star), spotOff = Part(IconArt.SpotOff), warning = Part(IconArt.Warning);
+        star = Part(IconArt.Star), spotOff = Part(IconArt.SpotOff), warning = Part(IconArt.Warning), sheen = Part(IconArt.Sheen);
     private readonly Lazy<AudioClip> click = Part(SoundArt.Click), confirmPanel = Part(SoundArt.ConfirmPanel),
-        completion = Part(SoundArt.Completion), useHint = Part(SoundArt.UseHint);
+        completion = Part(SoundArt.Completion), useHint = Part(SoundArt.UseHint), press = Part(SoundArt.Press),
+        join = Part(SoundArt.Join), tick = Part(SoundArt.Tick), undo = Part(SoundArt.Undo);
 
     private GameArt() { }
 
     private Lazy<Sprite>[] IconParts =>
     [
         checker, panel, button, dot, spotOn, particle, iconUndo, iconHint, iconRefresh, iconPrevious, iconNext, iconLock,
-        iconClose, iconSoundOn, iconSoundOff, iconTick, star, spotOff, warning,
+        iconClose, iconSoundOn, iconSoundOff, iconTick, star, spotOff, warning, sheen,
     ];
 
     /// <summary>Makes every part not made yet, side by side (every picture is painted on its own), and returns when
@@ -52,7 +53,7 @@ public sealed class GameArt
             () => _ = Blocks,
             () => _ = Marks,
             () => Parallel.ForEach(IconParts, part => _ = part.Value),
-            () => { foreach (var clip in new[] { click, confirmPanel, completion, useHint }) _ = clip.Value; });
+            () => { foreach (var clip in new[] { click, confirmPanel, completion, useHint, press, join, tick, undo }) _ = clip.Value; });
 
     /// <summary>The 48 block slots, "block-0" … "block-47"; slot 10 is a board in no group, slot 9 a group of one board.</summary>
     public Sprite[] Blocks => blocks.Value;
@@ -65,6 +66,9 @@ public sealed class GameArt
 
     /// <summary>"warning": the badge of a group that is already wrong, placed like the tick.</summary>
     public Sprite Warning => warning.Value;
+
+    /// <summary>"sheen": the band of light that sweeps over a cleared grid.</summary>
+    public Sprite Sheen => sheen.Value;
 
     /// <summary>"panel": a rounded white card with a soft shadow, nine-sliced.</summary>
     public Sprite Panel => panel.Value;
@@ -101,12 +105,18 @@ public sealed class GameArt
     public AudioClip Completion => completion.Value;
     public AudioClip UseHint => useHint.Value;
 
+    /// <summary>The soft sounds of drawing: a press on a board, a board joining a group, a group turning correct, an undo.</summary>
+    public AudioClip Press => press.Value;
+    public AudioClip Join => join.Value;
+    public AudioClip Tick => tick.Value;
+    public AudioClip Undo => undo.Value;
+
     /// <summary>Every sprite, for tools that list or check them.</summary>
     public IEnumerable<Sprite> AllSprites => Blocks.Concat(Marks).Concat(new[]
     {
-        Checker, Warning, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
+        Checker, Warning, Sheen, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
         IconLock, IconClose, IconSoundOn, IconSoundOff, IconTick, Star,
     });
 
-    public IEnumerable<AudioClip> AllClips => new[] { Click, ConfirmPanel, Completion, UseHint };
+    public IEnumerable<AudioClip> AllClips => new[] { Click, ConfirmPanel, Completion, UseHint, Press, Join, Tick, Undo };
 }

@@ -43,6 +43,7 @@ public sealed class BoardHandler : Component, IDumpFields,
             sceneManager.ClickInactiveBoard(boardIndex);
             clickInactiveBoard = true;
         }
+        sceneManager.PlayDrawingSound(sceneManager.pressAc);
     }
 
     public void OnPointerUp(PointerEvent e)

@@ -15,6 +15,10 @@ public sealed partial class PlaySceneManager : Component
     public AudioClip? confirmPanelAc;
     public AudioClip? completionAc;
     public AudioClip? useHintAc;
+    public AudioClip? pressAc;
+    public AudioClip? joinAc;
+    public AudioClip? tickAc;
+    public AudioClip? undoAc;
     public ObjectTemplate boardPrefab = null!;
     public ObjectTemplate boardLinePrefab = null!;
     public ObjectTemplate? useHintParticlePrefab;
