@@ -5,8 +5,8 @@ using Divvy.Game.Play;
 
 namespace Divvy.Bench;
 
-/// <summary>The play scene's own work: a drag step that splits a group, the shape test, the hint sequence, the
-/// frame step while dragging, and a whole scene load.</summary>
+/// <summary>The play scene's own work: a drag step that splits a group, the hint sequence, the frame step while
+/// dragging, and a whole scene load (the shape test is in <see cref="ShapeBenchmarks"/>).</summary>
 [MemoryDiagnoser]
 public class PlayBenchmarks
 {
@@ -27,13 +27,6 @@ public class PlayBenchmarks
         m.ClickInactiveBoard(5);
         for (var b = 17; b <= 65; b += 12) m.DragToBoard(b);
         m.ReleaseInactiveBoard(0);
-        // A 30-board group for the shape test: a cup of three long arms.
-        var cup = new List<int>();
-        for (var c = 0; c < 12; c++) { cup.Add(96 + c); cup.Add(120 + c); }
-        for (var r = 8; r <= 10; r++) if (!cup.Contains(r * 12)) cup.Add(r * 12);
-        cup.AddRange([132, 133, 134]);
-        m.giBdiLtDic[99] = cup.Take(30).ToList();
-
         dragHost = BenchLevels.StartPlay(BenchLevels.Rows(11));
         var dm = BenchLevels.Manager(dragHost);
         var at = dragHost.ScreenOf(dm.bdhList[60].transform.Position);
@@ -53,13 +46,6 @@ public class PlayBenchmarks
         m.ReleaseActiveBoard(77);
         m.isDrag = false;
         m.BackMotion();
-    }
-
-    [Benchmark]
-    public int GetTypeAndRotationOf30Boards()
-    {
-        m.GetTypeAndRotation(99);
-        return m.tMtrList.Count;
     }
 
     [Benchmark]

@@ -19,7 +19,12 @@ if (args is ["--allocations"])
         var headless = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         Console.WriteLine($"phase {phase}: window frame work {window:0.##} B/frame, headless frame {headless:0.##} B/frame");
     }
-    return;
+    return 0;
 }
 
+// "--startup [RUNS]": the game's start-up beside a bare Raylib-cs window's, as whole processes (needs Xvfb or a display).
+if (args.Length >= 1 && args[0] == "--startup")
+    return StartupBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var runs) && runs > 0 ? runs : 15);
+
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
+return 0;

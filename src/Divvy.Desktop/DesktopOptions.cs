@@ -15,7 +15,7 @@ public sealed class DesktopOptions
           --level L           level to play, from 1 (as --phase)
           --authoring         show the level makers' buttons
           --frames N          quit after N frames
-          --screenshot FILE   write a PNG of the last frame
+          --screenshot FILE   write a PNG of the last frame (F10 writes one at once)
           --dump-scene FILE   write the object tree as JSON at exit (F9 writes it at once)
           --help              show this text
         """;

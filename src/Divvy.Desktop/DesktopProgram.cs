@@ -83,7 +83,10 @@ public static class DesktopProgram
             });
             DivvyGame.Install(runtime, gameOptions);
             return runtime;
-        });
+        })
+        {
+            PrepareAhead = () => DivvyGame.PrepareAhead(Console.Error.WriteLine),
+        };
         return host.Run(application);
     }
 

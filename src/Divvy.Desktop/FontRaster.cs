@@ -53,6 +53,12 @@ public sealed unsafe class FontRaster
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 continue;
             }
+            // The atlas comes square-ish in powers of two and the glyphs fill only its top part: the rest would be
+            // uploaded for nothing (about half of it at this size).
+            var used = 0f;
+            for (var i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+            var height = Math.Min(atlas.Height, ((int)MathF.Ceiling(used) + Padding + 15) / 16 * 16);
+            if (height < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
             // The smaller copies for smooth drawing at small sizes are made here, off the drawing thread.
             Raylib.ImageMipmaps(&atlas);
             return new FontRaster(path, glyphs, recs, atlas, codepoints.Length);

@@ -24,18 +24,23 @@ public sealed class InputReader : IDisposable
     /// <summary>F9 went down in the frame last read.</summary>
     public bool DumpKeyWentDown { get; private set; }
 
+    /// <summary>F10 went down in the frame last read.</summary>
+    public bool ShotKeyWentDown { get; private set; }
+
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; <paramref name="box"/> maps the window
     /// to the logical screen.</summary>
     public void Read(InputState input, Letterbox box)
     {
         var back = false;
         DumpKeyWentDown = false;
+        ShotKeyWentDown = false;
         Array.Clear(queued);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var k = (KeyboardKey)key;
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
             else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
+            else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
         for (var i = 0; i < Keys.Length; i++)

@@ -38,6 +38,16 @@ public sealed class RaylibRenderer : IDisposable
         this.fonts = fonts;
     }
 
+    /// <summary>Makes ready, on any thread, what drawing the runtime's present picture needs on the processor (the
+    /// premultiplied pixels of its sprites), so that the first frame only uploads them.</summary>
+    public static void PrepareFirstPicture(Runtime runtime)
+    {
+        var list = new DrawList();
+        list.Build(runtime);
+        foreach (var c in list.Commands)
+            if (c.Sprite is { } sprite) _ = sprite.PremultipliedPixels;
+    }
+
     /// <summary>Draws one frame into the window: the commands inside the letterbox, bars around it.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
@@ -182,16 +192,7 @@ public sealed class RaylibRenderer : IDisposable
     private unsafe Texture2D TextureOf(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var texture)) return texture;
-        var src = sprite.Pixels;
-        var pixels = new byte[src.Length];
-        for (var i = 0; i < src.Length; i += 4)
-        {
-            var a = src[i + 3];
-            pixels[i] = (byte)((src[i] * a + 127) / 255);
-            pixels[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            pixels[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            pixels[i + 3] = a;
-        }
+        var pixels = sprite.PremultipliedPixels;
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

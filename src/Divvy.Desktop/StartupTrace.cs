@@ -4,7 +4,7 @@ namespace Divvy.Desktop;
 
 /// <summary>
 /// With DIVVY_TRACE_STARTUP=1, tells stderr how long after the process started each step of the start-up ended,
-/// ending with "first frame after N ms". Silent otherwise.
+/// ending with "first frame after N ms" and the processor time spent by then ("cpu to first frame N ms"). Silent otherwise.
 /// </summary>
 public static class StartupTrace
 {
@@ -15,5 +15,12 @@ public static class StartupTrace
     public static void Mark(string step)
     {
         if (Enabled) Console.Error.WriteLine($"{step} after {SinceProcessStart:0} ms");
+    }
+
+    public static void FirstFrame()
+    {
+        if (!Enabled) return;
+        Mark("first frame");
+        Console.Error.WriteLine($"cpu to first frame {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0} ms");
     }
 }

@@ -27,30 +27,39 @@ public sealed class WindowHost
         this.createRuntime = createRuntime;
     }
 
+    /// <summary>Started on a background thread once the first frame is on the screen: work that later scenes would
+    /// otherwise wait for.</summary>
+    public Action? PrepareAhead { get; init; }
+
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
         if (!DisplayProbe.XServerAnswers()) return WindowFailed();
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
-        // Rasterising the fonts and building the first scene need no window: they run while it opens.
+        // The fonts, the sound device, the first scene (with its pictures made ready for the screen) and the click
+        // watcher need no window: they are made on other threads while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var rasters = FontSet.RasteriseAsync();
-        var audio = RaylibAudioOutput.Open();
-        var building = Task.Run(() =>
+        var opening = Task.Run(() => new InputReader());
+        var audioOpening = Task.Run(RaylibAudioOutput.Open);
+        var building = audioOpening.ContinueWith(audio =>
         {
-            var built = createRuntime(audio);
+            var built = createRuntime(audio.Result);
+            RaylibRenderer.PrepareFirstPicture(built);
             StartupTrace.Mark("scene built");
             return built;
-        });
+        }, TaskScheduler.Default);
+        StartupTrace.Mark("window opening");
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
         if (!Raylib.IsWindowReady())
         {
             // Every later window call would touch a window that does not exist.
-            (audio as IDisposable)?.Dispose();
+            (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            opening.Result.Dispose();
             return WindowFailed();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -65,7 +74,7 @@ public sealed class WindowHost
         var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
         var renderer = new RaylibRenderer(width, height, fonts);
-        inputReader = new InputReader();
+        inputReader = opening.GetAwaiter().GetResult();
         try
         {
             var runtime = building.GetAwaiter().GetResult();
@@ -76,7 +85,7 @@ public sealed class WindowHost
             inputReader.Dispose();
             renderer.Dispose();
             fonts.Dispose();
-            (audio as IDisposable)?.Dispose();
+            (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
@@ -111,15 +120,21 @@ public sealed class WindowHost
 
             pacing.Current.Build(runtime);
             FrameTrace.End(work, runtime.ActiveSceneName);
-            if (!pacing.MustDraw(box))
+            var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
+            if (!pacing.MustDraw(box) && !shot)
             {
                 pacing.Rest(runtime);
                 continue;
             }
             renderer.Draw(pacing.Current, box);
             pacing.Drawn(box);
+            if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
-            if (frames == 1) StartupTrace.Mark("first frame");
+            if (frames == 1)
+            {
+                StartupTrace.FirstFrame();
+                if (PrepareAhead is { } prepare) Task.Run(prepare);
+            }
             if (options.Frames is { } budget && frames >= budget)
             {
                 if (options.Screenshot is not null)

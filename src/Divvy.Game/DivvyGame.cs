@@ -38,6 +38,7 @@ public static class DivvyGame
     public static void Install(Runtime runtime, GameOptions options)
     {
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
+        runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;
         var start = options.StartScene ?? DefaultStartScene;
         if (!runtime.HasScene(start))
             throw new ArgumentException($"There is no scene \"{start}\"; the scenes are {string.Join(", ", Builders.Keys)}.");
@@ -48,6 +49,30 @@ public static class DivvyGame
         if (start != PrivacyPolicySceneBuilder.SceneName && start != InitLoadSceneBuilder.SceneName)
             KeepStartupObjects(runtime);
         runtime.LoadSceneNow(start);
+    }
+
+    /// <summary>
+    /// Makes ahead of need what later scenes would otherwise make when first shown: every picture and sound, and one
+    /// rehearsal of the play scene at the largest grid in a runtime of its own (no window, no sound, nothing stored,
+    /// nothing shared with the game's run), so that the first level a player opens is ready at once. For a background
+    /// thread once the first frame is on the screen; a rehearsal that fails leaves the game as it was.
+    /// </summary>
+    public static void PrepareAhead(Action<string>? problem = null)
+    {
+        Art.GameArt.Shared.PrepareAll();
+        try
+        {
+            var resources = LevelStore();
+            var level = Play.LevelFiles.Load(resources, 7, 1, out var error) ?? throw new InvalidOperationException(error);
+            var rehearsal = new HeadlessHost(resources: resources);
+            rehearsal.Runtime.RegisterScene(PlaySceneBuilder.SceneName, rt => PlaySceneBuilder.Build(rt, new GameOptions { GivenLevel = level }));
+            rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
+            rehearsal.Frames(2);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            problem?.Invoke($"The play scene could not be prepared ahead ({e.Message}); it is made when first opened.");
+        }
     }
 
     /// <summary>A run that starts past start-up still gets what start-up would have done: the consent decision kept

@@ -14,13 +14,9 @@ public static class SolutionContract
     {
         if (LevelChecks.Check(level, side) is { } layout) return layout;
         if (side > Puzzle.MaxSide) return $"grids of side {side} are not supported.";
+        // The marks' ranges are the layout check's; the group numbers are checked here.
         foreach (var i in level.blockInfos)
-        {
             if (i.gi < 0) return $"board {i.bi} has the negative solution group {i.gi}.";
-            if (i.bn < 0) return $"board {i.bi} has the negative number mark {i.bn}.";
-            if (i.bt is < 0 or > 11) return $"board {i.bi} has the shape type {i.bt}, which is not 0 to 11.";
-            if (i.br is < 0 or > 3) return $"board {i.bi} has the rotation {i.br}, which is not 0 to 3.";
-        }
         var puzzle = new Puzzle(side, []);
         foreach (var group in level.blockInfos.GroupBy(i => i.gi).OrderBy(g => g.Key))
         {

@@ -57,6 +57,24 @@ public sealed class FolderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\"bt\": 0", "\"bt\": 12", "shape type 12, which is not 0 to 11")]
+    [InlineData("\"br\": 0", "\"br\": 7", "rotation 7, which is not 0 to 3")]
+    [InlineData("\"bn\": 0", "\"bn\": 26", "number mark 26, which is not 0 to 25")]
+    public void A_mark_out_of_range_is_named_by_verify_and_examine_alike(string from, string to, string reason)
+    {
+        var good = Good;
+        var at = good.IndexOf(from, StringComparison.Ordinal);
+        Put("Phase1/Phase01Level001.json", good[..at] + to + good[(at + from.Length)..]);
+        foreach (var verb in new[] { "verify", "examine" })
+        {
+            var output = new StringWriter();
+            Assert.Equal(1, Program.Run([verb, folder], output));
+            Assert.Contains($"Phase1/Phase01Level001.json: The level file Phase1/Phase01Level001 is broken: board ", output.ToString());
+            Assert.Contains(reason, output.ToString());
+        }
+    }
+
     [Fact]
     public void Configuration_beside_the_levels_is_not_a_level_and_is_not_read()
     {

@@ -227,7 +227,7 @@ public sealed class ArtTests
     public void Sounds_are_short_soft_and_start_and_end_at_rest()
     {
         var names = Art.AllClips.Select(c => c.Name).ToArray();
-        Assert.Equal(new[] { "click", "confirm-panel", "completion", "use-hint" }, names);
+        Assert.Equal(new[] { "click", "confirm-panel", "completion", "use-hint", "press", "join", "tick", "undo" }, names);
         foreach (var clip in Art.AllClips)
         {
             Assert.Equal(44100, clip.SampleRate);

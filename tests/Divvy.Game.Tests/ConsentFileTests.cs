@@ -38,6 +38,13 @@ public sealed class ConsentFileTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("{\"decision\":\"maybe\"}")]
     [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"decision\":null}")]
+    [InlineData("{\"decision\":\"allow\"")]
+    [InlineData("{\"decision\":\"\\ud800\"}")]
+    [InlineData("{\"\\ud800\":\"allow\"}")]
+    [InlineData("{\"decision\":[\"allow\"]}")]
     public void AnUnreadableFileCountsAsNoDecisionAndIsKeptAside(string content)
     {
         Directory.CreateDirectory(folder);

@@ -11,6 +11,47 @@ namespace Divvy.Rules.Tests;
 /// </summary>
 public static class CpSatModel
 {
+    /// <summary>Every placement of shape mark <paramref name="m"/>'s shape that holds its board and no other mark, and
+    /// leaves room for the other marks' smallest groups: listed by brute force and judged by the game's rule.</summary>
+    public static List<HashSet<int>> ShapePlacements(Puzzle puzzle, int m)
+    {
+        var mark = puzzle.Marks[m];
+        var blocked = puzzle.Marks.Where(k => k.Board != mark.Board).Select(k => k.Board).ToHashSet();
+        var bound = puzzle.Count - (puzzle.Marks.Sum(k => k.MinimumSize) - mark.MinimumSize);
+        return BruteForce.Groups(puzzle.Side, mark.Board, blocked, bound, 0, mark.Type, mark.Rotation);
+    }
+
+    /// <summary>
+    /// The number of full covers (counting no further than 2) made of the given groups, one per mark with every board
+    /// in exactly one: the exact cover the tool's solver decides, as a constraint model, so that the two solve the same
+    /// problem from the same placements.
+    /// </summary>
+    public static int CountCovers(Puzzle puzzle, UInt128[][] groups)
+    {
+        var model = new CpModel();
+        var chosen = groups.Select((g, m) => g.Select((_, i) => model.NewBoolVar($"c{m}_{i}")).ToArray()).ToArray();
+        var holding = Enumerable.Range(0, puzzle.Count).Select(_ => new List<ILiteral>()).ToArray();
+        for (var m = 0; m < groups.Length; m++)
+        {
+            if (groups[m].Length == 0) return 0;
+            model.AddExactlyOne(chosen[m]);
+            for (var i = 0; i < groups[m].Length; i++)
+                for (var rest = groups[m][i]; rest != 0; rest &= rest - 1)
+                    holding[(int)UInt128.TrailingZeroCount(rest)].Add(chosen[m][i]);
+        }
+        foreach (var h in holding) model.AddExactlyOne(h);
+        var solver = new CpSolver { StringParameters = "num_workers:4" };
+        var found = 0;
+        while (found < 2)
+        {
+            var status = solver.Solve(model);
+            if (status is not (CpSolverStatus.Optimal or CpSolverStatus.Feasible)) break;
+            found++;
+            model.AddBoolOr(chosen.SelectMany(c => c).Where(v => solver.BooleanValue(v)).Select(v => v.Not()));
+        }
+        return found;
+    }
+
     /// <summary>The number of solutions, counting no further than 2.</summary>
     public static int CountSolutions(Puzzle puzzle)
     {
@@ -23,7 +64,6 @@ public static class CpSatModel
         for (var b = 0; b < n; b++)
             model.AddExactlyOne(Enumerable.Range(0, marks).Select(m => (ILiteral)x[b, m]));
         var markBoards = puzzle.Marks.Select(k => k.Board).ToHashSet();
-        var othersNeed = puzzle.Marks.Sum(k => k.MinimumSize);
         for (var m = 0; m < marks; m++)
         {
             var mark = puzzle.Marks[m];
@@ -50,9 +90,7 @@ public static class CpSatModel
             }
             else
             {
-                var blocked = markBoards.Where(o => o != mark.Board).ToHashSet();
-                var bound = n - (othersNeed - mark.MinimumSize);
-                var placements = BruteForce.Groups(puzzle.Side, mark.Board, blocked, bound, 0, mark.Type, mark.Rotation);
+                var placements = ShapePlacements(puzzle, m);
                 if (placements.Count == 0) return 0;
                 var chosen = placements.Select((_, i) => model.NewBoolVar($"c{m}_{i}")).ToArray();
                 model.AddExactlyOne(chosen);

@@ -23,6 +23,7 @@ public class SolverTests
         var puzzle = Puzzles.Parse(rows);
         Assert.True(expected == Solver.Solve(puzzle).Count, what);
         Assert.True(expected == CpSatModel.CountSolutions(puzzle), what + " (constraint model)");
+        Assert.True(expected == CpSatModel.CountCovers(puzzle, CandidateEnumerator.ForAll(puzzle)), what + " (constraint model of the tool's cover)");
     }
 
     [Theory]

@@ -36,6 +36,7 @@ public sealed class Runtime
         Physics = new Physics2D(colliders);
         Input = new InputState();
         pointerRouter = new PointerRouter(this);
+        Focus = new KeyboardFocus(this);
         Messages = services.Messages ?? (_ => { });
         Consent = services.Consent;
         AdConfig = services.AdConfig ?? AdConfig.Default;
@@ -78,6 +79,9 @@ public sealed class Runtime
     internal IReadOnlyList<Canvas> Canvases => canvases;
     internal IReadOnlyList<Camera> Cameras => cameras;
     public PointerRouter Pointer => pointerRouter;
+
+    /// <summary>The keyboard focus among the buttons on the screen.</summary>
+    public KeyboardFocus Focus { get; }
 
     /// <summary>The camera marked as main among the shown cameras, else the first shown one.</summary>
     public Camera? MainCamera
@@ -245,6 +249,7 @@ public sealed class Runtime
         pointerRouter.Process();
         if (Input.BackKeyWentDown && BackKeyTaker?.Invoke() == true) Input.ConsumeBackKey();
         RunUpdates();
+        Focus.Process();
         Scheduler.RunDue();
         Moves.Step(deltaSeconds);
         ApplyPendingScene();
@@ -353,6 +358,7 @@ public sealed class Runtime
             if (i < sceneRoots.Count) Destroy(sceneRoots[i]);
         Input.ReleaseCapture();
         pointerRouter.Reset();
+        Focus.Reset();
         ActiveSceneName = name;
         sceneBuilders[name](this);
         RunPendingStarts();

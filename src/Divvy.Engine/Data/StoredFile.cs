@@ -19,8 +19,8 @@ public static class StoredFile
     {
         try
         {
-            var problem = Refusal(path, limitBytes);
-            if (problem is not null) return new StoredText(null, problem == "" ? null : problem);
+            var problem = Refusal(path, limitBytes, out var missing);
+            if (missing || problem is not null) return new StoredText(null, problem);
             var bytes = ReadAtMost(path, limitBytes + 1);
             if (bytes.Length > limitBytes) return new StoredText(null, TooLarge(limitBytes));
             var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
@@ -55,12 +55,17 @@ public static class StoredFile
         }
     }
 
-    /// <summary>Empty text when the file is simply missing; a sentence when it must not be opened; null when it may be.</summary>
-    private static string? Refusal(string path, int limitBytes)
+    /// <summary>A sentence when what is at the path must not be opened; null when it may be, or when nothing is there.</summary>
+    private static string? Refusal(string path, int limitBytes, out bool missing)
     {
+        missing = false;
         if (Directory.Exists(path)) return "it is a folder, not a file";
         FileSystemInfo info = new FileInfo(path);
-        if (!info.Exists) return "";
+        if (!info.Exists)
+        {
+            missing = true;
+            return null;
+        }
         if (info.LinkTarget is not null)
         {
             var target = info.ResolveLinkTarget(returnFinalTarget: true);

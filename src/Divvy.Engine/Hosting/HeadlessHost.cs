@@ -10,8 +10,11 @@ public sealed class HeadlessHost
 {
     public const float DefaultStep = 1f / 60f;
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private Vector2 pointer;
     private bool held;
+    private readonly bool[] keysHeld = new bool[AllKeys.Length];
 
     public HeadlessHost(int width = 1080, int height = 1920, Settings? settings = null, IResourceStore? resources = null, float step = DefaultStep,
         IConsentSdk? consent = null, AdConfig? adConfig = null, Func<Runtime, IAdSdk>? createAds = null)
@@ -43,6 +46,38 @@ public sealed class HeadlessHost
     public void Frame()
     {
         Runtime.Input.Feed(pointer, held, false, false, false);
+        FeedKeys();
+        Runtime.Step(Step);
+    }
+
+    private void FeedKeys()
+    {
+        foreach (var k in AllKeys) Runtime.Input.FeedKey(k, false, keysHeld[(int)k]);
+    }
+
+    /// <summary>Presses and lets go of a key within one frame, as a quick typist does; the next frame lets it go.</summary>
+    public void TapKey(Key key)
+    {
+        Runtime.Input.Feed(pointer, held, false, false, false);
+        Runtime.Input.FeedKey(key, true, false);
+        Runtime.Step(Step);
+        Frame();
+    }
+
+    /// <summary>Holds a key down (one frame), or lets it go (one frame).</summary>
+    public void HoldKey(Key key, bool down)
+    {
+        keysHeld[(int)key] = down;
+        Runtime.Input.Feed(pointer, held, false, false, false);
+        Runtime.Input.FeedKey(key, down, down);
+        Runtime.Step(Step);
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in one frame (positive away from the player).</summary>
+    public void Wheel(float notches)
+    {
+        Runtime.Input.Feed(pointer, held, false, false, false);
+        Runtime.Input.FeedWheel(notches);
         Runtime.Step(Step);
     }
 

@@ -20,6 +20,26 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+
+    /// <summary>The pixels with their colours multiplied by their alpha, as a smooth-filtering host draws them; made on
+    /// first use (on any thread, so a host can make them ahead on a worker) and kept.</summary>
+    public byte[] PremultipliedPixels => premultiplied ??= Premultiply(Pixels);
+
+    private byte[]? premultiplied;
+
+    private static byte[] Premultiply(byte[] src)
+    {
+        var pixels = new byte[src.Length];
+        for (var i = 0; i < src.Length; i += 4)
+        {
+            var a = src[i + 3];
+            pixels[i] = (byte)((src[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            pixels[i + 3] = a;
+        }
+        return pixels;
+    }
     public float PixelsPerUnit { get; }
 
     /// <summary>Nine-slice border in pixels: left, top, right, bottom. Zero: drawn stretched as a whole.</summary>

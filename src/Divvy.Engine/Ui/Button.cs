@@ -21,6 +21,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         set { interactable = value; Refresh(); }
     }
 
+    /// <summary>The main button of its dialog or screen: Enter presses it while nothing has the keyboard focus.</summary>
+    public bool Primary { get; set; }
+
     public event Action? Clicked;
 
     public override void Awake() => Refresh();

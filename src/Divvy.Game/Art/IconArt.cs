@@ -171,7 +171,8 @@ public static class IconArt
         Sdf.Capsule(BadgeCentre, BadgeCentre + 14f, BadgeCentre, BadgeCentre - 3f, 5.2f),
         Sdf.Circle(BadgeCentre, BadgeCentre - 15f, 5.6f)));
 
-    private const float BadgeCentre = 66f;
+    /// <summary>Where the tick and warning badges stand on their board, on both axes, in board units from its centre.</summary>
+    public const float BadgeCentre = 66f;
 
     private static Sprite CornerBadge(string name, Color top, Color low, Shape glyph)
     {
@@ -187,6 +188,26 @@ public static class IconArt
         canvas.Paint(Sdf.Circle(c, c, radius), (_, y, _) => Vector4.Lerp(lower, upper, Sdf.SmoothStep(c - radius, c + radius * 0.4f, y)));
         canvas.Fill(glyph, Color.White);
         return canvas.ToSprite(name);
+    }
+
+    /// <summary>"sheen": a soft horizontal band of white light, 100 units square, brightest along its middle and fading
+    /// to nothing at its top and bottom; stretched over the grid for the clear's sweep.</summary>
+    public static Sprite Sheen()
+    {
+        const int width = 16, height = 128;
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var u = (y + 0.5f) / height * 2f - 1f;
+            var alpha = (byte)MathF.Round(255f * MathF.Pow(MathF.Cos(u * MathF.PI * 0.5f), 2f));
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = alpha;
+            }
+        }
+        return new Sprite("sheen", width, height, pixels, height / 100f);
     }
 
     private static Shape TickShape(float scale) =>

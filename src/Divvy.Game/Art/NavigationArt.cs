@@ -27,7 +27,7 @@ public sealed class NavigationArt
                 cells.Add(Sdf.RoundedBox((c - 1) * 26f, (r - 1) * 26f, 9.5f, 9.5f, 3f));
         IconLevels = IconArt.Icon("icon-levels", Sdf.Union(cells.ToArray()));
         CursorRing = Ring("cursor-ring", BlockArt.Size, GameArt.BoardUnits, 92f, 26f, 7f, Theme.Ink, Theme.Accent);
-        FocusRing = Ring("focus-ring", 256, 100f, 48f, 18f, 3.2f, Theme.Ink, Theme.Accent, border: 80);
+        FocusRing = Ring("focus-ring", 256, 100f, 48f, 18f, 5f, Theme.Ink, Theme.Accent, border: 80);
     }
 
     /// <summary>"icon-back": an arrow pointing left, for leaving a screen.</summary>

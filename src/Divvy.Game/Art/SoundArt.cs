@@ -59,6 +59,41 @@ public static class SoundArt
         return Finish("use-hint", s, 0.4f);
     }
 
+    /// <summary>A press on a board: a muted, low knock.</summary>
+    public static AudioClip Press()
+    {
+        var s = Samples(0.06f);
+        Note(s, 0f, 392f, 0.06f, 1f, decay: 70f, attack: 0.002f, glide: 0.25f);
+        Note(s, 0f, 784f, 0.04f, 0.25f, decay: 90f, attack: 0.002f);
+        return Finish("press", s, 0.22f);
+    }
+
+    /// <summary>A board joining the group being drawn: a short soft pluck.</summary>
+    public static AudioClip Join()
+    {
+        var s = Samples(0.08f);
+        Note(s, 0f, 587.33f, 0.08f, 1f, decay: 48f, attack: 0.002f, bell: 0.12f);
+        return Finish("join", s, 0.2f);
+    }
+
+    /// <summary>A group becoming correct: a light two-note chime.</summary>
+    public static AudioClip Tick()
+    {
+        var s = Samples(0.22f);
+        Note(s, 0f, 880f, 0.12f, 0.8f, decay: 26f, attack: 0.003f, bell: 0.2f);
+        Note(s, 0.06f, 1318.5f, 0.16f, 1f, decay: 20f, attack: 0.003f, bell: 0.2f);
+        return Finish("tick", s, 0.3f);
+    }
+
+    /// <summary>The back motion: two soft notes falling.</summary>
+    public static AudioClip Undo()
+    {
+        var s = Samples(0.16f);
+        Note(s, 0f, 659.25f, 0.08f, 0.9f, decay: 34f, attack: 0.003f, glide: -0.1f);
+        Note(s, 0.06f, 493.88f, 0.1f, 1f, decay: 30f, attack: 0.003f, glide: -0.1f);
+        return Finish("undo", s, 0.25f);
+    }
+
     private static float[] Samples(float seconds) => new float[(int)(seconds * SampleRate)];
 
     /// <summary>

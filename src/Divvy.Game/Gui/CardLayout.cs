@@ -33,6 +33,13 @@ public sealed class CardLayout : Component
     /// <summary>Whether the rectangle banner may show while this card is open.</summary>
     public bool roomForBanner;
 
+    /// <summary>Space around the card's content, and between its rows.</summary>
+    public float padding = Padding;
+    public float rowGap = RowGap;
+
+    /// <summary>When set, the card rests this far above the bottom of the screen instead of at <see cref="restY"/>.</summary>
+    public float? bottomMargin;
+
     private UIRect? cardRect;
     private AdManager? adManager;
     private readonly List<UIRect> buttons = new();
@@ -98,7 +105,7 @@ public sealed class CardLayout : Component
             if (!row.ActiveSelf) continue;
             var h = row.RequireComponent<UIRect>().Size.Y;
             if (row.Name == lastName) { rowHeight = Math.Max(rowHeight, h); continue; }
-            rowsHeight += rowHeight + (lastName is null ? 0f : RowGap);
+            rowsHeight += rowHeight + (lastName is null ? 0f : rowGap);
             lastName = row.Name;
             rowHeight = h;
         }
@@ -108,16 +115,17 @@ public sealed class CardLayout : Component
 
         var canvasWidth = 2400f / Runtime.Screen.Height * Runtime.Screen.Width;
         var banner = BannerRect(out var bannerCentre, out var bannerSize);
-        var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * Padding) : width, canvasWidth - 40f);
-        var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? RowGap * 2f : 0f);
-        var bottom = buttons.Count > 0 ? buttonHeight + Padding : 0f;
-        var height = Padding + rowsHeight + middle + bottom + (buttons.Count > 0 ? 0f : Padding);
+        var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * padding) : width, canvasWidth - 40f);
+        var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);
+        var bottom = buttons.Count > 0 ? buttonHeight + padding : 0f;
+        var height = padding + rowsHeight + middle + bottom + (buttons.Count > 0 ? 0f : padding);
         // With the banner, the gap's middle stands on the banner's middle.
-        var centreY = banner ? bannerCentre.Y + middle * 0.5f + Padding + rowsHeight - height * 0.5f : restY;
+        var centreY = banner ? bannerCentre.Y + middle * 0.5f + padding + rowsHeight - height * 0.5f
+            : bottomMargin is { } margin ? -1200f + margin + height * 0.5f : restY;
         card.Size = new Vector2(cardWidth, height);
         card.Position = new Vector2(0f, centreY);
 
-        var y = Padding;
+        var y = padding;
         lastName = null;
         rowHeight = 0f;
         foreach (var row in rows)
@@ -126,7 +134,7 @@ public sealed class CardLayout : Component
             var rect = row.RequireComponent<UIRect>();
             if (row.Name != lastName)
             {
-                if (lastName is not null) y += rowHeight + RowGap;
+                if (lastName is not null) y += rowHeight + rowGap;
                 rowHeight = 0f;
                 lastName = row.Name;
             }
@@ -137,10 +145,10 @@ public sealed class CardLayout : Component
 
         PlaceLooseButtons(cardWidth, height, centreY);
         if (buttons.Count == 0) return;
-        var room = cardWidth - 2f * Padding - (buttons.Count - 1) * ButtonGap;
+        var room = cardWidth - 2f * padding - (buttons.Count - 1) * ButtonGap;
         var each = room / buttons.Count;
-        var x = -cardWidth * 0.5f + Padding;
-        var buttonY = Padding * 0.5f + buttonHeight * 0.5f + 10f;
+        var x = -cardWidth * 0.5f + padding;
+        var buttonY = padding * 0.5f + buttonHeight * 0.5f + 10f;
         foreach (var b in buttons)
         {
             if (!preferredWidths.TryGetValue(b, out var preferred)) preferredWidths[b] = preferred = b.Size.X;

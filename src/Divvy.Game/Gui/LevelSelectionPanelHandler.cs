@@ -78,6 +78,29 @@ public sealed class LevelSelectionPanelHandler : Component, IBeginDragHandler, I
         return (Page(fromPage), 0.1f);
     }
 
+    /// <summary>The page nearest the camera.</summary>
+    public int PageInView => Math.Clamp((int)MathF.Round(cameraTf.Position.X / PageWidth, MidpointRounding.ToEven), 0, Math.Max(PageCount - 1, 0));
+
+    /// <summary>Turns one page on (+1) or back (−1) exactly as a swipe of the least turning length that begins now
+    /// and settles there: the same limits at the first and last page, the same move and timing.</summary>
+    public void TurnPage(int direction)
+    {
+        Runtime.Moves.Stop(cameraTf);
+        cameraStartPoint = cameraTf.Position;
+        var (targetX, seconds) = SettleTarget(cameraStartPoint.X, direction * LeastTurn, PageCount);
+        Runtime.Moves.MoveTo(cameraTf, new Vector3(targetX, cameraStartPoint.Y, cameraStartPoint.Z), seconds, onDone: ChangeSpotLights);
+        if (Runtime.Focus.Focused?.GetComponent<LevelButtonHandler>() is not null) Runtime.Focus.Focus(null);
+    }
+
+    /// <summary>A page spot was clicked: the camera moves to that page as a page turn does.</summary>
+    public void ShowPage(int page)
+    {
+        Runtime.Moves.Stop(cameraTf);
+        cameraStartPoint = cameraTf.Position;
+        var x = Math.Clamp(page, 0, Math.Max(PageCount - 1, 0)) * PageWidth;
+        Runtime.Moves.MoveTo(cameraTf, new Vector3(x, cameraStartPoint.Y, cameraStartPoint.Z), x == cameraStartPoint.X ? 0.1f : 0.2f, onDone: ChangeSpotLights);
+    }
+
     public void ChangeSpotLights()
     {
         var k = (int)MathF.Round(cameraTf.Position.X / PageWidth, MidpointRounding.ToEven);

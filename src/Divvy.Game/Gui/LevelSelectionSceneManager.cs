@@ -65,7 +65,45 @@ public sealed class LevelSelectionSceneManager : Component
 
     public override void Update()
     {
-        if (Runtime.Input.BackKeyWentDown) GoBackScene();
+        var input = Runtime.Input;
+        if (input.BackKeyWentDown) GoBackScene();
+        // The keys and the wheel turn a page as a swipe that settles there would.
+        if (TakeKey(Key.Right) | TakeKey(Key.PageDown)) panelHandler.TurnPage(1);
+        if (TakeKey(Key.Left) | TakeKey(Key.PageUp)) panelHandler.TurnPage(-1);
+        wheel += input.Wheel;
+        if (MathF.Abs(wheel) >= 1f)
+        {
+            // Turning the wheel towards the player brings the next page.
+            panelHandler.TurnPage(wheel < 0f ? 1 : -1);
+            wheel -= MathF.Sign(wheel);
+        }
+        if (TakeKey(Key.Down)) FocusLevel(1);
+        if (TakeKey(Key.Up)) FocusLevel(-1);
+    }
+
+    /// <summary>Wheel notches not yet turned into a page (a touchpad sends them in small parts).</summary>
+    private float wheel;
+
+    /// <summary>Up and Down move the focus through the open levels of the page in view, in reading order.</summary>
+    private void FocusLevel(int step)
+    {
+        var page = panelHandler.PageInView;
+        var grid = Runtime.Find("Grid" + page);
+        if (grid is null) return;
+        var open = new List<Button>();
+        foreach (var child in grid.Transform.Children)
+            if (child.GameObject.GetComponent<Button>() is { Interactable: true } b) open.Add(b);
+        if (open.Count == 0) return;
+        var at = Runtime.Focus.Focused is { } f ? open.IndexOf(f) : -1;
+        var next = at < 0 ? (step > 0 ? 0 : open.Count - 1) : Math.Clamp(at + step, 0, open.Count - 1);
+        Runtime.Focus.Focus(open[next]);
+    }
+
+    private bool TakeKey(Key key)
+    {
+        if (!Runtime.Input.KeyWentDown(key)) return false;
+        Runtime.Input.ConsumeKey(key);
+        return true;
     }
 
     public void GoBackScene() => Runtime.LoadScene("PhaseSelectionScene");

@@ -29,7 +29,10 @@ public sealed class BoardHandler : Component, IDumpFields,
         warningGo = gameObject.Find("Warning")!;
     }
 
-    public void OnPointerDown(PointerEvent e)
+    public void OnPointerDown(PointerEvent e) => Press();
+
+    /// <summary>A press on this board, by the pointer or by the keyboard's finger: starts a group or takes one up.</summary>
+    public void Press()
     {
         if (groupIndex != -1)
         {
@@ -40,12 +43,19 @@ public sealed class BoardHandler : Component, IDumpFields,
             sceneManager.ClickInactiveBoard(boardIndex);
             clickInactiveBoard = true;
         }
+        sceneManager.PlayDrawingSound(sceneManager.pressAc);
     }
 
     public void OnPointerUp(PointerEvent e)
     {
         // The pointer's last move of the drag may have come with the release: walk it before letting go.
         if (sceneManager.isDrag) sceneManager.WalkDragTo(e.Position);
+        Release();
+    }
+
+    /// <summary>The release of a touch that began on this board: a tap frees the board, and the level is checked.</summary>
+    public void Release()
+    {
         if (clickInactiveBoard)
         {
             sceneManager.ReleaseInactiveBoard(boardIndex);

@@ -40,6 +40,7 @@ public sealed partial class PlaySceneManager
                 GetTypeAndRotation(pGi);
                 correct = tMtrList.Count == 2 && tMtrList[0] == m.markType && tMtrList[1] == m.markRotation;
             }
+            if (correct && !m.checkerGo.ActiveSelf) tickShown = true;
             m.checkerGo.SetActive(correct);
             m.warningGo.SetActive(m.markNumber != 0 && group.Count > m.markNumber);
         }
@@ -52,6 +53,9 @@ public sealed partial class PlaySceneManager
             }
         }
     }
+
+    /// <summary>A tick turned on in the checks since this was last cleared; the drawing's sounds use it.</summary>
+    private bool tickShown;
 
     /// <summary>A board that left every group shows neither a tick nor a warning.</summary>
     private static void ClearVerdict(BoardHandler board)
@@ -81,6 +85,7 @@ public sealed partial class PlaySceneManager
         }
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
+        GetComponent<ClearCelebration>()?.Play(this);
         Invoke(ShowResultPanel, ResultPanelDelay);
     }
 

@@ -13,7 +13,8 @@ public sealed partial class PlaySceneManager
     public override void Update()
     {
         if (Runtime.Input.BackKeyWentDown) OnBackKey();
-        if (!isDrag) return;
+        UpdateKeyboard();
+        if (!isDrag || keyPressedBoard is not null) return;
         WalkDragTo(Runtime.Input.PointerPosition);
     }
 
@@ -38,13 +39,24 @@ public sealed partial class PlaySceneManager
         walkPoint = to;
         var steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / (boardDistance * 0.25f));
         var previous = from;
+        tickShown = false;
+        joinedInDrag = false;
         for (var i = 1; i <= steps; i++)
         {
             var point = i == steps ? to : Vector2.Lerp(from, to, (float)i / steps);
             EnterBoardAt(previous, point);
             previous = point;
         }
+        // One soft sound for what the walk did: a group turning correct, else a board joining.
+        if (tickShown) PlayDrawingSound(tickAc);
+        else if (joinedInDrag) PlayDrawingSound(joinAc);
     }
+
+    /// <summary>A board joined the group being drawn in the current walk.</summary>
+    private bool joinedInDrag;
+
+    /// <summary>The drawing's own soft sounds, through the scene's sound player, so the sound switch silences them too.</summary>
+    public void PlayDrawingSound(AudioClip? clip) => audioSource.PlayOneShot(clip);
 
     /// <summary>The board whose square holds the world point; −1 outside the grid.</summary>
     public int BoardIndexAt(Vector2 world)
@@ -143,7 +155,11 @@ public sealed partial class PlaySceneManager
             PaintArea(g);
             CheckGroup(g);
         }
-        if (k != g) ColourGroups();
+        if (k != g)
+        {
+            ColourGroups();
+            joinedInDrag = true;
+        }
         currentBlockTf = board.transform;
         if (useHint) PlaceHintText();
     }
@@ -164,6 +180,7 @@ public sealed partial class PlaySceneManager
         {
             var board = bdhList[pBdi];
             var k = board.groupIndex;
+            tickShown = false;
             BeginMotionWithGroup(k);
             backMotionButton.Interactable = true;
             var group = giBdiLtDic[k];
@@ -174,6 +191,7 @@ public sealed partial class PlaySceneManager
             else giBdiLtDic.Remove(k);
             ClearVerdict(board);
             ColourGroups();
+            if (tickShown) PlayDrawingSound(tickAc);
             if (useHint) PlaceHintText();
         }
         else if (isMotion)

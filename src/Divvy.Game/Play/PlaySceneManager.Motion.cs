@@ -45,6 +45,7 @@ public sealed partial class PlaySceneManager
     /// its old boards in their old order, repainted and checked.</summary>
     public void BackMotion()
     {
+        PlayDrawingSound(undoAc);
         backMotionButton.Interactable = false;
         foreach (var g in mtGiList)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Art;
 
 namespace Divvy.Game.Play;
 
@@ -59,8 +60,10 @@ public sealed partial class PlaySceneManager
             SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
         }
         CardLayout.Show(resultPanel, true);
+        ShowStars();
+        resultPanel.GetComponent<CardEntrance>()?.Play();
         audioSource.PlayOneShot(completionAc);
-        var at = WorldPointOf(resultPanel);
+        var at = WorldPointOf(resultPanel.Find("Card") ?? resultPanel);
         levelClearedParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 300f), new Vector3(0f, 180f, 0f));
     }
 
@@ -100,6 +103,23 @@ public sealed partial class PlaySceneManager
         InformationManager.CurrentLevel = 1;
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
+
+    /// <summary>Three stars for a level cleared without a hint, two when a hint was used: the third stays grey.</summary>
+    private void ShowStars()
+    {
+        var card = resultPanel.Find("Card");
+        if (card is null) return;
+        var n = 0;
+        foreach (var child in card.Transform.Children)
+        {
+            if (child.GameObject.Name != "Star" || child.GameObject.GetComponent<Image>() is not { } star) continue;
+            n++;
+            star.Color = n == 3 && useHint ? Theme.InkSoft : Theme.Star;
+        }
+    }
+
+    /// <summary>Stars the result panel shows earned: three, or two when a hint was used.</summary>
+    public int EarnedStars => useHint ? 2 : 3;
 
     public void ClickNextButton()
     {

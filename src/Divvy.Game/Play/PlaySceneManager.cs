@@ -15,6 +15,10 @@ public sealed partial class PlaySceneManager : Component
     public AudioClip? confirmPanelAc;
     public AudioClip? completionAc;
     public AudioClip? useHintAc;
+    public AudioClip? pressAc;
+    public AudioClip? joinAc;
+    public AudioClip? tickAc;
+    public AudioClip? undoAc;
     public ObjectTemplate boardPrefab = null!;
     public ObjectTemplate boardLinePrefab = null!;
     public ObjectTemplate? useHintParticlePrefab;
@@ -101,9 +105,10 @@ public sealed partial class PlaySceneManager : Component
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
         EndlessLevel = GivenLevel is null ? EndlessRun.Current : null;
-        if (EndlessLevel is null)
+        if (EndlessLevel is not null) ShowEndlessLevel(EndlessLevel);
+        // A level handed over with the scene before any phase was chosen has no level number to show.
+        else if (InformationManager.clickedPhase is >= 1 and <= 7)
             Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
-        else ShowEndlessLevel(EndlessLevel);
         hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
         RenewHintCountText();
 
@@ -121,6 +126,7 @@ public sealed partial class PlaySceneManager : Component
         InitHint();
         InitBoards();
         InitBoardLines();
+        InitKeyboardCursor();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
         if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));

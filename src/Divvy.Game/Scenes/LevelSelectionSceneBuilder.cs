@@ -66,6 +66,16 @@ public static class LevelSelectionSceneBuilder
         var managerGo = new GameObject(rt, "SceneManager");
         var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k) });
         MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
+        // Over each page spot (the swipe panel lies above the spots' canvas) a clear button that shows its page.
+        var spotButtons = UiFactory.Element(rt, "SpotButtons", c3, UiFactory.Middle, new Vector2(0f, -870f), new Vector2(pages * 80f, 80f));
+        spotButtons.AddComponent(new GridLayout { Columns = Math.Max(pages, 1), CellSize = new Vector2(72f, 80f), Spacing = new Vector2(8f, 0f) });
+        var pagesPanel = panel.RequireComponent<LevelSelectionPanelHandler>();
+        for (var i = 0; i < pages; i++)
+        {
+            var page = i;
+            var spot = UiFactory.Image(rt, "SpotButton" + i, spotButtons.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, null, Color.Transparent, catchesInput: true);
+            spot.AddComponent<Button>().Clicked += () => pagesPanel.ShowPage(page);
+        }
         var side = LevelFiles.GridSide(phase);
         UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(width - 400f, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
         UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, MenuColours.PhaseInk[Math.Clamp(phase, 1, 7) - 1], bold: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Art;
+using Divvy.Game.Gui;
 using Divvy.Game.Play;
 
 namespace Divvy.Game.Scenes;
@@ -39,11 +40,16 @@ public static class PlaySceneBuilder
             confirmPanelAc = art.ConfirmPanel,
             completionAc = art.Completion,
             useHintAc = art.UseHint,
+            pressAc = art.Press,
+            joinAc = art.Join,
+            tickAc = art.Tick,
+            undoAc = art.Undo,
             boardPrefab = BoardTemplate(art),
             boardLinePrefab = LineTemplate(),
             useHintParticlePrefab = Burst("UseHintEffect", art, 18, 0.6f, 220f, 700f, 26f, false, Theme.HintText, Theme.Accent),
             getHintCountParticlePrefab = Burst("GetHintEffect", art, 22, 0.7f, 250f, 800f, 24f, true, Theme.Accent, Color.FromHex("#FFD166")),
-            levelClearedParticlePrefab = Burst("LevelClearedEffect", art, 70, 1.5f, 500f, 1700f, 34f, true,
+            // Confetti flies in the world, under the interface: behind the result card, never over its words.
+            levelClearedParticlePrefab = Burst("LevelClearedEffect", art, 70, 1.5f, 500f, 1700f, 34f, false,
                 Theme.Accent, Color.FromHex("#FFD166"), Color.FromHex("#06D6A0"), Color.FromHex("#118AB2"), Color.FromHex("#EF476F")),
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
@@ -51,6 +57,10 @@ public static class PlaySceneBuilder
             Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
+        var sheen = new GameObject(rt, "Sheen");
+        var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
+        sheen.SetActive(false);
+        managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
@@ -98,18 +108,27 @@ public static class PlaySceneBuilder
 
         // The panels' buttons are children of the panels themselves (the scene finds them by those paths); each
         // card's layout puts them in a row under its message.
+        // The result card comes up from below and rests low on the screen, under a light veil, so that the finished
+        // grid stays in sight while it celebrates.
         var (result, resultCard) = UiFactory.Dialog(rt, "ResultPanel", canvas.Transform, new Vector2(900f, 760f), "Cleared!");
+        result.RequireComponent<Image>().Color = Theme.Dim.WithAlpha(40);
+        var resultLayout = UiFactory.Layout(result);
+        (resultLayout.padding, resultLayout.rowGap, resultLayout.bottomMargin) = (32f, 10f, 24f);
+        var resultTitle = resultCard.Find("Title")!;
+        resultTitle.RequireComponent<Text>().FontSize = 76f;
+        resultTitle.RequireComponent<UIRect>().Size = new Vector2(820f, 90f);
+        result.AddComponent<CardEntrance>();
         var stars = new List<GameObject>();
         for (var i = -1; i <= 1; i++)
             stars.Add(UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, 0f),
-                new Vector2(i == 0 ? 130f : 100f, i == 0 ? 130f : 100f), art.Star, Theme.Star));
+                new Vector2(i == 0 ? 90f : 72f, i == 0 ? 90f : 72f), art.Star, Theme.Star));
         UiFactory.Layout(result).rows.InsertRange(0, stars);
-        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 80f),
-            "Every mark is satisfied.", 54f, Theme.InkSoft));
+        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 60f),
+            "Every mark is satisfied.", 46f, Theme.InkSoft));
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
-        UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Color.White, label: "Levels");
-        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
-        UiFactory.Button(rt, "NextPhaseButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f), Theme.Accent,
+        UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Color.White, label: "Levels");
+        UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
+        UiFactory.Button(rt, "NextPhaseButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent,
             label: "Next phase", labelColour: Theme.OnAccent).SetActive(false);
 
         // While the confirm panel is open the rectangle banner shows in the middle of the screen: the card keeps

@@ -16,8 +16,9 @@ public static class StorageNotice
     public static GameObject Create(Runtime rt)
     {
         var canvas = UiFactory.Canvas(rt, ObjectName, 40);
-        var strip = UiFactory.Image(rt, "Strip", canvas.Transform, UiFactory.Bottom, new Vector2(0f, 45f), new Vector2(1080f, 90f), null, Theme.Ink);
-        UiFactory.Text(rt, "Text", strip.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(1040f, 90f), Message, 38f, Color.White);
+        // Wider than any screen, so the strip runs from edge to edge; the text keeps to the narrowest one, on two lines there.
+        var strip = UiFactory.Image(rt, "Strip", canvas.Transform, UiFactory.Bottom, new Vector2(0f, 70f), new Vector2(4000f, 140f), null, Theme.Ink);
+        UiFactory.Text(rt, "Text", strip.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(1000f, 130f), Message, 40f, Color.White);
         rt.KeepAcrossScenes(canvas);
         return canvas;
     }

@@ -50,6 +50,8 @@ public static class UiFactory
         var art = GameArt.Shared;
         var go = Image(rt, name, parent, anchor, position, size, art.Button, face, catchesInput: true);
         var button = go.AddComponent<Button>();
+        // The accent face marks a screen's or a dialog's main button, the one Enter presses.
+        button.Primary = face == Theme.Accent;
         if (onClick is not null) button.Clicked += onClick;
         if (icon is not null)
         {

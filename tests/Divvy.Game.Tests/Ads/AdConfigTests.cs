@@ -14,6 +14,12 @@ public class AdConfigTests
         { "{ not json", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
         { "[1, 2]", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
         { """{ "fill": "sometimes", "loadDelaySeconds": -1, "rewardSeconds": "five", "extra": 1 }""", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 4 },
+        { """{ "fill": "\ud800" }""", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
+        { """{ "\ud800": 1, "fill": "noFill" }""", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
+        { """{ "units": { "\ud800": "x" } }""", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
+        { "null", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
+        { """{ "loadDelaySeconds": 1e400, "rewardSeconds": null }""", AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 2 },
+        { new string('[', 5000), AdFill.Fill, AdConfig.DefaultLoadDelaySeconds, AdConfig.DefaultRewardSeconds, 1 },
     };
 
     [Theory]
@@ -77,5 +83,23 @@ public class AdConfigTests
         Assert.False(((DesktopBanner)m.adaptiveBanner!).Visible);
         Assert.Contains(host.Messages, msg => msg.Contains("Config/ads"));
         Assert.Equal(4, host.Messages.Count(msg => msg.StartsWith("No ad unit identifier", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_levels_folder_cannot_change_the_ad_configuration()
+    {
+        var dir = Directory.CreateTempSubdirectory("divvy-levels-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Config"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Config", "ads.json"), """{ "units": { "androidRewardedUnitId": "from/levels" } }""");
+            var host = new HeadlessHost(resources: DivvyGame.LevelStore(dir.FullName));
+            var m = AdSetup.Create(host.Runtime).RequireComponent<AdManager>();
+            Assert.Equal("divvy-desktop/rewarded", m.androidRewardedUnitId);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Art;
+
+namespace Divvy.Game.Play;
+
+// Keyboard play: the arrow keys move a cursor over the grid, a held Space is the finger at the cursor (each arrow
+// while it is held drags to that neighbour), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint.
+// While a panel is open the keys are left to the panel's buttons.
+public sealed partial class PlaySceneManager
+{
+    /// <summary>The board the keyboard cursor stands on; −1 before the first arrow press.</summary>
+    public int cursorBoard = -1;
+
+    /// <summary>Whether the cursor ring shows; the mouse moving hides it, the next key shows it again.</summary>
+    public bool cursorShown;
+
+    private GameObject? cursorGo;
+
+    /// <summary>The board the held Space pressed, until Space is let go.</summary>
+    private BoardHandler? keyPressedBoard;
+
+    private bool PanelShown => confirmPanel.ActiveSelf || resultPanel.ActiveSelf || rewardPanel.ActiveSelf || teachingPanel is { IsOpen: true };
+
+    /// <summary>The ring that marks the cursor's board: it keeps to the board's edge, under the marks and the tick.</summary>
+    private void InitKeyboardCursor()
+    {
+        cursorGo = new GameObject(Runtime, "KeyboardCursor");
+        cursorGo.Transform.LocalScale = new Vector3(boardDistance / GameArt.BoardUnits, boardDistance / GameArt.BoardUnits, 1f);
+        cursorGo.AddComponent(new SpriteRenderer { Sprite = NavigationArt.Shared.CursorRing, SortingOrder = 1 });
+        cursorGo.SetActive(false);
+    }
+
+    private void UpdateKeyboard()
+    {
+        var input = Runtime.Input;
+        if (input.PointerMoved && cursorShown) ShowCursor(false);
+        // A finger held by Space is let go whatever else happens, so no touch is left open.
+        if (keyPressedBoard is not null && !input.KeyHeld(Key.Space)) ReleaseKeyFinger();
+        if (cursorGo is null || PanelShown) return;
+
+        if (TakeKey(Key.Z)) backMotionButton.Press();
+        if (TakeKey(Key.H)) Runtime.Find("Canvas3/PlayPanel/HintButton")?.GetComponent<Button>()?.Press();
+        MoveCursor(Key.Left, BoardGrid.Left);
+        MoveCursor(Key.Right, BoardGrid.Right);
+        MoveCursor(Key.Up, BoardGrid.Above);
+        MoveCursor(Key.Down, BoardGrid.Below);
+        if (TakeKey(Key.Space) && !PanelShown && RevealCursor())
+        {
+            keyPressedBoard = bdhList[cursorBoard];
+            keyPressedBoard.Press();
+        }
+        if (TakeKey(Key.Enter) && keyPressedBoard is null && RevealCursor())
+        {
+            var board = bdhList[cursorBoard];
+            board.Press();
+            board.Release();
+        }
+    }
+
+    /// <summary>An arrow: the first shows the cursor; then each moves it to the neighbour on that side, dragging
+    /// there while Space holds the finger down.</summary>
+    private void MoveCursor(Key key, int side)
+    {
+        if (!TakeKey(key) || !RevealCursor()) return;
+        var to = BoardGrid.Neighbour(cursorBoard, horizontalBoardCount, verticalBoardCount, side);
+        if (to < 0) return;
+        if (keyPressedBoard is not null)
+        {
+            isDrag = true;
+            if (currentBlockTf is not null && tfBdhDic.TryGetValue(currentBlockTf, out var head) && IsDraggableAdjacentBoard(head.boardIndex, to))
+                DragToBoard(to);
+        }
+        cursorBoard = to;
+        PlaceCursor();
+    }
+
+    /// <summary>Shows the cursor if it is hidden, on the bottom-left board the first time; true when it was already
+    /// showing, so the key may act.</summary>
+    private bool RevealCursor()
+    {
+        if (cursorShown) return true;
+        if (cursorBoard < 0) cursorBoard = 0;
+        ShowCursor(true);
+        return false;
+    }
+
+    private void ShowCursor(bool shown)
+    {
+        cursorShown = shown;
+        cursorGo?.SetActive(shown);
+        if (shown) PlaceCursor();
+    }
+
+    private void PlaceCursor()
+    {
+        if (cursorGo is null || cursorBoard < 0) return;
+        var at = bdhList[cursorBoard].transform.Position;
+        cursorGo.Transform.Position = new Vector3(at.X, at.Y, at.Z);
+    }
+
+    private void ReleaseKeyFinger()
+    {
+        var board = keyPressedBoard!;
+        keyPressedBoard = null;
+        board.Release();
+        isDrag = false;
+    }
+
+    private bool TakeKey(Key key)
+    {
+        if (!Runtime.Input.KeyWentDown(key)) return false;
+        Runtime.Input.ConsumeKey(key);
+        return true;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>Playing and moving about with the keyboard alone: the grid cursor, Space as the finger, Enter, Z and H;
+/// the focus on menus; the level pages turned by keys and the wheel.</summary>
+public class KeyboardPlayTests
+{
+    // Row 0 is the bottom row: "2" stands on board 20 (top left); the solution is the pair 20, 15 and then rows.
+    private static readonly string Easy = PlayFixture.Level(["2....", ".....", ".....", ".....", "....."],
+        ["abbbb", "acccc", "ddddd", "eeeee", "fffff"]);
+
+    private static PlayFixture Play() => PlayFixture.Play(1, 1, PlayFixture.EveryLevel(1, Easy));
+
+    private static void Keys(PlayFixture f, params Key[] keys)
+    {
+        foreach (var k in keys) f.Host.TapKey(k);
+    }
+
+    private static void Draw(PlayFixture f, params Key[] arrows)
+    {
+        f.Host.HoldKey(Key.Space, true);
+        Keys(f, arrows);
+        f.Host.HoldKey(Key.Space, false);
+    }
+
+    [Fact]
+    public void TheFirstArrowShowsTheCursorBottomLeftAndTheNextOnesMoveIt()
+    {
+        var f = Play();
+        var m = f.Manager;
+        var ring = f.Runtime.Require("KeyboardCursor");
+        Assert.False(ring.ActiveSelf);
+        Keys(f, Key.Right);
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(0, m.cursorBoard);
+        Keys(f, Key.Right, Key.Up, Key.Up, Key.Left, Key.Left, Key.Down);
+        Assert.Equal(5, m.cursorBoard); // off the left edge stays; row 1, column 0
+        Assert.Equal(f.Board(5).transform.Position, ring.Transform.Position);
+        Assert.Empty(m.giBdiLtDic);
+
+        // The mouse moving hides the ring; the next arrow only shows it again where it was.
+        f.Host.MoveTo(new Vector2(100f, 100f));
+        Assert.False(ring.ActiveSelf);
+        Keys(f, Key.Up);
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(5, m.cursorBoard);
+    }
+
+    [Fact]
+    public void TheCursorRingIsDrawnUnderTheMarksAndKeepsToTheBoardsEdge()
+    {
+        var f = Play();
+        Keys(f, Key.Up);
+        var ring = f.Runtime.Require("KeyboardCursor").RequireComponent<SpriteRenderer>();
+        var number = f.Board(20).transform.Find("Number")!.GameObject.RequireComponent<WorldText>();
+        Assert.True(ring.SortingOrder < number.SortingOrder);
+        Assert.True(ring.SortingOrder < f.Board(20).transform.Find("Type")!.GameObject.RequireComponent<SpriteRenderer>().SortingOrder);
+        // The middle 70 % of the ring's picture is clear, where marks stand.
+        var sprite = ring.Sprite!;
+        for (var y = (int)(sprite.Height * 0.15f); y < sprite.Height * 0.85f; y += 8)
+            for (var x = (int)(sprite.Width * 0.15f); x < sprite.Width * 0.85f; x += 8)
+                Assert.Equal(0, sprite.Pixels[(y * sprite.Width + x) * 4 + 3]);
+    }
+
+    [Fact]
+    public void SpaceHeldIsTheFingerAndEnterTaps()
+    {
+        var f = Play();
+        Keys(f, Key.Up);               // shows the cursor on board 0
+        Draw(f, Key.Right, Key.Right);  // press on 0, drag to 1 and 2
+        Assert.Equal([0, 1, 2], f.Group(0));
+        Assert.False(f.Manager.isDrag);
+
+        Keys(f, Key.Up, Key.Enter);     // a tap on board 7: a one-board group
+        Assert.Equal([7], f.Group(1));
+        Keys(f, Key.Enter);             // a second tap frees it
+        Assert.False(f.Manager.giBdiLtDic.ContainsKey(1));
+
+        Keys(f, Key.Z);                 // back motion: the tap is undone
+        Assert.Equal([7], f.Group(1));
+
+        var hints = f.Runtime.Settings.GetInt("HintCount");
+        Keys(f, Key.H);
+        Assert.Equal(hints - 1, f.Runtime.Settings.GetInt("HintCount"));
+    }
+
+    [Fact]
+    public void ALevelIsSolvedWithTheArrowsAndSpaceAlone()
+    {
+        var f = Play();
+        Keys(f, Key.Up);                                           // cursor on 0
+        Draw(f, Key.Right, Key.Right, Key.Right, Key.Right);       // row 0
+        Keys(f, Key.Up);                                           // to 9
+        Draw(f, Key.Left, Key.Left, Key.Left, Key.Left);           // row 1, ends on 5
+        Keys(f, Key.Up);                                           // to 10
+        Draw(f, Key.Right, Key.Right, Key.Right, Key.Right);       // row 2, ends on 14
+        Keys(f, Key.Up);                                           // to 19
+        Draw(f, Key.Left, Key.Left, Key.Left);                     // 19 to 16
+        Keys(f, Key.Left);                                         // to 15
+        Draw(f, Key.Up);                                           // the pair 15, 20
+        Keys(f, Key.Right);                                        // to 21
+        Draw(f, Key.Right, Key.Right, Key.Right);                  // the top row's rest
+        f.Host.Seconds(0.2);
+        Assert.True(f.Manager.resultPanel.ActiveSelf);
+
+        // With the panel open the keys are the panel's: Enter presses its main button, Next.
+        Keys(f, Key.Enter);
+        f.Host.Frame();
+        Assert.Equal(2, InformationManager.CurrentLevel);
+    }
+
+    [Fact]
+    public void InADialogEnterPressesTheMainButtonAndArrowsMoveAFocusBetweenItsButtons()
+    {
+        var f = Play();
+        f.Host.PressBack();
+        Assert.True(f.Manager.confirmPanel.ActiveSelf);
+        Keys(f, Key.Right);             // focus on the first button (Yes), then to No
+        Keys(f, Key.Right);
+        Assert.Equal("NoButton", f.Runtime.Focus.Focused?.gameObject.Name);
+        Assert.True(f.Runtime.Require("FocusRing").ActiveSelf);
+        Keys(f, Key.Enter);
+        Assert.False(f.Manager.confirmPanel.ActiveSelf);
+
+        f.Host.PressBack();
+        Keys(f, Key.Enter);             // nothing focused: Enter is Yes, the main button
+        f.Host.Frame();
+        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+    }
+
+    [Fact]
+    public void OnAMenuTheArrowsMoveTheFocusAndEnterPressesIt()
+    {
+        var f = MenuFixture.Launch(start: "PhaseSelectionScene");
+        f.Host.TapKey(Key.Down);
+        var first = f.Runtime.Focus.Focused!;
+        f.Host.TapKey(Key.Down);
+        f.Host.TapKey(Key.Down);
+        var third = f.Runtime.Focus.Focused!;
+        Assert.NotSame(first, third);
+        Assert.True(third.gameObject.RequireComponent<UIRect>().ScreenCenter.Y > first.gameObject.RequireComponent<UIRect>().ScreenCenter.Y);
+        var name = third.gameObject.Name;
+        f.Host.TapKey(Key.Enter);
+        f.Host.Frame();
+        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(name, "PhaseButton" + InformationManager.clickedPhase);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.PageDown, 1)]
+    [InlineData(Key.Left, -1)]
+    [InlineData(Key.PageUp, -1)]
+    public void KeysTurnTheLevelPagesAsASwipeThatSettlesThere(Key key, int turn)
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 60)), start: "LevelSelectionScene");
+        var camera = f.Obj("MoveCamera").Transform;
+        Assert.Equal(3 * 1080f, camera.Position.X);
+        f.Host.TapKey(key);
+        f.Host.Seconds(0.25);
+        Assert.Equal((3 + turn) * 1080f, camera.Position.X, 2);
+        Assert.Equal("spot", f.Obj("Canvas1/Background/SpotGrid/Spot" + (3 + turn)).RequireComponent<Image>().Sprite!.Name);
+    }
+
+    [Fact]
+    public void TheWheelTurnsAPagePerNotchAndASpotShowsItsPage()
+    {
+        var f = MenuFixture.Launch(start: "LevelSelectionScene");
+        var camera = f.Obj("MoveCamera").Transform;
+        f.Host.Wheel(-1f);
+        f.Host.Seconds(0.25);
+        Assert.Equal(1080f, camera.Position.X, 2);
+        f.Host.Wheel(0.5f);              // half a notch (a touchpad) turns nothing yet
+        f.Host.Seconds(0.25);
+        Assert.Equal(1080f, camera.Position.X, 2);
+        f.Host.Wheel(0.5f);
+        f.Host.Seconds(0.25);
+        Assert.Equal(0f, camera.Position.X, 2);
+        f.Host.TapKey(Key.Left);         // on the first page: no turn
+        f.Host.Seconds(0.25);
+        Assert.Equal(0f, camera.Position.X, 2);
+
+        f.Host.Tap(f.Host.ScreenOf(f.Obj("Canvas3/SpotButtons/SpotButton5")));
+        f.Host.Seconds(0.25);
+        Assert.Equal(5 * 1080f, camera.Position.X, 2);
+        Assert.Equal("spot", f.Obj("Canvas1/Background/SpotGrid/Spot5").RequireComponent<Image>().Sprite!.Name);
+    }
+
+    [Fact]
+    public void UpAndDownWalkTheOpenLevelsOfThePageAndEnterOpensOne()
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 3)), start: "LevelSelectionScene");
+        f.Host.TapKey(Key.Down);
+        f.Host.TapKey(Key.Down);
+        f.Host.TapKey(Key.Enter);
+        f.Host.Frame();
+        Assert.Equal("PlayScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(2, InformationManager.CurrentLevel);
+    }
+}
