@@ -3,13 +3,13 @@ using System.Diagnostics;
 namespace Divvy.Desktop;
 
 /// <summary>
-/// With DIVVY_TRACE_FRAMES=1, times the game's share of every window frame (the runtime's step and building the
+/// With DIVVY_TRACE_FRAME_WORK=1, times the game's share of every window frame (the runtime's step and building the
 /// draw list, not the drawing itself) and tells stderr at exit how many frames ran, their median, and the five
 /// longest with the scene each ran in. Silent and free otherwise.
 /// </summary>
 public static class FrameTrace
 {
-    public static bool Enabled { get; } = Environment.GetEnvironmentVariable("DIVVY_TRACE_FRAMES") == "1";
+    public static bool Enabled { get; } = Environment.GetEnvironmentVariable("DIVVY_TRACE_FRAME_WORK") == "1";
 
     private static readonly List<(double Ms, int Frame, string Scene)> Frames = new();
 
