@@ -4,7 +4,9 @@ using Xunit.Abstractions;
 
 namespace Divvy.Desktop.Tests;
 
-/// <summary>The window rests while nothing moves, and a press is on the screen at once.</summary>
+/// <summary>The window rests while nothing moves, and a press is on the screen at once. Timed, so it shares a
+/// collection with the busiest window tests and never runs beside them.</summary>
+[Collection(InputWindowTests.Collection)]
 public partial class IdleWindowTests(ITestOutputHelper output)
 {
     [GeneratedRegex(@"^frame drawn at ([0-9.]+) ms$", RegexOptions.Multiline)]
@@ -56,5 +58,21 @@ public partial class IdleWindowTests(ITestOutputHelper output)
         output.WriteLine($"first frame {latency:0.0} ms after the press was sent");
         Assert.True(latency < 50, $"the first frame after the press came {latency:0.0} ms after it");
         Assert.NotEqual(-1, s.Dump().Group(free));
+    }
+
+    [Fact]
+    public void A_drag_repaints_only_what_changed_and_the_picture_is_the_same_as_a_whole_redraw()
+    {
+        using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1" },
+            "--start", "PlayScene", "--phase", "2", "--level", "1");
+        var play = s.WaitFor(d => d.BoardCount == 36, "the play scene");
+        s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2), play.BoardPoint(8)]);
+        var (x, y) = play.BoardPoint(20);
+        s.Click(x, y);
+        s.WaitFor(d => d.Group(20) != -1 && d.Group(8) != -1, "the drawn groups");
+        var checks = Regex.Matches(s.Errors, @"^redraw check \d+: (.*)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+        output.WriteLine($"{checks.Count} partial redraws checked");
+        Assert.NotEmpty(checks);
+        Assert.All(checks, c => Assert.Equal("same", c));
     }
 }
