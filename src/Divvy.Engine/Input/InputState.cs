@@ -104,13 +104,6 @@ public sealed class InputState
     /// <summary>The key was let go this frame.</summary>
     public bool KeyWentUp(Key key) => keyUp[(int)key];
 
-    /// <summary>Any key of keyboard play went down this frame.</summary>
-    public bool AnyKeyWentDown()
-    {
-        for (var i = 0; i < keyDown.Length; i++) if (keyDown[i]) return true;
-        return false;
-    }
-
     /// <summary>The back key was taken by something above the scenes (a full-screen advert): no one else sees it.</summary>
     public void ConsumeBackKey() => BackKeyWentDown = false;
 

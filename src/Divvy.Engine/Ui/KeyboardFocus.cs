@@ -114,7 +114,7 @@ public sealed class KeyboardFocus
         return false;
     }
 
-    /// <summary>Puts the ring around the focused button, on a canvas above every other, or hides it.</summary>
+    /// <summary>Puts the ring around the focused button, on a canvas above all others, or hides it.</summary>
     private void PlaceRing()
     {
         if (RingSprite is null) return;
@@ -137,7 +137,8 @@ public sealed class KeyboardFocus
     private GameObject MakeRing()
     {
         var root = new GameObject(runtime, "FocusRing");
-        root.AddComponent(new Canvas { SortOrder = 90 });
+        // Above every canvas, the advertising layer's too: a full-screen advert's close button can have the focus.
+        root.AddComponent(new Canvas { SortOrder = AdOverlay.OverlaySortOrder + 1 });
         var image = new GameObject(runtime, "Ring", root.Transform);
         image.AddComponent(new UIRect());
         image.AddComponent(new Image { Sprite = RingSprite, RaycastTarget = false });
