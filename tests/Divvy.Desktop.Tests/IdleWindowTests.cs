@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>The window rests while nothing moves, and a press is on the screen at once.</summary>
+[Collection(TimingCollection.Name)]
 public partial class IdleWindowTests(ITestOutputHelper output)
 {
     [GeneratedRegex(@"^frame drawn at ([0-9.]+) ms$", RegexOptions.Multiline)]

@@ -15,6 +15,7 @@ public class SceneFadeTests
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "AppNameScene", SceneFade = true });
         var rt = host.Runtime;
         var veil = rt.Require("SceneFade/Veil").RequireComponent<Image>();
+        Assert.True(veil.gameObject.ActiveSelf);
         Assert.Equal(255, veil.Color.A);
         Assert.False(veil.RaycastTarget);
 
@@ -32,6 +33,7 @@ public class SceneFadeTests
         Assert.True(alphas.Zip(alphas.Skip(1)).All(p => p.Second <= p.First), string.Join(",", alphas));
         Assert.Equal(0, alphas[^1]);
         Assert.Equal(Theme.Background with { A = 0 }, veil.Color);
+        Assert.False(veil.gameObject.ActiveSelf);
         host.Seconds(0.1);
         Assert.False(rt.IsMoving);
     }

@@ -51,5 +51,7 @@ public sealed class SceneFade : Component
     {
         var t = 1f - elapsed / Seconds;
         veil.Color = Theme.Background.WithAlpha((byte)MathF.Round(255f * t * t));
+        // Between fades the veil is out of the picture altogether.
+        veil.gameObject.SetActive(Fading);
     }
 }
