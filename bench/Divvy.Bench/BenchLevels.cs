@@ -26,6 +26,16 @@ public static class BenchLevels
         return host;
     }
 
+    /// <summary>The game's share of a window frame: input with the pointer resting, the step, the draw list.</summary>
+    public static int WindowFrameWork(HeadlessHost host, DrawList drawList)
+    {
+        var runtime = host.Runtime;
+        runtime.Input.Feed(new System.Numerics.Vector2(540f, 200f), false, false, false, false);
+        runtime.Step(1f / 60f);
+        drawList.Build(runtime);
+        return drawList.Commands.Count;
+    }
+
     public static PlaySceneManager Manager(HeadlessHost host) =>
         host.Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Divvy.Engine;
 using Divvy.Game;
@@ -37,12 +36,5 @@ public class FrameBenchmarks
     public void HeadlessFrame() => host.Frame();
 
     [Benchmark]
-    public int WindowFrameWork()
-    {
-        var runtime = host.Runtime;
-        runtime.Input.Feed(new Vector2(540f, 200f), false, false, false, false);
-        runtime.Step(1f / 60f);
-        drawList.Build(runtime);
-        return drawList.Commands.Count;
-    }
+    public int WindowFrameWork() => BenchLevels.WindowFrameWork(host, drawList);
 }

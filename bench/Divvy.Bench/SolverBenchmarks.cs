@@ -24,7 +24,7 @@ public class SolverBenchmarks
             .Where(e => e.Phase == 1 && e.Level % 16 == 1)
             .Select(e => Puzzle.FromLevel(e.Load(out _)!, 5))
             .ToArray();
-        candidates = puzzles.Select(CandidateEnumerator.ForAll).ToArray();
+        candidates = puzzles.Select(p => CandidateEnumerator.ForAll(p)).ToArray();
         for (var i = 0; i < puzzles.Length; i++)
             if (Solver.Solve(puzzles[i], candidates[i]).Count != 1 || CpSatModel.CountCovers(puzzles[i], candidates[i]) != 1)
                 throw new InvalidOperationException($"Level {i}: the two do not both find exactly one solution.");

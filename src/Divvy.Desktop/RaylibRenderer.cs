@@ -28,6 +28,10 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> textures = new();
     private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
     private RenderTexture2D target;
+    // What the off-screen picture shows now.
+    private readonly List<DrawCommand> drawn = new();
+    private Color drawnBackground;
+    private Letterbox drawnBox;
     private BlendMode blend = BlendMode.Alpha;
     private float minLineWidth = 1f;
 
@@ -48,24 +52,28 @@ public sealed class RaylibRenderer : IDisposable
             if (c.Sprite is { } sprite) _ = sprite.PremultipliedPixels;
     }
 
-    /// <summary>Draws one frame into the window: the commands inside the letterbox, bars around it.</summary>
+    /// <summary>
+    /// Draws one frame into the window: the commands inside the letterbox, bars around it. The off-screen picture is
+    /// kept from frame to frame and only the area where commands changed is drawn again (clipped to it, with every
+    /// command that meets it, in order), so a drag repaints a few boards, not the whole supersampled screen.
+    /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
-        EnsureTarget(box);
+        var fresh = EnsureTarget(box) || box != drawnBox;
         var zoom = (float)target.Texture.Width / logicalWidth;
         // In a small window a thin line would fade to nothing: it keeps at least one window pixel.
         minLineWidth = 1f / box.Scale;
 
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRaylib(list.Background));
-        Raylib.BeginMode2D(new Camera2D { Zoom = zoom, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0f });
-        blend = BlendMode.Alpha;
-        Raylib.BeginBlendMode(blend);
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++) Draw(commands[i]);
-        Raylib.EndBlendMode();
-        Raylib.EndMode2D();
-        Raylib.EndTextureMode();
+        var area = fresh ? RedrawArea.Whole : RedrawArea.Between(drawn, drawnBackground, list, Bounds);
+        if (!area.IsEmpty)
+        {
+            Paint(target, list, area, zoom);
+            if (CheckRedraws && !area.IsWhole) CheckAgainstWholeRedraw(list, zoom);
+        }
+        drawn.Clear();
+        drawn.AddRange(list.Commands);
+        drawnBackground = list.Background;
+        drawnBox = box;
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
@@ -79,16 +87,97 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void EnsureTarget(Letterbox box)
+    /// <summary>Draws the commands that meet the area into the picture, clipped to the area (all of them, unclipped,
+    /// for a whole redraw).</summary>
+    private void Paint(RenderTexture2D into, DrawList list, RedrawArea area, float zoom)
+    {
+        Raylib.BeginTextureMode(into);
+        if (!area.IsWhole)
+        {
+            // The clip in the picture's pixels, whole pixels outwards.
+            int x0 = Math.Max(0, (int)MathF.Floor(area.Min.X * zoom)), y0 = Math.Max(0, (int)MathF.Floor(area.Min.Y * zoom));
+            int x1 = Math.Min(into.Texture.Width, (int)MathF.Ceiling(area.Max.X * zoom));
+            int y1 = Math.Min(into.Texture.Height, (int)MathF.Ceiling(area.Max.Y * zoom));
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        Raylib.BeginMode2D(new Camera2D { Zoom = zoom, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0f });
+        blend = BlendMode.Alpha;
+        Raylib.BeginBlendMode(blend);
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+            if (area.IsWhole || area.Meets(Bounds(commands[i]))) Draw(commands[i]);
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        if (!area.IsWhole) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The box a command draws in, in logical pixels; null when it cannot be told.</summary>
+    private (Vector2 Min, Vector2 Max)? Bounds(DrawCommand c)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Sprite:
+            case DrawKind.Rectangle:
+                return RedrawArea.TurnedBox(c.Center, c.Size, c.Rotation);
+            case DrawKind.Line:
+                var half = new Vector2(MathF.Max(c.Width, minLineWidth) * 0.5f);
+                return (Vector2.Min(c.From, c.To) - half, Vector2.Max(c.From, c.To) + half);
+            case DrawKind.Text:
+                if (c.Text is null || c.FontSize <= 0f) return (c.Center, c.Center);
+                var layout = LayoutOf(c);
+                var widest = 0f;
+                foreach (var line in layout.Lines) widest = MathF.Max(widest, line.Width);
+                // Aligned to a side, a line longer than its box runs past the box's other side.
+                var size = new Vector2(MathF.Abs(c.Size.X) + 2f * widest + c.FontSize, MathF.Max(layout.Height, MathF.Abs(c.Size.Y)) + c.FontSize);
+                return RedrawArea.TurnedBox(c.Center, size, c.Rotation);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>With DIVVY_CHECK_REDRAWS=1 (for tests): after each partial redraw the whole picture is drawn again
+    /// apart and compared pixel by pixel; a difference is told on stderr.</summary>
+    private static readonly bool CheckRedraws = Environment.GetEnvironmentVariable("DIVVY_CHECK_REDRAWS") == "1";
+
+    private RenderTexture2D check;
+    private int checkedFrames;
+
+    private unsafe void CheckAgainstWholeRedraw(DrawList list, float zoom)
+    {
+        if (check.Texture.Id == 0 || check.Texture.Width != target.Texture.Width || check.Texture.Height != target.Texture.Height)
+        {
+            if (check.Texture.Id != 0) Raylib.UnloadRenderTexture(check);
+            check = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        }
+        Paint(check, list, RedrawArea.Whole, zoom);
+        var a = Raylib.LoadImageFromTexture(target.Texture);
+        var b = Raylib.LoadImageFromTexture(check.Texture);
+        var bytes = a.Width * a.Height * 4;
+        var differing = 0;
+        for (var i = 0; i < bytes; i++)
+            if (((byte*)a.Data)[i] != ((byte*)b.Data)[i]) differing++;
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        checkedFrames++;
+        Console.Error.WriteLine(differing == 0
+            ? $"redraw check {checkedFrames}: same"
+            : $"redraw check {checkedFrames}: {differing} bytes differ from a whole redraw");
+    }
+
+    /// <summary>Makes the off-screen picture for the letterbox's size; true when it is new (nothing drawn in it yet).</summary>
+    private bool EnsureTarget(Letterbox box)
     {
         var w = Math.Min(box.Width * Supersampling, MaxTargetSide);
         var h = Math.Min(box.Height * Supersampling, MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
-        if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return false;
         if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private void Draw(in DrawCommand c)
@@ -141,16 +230,9 @@ public sealed class RaylibRenderer : IDisposable
 
     private unsafe void DrawText(in DrawCommand c)
     {
-        if (c.Text is not { } block || c.FontSize <= 0f) return;
+        if (c.Text is null || c.FontSize <= 0f) return;
         var font = fonts.Get(c.Bold);
-        var wrap = c.Wrap ? MathF.Max(c.Size.X, c.FontSize) : float.PositiveInfinity;
-        var key = new LayoutKey(block, c.FontSize, wrap, c.Bold);
-        if (!layouts.TryGetValue(key, out var layout))
-        {
-            if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
-            layout = TextLayout.Build(block, font, c.FontSize, wrap);
-            layouts[key] = layout;
-        }
+        var layout = LayoutOf(c);
         UseBlend(BlendMode.Alpha);
         Rlgl.PushMatrix();
         Rlgl.Translatef(c.Center.X, c.Center.Y, 0f);
@@ -179,6 +261,20 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>The text's lines at its size and wrap width, laid out once and kept.</summary>
+    private TextLayout LayoutOf(in DrawCommand c)
+    {
+        var wrap = c.Wrap ? MathF.Max(c.Size.X, c.FontSize) : float.PositiveInfinity;
+        var key = new LayoutKey(c.Text!, c.FontSize, wrap, c.Bold);
+        if (!layouts.TryGetValue(key, out var layout))
+        {
+            if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+            layout = TextLayout.Build(c.Text!, fonts.Get(c.Bold), c.FontSize, wrap);
+            layouts[key] = layout;
+        }
+        return layout;
     }
 
     private void UseBlend(BlendMode mode)
@@ -226,6 +322,7 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
         if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (check.Texture.Id != 0) Raylib.UnloadRenderTexture(check);
     }
 
     private readonly record struct LayoutKey(TextBlock Block, float FontSize, float Wrap, bool Bold);

@@ -114,10 +114,12 @@ public sealed class WindowHost
             inputReader.Read(runtime.Input, box);
             if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
+            var work = FrameTrace.Start();
             runtime.Step(pacing.NextStep(runtime));
             if (application.QuitRequested || runtime.QuitRequested) break;
 
             pacing.Current.Build(runtime);
+            FrameTrace.End(work, runtime.ActiveSceneName);
             var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
             if (!pacing.MustDraw(box) && !shot)
             {
@@ -151,6 +153,7 @@ public sealed class WindowHost
             if (!Capture(options.Screenshot)) exitCode = 1;
         }
         if (options.DumpScene is not null && !WriteDump(runtime, box)) exitCode = 1;
+        FrameTrace.Report();
         return exitCode;
     }
 

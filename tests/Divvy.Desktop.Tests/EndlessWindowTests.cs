@@ -11,9 +11,7 @@ public class EndlessWindowTests
     {
         var level = LevelMaker.Make(5, EndlessBand.For(1, DivvyGame.LevelStore()), seed)
             ?? throw new InvalidOperationException($"The seed {seed} shown by the game makes no level here.");
-        var group = new int[25];
-        foreach (var e in level.Level.blockInfos) group[e.bi] = e.gi;
-        return LevelSolution.Drags(group, 5);
+        return Divvy.Game.Tests.SolutionWalk.Drags(level.Level);
     }
 
     private static ulong SeedShown(SceneDumpFile dump) => ulong.Parse(dump.Text("Canvas3/PlayPanel/SeedText")!["seed ".Length..]);

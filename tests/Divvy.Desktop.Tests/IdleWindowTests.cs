@@ -58,4 +58,20 @@ public partial class IdleWindowTests(ITestOutputHelper output)
         Assert.True(latency < 50, $"the first frame after the press came {latency:0.0} ms after it");
         Assert.NotEqual(-1, s.Dump().Group(free));
     }
+
+    [Fact]
+    public void A_drag_repaints_only_what_changed_and_the_picture_is_the_same_as_a_whole_redraw()
+    {
+        using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1" },
+            "--start", "PlayScene", "--phase", "2", "--level", "1");
+        var play = s.WaitFor(d => d.BoardCount == 36, "the play scene");
+        s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2), play.BoardPoint(8)]);
+        var (x, y) = play.BoardPoint(20);
+        s.Click(x, y);
+        s.WaitFor(d => d.Group(20) != -1 && d.Group(8) != -1, "the drawn groups");
+        var checks = Regex.Matches(s.Errors, @"^redraw check \d+: (.*)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+        output.WriteLine($"{checks.Count} partial redraws checked");
+        Assert.NotEmpty(checks);
+        Assert.All(checks, c => Assert.Equal("same", c));
+    }
 }

@@ -1,5 +1,6 @@
 using Divvy.Forge.Commands;
 using Divvy.Forge.Levels;
+using Divvy.Rules.Generating;
 using Divvy.Rules.Solving;
 using Divvy.Rules.Tests;
 using Divvy.Game;
@@ -31,20 +32,78 @@ public class ShippedLevelTests
         Assert.Empty(failures);
     }
 
+    private static List<BlockInfoWrapper> Phase(int phase) =>
+        LevelSource.Shipped().Where(e => e.Phase == phase).OrderBy(e => e.Level).Select(e => e.Load(out _)!).ToList();
+
+    private static IEnumerable<BlockInfo> ShapeMarks(BlockInfoWrapper level) => level.blockInfos.Where(i => i.bn == 0 && i.bt != 0);
+
     [Fact]
-    public void Shipped_levels_show_both_kinds_of_mark_throughout_and_from_phase_2_every_shape_type()
+    public void Phase_1_opens_with_numbers_then_one_new_shape_type_a_level_each_first_in_its_smallest_form()
     {
+        var levels = Phase(1);
+        var smallest = ShapeLibrary.Shared;
+        for (var l = 0; l < 3; l++) Assert.Empty(ShapeMarks(levels[l]));
+        Assert.All(levels[0].blockInfos.Where(i => i.bn != 0), i => Assert.InRange(i.bn, 2, 3));
+        Assert.Contains(levels[1].blockInfos.Concat(levels[2].blockInfos), i => i.bn > 3);
+        var met = new HashSet<int>();
+        for (var k = 0; k < SetPlan.LessonOrder.Length; k++)
+        {
+            var level = levels[3 + k];
+            var type = SetPlan.LessonOrder[k];
+            var types = ShapeMarks(level).Select(i => i.bt).ToHashSet();
+            Assert.Contains(type, types);
+            Assert.Subset(met.Append(type).ToHashSet(), types);
+            // The new type's groups are its smallest form.
+            foreach (var mark in ShapeMarks(level).Where(i => i.bt == type))
+                Assert.Equal(smallest.SmallestSize(type), level.blockInfos.Count(i => i.gi == mark.gi));
+            met.Add(type);
+        }
+        // Both kinds of mark from level 4 on.
+        Assert.All(levels.Skip(3), l =>
+        {
+            Assert.Contains(l.blockInfos, i => i.bn != 0);
+            Assert.NotEmpty(ShapeMarks(l));
+        });
+    }
+
+    [Fact]
+    public void Every_phase_keeps_the_variety_limits()
+    {
+        var likeness = new Dictionary<string, string>();
+        var largestBefore = 0;
         foreach (var phase in Enumerable.Range(1, LevelSource.Phases))
         {
-            var levels = LevelSource.Shipped().Where(e => e.Phase == phase).Select(e => e.Load(out _)!).ToList();
-            // Both kinds across the phase, from its first twenty levels to its last.
-            foreach (var part in levels.Chunk(20))
+            var levels = Phase(phase);
+            var side = LevelFiles.GridSide(phase);
+            var figures = SetFigures.For(phase, levels, levels.Select(_ => default(Difficulty)).ToList(), phase == 1 ? 4 : 1);
+            Assert.True(figures.PairBoardShare <= 0.15, $"phase {phase}: {figures.PairBoardShare:P1} of boards in groups of two");
+            if (phase >= 2)
+                Assert.True(figures.RarestShapeShare >= 0.04, $"phase {phase}: shape type {figures.RarestShapeType} is {figures.RarestShapeShare:P1} of shape marks");
+            Assert.Equal(0, figures.LevelsWithoutBothKinds);
+            Assert.True(figures.LargestGroup >= largestBefore, $"phase {phase}: largest group {figures.LargestGroup}, before {largestBefore}");
+            if (side >= 10) Assert.InRange(figures.LargestGroup, 12, 16);
+            largestBefore = figures.LargestGroup;
+            for (var l = 0; l < levels.Count; l++)
             {
-                Assert.Contains(part.SelectMany(l => l.blockInfos), i => i.bn != 0);
-                Assert.Contains(part.SelectMany(l => l.blockInfos), i => i.bn == 0 && i.bt != 0);
+                var key = LevelLikeness.Key(levels[l], side);
+                Assert.False(likeness.TryGetValue(key, out var twin), $"phase {phase} level {l + 1} is alike to {twin}");
+                likeness[key] = $"phase {phase} level {l + 1}";
             }
-            var types = levels.SelectMany(l => l.blockInfos).Where(i => i.bn == 0 && i.bt != 0).Select(i => i.bt).ToHashSet();
-            if (phase >= 2) Assert.Equal(Enumerable.Range(1, 11), types.Order());
+        }
+    }
+
+    [Fact]
+    public void Every_phase_ramps_up_to_its_hardest_levels_and_none_needs_trial_and_error()
+    {
+        var outcomes = VerifyCommand.VerifyAll(LevelSource.Shipped(), rate: true);
+        Assert.All(outcomes, o => Assert.True(o.Difficulty is { Finished: true }, $"{o.Entry.Name}: {o.Difficulty}"));
+        var firstBefore = -1;
+        foreach (var figures in VerifyCommand.PhaseFigures(outcomes))
+        {
+            Assert.True(figures.RankCorrelation >= 0.9, figures.ToString());
+            Assert.True(figures.FirstRating > firstBefore, figures.ToString());
+            Assert.All(figures.LastFiveTiers, t => Assert.True(t >= SetPlan.HardestTier(figures.Phase), figures.ToString()));
+            firstBefore = figures.FirstRating;
         }
     }
 

@@ -107,6 +107,15 @@ public class EndlessPlayTests
         Assert.InRange(second.Seed, 2000ul, 2000ul + EndlessMaker.SeedsPerRequest);
         Assert.Equal("seed " + second.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.False(Manager(f).IsCleared);
+
+        // Its way out leads back to the grids.
+        Solve(f);
+        Assert.Equal("Grids", TextOf(f, "Canvas3/ResultPanel/LevelsButton/Label"));
+        f.Tap("Canvas3/ResultPanel/LevelsButton");
+        f.Host.Frame();
+        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Null(EndlessRun.Current);
+        Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
     }
 
     [Fact]
@@ -227,17 +236,42 @@ public class EndlessPlayTests
         Assert.Equal("AppNameScene", f.Scene);
     }
 
-    [Fact]
-    public void AMakingThatFailsSaysSoAndCanBeClosed()
+    public static TheoryData<string, string> FailedMakings => new()
     {
-        var f = AtPhases(make: (_, _, _, _) => null, seeds: 1);
+        { "no level", "No level could be made for this grid." },
+        { "fault", "No level could be made for this grid: the listing is too costly" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedMakings))]
+    public void AMakingThatFailsSaysSoAndCanBeClosed(string how, string message)
+    {
+        var tries = 0;
+        var f = AtPhases(make: (_, _, _, _) =>
+        {
+            Interlocked.Increment(ref tries);
+            return how == "fault" ? throw new InvalidOperationException("the listing is too costly") : null;
+        }, seeds: 1);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton3");
         FramesUntil(f, () => TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
         Assert.Equal("PhaseSelectionScene", f.Scene);
-        Assert.Equal("No level made", TextOf(f, "Canvas2/MakingPanel/Card/Title"));
+        Assert.Equal(message, TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
+        Assert.Equal(EndlessMaker.SeedsPerRequest + 1, tries);
         Assert.Equal("Close", TextOf(f, "Canvas2/MakingPanel/LeaveButton/Label"));
         f.Tap("Canvas2/MakingPanel/LeaveButton");
         Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void ASeedTheGeneratorCannotFinishIsPassedOverForTheNext()
+    {
+        var f = AtPhases(make: (side, band, seed, cancel) =>
+            seed == 500 ? throw new InvalidOperationException("stalled") : LevelMaker.Make(side, band, seed, cancel), seeds: 500);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        FramesUntil(f, () => f.Scene == "PlayScene");
+        Assert.True(EndlessRun.Current!.Seed > 500);
+        Assert.Equal("seed " + EndlessRun.Current.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
     }
 }

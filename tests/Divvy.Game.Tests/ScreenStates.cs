@@ -44,7 +44,7 @@ public static class ScreenStates
         },
         ["play, teaching card of a shape"] = () =>
         {
-            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true },
+            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = TeachingTests.FirstLevelWithBothKinds(), Teaching = true },
                 settings: MenuFixture.Stored(("DrawingCardShown", 1), ("NumberCardShown", 1)));
             return Showing(f.Runtime, "Canvas3/TeachingPanel/Card/Showcase/MarkTile/MarkPicture");
         },

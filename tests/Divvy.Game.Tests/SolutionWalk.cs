@@ -1,3 +1,5 @@
+using Divvy.Rules;
+
 namespace Divvy.Game.Tests;
 
 /// <summary>A level's solution as drags a player can make: for each solution group a walk between side-by-side boards,
@@ -9,6 +11,12 @@ public static class SolutionWalk
         var side = (int)Math.Round(Math.Sqrt(level.blockInfos.Length));
         var group = new int[side * side];
         foreach (var e in level.blockInfos) group[e.bi] = e.gi;
+        return Drags(group, side);
+    }
+
+    /// <summary>The drags of a solution given as each board's solution group.</summary>
+    public static List<List<int>> Drags(int[] group, int side)
+    {
         var drags = new List<List<int>>();
         foreach (var gi in group.Distinct().Order())
         {

@@ -33,6 +33,13 @@ public class TeachingTests
         Assert.Equal(13, TeachingCards.All.Select(c => c.Key).Distinct().Count());
     }
 
+    /// <summary>The first level of phase 1 that shows both kinds of mark, read from the level files.</summary>
+    public static int FirstLevelWithBothKinds() => Enumerable.Range(1, 160).First(l =>
+    {
+        var infos = LevelFiles.Load(DivvyGame.LevelStore(), 1, l, out _)!.blockInfos;
+        return infos.Any(e => e.bn != 0) && infos.Any(e => e.bn == 0 && e.bt != 0);
+    });
+
     private static PlayFixture Play(Settings settings, int level = 1, bool teaching = true) =>
         PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level, Teaching = teaching }, settings: settings);
 
@@ -45,12 +52,13 @@ public class TeachingTests
     public void EachCardALevelNeedsShowsOnceAndIsRemembered()
     {
         var settings = Settings.InMemory();
-        var f = Play(settings);
+        var first = FirstLevelWithBothKinds();
+        var f = Play(settings, first);
         var level = f.Manager.blockInfoWrapper.blockInfos;
         var expected = new List<string> { "DrawingCardShown" };
         if (level.Any(e => e.bn != 0)) expected.Add("NumberCardShown");
         expected.AddRange(level.Where(e => e.bn == 0 && e.bt != 0).Select(e => e.bt).Distinct().Order().Select(t => $"Shape{t}CardShown"));
-        Assert.True(expected.Count >= 3, "the first level meets several marks");
+        Assert.True(expected.Count >= 3, "the level meets several marks");
 
         var seen = new List<string>();
         while (Panel(f).Current is { } card)
@@ -70,9 +78,9 @@ public class TeachingTests
         Assert.NotEmpty(f.Manager.giBdiLtDic);
 
         // The same level again shows nothing; a level with a shape not met yet shows only that shape's card.
-        Assert.Null(Panel(Play(settings)).Current);
+        Assert.Null(Panel(Play(settings, first)).Current);
         var unseen = Enumerable.Range(1, 11).First(t => !seen.Contains($"Shape{t}CardShown"));
-        var other = Enumerable.Range(2, 159).First(l => PlayFixture.Play(1, l).Manager.blockInfoWrapper.blockInfos.Any(e => e.bn == 0 && e.bt == unseen));
+        var other = Enumerable.Range(1, 160).First(l => PlayFixture.Play(1, l).Manager.blockInfoWrapper.blockInfos.Any(e => e.bn == 0 && e.bt == unseen));
         var g = Play(settings, other);
         Assert.Contains($"Shape{unseen}CardShown", Panel(g).Current!.Key);
     }

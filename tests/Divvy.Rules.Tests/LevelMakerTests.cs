@@ -17,8 +17,12 @@ public class LevelMakerTests
         Assert.Equal(1, Solver.Solve(first.Puzzle).Count);
         Assert.True(first.Difficulty.Finished);
 
-        // A band no level can reach gives no level rather than a wrong one.
-        Assert.Null(LevelMaker.Make(5, new RatingBand(1_000_000, 2_000_000), 77));
+        // A band no level can reach still gives a sound level, the closest one found, and says so by its rating.
+        var band = new RatingBand(1_000_000, 2_000_000);
+        var far = LevelMaker.Make(5, band, 77);
+        Assert.NotNull(far);
+        Assert.False(band.Holds(far.Difficulty.Score));
+        Assert.Equal(1, Solver.Solve(far.Puzzle).Count);
     }
 
     [Fact]

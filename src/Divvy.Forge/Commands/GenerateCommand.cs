@@ -1,39 +1,68 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using Divvy.Game.Play;
 using Divvy.Rules.Generating;
 using Divvy.Forge.Levels;
 
 namespace Divvy.Forge.Commands;
 
 /// <summary>
-/// Generates the levels of one phase or of all seven: 160 per phase, each proven unique, then ordered within the
-/// phase by how hard the deduction solver finds them. The same seed gives the same files.
+/// Generates the levels of one phase or of all seven, 160 per phase as the set plan says, each finished by the
+/// deduction solver (so it has exactly one solution). Within a phase the lessons come first, then the levels by
+/// rating, the last of them needing the phase's hardest tier. No two levels are alike up to rotation and reflection.
+/// The same seed gives the same files.
 /// </summary>
 public static class GenerateCommand
 {
-    public static IReadOnlyList<GeneratedLevel> GeneratePhase(int phase, ulong seed, int count, Action? each = null)
+    /// <summary>The levels of one phase in play order.</summary>
+    public static IReadOnlyList<GeneratedLevel> GeneratePhase(int phase, ulong seed, int count) =>
+        GeneratePhases([phase], seed, count)[0];
+
+    /// <summary>The levels of the phases, each in play order. All levels are made at once on every core, the larger
+    /// grids first; then levels alike to one made before are made again from fresh seeds, in order.</summary>
+    public static IReadOnlyList<GeneratedLevel>[] GeneratePhases(IReadOnlyList<int> phases, ulong seed, int count, Action? each = null)
     {
-        var made = new (GeneratedLevel Level, int Slot)[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, slot =>
-        {
-            var hardness = count == 1 ? 0 : slot / (double)(count - 1);
-            var rng = new Prng(Prng.Mix(seed, phase, slot));
-            // Settings too demanding for a unique level are eased step by step.
-            for (var tries = 0; ; tries++)
+        var made = phases.Select(_ => new GeneratedLevel[count]).ToArray();
+        var jobs = Enumerable.Range(0, phases.Count).SelectMany(p => Enumerable.Range(0, count).Select(slot => (Phase: p, Slot: slot)))
+            .OrderByDescending(j => phases[j.Phase]).ThenByDescending(j => j.Slot).ToArray();
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
             {
-                var settings = GeneratorSettings.For(phase, hardness, forcedType: tries < 3 ? slot % 11 + 1 : 0);
-                try
-                {
-                    made[slot] = (new LevelGenerator(settings, rng).Generate(), slot);
-                    break;
-                }
-                catch (InvalidOperationException) when (tries < 8)
-                {
-                    hardness *= 0.6;
-                }
-            }
-            each?.Invoke();
-        });
-        return made.OrderBy(m => m.Level.Difficulty.OrderKey).ThenBy(m => m.Slot).Select(m => m.Level).ToList();
+                made[job.Phase][job.Slot] = Make(phases[job.Phase], seed, count, job.Slot, 0);
+                each?.Invoke();
+            });
+        var taken = new HashSet<string>();
+        var ordered = new IReadOnlyList<GeneratedLevel>[phases.Count];
+        for (var p = 0; p < phases.Count; p++)
+        {
+            var side = LevelFiles.GridSide(phases[p]);
+            for (var slot = 0; slot < count; slot++)
+                for (var retry = 1; !taken.Add(LevelLikeness.Key(made[p][slot].Level, side)); retry++)
+                    made[p][slot] = Make(phases[p], seed, count, slot, retry);
+            ordered[p] = PlayOrder(phases[p], made[p]);
+        }
+        return ordered;
+    }
+
+    private static GeneratedLevel Make(int phase, ulong seed, int count, int slot, int retry)
+    {
+        var settings = SetPlan.For(phase, slot, count);
+        var rng = new Prng(Prng.Mix(seed, phase, slot, retry));
+        for (var round = 0; round < 4; round++)
+            if (new LevelGenerator(settings, rng).Generate() is { } level) return level;
+        throw new InvalidOperationException($"no level could be made for phase {phase}, slot {slot + 1}.");
+    }
+
+    /// <summary>Lessons in their order, then the rest by rating; the last five need the phase's hardest tier.</summary>
+    private static IReadOnlyList<GeneratedLevel> PlayOrder(int phase, GeneratedLevel[] made)
+    {
+        var lessons = Math.Min(SetPlan.Lessons(phase), made.Length);
+        var rest = made.Skip(lessons).Select((l, i) => (Level: l, Slot: i))
+            .OrderBy(x => x.Level.Difficulty.Score).ThenBy(x => x.Slot).Select(x => x.Level).ToList();
+        var tail = Math.Min(5, rest.Count);
+        var hard = rest.Where(l => l.Difficulty.Tier >= SetPlan.HardestTier(phase)).TakeLast(tail).ToList();
+        if (hard.Count == tail) rest = rest.Except(hard).Concat(hard).ToList();
+        return made.Take(lessons).Concat(rest).ToList();
     }
 
     public static int Run(string outFolder, ulong seed, int? onlyPhase, TextWriter output, int count = LevelSource.LevelsPerPhase)
@@ -44,16 +73,18 @@ public static class GenerateCommand
         var failed = 0;
         var written = 0;
         var summaries = new List<string>();
-        foreach (var phase in phases)
+        IReadOnlyList<GeneratedLevel>[] all;
+        try { all = GeneratePhases(phases, seed, count, bar.Step); }
+        catch (AggregateException e)
         {
-            IReadOnlyList<GeneratedLevel> levels;
-            try { levels = GeneratePhase(phase, seed, count, bar.Step); }
-            catch (AggregateException e)
-            {
-                bar.Line($"Phase {phase}: {e.InnerExceptions[0].Message}");
-                failed += count;
-                continue;
-            }
+            bar.Finish();
+            output.WriteLine($"Generation failed: {e.InnerExceptions[0].Message}");
+            return 1;
+        }
+        for (var k = 0; k < phases.Length; k++)
+        {
+            var phase = phases[k];
+            var levels = all[k];
             for (var i = 0; i < levels.Count; i++)
             {
                 LevelWriter.Write(outFolder, phase, i + 1, levels[i].Level);
@@ -61,8 +92,8 @@ public static class GenerateCommand
             }
             var finished = levels.Count(l => l.Difficulty.Finished);
             var scores = levels.Select(l => l.Difficulty.Score).Order().ToArray();
-            summaries.Add($"phase {phase}: {finished}/{levels.Count} finished by deduction, median score {scores[scores.Length / 2]}, " +
-                          $"hardest rule up to {levels.Max(l => l.Difficulty.Hardest)}, attempts {levels.Sum(l => l.Attempts)}");
+            summaries.Add($"phase {phase}: {finished}/{levels.Count} finished by deduction, ratings {scores[0]} to {scores[^1]} " +
+                          $"(median {scores[scores.Length / 2]}), divisions tried {levels.Sum(l => l.Attempts)}");
         }
         bar.Finish();
         foreach (var s in summaries) output.WriteLine(s);

@@ -20,7 +20,9 @@ public static class VerifyCommand
         if (level is null) return new Outcome(entry, error, 0, null);
         var side = LevelFiles.GridSide(entry.Phase);
         var puzzle = Puzzle.FromLevel(level, side);
-        var candidates = CandidateEnumerator.ForAll(puzzle);
+        UInt128[][] candidates;
+        try { candidates = CandidateEnumerator.ForAll(puzzle); }
+        catch (ListingTooCostlyException e) { return new Outcome(entry, e.Message, 0, null); }
         var result = Solver.Solve(puzzle, candidates);
         string? failure = result.Count switch
         {
@@ -55,6 +57,18 @@ public static class VerifyCommand
         return outcomes;
     }
 
+    /// <summary>The ramp and variety figures of every phase whose levels all verified, in level order.</summary>
+    public static IEnumerable<PhaseFigures> PhaseFigures(IReadOnlyList<Outcome> outcomes)
+    {
+        foreach (var phase in outcomes.Where(o => o.Entry.Phase > 0).GroupBy(o => o.Entry.Phase).OrderBy(g => g.Key))
+        {
+            var list = phase.OrderBy(o => o.Entry.Level).ToList();
+            if (list.Any(o => o.Difficulty is null)) continue;
+            var levels = list.Select(o => o.Entry.Load(out _)!).ToList();
+            yield return SetFigures.For(phase.Key, levels, list.Select(o => o.Difficulty!.Value).ToList(), phase.Key == 1 ? 4 : 1);
+        }
+    }
+
     public static int Run(IReadOnlyList<LevelEntry> entries, bool showDifficulty, TextWriter output)
     {
         var bar = new ProgressBar(entries.Count, output, ProgressBar.StdoutIsTerminal);
@@ -65,8 +79,11 @@ public static class VerifyCommand
         });
         bar.Finish();
         if (showDifficulty)
+        {
             foreach (var o in outcomes.Where(o => o.Difficulty is not null))
                 output.WriteLine($"{o.Entry.Name}: {o.Difficulty}");
+            foreach (var figures in PhaseFigures(outcomes)) output.WriteLine(figures);
+        }
         var unique = outcomes.Count(o => o.Failure is null);
         output.WriteLine($"{outcomes.Count} verified, {unique} unique");
         return unique == outcomes.Count ? 0 : 1;

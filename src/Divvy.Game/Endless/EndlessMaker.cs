@@ -77,7 +77,8 @@ public sealed class EndlessMaker
             return true;
         }
         failure = current.Task.IsCanceled ? "Making the level was stopped."
-            : current.Task.Exception?.GetBaseException().Message ?? "No level could be made for this grid.";
+            : current.Task.Exception is { } fault ? fault.InnerExceptions[0].Message
+            : "No level could be made for this grid.";
         Forget();
         return false;
     }
@@ -102,13 +103,18 @@ public sealed class EndlessMaker
     {
         var band = bands.GetOrAdd(phase, p => EndlessBand.For(p, levels));
         var side = LevelFiles.GridSide(phase);
+        Exception? lastFault = null;
         for (var k = 0; k <= SeedsPerRequest; k++)
         {
             cancel.ThrowIfCancellationRequested();
             var seed = (firstSeed - 1 + (ulong)k) % (SeedLimit - 1) + 1;
-            if (make(side, band, seed, cancel) is { } made)
-                return new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score);
+            GeneratedLevel? made;
+            // A seed the generator cannot finish (whatever the reason) is passed over for the next one.
+            try { made = make(side, band, seed, cancel); }
+            catch (Exception e) when (e is not OperationCanceledException) { lastFault = e; continue; }
+            if (made is not null) return new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score);
         }
+        if (lastFault is not null) throw new InvalidOperationException("No level could be made for this grid: " + lastFault.Message, lastFault);
         return null;
     }
 

@@ -23,22 +23,29 @@ public sealed partial class PlaySceneManager
         seed.RequireComponent<Text>().Content = level.SeedLabel;
         seed.SetActive(true);
         Runtime.Require("Canvas3/PlayPanel/PreviousButton").SetActive(false);
+        // Leaving endless play goes back to the grids it was chosen from, and the result panel's way out says so.
+        if (Runtime.Find("Canvas3/ResultPanel/LevelsButton/Label")?.GetComponent<Text>() is { } levels) levels.Content = "Grids";
         Endless?.Prepare(level.Phase);
     }
 
-    /// <summary>The result panel of a phase's last level: "Endless play" takes the place of the next button, and the
+    /// <summary>The result panel of a phase's last level: "Endless" joins its buttons in place of the next button, and the
     /// first endless level of the phase is started, so it is likely ready when pressed.</summary>
     private void OfferEndlessPlay()
     {
         if (Endless is null) return;
         Runtime.Find("Canvas3/ResultPanel/EndlessButton")?.SetActive(true);
+        // A third button in the row: the card widens (as far as the screen allows) so each label fits on one line.
+        if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.width = Math.Max(layout.width, WideResultCard);
         Endless.Prepare(InformationManager.clickedPhase);
     }
+
+    private const float WideResultCard = 1100f;
 
     /// <summary>"Endless play" on the result panel of a phase's last level.</summary>
     public void ClickEndlessButton() => Endless?.Begin(InformationManager.clickedPhase);
 
-    /// <summary>Leaving endless play (the confirm panel's yes): back to the phase selection, where it is offered.</summary>
+    /// <summary>Leaving endless play (the confirm panel's yes, the result panel's "Grids"): back to the phase
+    /// selection, where it is offered.</summary>
     private void LeaveEndlessPlay()
     {
         AudioManager.PlayClickSound(Runtime);

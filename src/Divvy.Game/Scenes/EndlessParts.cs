@@ -66,8 +66,8 @@ public static class EndlessParts
 
         var result = rt.Require("Canvas3/ResultPanel").Transform;
         // It joins the card's row of buttons while it shows.
-        var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(520f, 170f),
-            Theme.Accent, label: "Endless play", labelColour: Theme.OnAccent, onClick: onEndlessButton);
+        var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f),
+            Theme.Accent, label: "Endless", labelColour: Theme.OnAccent, onClick: onEndlessButton);
         endless.SetActive(false);
         return AddLauncher(rt, canvas, new EndlessLauncher());
     }

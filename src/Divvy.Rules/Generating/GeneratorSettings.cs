@@ -1,15 +1,65 @@
 namespace Divvy.Rules.Generating;
 
-/// <summary>What a generated level should be like: group sizes, how many groups get shape marks, what is planted.</summary>
-public sealed record GeneratorSettings(int Side, int MinGroup, int MaxGroup, double ShapeShare, int ExtraPlants, int ForcedType)
+/// <summary>What a generated level should be like: its grid, its groups, the marks it may carry and how hard it is.</summary>
+public sealed record GeneratorSettings
 {
-    /// <summary>The settings for a level of a phase, from gentle (<paramref name="hardness"/> 0) to hard (1).</summary>
-    public static GeneratorSettings For(int phase, double hardness, int forcedType)
+    /// <summary>The grid side (4 to 11).</summary>
+    public required int Side { get; init; }
+
+    /// <summary>The sizes the divided groups aim at, both included (a lone board left over joins a neighbour).</summary>
+    public int SmallestGroup { get; init; } = 3;
+    public int LargestGroup { get; init; } = 6;
+
+    /// <summary>The share of divided groups that aim at two boards.</summary>
+    public double PairShare { get; init; } = 0.1;
+
+    /// <summary>How often a growing group takes a board that keeps it a shape, where one does.</summary>
+    public double ShapedGrowth { get; init; } = 0.85;
+
+    /// <summary>Shape types planted as groups whose shape marks stay: one group per entry.</summary>
+    public IReadOnlyList<int> Planted { get; init; } = [];
+
+    /// <summary>Planted shapes come in their smallest form (their arms not yet grown).</summary>
+    public bool PlantSmallest { get; init; }
+
+    /// <summary>Large groups grown as shapes, and their sizes, both included.</summary>
+    public int LargeGroups { get; init; }
+    public int LargeSmallest { get; init; } = 10;
+    public int LargeLargest { get; init; } = 14;
+
+    /// <summary>The shape types a shape mark may have; null allows all eleven.</summary>
+    public IReadOnlySet<int>? ShapeTypes { get; init; }
+
+    /// <summary>Only number marks.</summary>
+    public bool NumbersOnly { get; init; }
+
+    /// <summary>The largest number mark.</summary>
+    public int LargestNumber { get; init; } = 9;
+
+    /// <summary>The ratings wanted.</summary>
+    public RatingBand Band { get; init; } = RatingBand.Any;
+
+    /// <summary>The share of shape marks that may become numbers to weaken the level; null weakens until the band is reached.</summary>
+    public double? WeakenShare { get; init; }
+
+    /// <summary>The easiest and hardest tier of deduction the level's hardest step may need (1 direct, 2 look-ahead, 3 chains).</summary>
+    public int LowestTier { get; init; } = 1;
+    public int HighestTier { get; init; } = 3;
+
+    /// <summary>The divisions tried before the closest level found is taken.</summary>
+    public int Divisions { get; init; } = 60;
+
+    /// <summary>Settings for a level of a grid of the given side: larger grids get a large group.</summary>
+    public static GeneratorSettings ForSide(int side, RatingBand band, int lowestTier = 1) => new()
     {
-        var side = phase + 4;
-        var maxGroup = 3 + (int)Math.Round(hardness * (phase >= 4 ? 2 : 3));
-        var minGroup = hardness < 0.3 ? 2 : 3;
-        return new GeneratorSettings(side, minGroup, Math.Max(minGroup + 1, maxGroup), 0.3 + 0.3 * hardness,
-            (int)Math.Round(hardness * (1 + phase / 3.0)), forcedType);
-    }
+        Side = side,
+        SmallestGroup = 3,
+        LargestGroup = 4,
+        PairShare = 0.1,
+        LargeGroups = side >= 8 ? 1 : 0,
+        LargeSmallest = side >= 10 ? 12 : side >= 8 ? 8 : 6,
+        LargeLargest = side >= 10 ? 16 : side >= 8 ? 10 : 7,
+        Band = band,
+        LowestTier = lowestTier,
+    };
 }

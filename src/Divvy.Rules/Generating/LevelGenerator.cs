@@ -3,236 +3,489 @@ using Divvy.Rules.Solving;
 namespace Divvy.Rules.Generating;
 
 /// <summary>
-/// Makes one level: a random division of the grid into connected groups (some planted as chosen shapes), one mark
-/// per group (its size, or its shape when it has one), then the solver decides. While the marks allow a second
-/// division, a group that the other division draws differently gets its mark moved or changed in kind; after too
-/// many changes the division starts over. Levels that the deduction solver cannot finish are tried again a few times.
+/// Makes one level, led by the deduction solver: a random division of the grid into connected groups (some planted
+/// as chosen shapes), a mark on every group (its shape where it has one, else its size), then the solver decides.
+/// Where it stalls, the marks it could not place are made more telling (a number becomes the group's shape, or the
+/// mark moves to another board of its group). Once it finishes, marks are weakened one by one (a shape becomes the
+/// group's size) while it still finishes and the rating stays in the wanted band. A level the solver finishes has
+/// exactly one solution. A division that makes no progress within a few changes is dropped at once.
 /// </summary>
 public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 {
-    private const int ChangesPerDivision = 16;
-    private const int Divisions = 25;
-    private const int TriesForDeduction = 20;
-    private const long StepBudget = 5_000;
-    private const int MaxNumber = 7;
-    private const int MaxAttempts = 400;
+    /// <summary>Listing bounds while generating: a mark past them is given a more telling mark instead.</summary>
+    private const long WorkBound = 150_000;
+    private const int GroupBound = 6_000;
+    private const int Changes = 12;
+    private const int ChangesWithoutProgress = 3;
+    private const long SearchBound = 5_000;
 
+    private readonly GeneratorSettings settings = settings;
+    private readonly Prng rng = rng;
     private readonly int side = settings.Side;
-
     private int N => side * side;
 
-    /// <summary>Makes one level; <paramref name="cancel"/> is looked at before every attempt.</summary>
-    public GeneratedLevel Generate(CancellationToken cancel = default)
+    /// <summary>
+    /// Makes one level: the first that meets the settings' band and tiers, or else the closest one found within the
+    /// settings' divisions; null when no division gave a level at all. <paramref name="cancel"/> is looked at before
+    /// every solver run.
+    /// </summary>
+    public GeneratedLevel? Generate(CancellationToken cancel = default)
     {
-        GeneratedLevel? fallback = null;
-        var attempts = 0;
-        for (var division = 0; division < Divisions; division++)
+        GeneratedLevel? closest = null;
+        var closestMiss = int.MaxValue;
+        for (var division = 1; division <= settings.Divisions; division++)
         {
-            var (groupOf, planted) = Divide();
-            var marks = ChooseMarks(groupOf, planted);
-            for (var change = 0; change < ChangesPerDivision; change++)
-            {
-                cancel.ThrowIfCancellationRequested();
-                if (++attempts > MaxAttempts)
-                    return fallback ?? throw new InvalidOperationException("No unique level could be made with these settings.");
-                var puzzle = new Puzzle(side, marks.Values.OrderBy(m => m.Board).ToArray());
-                var candidates = CandidateEnumerator.ForAll(puzzle);
-                var result = Solver.Solve(puzzle, candidates, 2, StepBudget);
-                if (result.Exhausted && result.Count < 2)
-                {
-                    // Too costly to decide: mark some group more tightly and try again.
-                    TightenOne(puzzle, groupOf, planted, marks);
-                    continue;
-                }
-                if (result.Count == 1)
-                {
-                    var difficulty = DeductionSolver.Rate(puzzle, candidates);
-                    var level = new GeneratedLevel(ToFile(groupOf, marks), puzzle, difficulty, attempts);
-                    if (difficulty.Finished) return level;
-                    fallback ??= level;
-                    if (division >= TriesForDeduction) return fallback;
-                    break;
-                }
-                if (result.Count == 0) break; // cannot happen for a division's own marks; start over to be safe
-                var other = result.Solutions.First(s => !IsIntended(puzzle, s, groupOf));
-                Change(puzzle, other, groupOf, planted, marks);
-            }
+            cancel.ThrowIfCancellationRequested();
+            var attempt = new Attempt(this, Divide());
+            if (!attempt.Mark()) continue;
+            if (!attempt.Finish(cancel)) continue;
+            attempt.Weaken(cancel);
+            var level = attempt.Result(division);
+            if (level is null) continue;
+            var miss = Miss(level.Difficulty);
+            if (miss == 0) return level;
+            if (miss < closestMiss) (closest, closestMiss) = (level, miss);
         }
-        return fallback ?? throw new InvalidOperationException("No unique level could be made with these settings.");
+        return closest;
     }
 
-    private static bool IsIntended(Puzzle puzzle, UInt128[] groups, int[] groupOf)
+    /// <summary>How far a rating lies from the band and tiers wanted; 0 inside.</summary>
+    private int Miss(Difficulty d)
     {
-        for (var m = 0; m < puzzle.Marks.Length; m++)
+        var miss = d.Score < settings.Band.Lowest ? settings.Band.Lowest - d.Score
+            : d.Score > settings.Band.Highest ? d.Score - settings.Band.Highest : 0;
+        if (d.Tier < settings.LowestTier) miss += 1000 * (settings.LowestTier - d.Tier);
+        return miss;
+    }
+
+    // ---- division ----
+
+    /// <summary>A division of the grid: the group of each board, and which groups were planted as shapes.</summary>
+    private sealed record Division(int[] GroupOf, List<List<int>> Groups, bool[] Planted);
+
+    private Division Divide()
+    {
+        var groupOf = Enumerable.Repeat(-1, N).ToArray();
+        var groups = new List<List<int>>();
+        var planted = new List<bool>();
+        void Add(List<int> boards, bool plant)
         {
-            var g = groupOf[puzzle.Marks[m].Board];
-            for (var rest = groups[m]; rest != 0; rest &= rest - 1)
-                if (groupOf[(int)UInt128.TrailingZeroCount(rest)] != g) return false;
+            foreach (var b in boards) groupOf[b] = groups.Count;
+            groups.Add(boards);
+            planted.Add(plant);
+        }
+
+        for (var i = 0; i < settings.LargeGroups; i++)
+            if (LargeShape(groupOf) is { } large) Add(large, true);
+        foreach (var type in settings.Planted)
+            if (PlantedShape(groupOf, type) is { } shape) Add(shape, true);
+
+        var free = new List<int>();
+        while (true)
+        {
+            free.Clear();
+            for (var b = 0; b < N; b++) if (groupOf[b] < 0) free.Add(b);
+            if (free.Count == 0) break;
+            // Grow from the most hemmed-in free board, so that few boards are left alone.
+            var fewest = free.Min(b => FreeNeighbours(groupOf, b));
+            var hemmed = free.Where(b => FreeNeighbours(groupOf, b) == fewest).ToList();
+            var first = rng.Pick(hemmed);
+            var target = rng.Chance(settings.PairShare) ? 2 : rng.Between(settings.SmallestGroup, settings.LargestGroup);
+            var group = new List<int> { first };
+            groupOf[first] = groups.Count;
+            while (group.Count < target)
+            {
+                var frontier = new List<int>();
+                foreach (var b in group)
+                for (var d = 0; d < 4; d++)
+                {
+                    var n = BoardGrid.Neighbour(b, side, side, d);
+                    if (n >= 0 && groupOf[n] < 0 && !frontier.Contains(n)) frontier.Add(n);
+                }
+                if (frontier.Count == 0) break;
+                // Mostly keep the group a shape, so that it can carry a shape mark.
+                if (rng.Chance(settings.ShapedGrowth))
+                {
+                    var shaped = frontier.Where(b => IsShape(group, b)).ToList();
+                    if (shaped.Count > 0) frontier = shaped;
+                }
+                var least = frontier.Min(b => FreeNeighbours(groupOf, b));
+                var pick = rng.Chance(0.5) ? rng.Pick(frontier.Where(b => FreeNeighbours(groupOf, b) == least).ToList()) : rng.Pick(frontier);
+                groupOf[pick] = groups.Count;
+                group.Add(pick);
+            }
+            if (group.Count > 1)
+            {
+                groups.Add(group);
+                planted.Add(false);
+                continue;
+            }
+            // A lone board joins the smallest neighbouring group, a grown one where it can.
+            groupOf[first] = -1;
+            var join = -1;
+            for (var d = 0; d < 4; d++)
+            {
+                var n = BoardGrid.Neighbour(first, side, side, d);
+                if (n < 0 || groupOf[n] < 0) continue;
+                var g = groupOf[n];
+                if (join < 0 || (planted[join] && !planted[g]) || (planted[join] == planted[g] && groups[g].Count < groups[join].Count)) join = g;
+            }
+            groupOf[first] = join;
+            groups[join].Add(first);
+            planted[join] = false;
+        }
+        return new Division(groupOf, groups, planted.ToArray());
+    }
+
+    private bool IsShape(List<int> group, int added)
+    {
+        Span<int> boards = stackalloc int[group.Count + 1];
+        for (var i = 0; i < group.Count; i++) boards[i] = group[i];
+        boards[group.Count] = added;
+        return ShapeClassifier.TryClassify(boards, side, out _, out _);
+    }
+
+    private int FreeNeighbours(int[] groupOf, int b)
+    {
+        var count = 0;
+        for (var d = 0; d < 4; d++)
+        {
+            var n = BoardGrid.Neighbour(b, side, side, d);
+            if (n >= 0 && groupOf[n] < 0) count++;
+        }
+        return count;
+    }
+
+    /// <summary>A free place for a form of the shape type (its smallest form when the settings say so); null when none was found.</summary>
+    private List<int>? PlantedShape(int[] groupOf, int type)
+    {
+        var forms = ShapeLibrary.Shared.Forms(type, side);
+        if (settings.PlantSmallest)
+        {
+            var smallest = ShapeLibrary.Shared.SmallestSize(type);
+            forms = forms.Where(f => f.Length == smallest).ToList();
+        }
+        else
+        {
+            var most = Math.Max(settings.LargestGroup + 1, ShapeLibrary.Shared.SmallestSize(type));
+            forms = forms.Where(f => f.Length <= most).ToList();
+        }
+        if (forms.Count == 0) return null;
+        for (var tries = 0; tries < 20; tries++)
+        {
+            var form = rng.Pick(forms);
+            var dr = rng.Next(side - form.Max(x => x.Row));
+            var dc = rng.Next(side - form.Max(x => x.Column));
+            var cells = form.Select(x => (x.Row + dr) * side + x.Column + dc).ToList();
+            if (cells.All(c => groupOf[c] < 0) && LeavesNoBoardAlone(groupOf, cells)) return cells;
+        }
+        return null;
+    }
+
+    /// <summary>Whether every free board beside <paramref name="cells"/> keeps a free neighbour outside them, so that
+    /// no board is left to join the planted group and spoil its shape.</summary>
+    private bool LeavesNoBoardAlone(int[] groupOf, List<int> cells)
+    {
+        foreach (var c in cells)
+        for (var d = 0; d < 4; d++)
+        {
+            var n = BoardGrid.Neighbour(c, side, side, d);
+            if (n < 0 || groupOf[n] >= 0 || cells.Contains(n)) continue;
+            var free = false;
+            for (var e = 0; e < 4 && !free; e++)
+            {
+                var m = BoardGrid.Neighbour(n, side, side, e);
+                free = m >= 0 && groupOf[m] < 0 && !cells.Contains(m);
+            }
+            if (!free) return false;
         }
         return true;
     }
 
-    /// <summary>Divides the grid: planted shapes first, then groups grown from the most hemmed-in free board.</summary>
-    private (int[] GroupOf, HashSet<int> Planted) Divide()
-    {
-        while (true)
-        {
-            var (groupOf, planted) = DivideOnce();
-            // A number asks the solver to try every group of that size; large ones are only given as shapes.
-            var tooLarge = groupOf.GroupBy(g => g).Any(g => g.Count() > MaxNumber
-                && !ShapeClassifier.TryClassify(Enumerable.Range(0, N).Where(b => groupOf[b] == g.Key).ToArray(), side, out _, out _));
-            if (!tooLarge) return (groupOf, planted);
-        }
-    }
+    private static readonly int[] LargeTypes = [9, 7, 8, 3, 4, 10, 11, 2, 5, 6, 1];
 
-    private (int[] GroupOf, HashSet<int> Planted) DivideOnce()
+    /// <summary>A large group with a shape: a rectangle of the size wanted, or a small form whose arms grow.</summary>
+    private List<int>? LargeShape(int[] groupOf)
     {
-        var groupOf = Enumerable.Repeat(-1, N).ToArray();
-        var planted = new HashSet<int>();
-        var next = 0;
-        var types = new List<int>();
-        if (settings.ForcedType != 0) types.Add(settings.ForcedType);
-        for (var i = 0; i < settings.ExtraPlants; i++) types.Add(rng.Pick(new[] { 3, 4, 5, 6, 7, 8, 10, 11, 2, 9 }));
-        foreach (var type in types)
+        var target = rng.Between(settings.LargeSmallest, settings.LargeLargest);
+        var type = rng.Pick(LargeTypes);
+        if (type == 9)
         {
-            var forms = ShapeLibrary.Shared.Forms(type, side);
-            if (forms.Count == 0) continue;
+            var sizes = new List<(int W, int H)>();
+            for (var w = 2; w <= side; w++)
+            for (var h = 2; h <= side; h++)
+                if (w * h >= settings.LargeSmallest && w * h <= settings.LargeLargest && Math.Max(w, h) <= 2 * Math.Min(w, h) + 1) sizes.Add((w, h));
+            if (sizes.Count == 0) return null;
+            var (width, height) = rng.Pick(sizes);
             for (var tries = 0; tries < 20; tries++)
             {
-                var form = rng.Pick(forms);
-                var dr = rng.Next(side - form.Max(x => x.Row));
-                var dc = rng.Next(side - form.Max(x => x.Column));
-                var cells = form.Select(x => (x.Row + dr) * side + x.Column + dc).ToArray();
-                if (cells.Any(c => groupOf[c] >= 0)) continue;
-                foreach (var c in cells) groupOf[c] = next;
-                planted.Add(next++);
-                break;
+                int r0 = rng.Next(side - height + 1), c0 = rng.Next(side - width + 1);
+                var cells = new List<int>();
+                for (var r = r0; r < r0 + height; r++)
+                for (var c = c0; c < c0 + width; c++) cells.Add(r * side + c);
+                if (cells.All(c => groupOf[c] < 0)) return cells;
             }
+            return null;
         }
-        var puzzle = new Puzzle(side, []);
-        while (true)
+        var start = PlantedShape(groupOf, type);
+        if (start is null) return null;
+        ShapeClassifier.TryClassify(start.ToArray(), side, out _, out var rotation);
+        var inGroup = new HashSet<int>(start);
+        var grown = new List<int>(start);
+        var scratch = new List<int>();
+        for (var failures = 0; grown.Count < target && failures < 40;)
         {
-            var free = Enumerable.Range(0, N).Where(b => groupOf[b] < 0).ToList();
-            if (free.Count == 0) break;
-            var fewest = free.Min(b => FreeNeighbours(puzzle, groupOf, b).Count);
-            var start = rng.Pick(free.Where(b => FreeNeighbours(puzzle, groupOf, b).Count == fewest).ToList());
-            var target = rng.Between(settings.MinGroup, settings.MaxGroup);
-            var group = new List<int> { start };
-            groupOf[start] = next;
-            while (group.Count < target)
+            var b = rng.Pick(grown);
+            var n = BoardGrid.Neighbour(b, side, side, rng.Next(4));
+            if (n < 0 || groupOf[n] >= 0 || inGroup.Contains(n)) { failures++; continue; }
+            scratch.Clear();
+            scratch.AddRange(grown);
+            scratch.Add(n);
+            if (!ShapeClassifier.TryClassify(scratch.ToArray(), side, out var t, out var r) || t != type || r != rotation) { failures++; continue; }
+            grown.Add(n);
+            inGroup.Add(n);
+        }
+        return grown.Count >= settings.LargeSmallest ? grown : null;
+    }
+
+    // ---- marks and solving ----
+
+    /// <summary>One division on its way to a level: its marks, their candidate groups and the solver's verdict.</summary>
+    private sealed class Attempt(LevelGenerator generator, Division division)
+    {
+        private readonly GeneratorSettings settings = generator.settings;
+        private readonly Prng rng = generator.rng;
+        private readonly int side = generator.side;
+        private readonly Mark[] marks = new Mark[division.Groups.Count];
+        private readonly (int Type, int Rotation)[] shapes = new (int, int)[division.Groups.Count];
+        private UInt128[][] candidates = [];
+        private Difficulty verdict;
+        private DeductionSolver? solver;
+
+        private int Groups => marks.Length;
+
+        private bool CanBeShape(int g) => shapes[g].Type != 0 && !settings.NumbersOnly
+                                           && (division.Planted[g] || settings.ShapeTypes is null || settings.ShapeTypes.Contains(shapes[g].Type));
+
+        private bool CanBeNumber(int g) => division.Groups[g].Count <= settings.LargestNumber && !division.Planted[g];
+
+        private Mark ShapeMark(int g, int board) => new(board, 0, shapes[g].Type, shapes[g].Rotation);
+        private Mark NumberMark(int g, int board) => new(board, division.Groups[g].Count, 0, 0);
+
+        /// <summary>The first marks: shapes where a group has one (planted ones always), else sizes.</summary>
+        public bool Mark()
+        {
+            for (var g = 0; g < Groups; g++)
             {
-                var frontier = group.SelectMany(b => FreeNeighbours(puzzle, groupOf, b)).Distinct().ToList();
-                if (frontier.Count == 0) break;
-                // Prefer boards that would otherwise be left with few free neighbours.
-                var least = frontier.Min(b => FreeNeighbours(puzzle, groupOf, b).Count);
-                var pick = rng.Chance(0.5) ? rng.Pick(frontier.Where(b => FreeNeighbours(puzzle, groupOf, b).Count == least).ToList()) : rng.Pick(frontier);
-                groupOf[pick] = next;
-                group.Add(pick);
+                var boards = division.Groups[g];
+                shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
+                var board = rng.Pick(boards);
+                var shapeChance = IsCommon(shapes[g].Type) ? 0.4 : 0.8;
+                if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
+                else if (CanBeNumber(g)) marks[g] = NumberMark(g, board);
+                else return false;
             }
-            if (group.Count == 1)
+            return true;
+        }
+
+        private Puzzle Puzzle() => new(side, marks);
+
+        /// <summary>Lists every mark's groups; a number whose listing is too costly becomes its group's shape.</summary>
+        private bool ListAll()
+        {
+            while (true)
             {
-                // A lone board joins the smallest neighbouring group.
-                var join = Neighbours(puzzle, start).Select(b => groupOf[b]).Where(g => g >= 0 && g != next)
-                    .OrderBy(g => groupOf.Count(x => x == g)).ThenBy(g => planted.Contains(g) ? 1 : 0).First();
-                groupOf[start] = join;
-                planted.Remove(join);
+                var puzzle = Puzzle();
+                var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
+                candidates = new UInt128[Groups][];
+                var redo = false;
+                for (var g = 0; g < Groups && !redo; g++)
+                {
+                    try { candidates[g] = lister.For(g); }
+                    catch (ListingTooCostlyException)
+                    {
+                        if (!marks[g].IsNumber || !CanBeShape(g)) return false;
+                        marks[g] = ShapeMark(g, marks[g].Board);
+                        redo = true;
+                    }
+                }
+                if (!redo) return true;
             }
-            else next++;
         }
-        return (groupOf, planted);
-    }
 
-    private List<int> Neighbours(Puzzle puzzle, int b) => Puzzle.Boards(puzzle.Neighbours[b]).ToList();
-
-    private List<int> FreeNeighbours(Puzzle puzzle, int[] groupOf, int b) =>
-        Puzzle.Boards(puzzle.Neighbours[b]).Where(x => groupOf[x] < 0).ToList();
-
-    private Dictionary<int, Mark> ChooseMarks(int[] groupOf, HashSet<int> planted)
-    {
-        var marks = new Dictionary<int, Mark>();
-        foreach (var g in groupOf.Distinct())
+        private void Solve(CancellationToken cancel)
         {
-            var boards = Enumerable.Range(0, N).Where(b => groupOf[b] == g).ToArray();
-            var wantShape = planted.Contains(g) || rng.Chance(settings.ShapeShare);
-            marks[g] = MarkFor(boards, rng.Pick(boards), wantShape);
+            cancel.ThrowIfCancellationRequested();
+            solver = new DeductionSolver(Puzzle(), candidates, (DeductionRule)Math.Min((int)DeductionRule.Chain, settings.HighestTier + 2));
+            verdict = solver.Run();
         }
-        // Every level shows both kinds of mark.
-        if (marks.Values.All(m => m.IsNumber)) SwitchOne(groupOf, marks, toShape: true, planted);
-        if (marks.Values.All(m => !m.IsNumber)) SwitchOne(groupOf, marks, toShape: false, planted);
-        return marks;
-    }
 
-    private void SwitchOne(int[] groupOf, Dictionary<int, Mark> marks, bool toShape, HashSet<int> planted)
-    {
-        foreach (var g in marks.Keys.OrderBy(_ => rng.Next(1000)).ToList())
+        /// <summary>Solves, making the marks the solver could not place more telling, until it finishes or stops getting on.</summary>
+        public bool Finish(CancellationToken cancel)
         {
-            if (!toShape && planted.Contains(g)) continue;
-            var boards = Enumerable.Range(0, N).Where(b => groupOf[b] == g).ToArray();
-            var mark = MarkFor(boards, marks[g].Board, toShape);
-            if (mark.IsNumber == toShape) continue;
-            marks[g] = mark;
-            return;
+            var best = -1;
+            var idle = 0;
+            for (var change = 0; change <= Changes; change++)
+            {
+                if (!ListAll()) return false;
+                Solve(cancel);
+                if (verdict.Finished) return true;
+                var open = Enumerable.Range(0, Groups).Where(g => !solver!.IsPlaced(g)).ToList();
+                var placed = Groups - open.Count;
+                if (placed > best) { best = placed; idle = 0; }
+                else if (++idle >= ChangesWithoutProgress) return false;
+                if (!Disprove())
+                    foreach (var g in open) MostTelling(g);
+            }
+            return false;
         }
-    }
 
-    /// <summary>The mark for a group on the given board: its shape when wanted and it has one, else its size.</summary>
-    private Mark MarkFor(int[] boards, int board, bool wantShape)
-    {
-        if ((wantShape || boards.Length > MaxNumber) && ShapeClassifier.TryClassify(boards, side, out var type, out var rotation))
-            return new Mark(board, 0, type, rotation);
-        return new Mark(board, boards.Length, 0, 0);
-    }
-
-    /// <summary>Changes the mark of a group that the other solution draws differently.</summary>
-    private void Change(Puzzle puzzle, UInt128[] other, int[] groupOf, HashSet<int> planted, Dictionary<int, Mark> marks)
-    {
-        var differing = Enumerable.Range(0, puzzle.Marks.Length).Where(m =>
+        /// <summary>
+        /// Searches the groups the solver left for a second solution and changes the marks of one or two groups that it
+        /// draws differently so that it no longer holds: the mark moves to a board the other drawing leaves out, or
+        /// changes kind when the other drawing breaks the other kind. False when no second solution turned up.
+        /// </summary>
+        private bool Disprove()
         {
-            var g = groupOf[puzzle.Marks[m].Board];
-            return Puzzle.Boards(other[m]).Any(b => groupOf[b] != g) || (int)UInt128.PopCount(other[m]) != groupOf.Count(x => x == g);
-        }).ToList();
-        // A shape asks much more of a group than its size does: give one to a differing group when it has one.
-        foreach (var m in differing.OrderBy(_ => rng.Next(1000)))
-        {
-            var mk = puzzle.Marks[m];
-            if (!mk.IsNumber) continue;
-            var g = groupOf[mk.Board];
-            var bs = Enumerable.Range(0, N).Where(b => groupOf[b] == g).ToArray();
-            if (!ShapeClassifier.TryClassify(bs, side, out _, out _)) continue;
-            marks[g] = MarkFor(bs, mk.Board, wantShape: true);
-            return;
+            var left = solver!.Remaining();
+            var puzzle = Puzzle();
+            var result = Solver.Solve(puzzle, left, 2, SearchBound);
+            var other = result.Solutions.FirstOrDefault(s => !IsIntended(s));
+            if (other is null) return false;
+            var differing = Enumerable.Range(0, Groups).Where(g => other[g] != Mask(g)).ToList();
+            for (var changes = rng.Between(1, 2); changes > 0 && differing.Count > 0; changes--)
+            {
+                var g = differing[rng.Next(differing.Count)];
+                differing.Remove(g);
+                var options = new List<Mark>();
+                var alt = other[g];
+                var present = marks[g];
+                foreach (var b in division.Groups[g])
+                    if ((alt & Solving.Puzzle.Bit(b)) == 0)
+                    {
+                        if (!present.IsNumber || !CanBeShape(g)) options.Add(present.IsNumber ? NumberMark(g, b) : ShapeMark(g, b));
+                        if (present.IsNumber && CanBeShape(g)) options.Add(ShapeMark(g, b));
+                    }
+                var altSize = (int)UInt128.PopCount(alt);
+                if (present.IsNumber && CanBeShape(g) && !puzzle.Satisfies(alt, ShapeMark(g, present.Board))) options.Add(ShapeMark(g, present.Board));
+                if (!present.IsNumber && CanBeNumber(g) && altSize != division.Groups[g].Count) options.Add(NumberMark(g, present.Board));
+                if (options.Count > 0) marks[g] = rng.Pick(options);
+            }
+            return true;
         }
-        var mark = puzzle.Marks[rng.Pick(differing)];
-        var group = groupOf[mark.Board];
-        var boards = Enumerable.Range(0, N).Where(b => groupOf[b] == group).ToArray();
-        marks[group] = MarkFor(boards, rng.Pick(boards), !mark.IsNumber);
-    }
 
-    /// <summary>Gives a number-marked group with many candidate groups its shape instead, or moves its mark.</summary>
-    private void TightenOne(Puzzle puzzle, int[] groupOf, HashSet<int> planted, Dictionary<int, Mark> marks)
-    {
-        var numbers = puzzle.Marks.Where(m => m.IsNumber).OrderByDescending(m => m.Number).ToList();
-        var mark = numbers.Count > 0 ? numbers[rng.Next(Math.Min(3, numbers.Count))] : rng.Pick(puzzle.Marks);
-        var group = groupOf[mark.Board];
-        var boards = Enumerable.Range(0, N).Where(b => groupOf[b] == group).ToArray();
-        marks[group] = MarkFor(boards, rng.Pick(boards), wantShape: true);
-    }
-
-    /// <summary>The level file: groups numbered by their lowest board, entries in board order.</summary>
-    private BlockInfoWrapper ToFile(int[] groupOf, Dictionary<int, Mark> marks)
-    {
-        var order = new Dictionary<int, int>();
-        for (var b = 0; b < N; b++)
-            if (!order.ContainsKey(groupOf[b])) order[groupOf[b]] = order.Count;
-        var infos = new BlockInfo[N];
-        for (var b = 0; b < N; b++) infos[b] = new BlockInfo { bi = b, gi = order[groupOf[b]] };
-        foreach (var mark in marks.Values)
+        private UInt128 Mask(int g)
         {
-            var info = infos[mark.Board];
-            info.bn = mark.Number;
-            info.bt = mark.Type;
-            info.br = mark.Rotation;
+            var mask = UInt128.Zero;
+            foreach (var b in division.Groups[g]) mask |= Solving.Puzzle.Bit(b);
+            return mask;
         }
-        return new BlockInfoWrapper { blockInfos = infos };
+
+        private bool IsIntended(UInt128[] groups)
+        {
+            for (var g = 0; g < Groups; g++) if (groups[g] != Mask(g)) return false;
+            return true;
+        }
+
+        /// <summary>
+        /// Gives the group the mark, of the kinds it may carry and on any of its boards, that leaves it the fewest
+        /// possible groups with the other marks as they stand; a different one from its present mark when one will do.
+        /// </summary>
+        private void MostTelling(int g)
+        {
+            var present = marks[g];
+            var best = present;
+            var fewest = int.MaxValue;
+            foreach (var board in division.Groups[g])
+            for (var kind = 0; kind < 2; kind++)
+            {
+                var option = kind == 0 ? (CanBeShape(g) ? ShapeMark(g, board) : (Mark?)null) : (CanBeNumber(g) ? NumberMark(g, board) : null);
+                if (option is not { } mark || mark == present) continue;
+                marks[g] = mark;
+                int count;
+                try { count = new CandidateEnumerator(Puzzle(), true, WorkBound, GroupBound).For(g).Length; }
+                catch (ListingTooCostlyException) { continue; }
+                // Ties go to a random one of the options.
+                if (count < fewest || (count == fewest && rng.Chance(0.5))) (best, fewest) = (mark, count);
+            }
+            marks[g] = best;
+        }
+
+        /// <summary>Makes shape marks into numbers, one at a time, while the level still finishes within the band.</summary>
+        public void Weaken(CancellationToken cancel)
+        {
+
+            var order = Enumerable.Range(0, Groups).Where(g => !marks[g].IsNumber && CanBeNumber(g)).ToList();
+            var shapesLeft = marks.Count(m => !m.IsNumber);
+            var wanted = settings.WeakenShare is { } share ? (int)Math.Round(share * order.Count) : 0;
+            // Common shapes become numbers first, so that the rarer ones stay on the board.
+            order = order.OrderBy(_ => rng.Next(1000)).OrderBy(g => IsCommon(shapes[g].Type) ? 0 : 1).ToList();
+            order.Reverse();
+            for (var i = order.Count - 1; i >= 0 && (wanted > 0 || !Reached()); i--)
+            {
+                var g = order[i];
+                if (shapesLeft <= 1 && !settings.NumbersOnly) break;
+                var kept = marks[g];
+                var keptGroups = candidates[g];
+                var keptVerdict = verdict;
+                marks[g] = NumberMark(g, kept.Board);
+                // The other marks' groups stay as listed: the number only narrows what they could be, so the lists
+                // still hold every possibility and the solver's verdict stays sound.
+                var weaker = Puzzle();
+                try { candidates[g] = new CandidateEnumerator(weaker, true, WorkBound, GroupBound).For(g); }
+                catch (ListingTooCostlyException) { marks[g] = kept; continue; }
+                Solve(cancel);
+                if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier)
+                {
+                    shapesLeft--;
+                    wanted--;
+                    continue;
+                }
+                marks[g] = kept;
+                candidates[g] = keptGroups;
+                verdict = keptVerdict;
+            }
+        }
+
+        /// <summary>Lines, corners and rectangles: the shapes a division makes most often by itself.</summary>
+        private static bool IsCommon(int type) => type is 1 or 2 or 9;
+
+        private bool Reached() => verdict.Score >= settings.Band.Lowest && verdict.Tier >= settings.LowestTier;
+
+        /// <summary>The level as it stands, rated afresh on exact listings; null when it breaks the settings.</summary>
+        public GeneratedLevel? Result(int divisions)
+        {
+            if (!ListAll()) return null;
+            // Rated as the level file will be read, marks in board order, so that the rating is the level's own.
+            var file = ToFile();
+            var puzzle = Solving.Puzzle.FromLevel(file, side);
+            var difficulty = DeductionSolver.Rate(puzzle, CandidateEnumerator.ForAll(puzzle, WorkBound, GroupBound));
+            if (!difficulty.Finished || difficulty.Tier > settings.HighestTier) return null;
+            // A lesson shows the type it brings in.
+            if (settings.PlantSmallest)
+                foreach (var type in settings.Planted)
+                    if (!marks.Any(m => !m.IsNumber && m.Type == type)) return null;
+            var numbers = marks.Count(m => m.IsNumber);
+            if (!settings.NumbersOnly && (numbers == 0 || numbers == Groups)) return null;
+            return new GeneratedLevel(file, puzzle, difficulty, divisions);
+        }
+
+        /// <summary>The level file: groups numbered by their lowest board, entries in board order.</summary>
+        private BlockInfoWrapper ToFile()
+        {
+            var n = side * side;
+            var order = new Dictionary<int, int>();
+            for (var b = 0; b < n; b++) order.TryAdd(division.GroupOf[b], order.Count);
+            var infos = new BlockInfo[n];
+            for (var b = 0; b < n; b++) infos[b] = new BlockInfo { bi = b, gi = order[division.GroupOf[b]] };
+            foreach (var mark in marks)
+            {
+                var info = infos[mark.Board];
+                info.bn = mark.Number;
+                info.bt = mark.Type;
+                info.br = mark.Rotation;
+            }
+            return new BlockInfoWrapper { blockInfos = infos };
+        }
     }
 }

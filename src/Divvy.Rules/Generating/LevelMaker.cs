@@ -1,5 +1,3 @@
-using Divvy.Rules.Solving;
-
 namespace Divvy.Rules.Generating;
 
 /// <summary>
@@ -8,30 +6,23 @@ namespace Divvy.Rules.Generating;
 /// </summary>
 public static class LevelMaker
 {
-    private const int Tries = 12;
-
     /// <summary>
     /// Makes a level of a <paramref name="side"/> × <paramref name="side"/> grid (4 to 11) that the deduction solver
-    /// finishes, whose rating lies in <paramref name="band"/>, from <paramref name="seed"/> (the same seed and band give
-    /// the same level). Returns null when no such level turned up within its tries; throws
-    /// <see cref="OperationCanceledException"/> soon after <paramref name="cancel"/> is cancelled.
+    /// finishes (so it has exactly one solution), from <paramref name="seed"/>: the same side, band and seed give the
+    /// same level. Its rating lies in <paramref name="band"/> when such a level turned up, else as close as one came.
+    /// Returns null when no level could be made at all; throws <see cref="OperationCanceledException"/> soon after
+    /// <paramref name="cancel"/> is cancelled.
     /// </summary>
     /// <returns>The level record (marks and solution groups), its puzzle and its rating.</returns>
     public static GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel = default)
     {
-        if (side is < 4 or > Puzzle.MaxSide)
-            throw new ArgumentOutOfRangeException(nameof(side), $"Grids of side 4 to {Puzzle.MaxSide} can be made.");
-        var rng = new Prng(seed);
-        for (var attempt = 0; attempt < Tries; attempt++)
+        if (side is < 4 or > Solving.Puzzle.MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(side), $"Grids of side 4 to {Solving.Puzzle.MaxSide} can be made.");
+        var planted = new Prng(seed ^ 0x5EEDUL);
+        var settings = GeneratorSettings.ForSide(side, band) with
         {
-            cancel.ThrowIfCancellationRequested();
-            var hardness = attempt < Tries / 2 ? 1.0 : 0.5;
-            var settings = GeneratorSettings.For(side - 4, hardness, forcedType: 0);
-            GeneratedLevel level;
-            try { level = new LevelGenerator(settings, rng).Generate(cancel); }
-            catch (InvalidOperationException) { continue; }
-            if (level.Difficulty.Finished && band.Holds(level.Difficulty.Score)) return level;
-        }
-        return null;
+            Planted = [planted.Between(1, 11), planted.Between(1, 11)],
+        };
+        return new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
     }
 }

@@ -52,6 +52,9 @@ public sealed class ShapeLibrary
         list.Add(form.OrderBy(x => x.R).ThenBy(x => x.C).ToArray());
     }
 
+    /// <summary>The fewest boards a group of the shape type can have.</summary>
+    public int SmallestSize(int type) => byType.TryGetValue(type, out var list) ? list.Min(f => f.Length) : 0;
+
     /// <summary>The forms of a shape type (any rotation) that fit a grid of the given side.</summary>
     public IReadOnlyList<(int Row, int Column)[]> Forms(int type, int side) =>
         byType.TryGetValue(type, out var list)

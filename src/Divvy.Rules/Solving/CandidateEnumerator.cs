@@ -13,6 +13,8 @@ namespace Divvy.Rules.Solving;
 /// also cut short as soon as it breaks a property that every such shape has and that no larger set can regain: every
 /// such shape is made of at most three straight runs (bar and arms) and holds no 2 × 2 block, so it has no loop, and
 /// every connected part of it is again made of at most three runs of its own boards. Rectangles are listed directly.
+/// The listing of one mark is bounded in work (sets grown) and in memory (groups kept): past either bound it stops
+/// with <see cref="ListingTooCostlyException"/>, which names the mark, rather than run on.
 /// </remarks>
 public sealed class CandidateEnumerator
 {
@@ -26,26 +28,44 @@ public sealed class CandidateEnumerator
 
     private readonly bool checkRest;
 
+    /// <summary>The sets one mark's listing may grow: a few seconds of work at most.</summary>
+    public const long DefaultWorkBound = 40_000_000;
+
+    /// <summary>The groups one mark's listing may keep: 16 bytes each.</summary>
+    public const int DefaultGroupBound = 1_000_000;
+
+    private readonly long workBound;
+    private readonly int groupBound;
+    private long workLeft;
+
     /// <param name="puzzle">The puzzle.</param>
     /// <param name="checkRest">Drop groups that leave the rest of the grid uncoverable (false lists every correct group).</param>
-    public CandidateEnumerator(Puzzle puzzle, bool checkRest = true)
+    /// <param name="workBound">The most sets one mark's listing may grow.</param>
+    /// <param name="groupBound">The most groups one mark's listing may keep.</param>
+    public CandidateEnumerator(Puzzle puzzle, bool checkRest = true, long workBound = DefaultWorkBound, int groupBound = DefaultGroupBound)
     {
         this.puzzle = puzzle;
         this.checkRest = checkRest;
+        this.workBound = workBound;
+        this.groupBound = groupBound;
         side = puzzle.Side;
     }
 
     /// <summary>The candidate groups of every mark, in mark order.</summary>
-    public static UInt128[][] ForAll(Puzzle puzzle)
+    /// <exception cref="ListingTooCostlyException">A mark has more possible groups than the bounds allow listing.</exception>
+    public static UInt128[][] ForAll(Puzzle puzzle, long workBound = DefaultWorkBound, int groupBound = DefaultGroupBound)
     {
-        var e = new CandidateEnumerator(puzzle);
+        var e = new CandidateEnumerator(puzzle, true, workBound, groupBound);
         return Enumerable.Range(0, puzzle.Marks.Length).Select(e.For).ToArray();
     }
 
+    /// <summary>The candidate groups of one mark.</summary>
+    /// <exception cref="ListingTooCostlyException">The mark has more possible groups than the bounds allow listing.</exception>
     public UInt128[] For(int markIndex)
     {
         mark = puzzle.Marks[markIndex];
         found = new List<UInt128>();
+        workLeft = workBound;
         var root = Puzzle.Bit(mark.Board);
         var blocked = puzzle.MarkedBoards & ~root;
         var reach = puzzle.Flood(root, puzzle.All & ~blocked);
@@ -83,6 +103,7 @@ public sealed class CandidateEnumerator
             var c = (int)UInt128.TrailingZeroCount(untried);
             untried &= untried - 1;
             var grown = set | Puzzle.Bit(c);
+            if (--workLeft < 0) throw new ListingTooCostlyException(mark, $"more than {workBound:N0} sets to try");
             if (!mark.IsNumber && !ShapeMayGrow(grown, c)) continue;
             if (!mark.IsNumber || size + 1 == bound) Offer(grown);
             if (size + 1 < bound)
@@ -115,7 +136,9 @@ public sealed class CandidateEnumerator
         var n = 0;
         for (var rest = group; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
         if (!GroupRules.Satisfies(Scratch[..n], side, mark.Number, mark.Type, mark.Rotation)) return;
-        if (!checkRest || LeavesCoverableRest(group)) found.Add(group);
+        if (checkRest && !LeavesCoverableRest(group)) return;
+        if (found.Count >= groupBound) throw new ListingTooCostlyException(mark, $"more than {groupBound:N0} possible groups");
+        found.Add(group);
     }
 
     /// <summary>

@@ -8,5 +8,5 @@ public readonly record struct Mark(int Board, int Number, int Type, int Rotation
     /// <summary>The fewest boards a correct group of this mark can have.</summary>
     public int MinimumSize => IsNumber ? Number : 2;
 
-    public override string ToString() => IsNumber ? $"{Number} at {Board}" : $"shape [{Type}, {Rotation}] at {Board}";
+    public override string ToString() => IsNumber ? $"number {Number} on board {Board}" : $"shape [{Type}, {Rotation}] on board {Board}";
 }

@@ -1,0 +1,79 @@
+using Divvy.Rules;
+using Divvy.Rules.Solving;
+
+namespace Divvy.Forge.Levels;
+
+/// <summary>The figures of one phase of a level set that say whether it ramps and varies as a set should.</summary>
+public sealed record PhaseFigures(
+    int Phase,
+    double RankCorrelation,
+    int FirstRating,
+    int[] LastFiveTiers,
+    int LargestGroup,
+    double PairBoardShare,
+    double RarestShapeShare,
+    int RarestShapeType,
+    int LevelsWithoutBothKinds)
+{
+    public override string ToString() =>
+        $"phase {Phase}: rank correlation of level and rating {RankCorrelation:0.000}, first level rated {FirstRating}, " +
+        $"last five need {string.Join("/", LastFiveTiers.Select(Difficulty.TierName))}, largest group {LargestGroup}, " +
+        $"boards in groups of two {PairBoardShare:P1}, rarest shape type {RarestShapeType} at {RarestShapeShare:P1} of shape marks" +
+        (LevelsWithoutBothKinds > 0 ? $", {LevelsWithoutBothKinds} levels without both kinds of mark" : "");
+}
+
+public static class SetFigures
+{
+    /// <summary>The figures of a phase from its levels in play order and their ratings.</summary>
+    /// <param name="bothKindsFrom">The first level (1-based) that must show both kinds of mark.</param>
+    public static PhaseFigures For(int phase, IReadOnlyList<BlockInfoWrapper> levels, IReadOnlyList<Difficulty> ratings, int bothKindsFrom = 1)
+    {
+        var groupSizes = levels.SelectMany(l => l.blockInfos.GroupBy(i => i.gi).Select(g => g.Count())).ToList();
+        var boards = levels.Sum(l => l.blockInfos.Length);
+        var shapeMarks = levels.SelectMany(l => l.blockInfos).Where(i => i.bn == 0 && i.bt != 0).Select(i => i.bt).ToList();
+        var rarest = Enumerable.Range(1, 11).Select(t => (Type: t, Share: shapeMarks.Count == 0 ? 0 : shapeMarks.Count(x => x == t) / (double)shapeMarks.Count))
+            .OrderBy(x => x.Share).ThenBy(x => x.Type).First();
+        var withoutBoth = levels.Skip(bothKindsFrom - 1).Count(l =>
+            !l.blockInfos.Any(i => i.bn != 0) || !l.blockInfos.Any(i => i.bn == 0 && i.bt != 0));
+        return new PhaseFigures(
+            phase,
+            RankCorrelation(ratings.Select(r => (double)r.Score).ToList()),
+            ratings.Count > 0 ? ratings[0].Score : 0,
+            ratings.TakeLast(5).Select(r => r.Tier).ToArray(),
+            groupSizes.DefaultIfEmpty().Max(),
+            boards == 0 ? 0 : groupSizes.Where(s => s == 2).Sum() / (double)boards,
+            rarest.Share,
+            rarest.Type,
+            withoutBoth);
+    }
+
+    /// <summary>Spearman's rank correlation of position and value (ties share their mean rank).</summary>
+    public static double RankCorrelation(IReadOnlyList<double> values)
+    {
+        var n = values.Count;
+        if (n < 2) return 1;
+        var ranks = new double[n];
+        var order = Enumerable.Range(0, n).OrderBy(i => values[i]).ToArray();
+        for (var i = 0; i < n;)
+        {
+            var j = i;
+            while (j + 1 < n && values[order[j + 1]] == values[order[i]]) j++;
+            for (var k = i; k <= j; k++) ranks[order[k]] = (i + j) / 2.0 + 1;
+            i = j + 1;
+        }
+        var positions = Enumerable.Range(1, n).Select(i => (double)i).ToArray();
+        return Pearson(positions, ranks);
+    }
+
+    private static double Pearson(double[] x, double[] y)
+    {
+        double mx = x.Average(), my = y.Average(), sxy = 0, sxx = 0, syy = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            sxy += (x[i] - mx) * (y[i] - my);
+            sxx += (x[i] - mx) * (x[i] - mx);
+            syy += (y[i] - my) * (y[i] - my);
+        }
+        return sxx == 0 || syy == 0 ? 0 : sxy / Math.Sqrt(sxx * syy);
+    }
+}

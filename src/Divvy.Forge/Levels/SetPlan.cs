@@ -1,0 +1,68 @@
+using Divvy.Game.Play;
+using Divvy.Rules.Generating;
+
+namespace Divvy.Forge.Levels;
+
+/// <summary>
+/// What each level of the set is to be: phase 1 opens with lessons (numbers only, then one new shape type per level,
+/// first in its smallest form), and every phase runs from gentle to hard, its last levels needing look-ahead
+/// (phases 1–2) or chains (from phase 3 on). Shape types that arise rarely by chance are planted in turn.
+/// </summary>
+public static class SetPlan
+{
+    /// <summary>The order in which phase 1 brings in the shape types: line, corner, rectangle, tee, the zigzags, then the rest.</summary>
+    public static readonly int[] LessonOrder = [1, 2, 9, 3, 5, 6, 4, 7, 8, 10, 11];
+
+    /// <summary>Phase 1's lesson levels: three of numbers only, then one per shape type.</summary>
+    public static int Lessons(int phase) => phase == 1 ? 3 + LessonOrder.Length : 0;
+
+    /// <summary>The share of a phase's last levels that must need the phase's hardest tier.</summary>
+    public const double HardStretch = 0.1;
+
+    /// <summary>The tier the hardest levels of a phase need: look-ahead in phases 1–2, chains from phase 3 on.</summary>
+    public static int HardestTier(int phase) => phase <= 2 ? 2 : 3;
+
+    /// <summary>Shape types planted in turn so that every type is met often; the rarer ones twice.</summary>
+    private static readonly int[] Rare = [4, 7, 8, 10, 11, 5, 6, 4, 7, 8, 10, 11, 3, 9];
+
+    /// <summary>The lowest rating of a phase's levels after its lessons: each phase starts a little above the one before.</summary>
+    private static readonly int[] Floor = [14, 18, 23, 30, 40, 48, 58];
+
+    /// <summary>The settings of the level in <paramref name="slot"/> (0-based) of a phase of <paramref name="count"/> levels.</summary>
+    public static GeneratorSettings For(int phase, int slot, int count)
+    {
+        var side = LevelFiles.GridSide(phase);
+        var basic = GeneratorSettings.ForSide(side, RatingBand.Any);
+        var lessons = Math.Min(Lessons(phase), count);
+        if (slot < lessons) return Lesson(basic, slot);
+        var hardness = count - lessons <= 1 ? 0 : (slot - lessons) / (double)(count - lessons - 1);
+        var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
+        var hard = hardness >= 1 - HardStretch;
+        return basic with
+        {
+            Planted = Enumerable.Range(0, plants).Select(k => Rare[(slot * plants + k) % Rare.Length]).ToArray(),
+            WeakenShare = hard ? 1 : hardness,
+            Band = new RatingBand(Floor[Math.Clamp(phase, 1, Floor.Length) - 1], int.MaxValue),
+            LowestTier = hard ? HardestTier(phase) : 1,
+        };
+    }
+
+    private static GeneratorSettings Lesson(GeneratorSettings basic, int slot)
+    {
+        // Lessons are gentle: direct steps only, rated at most the first floor.
+        var lesson = basic with { LargeGroups = 0, HighestTier = 1, WeakenShare = 0, Band = new RatingBand(0, Floor[0]) };
+        switch (slot)
+        {
+            case 0: return lesson with { NumbersOnly = true, SmallestGroup = 2, LargestGroup = 3, PairShare = 0.4, LargestNumber = 3 };
+            case 1: return lesson with { NumbersOnly = true, SmallestGroup = 2, LargestGroup = 4, PairShare = 0.2, LargestNumber = 4 };
+            case 2: return lesson with { NumbersOnly = true, SmallestGroup = 3, LargestGroup = 5, PairShare = 0.1, LargestNumber = 5 };
+        }
+        var k = slot - 3;
+        return lesson with
+        {
+            ShapeTypes = LessonOrder.Take(k).ToHashSet(),
+            Planted = [LessonOrder[k]],
+            PlantSmallest = true,
+        };
+    }
+}
