@@ -200,7 +200,7 @@ public class EndlessPlayTests
         Assert.True(EndlessRun.Maker.IsMaking);
         Assert.Equal(0, f.Runtime.SecondsUntilNextChange); // frames keep coming to poll for the level
         // The generator itself is running when the player leaves.
-        Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count == 1; }, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count > 0; }, TimeSpan.FromSeconds(10)));
 
         switch (way)
         {
@@ -215,7 +215,7 @@ public class EndlessPlayTests
         Assert.True(task.IsCanceled);
         Assert.False(EndlessRun.Maker.IsMaking);
         Assert.Null(EndlessRun.Current);
-        Assert.True(endless.Tokens.Single().IsCancellationRequested);
+        lock (endless.Tokens) Assert.All(endless.Tokens, t => Assert.True(t.IsCancellationRequested));
         f.Host.Seconds(1);
         Assert.True(double.IsPositiveInfinity(f.Runtime.SecondsUntilNextChange));
     }
@@ -273,5 +273,24 @@ public class EndlessPlayTests
         FramesUntil(f, () => f.Scene == "PlayScene");
         Assert.True(EndlessRun.Current!.Seed > 500);
         Assert.Equal("seed " + EndlessRun.Current.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+    }
+
+    [Fact]
+    public async Task SeedsAreTriedSideBySideAndTheFirstLevelMadeWins()
+    {
+        var slow = new List<CancellationToken>();
+        var maker = new EndlessMaker((side, band, seed, cancel) =>
+        {
+            if (seed != 10) return LevelMaker.Make(side, band, seed, cancel);
+            lock (slow) slow.Add(cancel);
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            cancel.ThrowIfCancellationRequested();
+            return null;
+        }, () => 10, racers: 2);
+        maker.Request(1, DivvyGame.LevelStore());
+        await maker.Running!.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(maker.TryTake(1, out var level, out _));
+        Assert.Equal(11ul, level!.Seed);
+        Assert.True(SpinWait.SpinUntil(() => { lock (slow) return slow.Count == 1 && slow[0].IsCancellationRequested; }, TimeSpan.FromSeconds(5)));
     }
 }
