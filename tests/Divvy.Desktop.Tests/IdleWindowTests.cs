@@ -4,7 +4,9 @@ using Xunit.Abstractions;
 
 namespace Divvy.Desktop.Tests;
 
-/// <summary>The window rests while nothing moves, and a press is on the screen at once.</summary>
+/// <summary>The window rests while nothing moves, and a press is on the screen at once. Timed, so it shares a
+/// collection with the busiest window tests and never runs beside them.</summary>
+[Collection(InputWindowTests.Collection)]
 public partial class IdleWindowTests(ITestOutputHelper output)
 {
     [GeneratedRegex(@"^frame drawn at ([0-9.]+) ms$", RegexOptions.Multiline)]

@@ -1,8 +1,12 @@
 namespace Divvy.Desktop.Tests;
 
 /// <summary>Input in the real window: quick clicks, fast drags, the keyboard and the wheel, as xdotool gives them.</summary>
+[Collection(Collection)]
 public class InputWindowTests
 {
+    /// <summary>Window tests that must not run beside each other (these start many windows; the idle tests time frames).</summary>
+    public const string Collection = "Windows one after another";
+
     private static WindowSession PlayLevel(int phase, int level, params string[] more) =>
         new(GameProcess.TempDir(), ["--start", "PlayScene", "--phase", phase.ToString(), "--level", level.ToString(), .. more]);
 

@@ -44,7 +44,7 @@ public class SolverTests
         }
     }
 
-    private static Puzzle RandomPuzzle(int side, Prng rng)
+    public static Puzzle RandomPuzzle(int side, Prng rng)
     {
         var n = side * side;
         var marks = new List<Mark>();

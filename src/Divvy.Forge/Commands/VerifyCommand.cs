@@ -23,7 +23,7 @@ public static class VerifyCommand
         UInt128[][] candidates;
         try { candidates = CandidateEnumerator.ForAll(puzzle); }
         catch (ListingTooCostlyException e) { return new Outcome(entry, e.Message, 0, null); }
-        var result = Solver.Solve(puzzle, candidates);
+        var result = Solver.Solve(puzzle, Pruned(puzzle, candidates));
         string? failure = result.Count switch
         {
             0 => "it has no full-cover solution.",
@@ -37,6 +37,18 @@ public static class VerifyCommand
         }
         var difficulty = rate && result.Count == 1 ? DeductionSolver.Rate(puzzle, candidates) : (Difficulty?)null;
         return new Outcome(entry, failure, result.Count, difficulty);
+    }
+
+    /// <summary>
+    /// The candidate groups left once the direct and look-ahead deductions have run. Each group they rule out is one
+    /// that no full cover uses, so the covers among what is left are exactly the covers among all: the count is the
+    /// same, and the search behind it on the hardest 11 × 11 levels takes milliseconds instead of seconds.
+    /// </summary>
+    public static UInt128[][] Pruned(Puzzle puzzle, UInt128[][] candidates)
+    {
+        var deduction = new DeductionSolver(puzzle, candidates, DeductionRule.CutsOff);
+        deduction.Run();
+        return deduction.Remaining();
     }
 
     public static IReadOnlyList<Outcome> VerifyAll(IReadOnlyList<LevelEntry> entries, bool rate, Action<Outcome>? each = null)
