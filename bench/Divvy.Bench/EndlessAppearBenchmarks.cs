@@ -10,7 +10,7 @@ namespace Divvy.Bench;
 /// <summary>
 /// From the press of a grid's endless button on the phase selection scene to the play scene started with the made
 /// level, frames running back to back meanwhile: what a player waits for. Each press makes a level from a new seed;
-/// the phase's rating band is worked out once, as in a run of the game.
+/// the phase's rating band is worked out once, as in a run of the game. Racers 0 is the game's default.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10)]
 [MaxColumn, MinColumn, MedianColumn]
@@ -27,11 +27,15 @@ public class EndlessAppearBenchmarks
     public static IEnumerable<int> Phases =>
         (Environment.GetEnvironmentVariable("DIVVY_BENCH_PHASES") ?? "1,4,7").Split(',').Select(int.Parse);
 
+    /// <summary>Seeds tried side by side: one, against the game's default (one fewer than the processors, at most four).</summary>
+    [Params(1, 0)]
+    public int Racers { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         InformationManager.ResetForNewRun();
-        EndlessRun.Maker = new EndlessMaker(nextSeed: () => ++seed);
+        EndlessRun.Maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers);
     }
 
     [IterationSetup]

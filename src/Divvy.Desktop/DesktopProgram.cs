@@ -66,6 +66,7 @@ public static class DesktopProgram
             Level = options.Level,
             Authoring = options.Authoring,
             Teaching = true,
+            SceneFade = true,
         };
         var host = new WindowHost(options, audio =>
         {

@@ -48,6 +48,7 @@ public static class DivvyGame
             Gui.InformationManager.clickedLevel[Math.Clamp(options.Phase, 1, 7) - 1] = options.Level;
         if (start != PrivacyPolicySceneBuilder.SceneName && start != InitLoadSceneBuilder.SceneName)
             KeepStartupObjects(runtime);
+        if (options.SceneFade) Gui.SceneFade.Create(runtime);
         runtime.LoadSceneNow(start);
     }
 

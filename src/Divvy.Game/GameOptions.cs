@@ -18,4 +18,7 @@ public sealed class GameOptions
     /// <summary>Shows the teaching cards the player has not seen yet when a level opens. The game turns it on; the
     /// level tools and tests leave it off unless they are about the cards.</summary>
     public bool Teaching { get; init; }
+
+    /// <summary>Each scene comes in with a short fade from the paper colour (the window; tools and tests go without).</summary>
+    public bool SceneFade { get; init; }
 }

@@ -1,5 +1,6 @@
 using Divvy.Forge.Commands;
 using Divvy.Forge.Levels;
+using Divvy.Rules.Solving;
 
 namespace Divvy.Forge.Tests;
 
@@ -49,6 +50,41 @@ public class CommandTests
         var output = new StringWriter();
         Assert.Equal(1, Program.Run(["examine", Flawed], output));
         Assert.EndsWith("10 examined, 2 cleared", output.ToString().Trim());
+    }
+
+    [Fact]
+    public void Verify_calls_a_level_too_costly_to_decide_by_its_mark_instead_of_running_on()
+    {
+        // Two huge numbers split the 11 × 11 grid: far too many groups of 60 boards to list.
+        var folder = Temp();
+        var level = new BlockInfoWrapper
+        {
+            blockInfos = Enumerable.Range(0, 121).Select(b => new BlockInfo
+            {
+                bi = b, gi = b < 60 ? 0 : 1, bn = b == 0 ? 60 : b == 120 ? 61 : 0,
+            }).ToArray(),
+        };
+        LevelWriter.Write(folder, 7, 1, level);
+        var output = new StringWriter();
+        Assert.Equal(1, Program.Run(["verify", folder], output));
+        Assert.Contains("Phase7/Phase07Level001.json: too costly to decide: the number 60 on board 0 has more than", output.ToString());
+        Assert.EndsWith("1 verified, 0 unique", output.ToString().Trim());
+    }
+
+    [Fact]
+    public void Numbers_as_large_as_the_largest_groups_are_still_decided()
+    {
+        // The largest group of each 11 × 11 level given its size instead of its mark, wherever it lies.
+        foreach (var entry in LevelSource.Shipped().Where(e => e.Phase == 7 && e.Level % 20 == 0))
+        {
+            var level = entry.Load(out _)!;
+            var largest = level.blockInfos.GroupBy(i => i.gi).MaxBy(g => g.Count())!;
+            var mark = largest.Single(i => GroupRules.IsMarked(i.bn, i.bt));
+            (mark.bn, mark.bt, mark.br) = (largest.Count(), 0, 0);
+            var puzzle = Puzzle.FromLevel(level, 11);
+            var result = Solver.Solve(puzzle, CandidateEnumerator.ForAll(puzzle));
+            Assert.True(result.Count >= 1, $"{entry.Name}: a {largest.Count()} in place of its shape");
+        }
     }
 
     [Fact]

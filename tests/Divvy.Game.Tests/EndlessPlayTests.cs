@@ -200,7 +200,7 @@ public class EndlessPlayTests
         Assert.True(EndlessRun.Maker.IsMaking);
         Assert.Equal(0, f.Runtime.SecondsUntilNextChange); // frames keep coming to poll for the level
         // The generator itself is running when the player leaves.
-        Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count == 1; }, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count > 0; }, TimeSpan.FromSeconds(10)));
 
         switch (way)
         {
@@ -215,7 +215,7 @@ public class EndlessPlayTests
         Assert.True(task.IsCanceled);
         Assert.False(EndlessRun.Maker.IsMaking);
         Assert.Null(EndlessRun.Current);
-        Assert.True(endless.Tokens.Single().IsCancellationRequested);
+        lock (endless.Tokens) Assert.All(endless.Tokens, t => Assert.True(t.IsCancellationRequested));
         f.Host.Seconds(1);
         Assert.True(double.IsPositiveInfinity(f.Runtime.SecondsUntilNextChange));
     }
@@ -274,4 +274,76 @@ public class EndlessPlayTests
         Assert.True(EndlessRun.Current!.Seed > 500);
         Assert.Equal("seed " + EndlessRun.Current.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
     }
+
+    [Fact]
+    public async Task SeedsAreTriedSideBySideAndTheFirstLevelMadeWins()
+    {
+        var slow = new List<CancellationToken>();
+        var maker = new EndlessMaker((side, band, seed, cancel) =>
+        {
+            if (seed != 10) return LevelMaker.Make(side, band, seed, cancel);
+            lock (slow) slow.Add(cancel);
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            cancel.ThrowIfCancellationRequested();
+            return null;
+        }, () => 10, racers: 2);
+        maker.Request(1, DivvyGame.LevelStore());
+        await maker.Running!.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(maker.TryTake(1, out var level, out _));
+        Assert.Equal(11ul, level!.Seed);
+        Assert.True(SpinWait.SpinUntil(() => { lock (slow) return slow.Count == 1 && slow[0].IsCancellationRequested; }, TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
+    public void TheKeyboardReachesEndlessPlayAndAGridOfIt()
+    {
+        var f = AtPhases(seeds: 31);
+        // Down from the top of the screen to the button below the phases.
+        for (var i = 0; i < 12 && f.Runtime.Focus.Focused?.gameObject.Name != "EndlessButton"; i++) f.Host.TapKey(Key.Down);
+        Assert.Equal("EndlessButton", f.Runtime.Focus.Focused?.gameObject.Name);
+        f.Host.TapKey(Key.Enter);
+        Assert.True(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+
+        // In the grid choice only its own buttons take the focus.
+        f.Host.TapKey(Key.Down);
+        for (var i = 0; i < 12 && f.Runtime.Focus.Focused?.gameObject.Name != "GridButton2"; i++)
+            f.Host.TapKey(f.Runtime.Focus.Focused?.gameObject.Name is "GridButton1" or "CloseButton" ? Key.Right : Key.Down);
+        Assert.Equal("GridButton2", f.Runtime.Focus.Focused?.gameObject.Name);
+        f.Host.TapKey(Key.Enter);
+        FramesUntil(f, () => f.Scene == "PlayScene");
+        Assert.Equal(2, EndlessRun.Current!.Phase);
+    }
+
+    [Fact]
+    public void WhenTheNextLevelIsNotReadyTheResultPanelWaitsUnderTheMakingPanelAndTheBackKeyLeavesTheWait()
+    {
+        var made = 0;
+        var f = AtPhases(make: MakeFirstOnly(() => Interlocked.Increment(ref made)), seeds: 77);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        FramesUntil(f, () => f.Scene == "PlayScene");
+        var first = EndlessRun.Current!;
+        Solve(f);
+        Assert.True(EndlessRun.Maker.IsMaking); // the next one, made ahead, is still on its way
+
+        f.Tap("Canvas3/ResultPanel/NextButton");
+        Assert.True(f.Obj("Canvas3/MakingPanel").ActiveSelf);
+        var task = EndlessRun.Maker.Running!;
+        f.Host.PressBack();
+        Assert.False(f.Obj("Canvas3/MakingPanel").ActiveSelf);
+        Assert.True(f.Obj("Canvas3/ResultPanel").ActiveSelf);
+        Assert.False(f.Obj("Canvas3/ConfirmPanel").ActiveSelf);
+        Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
+        Assert.True(task.IsCanceled);
+        Assert.Same(first, EndlessRun.Current);
+    }
+
+    /// <summary>A generator whose first level is real and whose later ones never come (they wait for cancellation).</summary>
+    private static EndlessMaker.MakeLevel MakeFirstOnly(Func<int> count) => (side, band, seed, cancel) =>
+    {
+        if (count() == 1) return LevelMaker.Make(side, band, seed, cancel);
+        cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+        cancel.ThrowIfCancellationRequested();
+        return null;
+    };
 }

@@ -362,7 +362,11 @@ public sealed class Runtime
         ActiveSceneName = name;
         sceneBuilders[name](this);
         RunPendingStarts();
+        SceneLoaded?.Invoke(name);
     }
+
+    /// <summary>Heard right after a scene was built and its start steps ran, before it is first drawn.</summary>
+    public event Action<string>? SceneLoaded;
 
     private static readonly Dictionary<Type, bool> UpdateOverrides = new();
 

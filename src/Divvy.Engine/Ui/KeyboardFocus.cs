@@ -53,14 +53,14 @@ public sealed class KeyboardFocus
         PlaceRing();
     }
 
-    /// <summary>The first time, the focus goes to the first button on the screen; then to the nearest button in the
+    /// <summary>The first time, the focus goes to the main button (else the first on the screen); then to the nearest button in the
     /// arrow's direction (screen y grows downwards), weighing a step aside twice as much as a step ahead.</summary>
     private void Move(Vector2 direction)
     {
         if (reachable.Count == 0) return;
         if (Focused is null)
         {
-            Focused = reachable[0];
+            Focused = reachable.Find(b => b.Primary) ?? reachable[0];
             return;
         }
         var from = Centre(Focused);

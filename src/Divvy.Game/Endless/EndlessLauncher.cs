@@ -38,7 +38,7 @@ public sealed class EndlessLauncher : Component
     }
 
     /// <summary>Starts making a level of the phase ahead of being asked, so it may be ready when the player asks.</summary>
-    public void Prepare(int phase) => EndlessRun.Maker.Request(phase, Runtime.Resources);
+    public void Prepare(int phase) => EndlessRun.Maker.Request(phase, Runtime.Resources, ahead: true);
 
     /// <summary>Offers a fresh level of the phase's grid: at once when one is ready, else after the making panel.</summary>
     public void Begin(int phase)

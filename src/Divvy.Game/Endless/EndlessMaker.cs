@@ -23,14 +23,23 @@ public sealed class EndlessMaker
 
     private readonly MakeLevel make;
     private readonly Func<ulong> nextSeed;
+    private readonly int racers;
     private readonly ConcurrentDictionary<int, RatingBand> bands = new();
     private Job? job;
 
-    public EndlessMaker(MakeLevel? make = null, Func<ulong>? nextSeed = null)
+    /// <param name="make">The generator; the rules library's by default.</param>
+    /// <param name="nextSeed">Where each request's first seed comes from; random seven-digit seeds by default.</param>
+    /// <param name="racers">Seeds tried side by side; by default one fewer than the processors (at least one, at
+    /// most four), so the main thread always has a processor of its own.</param>
+    public EndlessMaker(MakeLevel? make = null, Func<ulong>? nextSeed = null, int? racers = null)
     {
         this.make = make ?? LevelMaker.Make;
         this.nextSeed = nextSeed ?? (() => (ulong)Random.Shared.NextInt64(1, (long)SeedLimit));
+        this.racers = Math.Max(1, racers ?? Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
     }
+
+    /// <summary>How many seeds are tried side by side.</summary>
+    public int Racers => racers;
 
     /// <summary>The phase of the level being made or waiting to be taken; 0 when there is none.</summary>
     public int Phase => job?.Phase ?? 0;
@@ -43,9 +52,10 @@ public sealed class EndlessMaker
 
     /// <summary>
     /// Starts making a level of the phase's grid, unless one of that phase is already being made or is ready. A request
-    /// for another phase, or one that failed, is dropped first (and cancelled when still running).
+    /// for another phase, or one that failed, is dropped first (and cancelled when still running). A level made
+    /// <paramref name="ahead"/> of being asked for tries one seed at a time, leaving the other processors alone.
     /// </summary>
-    public void Request(int phase, IResourceStore levels)
+    public void Request(int phase, IResourceStore levels, bool ahead = false)
     {
         if (job is { } current && current.Phase == phase && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
             return;
@@ -53,7 +63,8 @@ public sealed class EndlessMaker
         var cancel = new CancellationTokenSource();
         var seed = nextSeed();
         var token = cancel.Token;
-        job = new Job(phase, cancel, Task.Run(() => MakeOne(phase, seed, levels, token), token));
+        var racing = ahead ? 1 : racers;
+        job = new Job(phase, cancel, Task.Run(() => MakeOne(phase, seed, racing, levels, token), token));
     }
 
     /// <summary>
@@ -99,21 +110,42 @@ public sealed class EndlessMaker
         done?.Task.ContinueWith(_ => done.Cancel.Dispose(), TaskScheduler.Default);
     }
 
-    private EndlessLevel? MakeOne(int phase, ulong firstSeed, IResourceStore levels, CancellationToken cancel)
+    /// <summary>
+    /// Tries the seeds from <paramref name="firstSeed"/> on, <paramref name="racers"/> at a time side by side; the first
+    /// level made wins and the other tries of its round are stopped. How long one seed takes varies widely, so
+    /// racing a few cuts the wait far more than it adds work.
+    /// </summary>
+    private EndlessLevel? MakeOne(int phase, ulong firstSeed, int racers, IResourceStore levels, CancellationToken cancel)
     {
         var band = bands.GetOrAdd(phase, p => EndlessBand.For(p, levels));
         var side = LevelFiles.GridSide(phase);
         Exception? lastFault = null;
-        for (var k = 0; k <= SeedsPerRequest; k++)
+        for (var k = 0; k <= SeedsPerRequest; k += racers)
         {
             cancel.ThrowIfCancellationRequested();
-            var seed = (firstSeed - 1 + (ulong)k) % (SeedLimit - 1) + 1;
-            GeneratedLevel? made;
-            // A seed the generator cannot finish (whatever the reason) is passed over for the next one.
-            try { made = make(side, band, seed, cancel); }
-            catch (Exception e) when (e is not OperationCanceledException) { lastFault = e; continue; }
-            if (made is not null) return new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score);
+            using var round = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            var tries = new List<Task<EndlessLevel?>>();
+            for (var i = k; i < Math.Min(k + racers, SeedsPerRequest + 1); i++)
+            {
+                var seed = (firstSeed - 1 + (ulong)i) % (SeedLimit - 1) + 1;
+                var token = round.Token;
+                tries.Add(Task.Run(() => make(side, band, seed, token) is { } made
+                    ? new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score) : null, token));
+            }
+            while (tries.Count > 0)
+            {
+                var done = tries[Task.WaitAny([.. tries], cancel)];
+                tries.Remove(done);
+                if (done.IsCompletedSuccessfully && done.Result is { } level)
+                {
+                    round.Cancel();
+                    return level;
+                }
+                // A seed the generator cannot finish (whatever the reason) is passed over.
+                if (done.IsFaulted) lastFault = done.Exception!.InnerExceptions[0];
+            }
         }
+        cancel.ThrowIfCancellationRequested();
         if (lastFault is not null) throw new InvalidOperationException("No level could be made for this grid: " + lastFault.Message, lastFault);
         return null;
     }

@@ -296,12 +296,11 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             while (true)
             {
                 var puzzle = Puzzle();
-                var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
                 candidates = new UInt128[Groups][];
                 var redo = false;
                 for (var g = 0; g < Groups && !redo; g++)
                 {
-                    try { candidates[g] = lister.For(g); }
+                    try { candidates[g] = List(puzzle, g); }
                     catch (ListingTooCostlyException)
                     {
                         if (!marks[g].IsNumber || !CanBeShape(g)) return false;
@@ -311,6 +310,30 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 }
                 if (!redo) return true;
             }
+        }
+
+        /// <summary>The groups each mark could have before the rest of the grid is looked at, by the mark and the
+        /// boards of the other marks, with the size bound they were listed to: changing a mark's kind leaves the other
+        /// marks' entries good.</summary>
+        private readonly Dictionary<(Mark Mark, UInt128 Blocked), (int Bound, UInt128[] Groups)> listed = new();
+
+        /// <summary>The candidate groups of mark <paramref name="g"/>, exactly as the candidate listing gives them.</summary>
+        private UInt128[] List(Puzzle puzzle, int g)
+        {
+            var mark = puzzle.Marks[g];
+            var key = (mark, puzzle.MarkedBoards & ~Solving.Puzzle.Bit(mark.Board));
+            var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
+            var bound = lister.SizeBound(g);
+            if (!listed.TryGetValue(key, out var entry) || entry.Bound < bound)
+            {
+                entry = (bound, new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound).For(g));
+                listed[key] = entry;
+            }
+            var kept = new List<UInt128>(entry.Groups.Length);
+            foreach (var group in entry.Groups)
+                if ((int)UInt128.PopCount(group) <= bound && lister.LeavesCoverableRest(group)) kept.Add(group);
+            if (kept.Count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
+            return kept.ToArray();
         }
 
         private void Solve(CancellationToken cancel)
@@ -403,7 +426,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 if (option is not { } mark || mark == present) continue;
                 marks[g] = mark;
                 int count;
-                try { count = new CandidateEnumerator(Puzzle(), true, WorkBound, GroupBound).For(g).Length; }
+                try { count = List(Puzzle(), g).Length; }
                 catch (ListingTooCostlyException) { continue; }
                 // Ties go to a random one of the options.
                 if (count < fewest || (count == fewest && rng.Chance(0.5))) (best, fewest) = (mark, count);
@@ -432,7 +455,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 // The other marks' groups stay as listed: the number only narrows what they could be, so the lists
                 // still hold every possibility and the solver's verdict stays sound.
                 var weaker = Puzzle();
-                try { candidates[g] = new CandidateEnumerator(weaker, true, WorkBound, GroupBound).For(g); }
+                try { candidates[g] = List(weaker, g); }
                 catch (ListingTooCostlyException) { marks[g] = kept; continue; }
                 Solve(cancel);
                 if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier)
@@ -459,7 +482,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             // Rated as the level file will be read, marks in board order, so that the rating is the level's own.
             var file = ToFile();
             var puzzle = Solving.Puzzle.FromLevel(file, side);
-            var difficulty = DeductionSolver.Rate(puzzle, CandidateEnumerator.ForAll(puzzle, WorkBound, GroupBound));
+            // The listing of a mark does not depend on the order of the marks, so the exact lists just made serve.
+            var byBoard = Enumerable.Range(0, Groups).OrderBy(g => marks[g].Board).Select(g => candidates[g]).ToArray();
+            var difficulty = DeductionSolver.Rate(puzzle, byBoard);
             if (!difficulty.Finished || difficulty.Tier > settings.HighestTier) return null;
             // A lesson shows the type it brings in.
             if (settings.PlantSmallest)

@@ -6,6 +6,9 @@ namespace Divvy.Rules.Generating;
 /// </summary>
 public static class LevelMaker
 {
+    /// <summary>The divisions tried for one level: enough to meet most bands, few enough to answer within a second.</summary>
+    private const int Divisions = 8;
+
     /// <summary>
     /// Makes a level of a <paramref name="side"/> × <paramref name="side"/> grid (4 to 11) that the deduction solver
     /// finishes (so it has exactly one solution), from <paramref name="seed"/>: the same side, band and seed give the
@@ -13,6 +16,12 @@ public static class LevelMaker
     /// Returns null when no level could be made at all; throws <see cref="OperationCanceledException"/> soon after
     /// <paramref name="cancel"/> is cancelled.
     /// </summary>
+    /// <remarks>
+    /// Ratings grow with the grid and the tier of deduction a level needs (see <see cref="Solving.Difficulty"/>); to
+    /// match a stretch of shipped levels, rate them with <see cref="Solving.DeductionSolver.Rate(Solving.Puzzle)"/> and
+    /// pass the range of their ratings. An 11 × 11 level takes about a tenth of a second on one core, a hard band up
+    /// to about a second.
+    /// </remarks>
     /// <returns>The level record (marks and solution groups), its puzzle and its rating.</returns>
     public static GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel = default)
     {
@@ -22,6 +31,7 @@ public static class LevelMaker
         var settings = GeneratorSettings.ForSide(side, band) with
         {
             Planted = [planted.Between(1, 11), planted.Between(1, 11)],
+            Divisions = Divisions,
         };
         return new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
     }

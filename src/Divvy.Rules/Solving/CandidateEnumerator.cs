@@ -49,7 +49,17 @@ public sealed class CandidateEnumerator
         this.workBound = workBound;
         this.groupBound = groupBound;
         side = puzzle.Side;
+        rowMasks = new UInt128[side];
+        columnMasks = new UInt128[side];
+        for (var b = 0; b < puzzle.Count; b++)
+        {
+            rowMasks[b / side] |= Puzzle.Bit(b);
+            columnMasks[b % side] |= Puzzle.Bit(b);
+        }
     }
+
+    /// <summary>The boards of each row and of each column.</summary>
+    private readonly UInt128[] rowMasks, columnMasks;
 
     /// <summary>The candidate groups of every mark, in mark order.</summary>
     /// <exception cref="ListingTooCostlyException">A mark has more possible groups than the bounds allow listing.</exception>
@@ -57,6 +67,19 @@ public sealed class CandidateEnumerator
     {
         var e = new CandidateEnumerator(puzzle, true, workBound, groupBound);
         return Enumerable.Range(0, puzzle.Marks.Length).Select(e.For).ToArray();
+    }
+
+    /// <summary>The most boards a group of the mark can have: a number mark's number when it fits, else what it can
+    /// reach without crossing another mark less what every other mark needs.</summary>
+    public int SizeBound(int markIndex)
+    {
+        var m = puzzle.Marks[markIndex];
+        var root = Puzzle.Bit(m.Board);
+        var reach = puzzle.Flood(root, puzzle.All & ~(puzzle.MarkedBoards & ~root));
+        var othersNeed = 0;
+        for (var o = 0; o < puzzle.Marks.Length; o++)
+            if (o != markIndex) othersNeed += puzzle.Marks[o].MinimumSize;
+        return Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
     }
 
     /// <summary>The candidate groups of one mark.</summary>
@@ -205,59 +228,46 @@ public sealed class CandidateEnumerator
 
     private bool FitsParts(UInt128 set)
     {
-        int top = -1, bottom = side, left = side, right = -1;
-        for (var rest = set; rest != 0; rest &= rest - 1)
+        int bottom = (int)UInt128.TrailingZeroCount(set) / side, top = (127 - (int)UInt128.LeadingZeroCount(set)) / side;
+        int left = -1, right = -1;
+        for (var c = 0; c < side; c++)
         {
-            var b = (int)UInt128.TrailingZeroCount(rest);
-            int r = b / side, c = b % side;
-            top = Math.Max(top, r); bottom = Math.Min(bottom, r); left = Math.Min(left, c); right = Math.Max(right, c);
+            if ((set & columnMasks[c]) == 0) continue;
+            if (left < 0) left = c;
+            right = c;
         }
         bool anyRow = false, anyColumn = false;
-        var residual = UInt128.Zero;
-        for (var rest = set; rest != 0; rest &= rest - 1)
+        var lines = UInt128.Zero;
+        foreach (var part in parts)
         {
-            var b = (int)UInt128.TrailingZeroCount(rest);
-            int r = b / side, c = b % side;
-            var inFixed = false;
-            foreach (var part in parts)
+            switch (part)
             {
-                switch (part)
-                {
-                    case Line.Top: inFixed |= r == top; break;
-                    case Line.Bottom: inFixed |= r == bottom; break;
-                    case Line.Left: inFixed |= c == left; break;
-                    case Line.Right: inFixed |= c == right; break;
-                    case Line.AnyRow: anyRow = true; break;
-                    case Line.AnyColumn: anyColumn = true; break;
-                }
+                case Line.Top: lines |= rowMasks[top]; break;
+                case Line.Bottom: lines |= rowMasks[bottom]; break;
+                case Line.Left: lines |= columnMasks[left]; break;
+                case Line.Right: lines |= columnMasks[right]; break;
+                case Line.AnyRow: anyRow = true; break;
+                case Line.AnyColumn: anyColumn = true; break;
             }
-            if (!inFixed) residual |= Puzzle.Bit(b);
         }
+        var residual = set & ~lines;
         if (residual == 0) return true;
         if (anyRow && anyColumn) return InOneRowAndOneColumn(residual);
-        if (anyRow) return InOneLine(residual, byRow: true);
-        if (anyColumn) return InOneLine(residual, byRow: false);
+        if (anyRow) return InOneRow(residual);
+        if (anyColumn) return InOneColumn(residual);
         return false;
     }
 
-    private bool InOneLine(UInt128 set, bool byRow)
-    {
-        var first = (int)UInt128.TrailingZeroCount(set);
-        for (var rest = set; rest != 0; rest &= rest - 1)
-        {
-            var b = (int)UInt128.TrailingZeroCount(rest);
-            if (byRow ? b / side != first / side : b % side != first % side) return false;
-        }
-        return true;
-    }
+    private bool InOneRow(UInt128 set) => (set & ~rowMasks[(int)UInt128.TrailingZeroCount(set) / side]) == 0;
+
+    private bool InOneColumn(UInt128 set) => (set & ~columnMasks[(int)UInt128.TrailingZeroCount(set) % side]) == 0;
 
     private bool InOneRowAndOneColumn(UInt128 set)
     {
         for (var r = 0; r < side; r++)
         {
-            var rowMask = ((UInt128.One << side) - 1) << (r * side);
-            var rest = set & ~rowMask;
-            if (rest == 0 || InOneLine(rest, byRow: false)) return true;
+            var rest = set & ~rowMasks[r];
+            if (rest == 0 || InOneColumn(rest)) return true;
         }
         return false;
     }
