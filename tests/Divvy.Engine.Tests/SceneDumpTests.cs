@@ -13,7 +13,7 @@ public sealed class SceneDumpTests
         var board = GameObject.Create(rt, "Board", new Vector3(100, 200, 500));
         board.Transform.LocalScale = new Vector3(2, 2, 1);
         board.Transform.LocalRotation = new Vector3(0, 0, 30);
-        board.AddComponent(new SpriteRenderer { Sprite = new Sprite("Block10", 1, 1, new byte[4]) });
+        board.AddComponent(new SpriteRenderer { Sprite = new Sprite("Block10", 1, 1, new byte[4]), Color = new Color(0x77, 0xAA, 0xDD, 0x80) });
         var lines = new GameObject(rt, "Grid").AddComponent<LineRenderer>();
         lines.SetPoints(new[] { new Vector3(0, 0, 500), new Vector3(100, -50, 500) });
         var canvas = TestScene.Canvas(rt, "Canvas");
@@ -21,7 +21,7 @@ public sealed class SceneDumpTests
         button.AddComponent<Button>().Interactable = false;
         var label = new GameObject(rt, "Label", button.Transform);
         label.AddComponent(new UIRect { Size = new Vector2(300, 100) });
-        label.AddComponent(new Text { Content = "Go <color=\"orange\">now</color>" });
+        label.AddComponent(new Text { Content = "Go <color=\"orange\">now</color>", Color = new Color(0x33, 0x32, 0x4A), Tint = new Color(255, 255, 255, 0x40) });
         label.SetActive(false);
         rt.KeepAcrossScenes(new GameObject(rt, "AudioManager"));
         return rt;
@@ -37,6 +37,17 @@ public sealed class SceneDumpTests
 
     private static float[] Numbers(JsonElement e, string name) =>
         e.GetProperty(name).EnumerateArray().Select(v => v.GetSingle()).ToArray();
+
+    [Fact]
+    public void Each_drawn_object_carries_the_colour_it_is_drawn_in_and_others_none()
+    {
+        var dump = Dump(TinyScene());
+        Assert.Equal("#77AADD80", dump["Board"].GetProperty("colour").GetString());
+        // A text's colour is its own tinted by its button's state colour, as it is drawn.
+        Assert.Equal("#33324A40", dump["Canvas/Button/Label"].GetProperty("colour").GetString());
+        Assert.False(dump["Grid"].TryGetProperty("colour", out _));
+        Assert.False(dump["AudioManager"].TryGetProperty("colour", out _));
+    }
 
     [Fact]
     public void The_dump_lists_every_object_with_its_placement_picture_text_and_interface_state()

@@ -14,6 +14,13 @@ public static class ScreenStates
             f.Host.Seconds(1);
             return Showing(f.Runtime, "Canvas/ConsentForm");
         },
+        ["start-up"] = () =>
+        {
+            var f = MenuFixture.Launch(consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Refuse });
+            f.Host.Seconds(0.3);
+            Assert.Equal("InitLoadScene", f.Scene);
+            return f.Runtime;
+        },
         ["title"] = () => MenuFixture.AtTitle().Runtime,
         ["title quit card"] = () =>
         {
@@ -28,6 +35,12 @@ public static class ScreenStates
             f.Tap("Canvas2/PhaseSelectionButton");
             f.Host.Seconds(0.5);
             return f.Runtime;
+        },
+        ["endless grid choice"] = () =>
+        {
+            var f = MenuFixture.Launch(start: "PhaseSelectionScene");
+            f.Tap("Canvas2/EndlessButton");
+            return Showing(f.Runtime, "Canvas2/EndlessPanel");
         },
         ["level selection"] = () => Levels(1),
         ["level selection, phase 6"] = () => Levels(6),
