@@ -6,7 +6,7 @@ using Divvy.Rules.Generating;
 namespace Divvy.Game.Endless;
 
 /// <summary>
-/// Makes endless levels on a background task, one at a time, and hands each to the main thread when it is polled
+/// Makes endless levels on a background task, one request at a time, and hands each to the main thread when it is polled
 /// (<see cref="TryTake"/>, from a frame step). Everything here is called on the main thread; only the making itself
 /// runs elsewhere, and it reaches back only through its task, which is safe to poll from any thread.
 /// </summary>
@@ -37,9 +37,6 @@ public sealed class EndlessMaker
         this.nextSeed = nextSeed ?? (() => (ulong)Random.Shared.NextInt64(1, (long)SeedLimit));
         this.racers = Math.Max(1, racers ?? Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
     }
-
-    /// <summary>How many seeds are tried side by side.</summary>
-    public int Racers => racers;
 
     /// <summary>The phase of the level being made or waiting to be taken; 0 when there is none.</summary>
     public int Phase => job?.Phase ?? 0;

@@ -18,6 +18,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
     private const int Changes = 12;
     private const int ChangesWithoutProgress = 3;
     private const long SearchBound = 5_000;
+    private const double FlipShare = 0.7;
 
     private readonly GeneratorSettings settings = settings;
     private readonly Prng rng = rng;
@@ -312,10 +313,25 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             }
         }
 
-        /// <summary>The groups each mark could have before the rest of the grid is looked at, by the mark and the
-        /// boards of the other marks, with the size bound they were listed to: changing a mark's kind leaves the other
-        /// marks' entries good.</summary>
+        /// <summary>The groups each mark could have before the rest of the grid is looked at, whatever the other
+        /// marks' kinds, by the mark and the boards of the other marks: changing a mark's kind leaves the other marks'
+        /// entries good.</summary>
         private readonly Dictionary<(Mark Mark, UInt128 Blocked), (int Bound, UInt128[] Groups)> listed = new();
+
+        /// <summary>The last listing of each number mark, with the other marks' boards it was made for.</summary>
+        private readonly Dictionary<Mark, (UInt128 Blocked, UInt128[] Groups)> lastOfNumber = new();
+
+        /// <summary>Whether every one of <paramref name="boards"/> lies too far from the number mark to be in its group.</summary>
+        private bool Unreachable(Mark mark, UInt128 boards)
+        {
+            int r0 = mark.Board / side, c0 = mark.Board % side;
+            for (; boards != 0; boards &= boards - 1)
+            {
+                var b = (int)UInt128.TrailingZeroCount(boards);
+                if (Math.Abs(b / side - r0) + Math.Abs(b % side - c0) < mark.Number) return false;
+            }
+            return true;
+        }
 
         /// <summary>The candidate groups of mark <paramref name="g"/>, exactly as the candidate listing gives them.</summary>
         private UInt128[] List(Puzzle puzzle, int g)
@@ -324,11 +340,21 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var key = (mark, puzzle.MarkedBoards & ~Solving.Puzzle.Bit(mark.Board));
             var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
             var bound = lister.SizeBound(g);
-            if (!listed.TryGetValue(key, out var entry) || entry.Bound < bound)
+            if (!listed.TryGetValue(key, out var entry) && mark.IsNumber && lastOfNumber.TryGetValue(mark, out var last)
+                && Unreachable(mark, last.Blocked & ~key.Item2))
             {
-                entry = (bound, new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound).For(g));
+                // The boards freed since lie too far away to be in a group of this number, so the groups are the
+                // ones listed before, less those that take a board marked since.
+                var marked = key.Item2 & ~last.Blocked;
+                entry = (bound, last.Groups.Where(group => (group & marked) == 0).ToArray());
                 listed[key] = entry;
             }
+            if (entry.Groups is null)
+            {
+                entry = (bound, new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound).For(g, othersAtTheirSmallest: true));
+                listed[key] = entry;
+            }
+            if (mark.IsNumber) lastOfNumber[mark] = (key.Item2, entry.Groups);
             var kept = new List<UInt128>(entry.Groups.Length);
             foreach (var group in entry.Groups)
                 if ((int)UInt128.PopCount(group) <= bound && lister.LeavesCoverableRest(group)) kept.Add(group);
@@ -336,10 +362,11 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             return kept.ToArray();
         }
 
-        private void Solve(CancellationToken cancel)
+        private void Solve(CancellationToken cancel, DeductionRule hardest = DeductionRule.Chain)
         {
             cancel.ThrowIfCancellationRequested();
-            solver = new DeductionSolver(Puzzle(), candidates, (DeductionRule)Math.Min((int)DeductionRule.Chain, settings.HighestTier + 2));
+            var allowed = (DeductionRule)Math.Min((int)DeductionRule.Chain, settings.HighestTier + 2);
+            solver = new DeductionSolver(Puzzle(), candidates, hardest < allowed ? hardest : allowed);
             verdict = solver.Run();
         }
 
@@ -358,7 +385,12 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 if (placed > best) { best = placed; idle = 0; }
                 else if (++idle >= ChangesWithoutProgress) return false;
                 if (!Disprove())
-                    foreach (var g in open) MostTelling(g);
+                    for (var i = 0; i < 3 && open.Count > 0; i++)
+                    {
+                        var g = open[rng.Next(open.Count)];
+                        open.Remove(g);
+                        MoreTelling(g);
+                    }
             }
             return false;
         }
@@ -389,10 +421,12 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                         if (!present.IsNumber || !CanBeShape(g)) options.Add(present.IsNumber ? NumberMark(g, b) : ShapeMark(g, b));
                         if (present.IsNumber && CanBeShape(g)) options.Add(ShapeMark(g, b));
                     }
-                var altSize = (int)UInt128.PopCount(alt);
-                if (present.IsNumber && CanBeShape(g) && !puzzle.Satisfies(alt, ShapeMark(g, present.Board))) options.Add(ShapeMark(g, present.Board));
-                if (!present.IsNumber && CanBeNumber(g) && altSize != division.Groups[g].Count) options.Add(NumberMark(g, present.Board));
-                if (options.Count > 0) marks[g] = rng.Pick(options);
+                // A change of kind keeps the mark where it is, which keeps the other marks' listings good: the first choice.
+                Mark? flip = null;
+                if (present.IsNumber && CanBeShape(g) && !puzzle.Satisfies(alt, ShapeMark(g, present.Board))) flip = ShapeMark(g, present.Board);
+                if (!present.IsNumber && CanBeNumber(g) && (int)UInt128.PopCount(alt) != division.Groups[g].Count) flip = NumberMark(g, present.Board);
+                if (flip is { } kind && (options.Count == 0 || rng.Chance(FlipShare))) marks[g] = kind;
+                else if (options.Count > 0) marks[g] = rng.Pick(options);
             }
             return true;
         }
@@ -408,6 +442,18 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         {
             for (var g = 0; g < Groups; g++) if (groups[g] != Mask(g)) return false;
             return true;
+        }
+
+        /// <summary>Makes a group's mark more telling: a number becomes the group's shape, else the mark moves to
+        /// another of its boards.</summary>
+        private void MoreTelling(int g)
+        {
+            if (marks[g].IsNumber && CanBeShape(g)) marks[g] = ShapeMark(g, marks[g].Board);
+            else
+            {
+                var board = rng.Pick(division.Groups[g]);
+                marks[g] = marks[g].IsNumber ? NumberMark(g, board) : ShapeMark(g, board);
+            }
         }
 
         /// <summary>

@@ -82,9 +82,14 @@ public sealed class CandidateEnumerator
         return Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
     }
 
-    /// <summary>The candidate groups of one mark.</summary>
+    /// <summary>The candidate groups of one mark, in ascending order of their board masks.</summary>
     /// <exception cref="ListingTooCostlyException">The mark has more possible groups than the bounds allow listing.</exception>
-    public UInt128[] For(int markIndex)
+    public UInt128[] For(int markIndex) => For(markIndex, othersAtTheirSmallest: false);
+
+    /// <summary>The candidate groups of one mark; with <paramref name="othersAtTheirSmallest"/>, groups are allowed
+    /// as large as though every other mark needed only two boards, so that the list holds whatever the other marks'
+    /// kinds and numbers.</summary>
+    public UInt128[] For(int markIndex, bool othersAtTheirSmallest)
     {
         mark = puzzle.Marks[markIndex];
         found = new List<UInt128>();
@@ -94,7 +99,7 @@ public sealed class CandidateEnumerator
         var reach = puzzle.Flood(root, puzzle.All & ~blocked);
         var othersNeed = 0;
         for (var m = 0; m < puzzle.Marks.Length; m++)
-            if (m != markIndex) othersNeed += puzzle.Marks[m].MinimumSize;
+            if (m != markIndex) othersNeed += othersAtTheirSmallest ? 2 : puzzle.Marks[m].MinimumSize;
         bound = Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
         if (mark.IsNumber)
         {
@@ -112,10 +117,17 @@ public sealed class CandidateEnumerator
         if (!mark.IsNumber && mark.Type == 9)
         {
             Rectangles(reach);
-            return found.ToArray();
+            return Sorted();
         }
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
         Grow(root, 1, untried, root | blocked | untried);
+        return Sorted();
+    }
+
+    /// <summary>The groups found, in ascending order of their board masks: the same list however it was found.</summary>
+    private UInt128[] Sorted()
+    {
+        found.Sort();
         return found.ToArray();
     }
 

@@ -221,7 +221,7 @@ public sealed class DeductionSolver
             var found = false;
             for (var k = first + main.Count[m] - 1; k >= first; k--)
             {
-                trial.CopyFrom(main);
+                trial.CopyFrom(main, start);
                 trial.Groups[first] = main.Groups[k];
                 trial.Count[m] = 1;
                 Place(trial, m);
@@ -244,9 +244,12 @@ public sealed class DeductionSolver
         public UInt128 Owned;
         public int Open = marks;
 
-        public void CopyFrom(State other)
+        /// <summary>Takes over <paramref name="other"/>'s state; only the groups still possible are copied.</summary>
+        public void CopyFrom(State other, int[] start)
         {
-            other.Groups.CopyTo(Groups, 0);
+            for (var m = 0; m < Count.Length; m++)
+                if (!other.Placed[m]) Array.Copy(other.Groups, start[m], Groups, start[m], other.Count[m]);
+                else Groups[start[m]] = other.Groups[start[m]];
             other.Count.CopyTo(Count, 0);
             other.Placed.CopyTo(Placed, 0);
             Owned = other.Owned;
