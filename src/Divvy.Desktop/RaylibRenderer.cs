@@ -175,9 +175,31 @@ public sealed class RaylibRenderer : IDisposable
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
         if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return false;
         if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
+        target = LoadColourTarget(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return true;
+    }
+
+    /// <summary>An off-screen picture with a colour buffer only: flat drawing needs no depth buffer, and not making one
+    /// saves its allocation (as large as the picture) from the first frame.</summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var picture = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(picture.Id);
+        picture.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(picture.Id, picture.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(picture.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return picture;
+        Raylib.UnloadRenderTexture(picture);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private void Draw(in DrawCommand c)

@@ -5,22 +5,44 @@ namespace Divvy.Desktop;
 /// <summary>
 /// With DIVVY_TRACE_STARTUP=1, tells stderr how long after the process started each step of the start-up ended,
 /// ending with "first frame after N ms" and the processor time spent by then ("cpu to first frame N ms"). Silent otherwise.
+/// The steps are only noted as they happen (a clock reading) and written once the first frame is out, so that the
+/// trace adds nothing measurable to the start-up it measures.
 /// </summary>
 public static class StartupTrace
 {
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable("DIVVY_TRACE_STARTUP") == "1";
 
-    public static double SinceProcessStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static readonly List<(string Step, DateTime At)> Noted = new();
+    private static bool written;
 
     public static void Mark(string step)
     {
-        if (Enabled) Console.Error.WriteLine($"{step} after {SinceProcessStart:0} ms");
+        if (!Enabled) return;
+        var at = DateTime.UtcNow;
+        lock (Noted)
+        {
+            Noted.Add((step, at));
+            if (written) WriteNoted();
+        }
     }
 
     public static void FirstFrame()
     {
         if (!Enabled) return;
         Mark("first frame");
-        Console.Error.WriteLine($"cpu to first frame {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0} ms");
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        lock (Noted)
+        {
+            written = true;
+            WriteNoted();
+        }
+        Console.Error.WriteLine($"cpu to first frame {cpu.TotalMilliseconds:0} ms");
+    }
+
+    private static void WriteNoted()
+    {
+        var start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        foreach (var (step, at) in Noted) Console.Error.WriteLine($"{step} after {(at - start).TotalMilliseconds:0} ms");
+        Noted.Clear();
     }
 }

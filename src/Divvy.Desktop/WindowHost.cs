@@ -34,7 +34,8 @@ public sealed class WindowHost
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
-        if (!DisplayProbe.XServerAnswers()) return WindowFailed();
+        // Whether the X server answers is asked beside the work below; the window is not opened without an answer.
+        var probing = Task.Run(DisplayProbe.XServerAnswers);
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // The fonts, the sound device, the first scene (with its pictures made ready for the screen) and the click
@@ -50,18 +51,20 @@ public sealed class WindowHost
             StartupTrace.Mark("scene built");
             return built;
         }, TaskScheduler.Default);
-        StartupTrace.Mark("window opening");
-
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
-        if (!Raylib.IsWindowReady())
+        int GiveUp()
         {
-            // Every later window call would touch a window that does not exist.
             (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             opening.Result.Dispose();
             return WindowFailed();
         }
+        if (!probing.GetAwaiter().GetResult()) return GiveUp();
+        StartupTrace.Mark("window opening");
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
+        // Every later window call would touch a window that does not exist.
+        if (!Raylib.IsWindowReady()) return GiveUp();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(120, 120);

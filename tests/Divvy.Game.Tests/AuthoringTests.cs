@@ -36,6 +36,37 @@ public class AuthoringTests
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
     }
 
+    /// <summary>On every screen shape the three buttons lie on the screen and clear of every board.</summary>
+    [Theory]
+    [InlineData(1, 1080, 1920)]
+    [InlineData(7, 1080, 1920)]
+    [InlineData(7, 1080, 2400)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(7, 1920, 1080)]
+    [InlineData(7, 1536, 2048)]
+    public void TheButtonsCoverNoBoard(int phase, int w, int h)
+    {
+        var f = PlayFixture.Play(phase, 1, width: w, height: h, authoring: true);
+        var m = f.Manager;
+        var half = (float)(m.boardDistance * 0.5 * h / 2400);
+        var grid = m.bdhList.Select(b => f.Host.ScreenOf(b.transform.Position)).ToList();
+        var (left, right) = (grid.Min(p => p.X) - half, grid.Max(p => p.X) + half);
+        var (top, bottom) = (grid.Min(p => p.Y) - half, grid.Max(p => p.Y) + half);
+        foreach (var name in new[] { AnswerButtonHandler.ObjectName, "EditButton", "ExaminationButton" })
+        {
+            var (tl, size) = f.Runtime.Require(name).RequireComponent<UIRect>().ScreenRect;
+            Assert.True(tl.X >= 0 && tl.Y >= 0 && tl.X + size.X <= w && tl.Y + size.Y <= h, $"{name} at {tl} size {size} is off the screen");
+            var apart = tl.X + size.X <= left || right <= tl.X || tl.Y + size.Y <= top || bottom <= tl.Y;
+            Assert.True(apart, $"{name} at {tl} size {size} covers the grid ({left}, {top})-({right}, {bottom})");
+        }
+        foreach (var name in new[] { "BackMotionButton", "HintButton" })
+        {
+            var (tl, size) = f.Runtime.Require("Canvas3/PlayPanel/" + name).RequireComponent<UIRect>().ScreenRect;
+            var (a, s) = f.Runtime.Require("ExaminationButton").RequireComponent<UIRect>().ScreenRect;
+            Assert.True(a.Y + s.Y <= tl.Y || tl.Y + size.Y <= a.Y || a.X + s.X <= tl.X || tl.X + size.X <= a.X, $"the examine button covers {name}");
+        }
+    }
+
     [Fact]
     public void TheAnswerWipesADrawingAndDrawsTheStoredSolutionWithoutClearingTheLevel()
     {

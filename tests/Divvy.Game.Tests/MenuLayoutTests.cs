@@ -44,6 +44,30 @@ public class MenuLayoutTests
             }
     }
 
+    /// <summary>The faint squares along the bottom edge are decoration: no button, and no shadow of one, stands on them.</summary>
+    [Theory]
+    [InlineData("AppNameScene", 1080, 1920)]
+    [InlineData("PhaseSelectionScene", 1080, 1920)]
+    [InlineData("PhaseSelectionScene", 1080, 2400)]
+    [InlineData("PhaseSelectionScene", 1920, 1080)]
+    [InlineData("LevelSelectionScene", 1080, 1920)]
+    [InlineData("LevelSelectionScene", 1920, 1080)]
+    public void NoButtonStandsOnTheBottomDecoration(string scene, int w, int h)
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
+        var objects = f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is not null).ToList();
+        var decorationTop = objects.Where(o => o.Transform.Path.EndsWith("Background/Tile"))
+            .Min(o => o.RequireComponent<UIRect>().ScreenRect.TopLeft.Y);
+        // An invisible hit area (a page spot's) may reach a little further than what is drawn.
+        var drawn = objects.Where(o => o.GetComponent<Image>() is not { Color.A: 0 });
+        foreach (var o in drawn.Where(o => o.GetComponent<Button>() is not null || o.Name.EndsWith("Shadow") || o.Name.EndsWith("Face")))
+        {
+            if (o.Transform.Path.Contains("Panel") || o.Transform.Path.Contains("ConsentForm")) continue;
+            var (tl, size) = o.RequireComponent<UIRect>().ScreenRect;
+            Assert.True(tl.Y + size.Y <= decorationTop, $"{o.Transform.Path} reaches {tl.Y + size.Y}, the decoration starts at {decorationTop}");
+        }
+    }
+
     private static int PageInView(MenuFixture f) =>
         f.Runtime.Find("MoveCamera") is { } camera ? (int)MathF.Round(camera.Transform.Position.X / 1080f) : -1;
 

@@ -47,6 +47,18 @@ public static class ScreenStates
         ["play"] = () => Play(f => { DrawGroups(f, 2); TwoMarksTogether(f); }).Runtime,
         ["play, 11 × 11"] = () => Play(f => DrawGroups(f, 6), phase: 7).Runtime,
         ["play, confirm panel"] = () => Showing(Play(f => { f.Host.PressBack(); f.Host.Seconds(0.5); }).Runtime, "Canvas3/ConfirmPanel"),
+        ["play, confirm panel with adverts"] = () =>
+        {
+            Gui.InformationManager.ResetForNewRun();
+            var config = new AdConfig { Fill = AdFill.Fill, LoadDelaySeconds = 0.2f };
+            var host = new HeadlessHost(resources: DivvyGame.LevelStore(), consent: new Ads.FixedConsent(true), adConfig: config);
+            DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1 });
+            host.Seconds(0.5);
+            host.PressBack();
+            host.Frames(2);
+            Assert.True(host.Runtime.Require("AdManager").RequireComponent<Gui.AdManager>().RecBannerScreenRect(out _, out _));
+            return Showing(host.Runtime, "Canvas3/ConfirmPanel");
+        },
         ["play, reward panel"] = () => Play(f => { f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton"))); f.Host.Seconds(0.3); },
             settings: MenuFixture.Stored(("HintCount", 0))).Runtime,
         ["play, result panel"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); }).Runtime, "Canvas3/ResultPanel"),

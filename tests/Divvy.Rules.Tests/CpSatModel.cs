@@ -40,16 +40,7 @@ public static class CpSatModel
                     holding[(int)UInt128.TrailingZeroCount(rest)].Add(chosen[m][i]);
         }
         foreach (var h in holding) model.AddExactlyOne(h);
-        var solver = new CpSolver { StringParameters = "num_workers:4" };
-        var found = 0;
-        while (found < 2)
-        {
-            var status = solver.Solve(model);
-            if (status is not (CpSolverStatus.Optimal or CpSolverStatus.Feasible)) break;
-            found++;
-            model.AddBoolOr(chosen.SelectMany(c => c).Where(v => solver.BooleanValue(v)).Select(v => v.Not()));
-        }
-        return found;
+        return CountUpToTwo(model, chosen.SelectMany(c => c).ToArray());
     }
 
     /// <summary>The number of solutions, counting no further than 2.</summary>
@@ -101,6 +92,13 @@ public static class CpSatModel
                 }
             }
         }
+        return CountUpToTwo(model, x.Cast<BoolVar>().ToArray());
+    }
+
+    /// <summary>Solves, rules the solution out (by the values of <paramref name="decisions"/>, which fix a division)
+    /// and solves again: the number of solutions, counting no further than 2.</summary>
+    private static int CountUpToTwo(CpModel model, BoolVar[] decisions)
+    {
         var solver = new CpSolver { StringParameters = "num_workers:4" };
         var found = 0;
         while (found < 2)
@@ -108,12 +106,7 @@ public static class CpSatModel
             var status = solver.Solve(model);
             if (status is not (CpSolverStatus.Optimal or CpSolverStatus.Feasible)) break;
             found++;
-            // Rule this division out and ask again.
-            var same = new List<ILiteral>();
-            for (var b = 0; b < n; b++)
-            for (var m = 0; m < marks; m++)
-                if (solver.BooleanValue(x[b, m])) same.Add(x[b, m].Not());
-            model.AddBoolOr(same);
+            model.AddBoolOr(decisions.Where(v => solver.BooleanValue(v)).Select(v => v.Not()));
         }
         return found;
     }

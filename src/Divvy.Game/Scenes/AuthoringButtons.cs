@@ -2,28 +2,43 @@ using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Art;
 using Divvy.Game.Edit;
+using Divvy.Game.Play;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>The level makers' three buttons, in a row under the level number of the play panel: answer, edit, examine.</summary>
+/// <summary>
+/// The level makers' three buttons in a row: answer, edit, examine. They sit under the level number where the grid
+/// leaves room for them (tall screens), otherwise under the bottom buttons, never over a board.
+/// </summary>
 public static class AuthoringButtons
 {
     public static void Add(Runtime rt, Transform playPanel)
     {
         var size = new Vector2(150f, 96f);
-        var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, UiFactory.Top, new Vector2(-180f, -460f), size,
+        var (anchor, y) = RowPlace(MenuParts.CanvasWidth(rt));
+        var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(-180f, y), size,
             Color.White, label: "A", labelSize: 54f);
         var answerHandler = answer.AddComponent<AnswerButtonHandler>();
         answer.RequireComponent<Button>().Clicked += answerHandler.ShowAnswer;
 
-        var edit = UiFactory.Button(rt, "EditButton", playPanel, UiFactory.Top, new Vector2(0f, -460f), size,
+        var edit = UiFactory.Button(rt, "EditButton", playPanel, anchor, new Vector2(0f, y), size,
             Color.White, label: "E", labelSize: 54f);
         var editHandler = edit.AddComponent<EditButtonHandler>();
         edit.RequireComponent<Button>().Clicked += editHandler.EditContents;
 
-        var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, UiFactory.Top, new Vector2(180f, -460f), size,
+        var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, new Vector2(180f, y), size,
             Color.White, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
         var examineHandler = examine.AddComponent<ExaminationButtonHandler>();
         examine.RequireComponent<Button>().Clicked += examineHandler.ToggleExaminationSetting;
+    }
+
+    /// <summary>The row's anchor and height on the play panel: under the level number when the grid's top edge
+    /// lies below the row, else under the bottom buttons (whose lower edge is 200 units above the bottom).</summary>
+    private static (Vector2 Anchor, float Y) RowPlace(float worldWidth)
+    {
+        const float underNumber = -460f, rowHalf = 48f, gap = 12f;
+        var gridSide = Math.Min(worldWidth, PlaySceneManager.GridBandHeight);
+        var gridTopFromTop = 1200f - gridSide * 0.5f;
+        return gridTopFromTop >= -underNumber + rowHalf + gap ? (UiFactory.Top, underNumber) : (UiFactory.Bottom, 110f);
     }
 }

@@ -21,8 +21,10 @@ public static class EndlessParts
         // The making panel is made last, so it stands over everything else, the grid choice included.
         var launcher = new EndlessLauncher();
 
-        var size = new Vector2(Math.Min(canvasWidth - 200f, 700f), 150f);
-        var at = new Vector2(0f, -1030f);
+        // Under the last phase button and clear of the faint squares along the bottom edge (their top is 904 units
+        // below the middle).
+        var size = new Vector2(Math.Min(canvasWidth - 200f, 700f), 140f);
+        var at = new Vector2(0f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Color.White, label: "Endless play",
             labelSize: 64f, onClick: launcher.OpenChoice);

@@ -32,9 +32,11 @@ public static class PhaseSelectionSceneBuilder
         MenuParts.SoundSwitch(rt, c2, UiFactory.Top, new Vector2(width * 0.5f - 120f, -360f), 150f);
 
         var buttonWidth = Math.Min(width - 120f, 920f);
-        const float buttonHeight = 190f;
-        const float pitch = 228f;
-        var top = 560f;
+        // Seven rows and the "Endless play" button fit between the title row and the faint squares along the
+        // bottom edge, which no button stands on.
+        const float buttonHeight = 180f;
+        const float pitch = 205f;
+        var top = 620f;
         for (var phase = 1; phase <= 7; phase++)
         {
             var y = top - (phase - 1) * pitch;
