@@ -55,9 +55,17 @@ public sealed class IdlePacing
     }
 
     /// <summary>True when <see cref="Current"/> must be drawn: it is the first picture, it differs from the one on
-    /// the screen, or the window changed.</summary>
-    public bool MustDraw(Letterbox box) =>
-        alwaysDraw || !anyShown || box != shownBox || Raylib.IsWindowResized() || !Current.SamePicture(shown);
+    /// the screen, or the window changed (its size, or it came back to the front or out of the task bar, when what it
+    /// showed may have been lost).</summary>
+    public bool MustDraw(Letterbox box)
+    {
+        var state = (Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        var windowChanged = state != windowState;
+        windowState = state;
+        return alwaysDraw || !anyShown || windowChanged || box != shownBox || Raylib.IsWindowResized() || !Current.SamePicture(shown);
+    }
+
+    private (bool Focused, bool Minimized) windowState;
 
     /// <summary>Tells that <see cref="Current"/> was drawn with <paramref name="box"/>; it becomes the picture on
     /// the screen and the next frame builds into the other list.</summary>

@@ -90,6 +90,14 @@ public class SolverTests
     }
 
     [Fact]
+    public void The_listing_knows_the_smallest_group_of_every_shape_type()
+    {
+        // Every connected form of up to nine boards, classified by the game's own rule.
+        foreach (var type in Enumerable.Range(1, 11))
+            Assert.Equal(ShapeLibrary.Shared.SmallestSize(type), CandidateEnumerator.SmallestOfType[type]);
+    }
+
+    [Fact]
     public void Keeps_the_first_solution_and_its_groups_cover_the_grid_once()
     {
         var puzzle = Puzzles.Parse("1/0 . . . .", ". . 1/0 . .", ". . . . 1/0", ". 1/0 . . .", ". . . 1/0 .");

@@ -140,7 +140,7 @@ public sealed class CandidateEnumerator
             var grown = set | Puzzle.Bit(c);
             if (--workLeft < 0) throw new ListingTooCostlyException(mark, $"more than {workBound:N0} sets to try");
             if (!mark.IsNumber && !ShapeMayGrow(grown, c)) continue;
-            if (!mark.IsNumber || size + 1 == bound) Offer(grown);
+            if (mark.IsNumber ? size + 1 == bound : size + 1 >= SmallestOfType[mark.Type]) Offer(grown);
             if (size + 1 < bound)
             {
                 var fresh = puzzle.Neighbours[c] & ~seen;
@@ -208,7 +208,7 @@ public sealed class CandidateEnumerator
     /// than a rectangle, whatever is added to it.
     /// </summary>
     private bool ShapeMayGrow(UInt128 set, int added) =>
-        !HasBlockAt(set, added) && CoveredByRuns(set, set, 3) && FitsParts(set);
+        !HasBlockAt(set, added) && FitsParts(set) && CoveredByRuns(set, set, 3);
 
     /// <summary>
     /// The lines each classification test allows its boards in (in test order): the group's outer rows and columns,
@@ -235,6 +235,9 @@ public sealed class CandidateEnumerator
     ];
 
     private enum Line { Top, Bottom, Left, Right, AnyRow, AnyColumn }
+
+    /// <summary>The fewest boards of a group of each shape type (index 1 to 11): no smaller set needs classifying.</summary>
+    public static readonly int[] SmallestOfType = [0, 2, 3, 4, 5, 4, 4, 5, 7, 4, 6, 6];
 
     private Line[] parts = [];
 
