@@ -55,13 +55,14 @@ public class PlayerJourneyTests
         Assert.Equal(2, s.StoredSettings()["HintCount"]);
         Assert.Equal("2", hinted.Text("Canvas3/PlayPanel/HintButton/Text"));
 
-        // The hint stands up and to the left of the first board of the first solution group.
+        // The hint stands up and to the left of the first board of the first solution group (on the left column
+        // pushed right a little, to stay on the screen).
         var at = SceneDumpFile.Numbers(hinted.Entry("HintText"), "position");
         var first = LevelSolution.Drags(1, 1)[0];
         Assert.Contains(first, b =>
         {
             var p = SceneDumpFile.Numbers(hinted.Board(b), "position");
-            return Math.Abs(p[0] - 94.5f - at[0]) < 0.5f && Math.Abs(p[1] + 94.5f - at[1]) < 0.5f;
+            return p[0] - at[0] is > 94.5f - 30f and < 94.5f + 0.5f && Math.Abs(p[1] + 94.5f - at[1]) < 0.5f;
         });
     }
 

@@ -23,10 +23,31 @@ public class HintTests
         var hint = f.Manager.hintText;
         Assert.True(hint.gameObject.ActiveSelf);
         var at = hint.transform.Position;
-        var board = f.Manager.bdhList.Single(b =>
-            Vector3.Distance(b.transform.Position, new Vector3(at.X + 94.5f, at.Y - 94.5f, 500f)) < 0.01f);
+        // On the board's top-left corner; on the left column pushed right, to stay on the screen.
+        var board = f.Manager.bdhList.Single(b => Math.Abs(b.transform.Position.Y - (at.Y - 94.5f)) < 0.01f
+            && b.transform.Position.X - at.X is >= 94.5f - 30f and <= 94.5f + 0.01f);
         Assert.Equal(490f, at.Z);
         return (hint.Text, board.boardIndex);
+    }
+
+    /// <summary>The hint's disc on a left-column board stays whole on the screen, on every screen shape.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1920, 1080)]
+    public void TheHintOnTheLeftColumnStaysOnTheScreen(int w, int h)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt("HintCount", 3);
+        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = Blocks }, width: w, height: h, settings: settings);
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        Assert.Equal(15, f.Manager.hintBdiList[0]);
+        var at = f.Manager.hintText.transform.Position;
+        var radius = 52f * f.Manager.hintText.transform.LocalScale.X;
+        var left = f.Host.ScreenOf(at - new Vector3(radius, 0f, 0f)).X;
+        Assert.True(left >= -0.5f, $"the disc's left edge at {left} px lies off the screen");
+        var board = f.Manager.bdhList[15].transform.Position;
+        Assert.True(at.X < board.X && at.Y > board.Y, "the disc left its board's top-left corner");
     }
 
     [Fact]

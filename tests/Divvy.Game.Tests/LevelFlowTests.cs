@@ -107,6 +107,7 @@ public class LevelFlowTests
     [Theory]
     [InlineData(0, 3)]
     [InlineData(5, 8)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
     public void AWatchedAdvertAddsThreeHintsAndClosesTheRewardPanel(int before, int after)
     {
         var settings = Settings.InMemory();

@@ -15,6 +15,21 @@ public class TitleSceneTests
         Assert.Equal(new Vector2(width, 300f), size);
     }
 
+    /// <summary>The letter tiles stand together with gaps under half a tile, on a tall screen and on a wide one.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void TheTitleLettersKeepTogether(int w, int h)
+    {
+        var f = MenuFixture.AtTitle(width: w, height: h);
+        var tiles = Enumerable.Range(0, 5).Select(i => f.Obj("Canvas2/AppName/Letters/Tile" + i).RequireComponent<UIRect>().ScreenRect).ToList();
+        for (var i = 1; i < 5; i++)
+        {
+            var gap = tiles[i].TopLeft.X - (tiles[i - 1].TopLeft.X + tiles[i - 1].Size.X);
+            Assert.InRange(gap, 0f, tiles[i].Size.X * 0.5f);
+        }
+    }
+
     [Fact]
     public void TheBackKeyTogglesTheQuitPanelWithItsSoundAndSwapsTheBanners()
     {

@@ -10,6 +10,9 @@ public sealed partial class PlaySceneManager
     /// <summary>The hint text's offset from a board's centre, in the hint text's own units (up and to the left).</summary>
     private const float HintTextOffset = 70f;
 
+    /// <summary>Half the side of the disc behind the hint number (104 units at a scale of one).</summary>
+    private const float HintBadgeRadius = 52f;
+
     /// <summary>Builds the hint sequence from the solution groups of the level file, in increasing group index.</summary>
     public void InitHint()
     {
@@ -169,7 +172,11 @@ public sealed partial class PlaySceneManager
         hintText.Text = StepText(hintSeqList[k]);
         var board = bdhList[hintBdiList[k]].transform.Position;
         var s = hintText.transform.LocalScale;
-        hintText.transform.Position = new Vector3(board.X - s.X * HintTextOffset, board.Y + s.Y * HintTextOffset, 490f);
+        // On the board's top-left corner, but never past the screen's left edge: on a tall screen the grid spans
+        // the whole width, and a badge on the left column would be cut in half.
+        var screenLeft = -WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var x = Math.Max(board.X - s.X * HintTextOffset, screenLeft + s.X * HintBadgeRadius);
+        hintText.transform.Position = new Vector3(x, board.Y + s.Y * HintTextOffset, 490f);
     }
 
     /// <summary>Step numbers as text, made once: the hint text moves while the player drags.</summary>

@@ -147,11 +147,13 @@ public sealed partial class PlaySceneManager
 
     public void ClickRewardBoardCloseButton() => rewardPanel.SetActive(false);
 
-    /// <summary>The player watched a rewarded advert to the end: three more hints.</summary>
+    /// <summary>The player watched a rewarded advert to the end: three more hints (a count already near the largest
+    /// integer stays there rather than wrapping round to a negative one).</summary>
     public void WatchedAdVideo()
     {
         audioSource.PlayOneShot(useHintAc);
-        Runtime.Settings.SetInt("HintCount", Runtime.Settings.GetInt("HintCount") + 3);
+        var hints = Runtime.Settings.GetInt("HintCount");
+        Runtime.Settings.SetInt("HintCount", hints > int.MaxValue - 3 ? int.MaxValue : hints + 3);
         RenewHintCountText();
         ClickRewardBoardCloseButton();
         var at = WorldPointOf(hintCountText.gameObject);

@@ -42,13 +42,17 @@ public static class MenuParts
     {
         var art = GameArt.Shared;
         var n = TitleLetters.Length;
+        // The letters keep together on a wide screen: their row is no wider than the tiles with their usual gaps.
+        var area = parent.GameObject.RequireComponent<UIRect>().Size;
+        var row = UiFactory.Element(rt, "Letters", parent, UiFactory.Middle, Vector2.Zero,
+            new Vector2(Math.Min(area.X, n * tileSide / 0.84f), area.Y)).Transform;
         for (var i = 0; i < n; i++)
         {
             var anchor = new Vector2((i + 0.5f) / n, 0.5f);
             var lift = i % 2 == 0 ? 12f : -12f;
-            var shadow = UiFactory.Image(rt, "Shadow" + i, parent, anchor, new Vector2(8f, lift - 12f), new Vector2(tileSide, tileSide), art.Button, Theme.MarkShadow);
+            var shadow = UiFactory.Image(rt, "Shadow" + i, row, anchor, new Vector2(8f, lift - 12f), new Vector2(tileSide, tileSide), art.Button, Theme.MarkShadow);
             shadow.Transform.LocalRotation = new Vector3(0f, 0f, i % 2 == 0 ? 5f : -4f);
-            var tile = UiFactory.Image(rt, "Tile" + i, parent, anchor, new Vector2(0f, lift), new Vector2(tileSide, tileSide), art.Button, MenuColours.Phase[i % MenuColours.Phase.Length]);
+            var tile = UiFactory.Image(rt, "Tile" + i, row, anchor, new Vector2(0f, lift), new Vector2(tileSide, tileSide), art.Button, MenuColours.Phase[i % MenuColours.Phase.Length]);
             tile.Transform.LocalRotation = new Vector3(0f, 0f, i % 2 == 0 ? 5f : -4f);
             UiFactory.Text(rt, "Letter", tile.Transform, UiFactory.Middle, new Vector2(0f, -4f), new Vector2(tileSide, tileSide),
                 TitleLetters[i].ToString().ToUpperInvariant(), tileSide * 0.66f, MenuColours.OnPhase[i % MenuColours.Phase.Length], bold: true);
