@@ -12,8 +12,9 @@ namespace Divvy.Desktop;
 /// Draws the engine's commands, in order, in logical pixels. The frame is drawn into an off-screen target twice the
 /// size of the letterboxed area and then scaled down with bilinear filtering, which smooths every edge (MSAA is not
 /// available everywhere, notably not on virtual displays). Sprites become premultiplied textures once each.
-/// The very first frame is drawn at the window's own size instead, so that the window shows the game as soon as it
-/// can; it is <see cref="Provisional"/>, and the next frame draws the whole picture again, supersampled.
+/// The very first frame is drawn straight into the window at its own size instead (no off-screen picture to make and
+/// copy), so that the window shows the game as soon as it can; it is <see cref="Provisional"/>, and the next frame
+/// draws the whole picture again, supersampled.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -36,7 +37,7 @@ public sealed class RaylibRenderer : IDisposable
     private Letterbox drawnBox;
     private BlendMode blend = BlendMode.Alpha;
     private float minLineWidth = 1f;
-    private int supersampling = 1;
+    private bool anyDrawn;
 
     /// <param name="laidOut">Texts already laid out with these fonts' faces (<see cref="LayOut"/>), if any.</param>
     internal RaylibRenderer(int logicalWidth, int logicalHeight, FontSet fonts, Dictionary<LayoutKey, TextLayout>? laidOut = null)
@@ -49,7 +50,7 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>True while the picture on the screen was drawn without supersampling (the first frame): it must be
     /// drawn again however still the game is.</summary>
-    public bool Provisional => supersampling != Supersampling;
+    public bool Provisional { get; private set; }
 
     /// <summary>Makes ready, on any thread, what drawing the runtime's present picture needs on the processor (the
     /// premultiplied pixels of its sprites), so that the first frame only uploads them; the picture, for
@@ -84,10 +85,16 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
-        var fresh = EnsureTarget(box) || box != drawnBox;
-        var zoom = (float)target.Texture.Width / logicalWidth;
         // In a small window a thin line would fade to nothing: it keeps at least one window pixel.
         minLineWidth = 1f / box.Scale;
+        if (!anyDrawn)
+        {
+            DrawStraight(list, box);
+            return;
+        }
+        Provisional = false;
+        var fresh = EnsureTarget(box) || box != drawnBox;
+        var zoom = (float)target.Texture.Width / logicalWidth;
 
         var area = fresh ? RedrawArea.Whole : RedrawArea.Between(drawn, drawnBackground, list, Bounds);
         if (!area.IsEmpty)
@@ -110,8 +117,23 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
-        // The next frame asks for a picture twice as large, which is new and so drawn whole.
-        supersampling = Supersampling;
+    }
+
+    /// <summary>The first frame: every command drawn straight into the letterbox (clipped to it) at the window's
+    /// scale, bars around it. The next frame makes the off-screen picture, new and so drawn whole.</summary>
+    private void DrawStraight(DrawList list, Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColour);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        Raylib.BeginMode2D(new Camera2D { Zoom = (float)box.Width / logicalWidth, Offset = new Vector2(box.X, box.Y), Target = Vector2.Zero, Rotation = 0f });
+        DrawCommands(list, RedrawArea.Whole);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+        anyDrawn = true;
+        Provisional = true;
     }
 
     /// <summary>Draws the commands that meet the area into the picture, clipped to the area (all of them, unclipped,
@@ -129,15 +151,21 @@ public sealed class RaylibRenderer : IDisposable
         }
         Raylib.ClearBackground(ToRaylib(list.Background));
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0f });
+        DrawCommands(list, area);
+        Raylib.EndMode2D();
+        if (!area.IsWhole) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The commands that meet the area, in order, in logical pixels through the present camera.</summary>
+    private void DrawCommands(DrawList list, RedrawArea area)
+    {
         blend = BlendMode.Alpha;
         Raylib.BeginBlendMode(blend);
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
             if (area.IsWhole || area.Meets(Bounds(commands[i]))) Draw(commands[i]);
         Raylib.EndBlendMode();
-        Raylib.EndMode2D();
-        if (!area.IsWhole) Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>The box a command draws in, in logical pixels; null when it cannot be told.</summary>
@@ -196,8 +224,8 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Makes the off-screen picture for the letterbox's size; true when it is new (nothing drawn in it yet).</summary>
     private bool EnsureTarget(Letterbox box)
     {
-        var w = Math.Min(box.Width * supersampling, MaxTargetSide);
-        var h = Math.Min(box.Height * supersampling, MaxTargetSide);
+        var w = Math.Min(box.Width * Supersampling, MaxTargetSide);
+        var h = Math.Min(box.Height * Supersampling, MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
         if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return false;
