@@ -49,10 +49,9 @@ public sealed partial class PlaySceneManager
             Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
             OfferEndlessPlay();
             SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
+            // One line on every screen (the card is never narrower than 900 units), so the card stays as low as
+            // after any level and leaves the finished grid in sight.
             SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
-            // Two lines: the card grows to hold them.
-            if (Runtime.Find("Canvas3/ResultPanel/Card/Message")?.GetComponent<UIRect>() is { } message)
-                message.Size = new Vector2(message.Size.X, 150f);
         }
         if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
         {
