@@ -8,9 +8,10 @@ namespace Divvy.Desktop;
 /// </summary>
 public sealed unsafe class FontRaster
 {
-    private FontRaster(string path, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    private FontRaster(string path, int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
     {
         Path = path;
+        Size = size;
         Glyphs = glyphs;
         Recs = recs;
         Atlas = atlas;
@@ -21,10 +22,24 @@ public sealed unsafe class FontRaster
     public const int Padding = 4;
 
     public string Path { get; }
+
+    /// <summary>The pixel height the glyphs were rasterised at.</summary>
+    public int Size { get; }
     public GlyphInfo* Glyphs { get; }
     public Rectangle* Recs { get; }
     public Image Atlas { get; }
     public int Count { get; }
+
+    /// <summary>The face as a font drawing from <paramref name="texture"/> (none: a font only for measuring text).</summary>
+    public Font ToFont(Texture2D texture = default) => new()
+    {
+        BaseSize = Size,
+        GlyphCount = Count,
+        GlyphPadding = Padding,
+        Glyphs = Glyphs,
+        Recs = Recs,
+        Texture = texture,
+    };
 
     /// <summary>The first candidate file that can be read and rasterised, or null.</summary>
     public static FontRaster? FromFirst(IEnumerable<string> candidates, int size, int[] codepoints)
@@ -61,7 +76,7 @@ public sealed unsafe class FontRaster
             if (height < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
             // The smaller copies for smooth drawing at small sizes are made here, off the drawing thread.
             Raylib.ImageMipmaps(&atlas);
-            return new FontRaster(path, glyphs, recs, atlas, codepoints.Length);
+            return new FontRaster(path, size, glyphs, recs, atlas, codepoints.Length);
         }
         return null;
     }

@@ -77,15 +77,7 @@ public sealed class FontSet : IDisposable
 
     private static unsafe Font Upload(FontRaster raster)
     {
-        var font = new Font
-        {
-            BaseSize = RasterSize,
-            GlyphCount = raster.Count,
-            GlyphPadding = FontRaster.Padding,
-            Glyphs = raster.Glyphs,
-            Recs = raster.Recs,
-            Texture = Raylib.LoadTextureFromImage(raster.Atlas),
-        };
+        var font = raster.ToFont(Raylib.LoadTextureFromImage(raster.Atlas));
         Raylib.UnloadImage(raster.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -12,6 +12,8 @@ namespace Divvy.Desktop;
 /// Draws the engine's commands, in order, in logical pixels. The frame is drawn into an off-screen target twice the
 /// size of the letterboxed area and then scaled down with bilinear filtering, which smooths every edge (MSAA is not
 /// available everywhere, notably not on virtual displays). Sprites become premultiplied textures once each.
+/// The very first frame is drawn at the window's own size instead, so that the window shows the game as soon as it
+/// can; it is <see cref="Provisional"/>, and the next frame draws the whole picture again, supersampled.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -34,22 +36,45 @@ public sealed class RaylibRenderer : IDisposable
     private Letterbox drawnBox;
     private BlendMode blend = BlendMode.Alpha;
     private float minLineWidth = 1f;
+    private int supersampling = 1;
 
-    public RaylibRenderer(int logicalWidth, int logicalHeight, FontSet fonts)
+    /// <param name="laidOut">Texts already laid out with these fonts' faces (<see cref="LayOut"/>), if any.</param>
+    internal RaylibRenderer(int logicalWidth, int logicalHeight, FontSet fonts, Dictionary<LayoutKey, TextLayout>? laidOut = null)
     {
         this.logicalWidth = logicalWidth;
         this.logicalHeight = logicalHeight;
         this.fonts = fonts;
+        if (laidOut is not null) layouts = laidOut;
     }
 
+    /// <summary>True while the picture on the screen was drawn without supersampling (the first frame): it must be
+    /// drawn again however still the game is.</summary>
+    public bool Provisional => supersampling != Supersampling;
+
     /// <summary>Makes ready, on any thread, what drawing the runtime's present picture needs on the processor (the
-    /// premultiplied pixels of its sprites), so that the first frame only uploads them.</summary>
-    public static void PrepareFirstPicture(Runtime runtime)
+    /// premultiplied pixels of its sprites), so that the first frame only uploads them; the picture, for
+    /// <see cref="LayOut"/>.</summary>
+    public static DrawList PrepareFirstPicture(Runtime runtime)
     {
         var list = new DrawList();
         list.Build(runtime);
         foreach (var c in list.Commands)
             if (c.Sprite is { } sprite) _ = sprite.PremultipliedPixels;
+        return list;
+    }
+
+    /// <summary>Lays out, on any thread, the texts of a picture with the faces' glyph measures (which need no
+    /// texture), so that a renderer given them starts with its first frame's texts laid out.</summary>
+    internal static Dictionary<LayoutKey, TextLayout> LayOut(DrawList list, Font regular, Font bold)
+    {
+        var laidOut = new Dictionary<LayoutKey, TextLayout>();
+        foreach (var c in list.Commands)
+        {
+            if (c.Kind != DrawKind.Text || c.Text is null || c.FontSize <= 0f) continue;
+            var key = KeyOf(c);
+            if (!laidOut.ContainsKey(key)) laidOut[key] = TextLayout.Build(c.Text, c.Bold ? bold : regular, c.FontSize, key.Wrap);
+        }
+        return laidOut;
     }
 
     /// <summary>
@@ -85,6 +110,8 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
+        // The next frame asks for a picture twice as large, which is new and so drawn whole.
+        supersampling = Supersampling;
     }
 
     /// <summary>Draws the commands that meet the area into the picture, clipped to the area (all of them, unclipped,
@@ -169,8 +196,8 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Makes the off-screen picture for the letterbox's size; true when it is new (nothing drawn in it yet).</summary>
     private bool EnsureTarget(Letterbox box)
     {
-        var w = Math.Min(box.Width * Supersampling, MaxTargetSide);
-        var h = Math.Min(box.Height * Supersampling, MaxTargetSide);
+        var w = Math.Min(box.Width * supersampling, MaxTargetSide);
+        var h = Math.Min(box.Height * supersampling, MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
         if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return false;
@@ -288,16 +315,18 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The text's lines at its size and wrap width, laid out once and kept.</summary>
     private TextLayout LayoutOf(in DrawCommand c)
     {
-        var wrap = c.Wrap ? MathF.Max(c.Size.X, c.FontSize) : float.PositiveInfinity;
-        var key = new LayoutKey(c.Text!, c.FontSize, wrap, c.Bold);
+        var key = KeyOf(c);
         if (!layouts.TryGetValue(key, out var layout))
         {
             if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
-            layout = TextLayout.Build(c.Text!, fonts.Get(c.Bold), c.FontSize, wrap);
+            layout = TextLayout.Build(c.Text!, fonts.Get(c.Bold), c.FontSize, key.Wrap);
             layouts[key] = layout;
         }
         return layout;
     }
+
+    private static LayoutKey KeyOf(in DrawCommand c) =>
+        new(c.Text!, c.FontSize, c.Wrap ? MathF.Max(c.Size.X, c.FontSize) : float.PositiveInfinity, c.Bold);
 
     private void UseBlend(BlendMode mode)
     {
@@ -347,5 +376,5 @@ public sealed class RaylibRenderer : IDisposable
         if (check.Texture.Id != 0) Raylib.UnloadRenderTexture(check);
     }
 
-    private readonly record struct LayoutKey(TextBlock Block, float FontSize, float Wrap, bool Bold);
+    internal readonly record struct LayoutKey(TextBlock Block, float FontSize, float Wrap, bool Bold);
 }

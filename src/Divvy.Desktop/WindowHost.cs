@@ -47,9 +47,17 @@ public sealed class WindowHost
         var building = audioOpening.ContinueWith(audio =>
         {
             var built = createRuntime(audio.Result);
-            RaylibRenderer.PrepareFirstPicture(built);
+            var picture = RaylibRenderer.PrepareFirstPicture(built);
             StartupTrace.Mark("scene built");
-            return built;
+            return (Runtime: built, Picture: picture);
+        }, TaskScheduler.Default);
+        // With the faces rasterised and the first scene built, the first picture's texts are laid out too.
+        var layingOut = Task.WhenAll(rasters, building).ContinueWith(both =>
+        {
+            if (!both.IsCompletedSuccessfully) return null;
+            var (regular, bold) = rasters.Result;
+            if ((regular ?? bold) is not { } either) return null;
+            return RaylibRenderer.LayOut(building.Result.Picture, (regular ?? either).ToFont(), (bold ?? either).ToFont());
         }, TaskScheduler.Default);
         int GiveUp()
         {
@@ -76,11 +84,11 @@ public sealed class WindowHost
         StartupTrace.Mark("fonts rasterised");
         var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
-        var renderer = new RaylibRenderer(width, height, fonts);
+        var renderer = new RaylibRenderer(width, height, fonts, layingOut.GetAwaiter().GetResult());
         inputReader = opening.GetAwaiter().GetResult();
         try
         {
-            var runtime = building.GetAwaiter().GetResult();
+            var runtime = building.GetAwaiter().GetResult().Runtime;
             exitCode = Loop(runtime, application, renderer);
         }
         finally
@@ -124,7 +132,7 @@ public sealed class WindowHost
             pacing.Current.Build(runtime);
             FrameTrace.End(work, runtime.ActiveSceneName);
             var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
-            if (!pacing.MustDraw(box) && !shot)
+            if (!pacing.MustDraw(box) && !shot && !renderer.Provisional)
             {
                 pacing.Rest(runtime);
                 continue;
@@ -143,6 +151,8 @@ public sealed class WindowHost
                 if (options.Screenshot is not null)
                 {
                     captured = true;
+                    // A screenshot keeps the finished picture, never the quick first one.
+                    if (renderer.Provisional) renderer.Draw(pacing.Current, box);
                     if (!Capture(options.Screenshot)) exitCode = 1;
                 }
                 break;

@@ -33,8 +33,8 @@ public sealed record GeneratorSettings
     /// <summary>Only number marks.</summary>
     public bool NumbersOnly { get; init; }
 
-    /// <summary>The largest number mark.</summary>
-    public int LargestNumber { get; init; } = 9;
+    /// <summary>The largest number mark (the listing of a number too open to list in time gives it a shape instead).</summary>
+    public int LargestNumber { get; init; } = 10;
 
     /// <summary>The ratings wanted.</summary>
     public RatingBand Band { get; init; } = RatingBand.Any;

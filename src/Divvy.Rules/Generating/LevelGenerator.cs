@@ -61,8 +61,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 
     // ---- division ----
 
-    /// <summary>A division of the grid: the group of each board, and which groups were planted as shapes.</summary>
-    private sealed record Division(int[] GroupOf, List<List<int>> Groups, bool[] Planted);
+    /// <summary>A division of the grid: the group of each board, which groups were planted as shapes, and how many
+    /// of the first groups are the large ones (which may yet become numbers).</summary>
+    private sealed record Division(int[] GroupOf, List<List<int>> Groups, bool[] Planted, int Large);
 
     private Division Divide()
     {
@@ -78,6 +79,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 
         for (var i = 0; i < settings.LargeGroups; i++)
             if (LargeShape(groupOf) is { } large) Add(large, true);
+        var largeCount = groups.Count;
         foreach (var type in settings.Planted)
             if (PlantedShape(groupOf, type) is { } shape) Add(shape, true);
 
@@ -135,7 +137,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             groups[join].Add(first);
             planted[join] = false;
         }
-        return new Division(groupOf, groups, planted.ToArray());
+        return new Division(groupOf, groups, planted.ToArray(), largeCount);
     }
 
     private bool IsShape(List<int> group, int added)
@@ -268,7 +270,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         private bool CanBeShape(int g) => shapes[g].Type != 0 && !settings.NumbersOnly
                                            && (division.Planted[g] || settings.ShapeTypes is null || settings.ShapeTypes.Contains(shapes[g].Type));
 
-        private bool CanBeNumber(int g) => division.Groups[g].Count <= settings.LargestNumber && !division.Planted[g];
+        /// <summary>A group may carry its size when the number is not too large and the group was not planted for its
+        /// shape; a large group may, since it was planted for its size.</summary>
+        private bool CanBeNumber(int g) => division.Groups[g].Count <= settings.LargestNumber && (!division.Planted[g] || g < division.Large);
 
         private Mark ShapeMark(int g, int board) => new(board, 0, shapes[g].Type, shapes[g].Rotation);
         private Mark NumberMark(int g, int board) => new(board, division.Groups[g].Count, 0, 0);
