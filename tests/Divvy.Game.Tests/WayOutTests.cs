@@ -94,6 +94,11 @@ public class WayOutTests
         Assert.False(Shown(f, "Canvas3/ResultPanel/NextButton"));
         Assert.True(Shown(f, "Canvas3/ResultPanel/LevelsButton"));
         Assert.Equal(hasNext, Shown(f, "Canvas3/ResultPanel/NextPhaseButton"));
+        // Once in, the card leaves the finished grid in sight, as after any other level.
+        f.Host.Seconds(1.0);
+        var card = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        var gridBottom = f.Host.ScreenOf(f.Manager.bdhList[0].transform.Position).Y + (float)(f.Manager.boardDistance * 0.5 * 1920 / 2400);
+        Assert.True(card.TopLeft.Y >= gridBottom - 1f, $"the card's top {card.TopLeft.Y} covers the grid, which ends at {gridBottom}");
         if (!hasNext) return;
         Assert.Equal("Phase 2", f.Runtime.Require("Canvas3/ResultPanel/NextPhaseButton/Label").RequireComponent<Text>().Content);
         Press(f, "Canvas3/ResultPanel/NextPhaseButton");

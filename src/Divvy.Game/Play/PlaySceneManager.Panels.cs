@@ -49,16 +49,16 @@ public sealed partial class PlaySceneManager
             Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
             OfferEndlessPlay();
             SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
+            // One line on every screen (the card is never narrower than 900 units), so the card stays as low as
+            // after any level and leaves the finished grid in sight.
             SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
-            // Two lines: the card grows to hold them.
-            if (Runtime.Find("Canvas3/ResultPanel/Card/Message")?.GetComponent<UIRect>() is { } message)
-                message.Size = new Vector2(message.Size.X, 150f);
         }
         if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);
             SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
         }
+        if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.width);
         CardLayout.Show(resultPanel, true);
         ShowStars();
         resultPanel.GetComponent<CardEntrance>()?.Play();
@@ -68,6 +68,16 @@ public sealed partial class PlaySceneManager
     }
 
     private const int LastPhase = 7;
+
+    /// <summary>Where the result card stands across: in the middle, under the grid, or on a wide screen (where the
+    /// grid fills the height, so the card could only stand over its bottom row) beside the grid, to its right.</summary>
+    private float ResultCardX(float cardWidth)
+    {
+        const float gap = 40f;
+        var halfScreen = WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var gridRight = (float)boardDistance * horizontalBoardCount * 0.5f;
+        return halfScreen - gridRight >= cardWidth + 2f * gap ? gridRight + gap + cardWidth * 0.5f : 0f;
+    }
 
     private void SetText(string path, string content)
     {

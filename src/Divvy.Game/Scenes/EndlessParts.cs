@@ -67,8 +67,8 @@ public static class EndlessParts
         seed.SetActive(false);
 
         var result = rt.Require("Canvas3/ResultPanel").Transform;
-        // It joins the card's row of buttons while it shows.
-        var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 170f),
+        // It joins the card's row of buttons while it shows, as tall as the others there.
+        var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f),
             Theme.Accent, label: "Endless", labelColour: Theme.OnAccent, onClick: onEndlessButton);
         endless.SetActive(false);
         return AddLauncher(rt, canvas, new EndlessLauncher());
