@@ -38,22 +38,14 @@ public sealed class FontSet : IDisposable
 
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
-    private readonly IReadOnlySet<int>? regularCodepoints;
-    private readonly IReadOnlySet<int>? boldCodepoints;
 
-    private FontSet(Font regular, bool ownsRegular, Font bold, bool ownsBold, IReadOnlySet<int>? regularCodepoints = null, IReadOnlySet<int>? boldCodepoints = null)
+    private FontSet(Font regular, bool ownsRegular, Font bold, bool ownsBold)
     {
         Regular = regular;
         Bold = bold;
         this.ownsRegular = ownsRegular;
         this.ownsBold = ownsBold;
-        this.regularCodepoints = regularCodepoints;
-        this.boldCodepoints = boldCodepoints;
     }
-
-    /// <summary>Whether the faces hold this sign's glyph: always for whole faces, for subsets only the signs kept.</summary>
-    public bool Has(bool bold, int codepoint) =>
-        (bold ? boldCodepoints : regularCodepoints) is not { } kept || kept.Contains(codepoint);
 
     public Font Regular { get; }
     public Font Bold { get; }
@@ -68,11 +60,6 @@ public sealed class FontSet : IDisposable
         var bold = Task.Run(() => FontRaster.FromFirst(BoldCandidates, RasterSize, codepoints));
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
-
-    /// <summary>Uploads faces cut down to the signs of the first picture (<see cref="FontRaster.Subset"/>), for
-    /// drawing that picture only.</summary>
-    public static FontSet CreateSubsets(FontRaster regular, FontRaster bold) =>
-        new(Upload(regular), true, Upload(bold), true, regular.Codepoints, bold.Codepoints);
 
     /// <summary>Uploads the rasterised faces; needs the open window. A missing bold face falls back to the regular one.</summary>
     public static FontSet Create(FontRaster? regularRaster, FontRaster? boldRaster)
@@ -110,20 +97,7 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (ownsRegular) Unload(Regular, regularCodepoints is not null);
-        if (ownsBold) Unload(Bold, boldCodepoints is not null);
-    }
-
-    // A subset shares its glyph pictures with the whole face: only its own table, rectangles and texture are freed.
-    private static unsafe void Unload(Font font, bool subset)
-    {
-        if (!subset)
-        {
-            Raylib.UnloadFont(font);
-            return;
-        }
-        Raylib.UnloadTexture(font.Texture);
-        System.Runtime.InteropServices.NativeMemory.Free(font.Glyphs);
-        Raylib.MemFree(font.Recs);
+        if (ownsRegular) Raylib.UnloadFont(Regular);
+        if (ownsBold) Raylib.UnloadFont(Bold);
     }
 }

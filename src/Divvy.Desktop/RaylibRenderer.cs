@@ -27,8 +27,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly int logicalWidth;
     private readonly int logicalHeight;
-    private FontSet fonts;
-    private Func<FontSet>? lastingFonts;
+    private readonly FontSet fonts;
     private readonly Dictionary<Sprite, Texture2D> textures = new();
     private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
     private RenderTexture2D target;
@@ -41,20 +40,13 @@ public sealed class RaylibRenderer : IDisposable
     private bool anyDrawn;
 
     /// <param name="laidOut">Texts already laid out with these fonts' faces (<see cref="LayOut"/>), if any.</param>
-    /// <param name="lastingFonts">When <paramref name="fonts"/> holds only the first picture's signs: makes the whole
-    /// faces, which replace them once the first frame is out (or before it, should it need a sign they lack).</param>
-    internal RaylibRenderer(int logicalWidth, int logicalHeight, FontSet fonts, Dictionary<LayoutKey, TextLayout>? laidOut = null,
-                            Func<FontSet>? lastingFonts = null)
+    internal RaylibRenderer(int logicalWidth, int logicalHeight, FontSet fonts, Dictionary<LayoutKey, TextLayout>? laidOut = null)
     {
         this.logicalWidth = logicalWidth;
         this.logicalHeight = logicalHeight;
         this.fonts = fonts;
-        this.lastingFonts = lastingFonts;
         if (laidOut is not null) layouts = laidOut;
     }
-
-    /// <summary>The fonts drawn with now; the renderer's owner disposes them.</summary>
-    public FontSet Fonts => fonts;
 
     /// <summary>True while the picture on the screen was drawn without supersampling (the first frame): it must be
     /// drawn again however still the game is.</summary>
@@ -70,41 +62,6 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var c in list.Commands)
             if (c.Sprite is { } sprite) _ = sprite.PremultipliedPixels;
         return list;
-    }
-
-    /// <summary>The signs the picture's texts draw, in its regular and its bold texts.</summary>
-    internal static (HashSet<int> Regular, HashSet<int> Bold) SignsOf(DrawList list)
-    {
-        var signs = (Regular: new HashSet<int>(), Bold: new HashSet<int>());
-        ForEachSign(list, (bold, codepoint) => (bold ? signs.Bold : signs.Regular).Add(codepoint));
-        return signs;
-    }
-
-    private static bool Covers(FontSet fonts, DrawList list)
-    {
-        var covered = true;
-        ForEachSign(list, (bold, codepoint) => covered &= fonts.Has(bold, codepoint));
-        return covered;
-    }
-
-    // Line breaks are not drawn; every other sign of a text is.
-    private static void ForEachSign(DrawList list, Action<bool, int> visit)
-    {
-        foreach (var c in list.Commands)
-        {
-            if (c.Kind != DrawKind.Text || c.Text is null || c.FontSize <= 0f) continue;
-            foreach (var run in c.Text.Runs)
-            foreach (var rune in run.Text.EnumerateRunes())
-                if (rune.Value is not ('\n' or '\r')) visit(c.Bold, rune.Value);
-        }
-    }
-
-    private void UseLastingFonts()
-    {
-        var first = fonts;
-        fonts = lastingFonts!();
-        lastingFonts = null;
-        first.Dispose();
     }
 
     /// <summary>Lays out, on any thread, the texts of a picture with the faces' glyph measures (which need no
@@ -132,11 +89,9 @@ public sealed class RaylibRenderer : IDisposable
         minLineWidth = 1f / box.Scale;
         if (!anyDrawn)
         {
-            if (lastingFonts is not null && !Covers(fonts, list)) UseLastingFonts();
             DrawStraight(list, box);
             return;
         }
-        if (lastingFonts is not null) UseLastingFonts();
         Provisional = false;
         var fresh = EnsureTarget(box) || box != drawnBox;
         var zoom = (float)target.Texture.Width / logicalWidth;

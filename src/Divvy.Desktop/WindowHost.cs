@@ -51,24 +51,13 @@ public sealed class WindowHost
             StartupTrace.Mark("scene built");
             return (Runtime: built, Picture: picture);
         }, TaskScheduler.Default);
-        // With the faces rasterised and the first scene built, the first picture's texts are laid out too, and the
-        // signs they draw are told so that the first frame uploads only those.
+        // With the faces rasterised and the first scene built, the first picture's texts are laid out too.
         var layingOut = Task.WhenAll(rasters, building).ContinueWith(both =>
         {
             if (!both.IsCompletedSuccessfully) return null;
             var (regular, bold) = rasters.Result;
             if ((regular ?? bold) is not { } either) return null;
-            var picture = building.Result.Picture;
-            var laidOut = RaylibRenderer.LayOut(picture, (regular ?? either).ToFont(), (bold ?? either).ToFont());
-            var signs = RaylibRenderer.SignsOf(picture);
-            var (fewRegular, fewBold) = (regular?.Subset(signs.Regular), bold?.Subset(signs.Bold));
-            if (fewRegular is null || fewBold is null)
-            {
-                fewRegular?.FreeSubset();
-                fewBold?.FreeSubset();
-                return new FirstTexts(laidOut, null);
-            }
-            return new FirstTexts(laidOut, (fewRegular, fewBold));
+            return RaylibRenderer.LayOut(building.Result.Picture, (regular ?? either).ToFont(), (bold ?? either).ToFont());
         }, TaskScheduler.Default);
         int GiveUp()
         {
@@ -93,11 +82,9 @@ public sealed class WindowHost
         var exitCode = 0;
         var (regular, bold) = rasters.GetAwaiter().GetResult();
         StartupTrace.Mark("fonts rasterised");
-        var first = layingOut.GetAwaiter().GetResult();
-        var renderer = first?.Faces is { } few
-            ? new RaylibRenderer(width, height, FontSet.CreateSubsets(few.Regular, few.Bold), first.Layouts, () => FontSet.Create(regular, bold))
-            : new RaylibRenderer(width, height, FontSet.Create(regular, bold), first?.Layouts);
+        var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
+        var renderer = new RaylibRenderer(width, height, fonts, layingOut.GetAwaiter().GetResult());
         inputReader = opening.GetAwaiter().GetResult();
         try
         {
@@ -108,7 +95,7 @@ public sealed class WindowHost
         {
             inputReader.Dispose();
             renderer.Dispose();
-            renderer.Fonts.Dispose();
+            fonts.Dispose();
             (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
