@@ -22,6 +22,37 @@ public class ClearCelebrationTests
         f.Drag(20, 21);
     }
 
+    /// <summary>Once in, the result card (after any level, and the wider one after a phase's last) lies on the
+    /// screen and off the finished grid: below it on a tall screen, beside it on a wide one.</summary>
+    [Theory]
+    [InlineData(1, 1080, 1920)]
+    [InlineData(1, 1080, 2400)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(160, 1920, 1080)]
+    [InlineData(160, 2400, 1080)]
+    public void TheCardLeavesTheFinishedGridInSight(int level, int w, int h)
+    {
+        var f = PlayFixture.Play(1, level, PlayFixture.EveryLevel(1, PlayFixture.Level(["2....", "3....", ".....", ".....", "2...."])), width: w, height: h);
+        Clear(f);
+        f.Host.Seconds(1.5);
+        var m = f.Manager;
+        var (card, size) = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        var half = (float)(m.boardDistance * 0.5 * h / 2400);
+        var boards = m.bdhList.Select(b => f.Host.ScreenOf(b.transform.Position)).ToList();
+        var (left, right, top, bottom) = (boards.Min(p => p.X) - half, boards.Max(p => p.X) + half, boards.Min(p => p.Y) - half, boards.Max(p => p.Y) + half);
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.X + size.X <= w + 0.5f && card.Y + size.Y <= h + 0.5f, $"the card at {card} size {size} leaves the screen");
+        var apart = card.X >= right - 1f || card.X + size.X <= left + 1f || card.Y >= bottom - 1f || card.Y + size.Y <= top + 1f;
+        Assert.True(apart, $"the card at {card} size {size} covers the grid ({left}, {top})-({right}, {bottom})");
+        foreach (var button in new[] { "LevelsButton", "NextButton", "NextPhaseButton", "EndlessButton" })
+        {
+            var go = f.Runtime.Require("Canvas3/ResultPanel/" + button);
+            if (!go.ActiveSelf) continue;
+            var (at, extent) = go.RequireComponent<UIRect>().ScreenRect;
+            Assert.True(at.X >= card.X && at.X + extent.X <= card.X + size.X && at.Y >= card.Y && at.Y + extent.Y <= card.Y + size.Y,
+                $"{button} at {at} lies off the card at {card} size {size}");
+        }
+    }
+
     [Fact]
     public void TheGridCelebratesThenTheCardComesUpBelowItWithThreeStars()
     {

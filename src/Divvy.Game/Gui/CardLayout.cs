@@ -30,6 +30,9 @@ public sealed class CardLayout : Component
     /// <summary>Where the card's centre stands without the banner, in canvas units from the panel's centre.</summary>
     public float restY;
 
+    /// <summary>How far right of the middle the card's centre stands without the banner (0: in the middle).</summary>
+    public float restX;
+
     /// <summary>Whether the rectangle banner may show while this card is open.</summary>
     public bool roomForBanner;
 
@@ -123,7 +126,8 @@ public sealed class CardLayout : Component
         var centreY = banner ? bannerCentre.Y + middle * 0.5f + padding + rowsHeight - height * 0.5f
             : bottomMargin is { } margin ? -1200f + margin + height * 0.5f : restY;
         card.Size = new Vector2(cardWidth, height);
-        card.Position = new Vector2(0f, centreY);
+        var across = banner ? 0f : restX;
+        card.Position = new Vector2(across, centreY);
 
         var y = padding;
         lastName = null;
@@ -143,7 +147,7 @@ public sealed class CardLayout : Component
             rect.Position = new Vector2(rect.Position.X, -y - rect.Size.Y * 0.5f);
         }
 
-        PlaceLooseButtons(cardWidth, height, centreY);
+        PlaceLooseButtons(cardWidth, height, across, centreY);
         if (buttons.Count == 0) return;
         var room = cardWidth - 2f * padding - (buttons.Count - 1) * ButtonGap;
         var each = room / buttons.Count;
@@ -165,14 +169,14 @@ public sealed class CardLayout : Component
             else
             {
                 b.Anchor = new Vector2(0.5f, 0.5f);
-                b.Position = new Vector2(centreX, centreY - height * 0.5f + buttonY);
+                b.Position = new Vector2(across + centreX, centreY - height * 0.5f + buttonY);
             }
             x += each + ButtonGap;
         }
     }
 
     /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>
-    private void PlaceLooseButtons(float cardWidth, float height, float centreY)
+    private void PlaceLooseButtons(float cardWidth, float height, float centreX, float centreY)
     {
         for (var i = 0; i < transform.ChildCount; i++)
         {
@@ -180,7 +184,7 @@ public sealed class CardLayout : Component
             if (!looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } rect) continue;
             var inset = rect.Size.X * 0.5f + 16f;
             rect.Anchor = new Vector2(0.5f, 0.5f);
-            rect.Position = new Vector2(cardWidth * 0.5f - inset, centreY + height * 0.5f - inset);
+            rect.Position = new Vector2(centreX + cardWidth * 0.5f - inset, centreY + height * 0.5f - inset);
         }
     }
 

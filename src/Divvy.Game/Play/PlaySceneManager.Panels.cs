@@ -58,6 +58,7 @@ public sealed partial class PlaySceneManager
             nextPhase.SetActive(phaseDone && phase < LastPhase);
             SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
         }
+        if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.width);
         CardLayout.Show(resultPanel, true);
         ShowStars();
         resultPanel.GetComponent<CardEntrance>()?.Play();
@@ -67,6 +68,16 @@ public sealed partial class PlaySceneManager
     }
 
     private const int LastPhase = 7;
+
+    /// <summary>Where the result card stands across: in the middle, under the grid, or on a wide screen (where the
+    /// grid fills the height, so the card could only stand over its bottom row) beside the grid, to its right.</summary>
+    private float ResultCardX(float cardWidth)
+    {
+        const float gap = 40f;
+        var halfScreen = WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var gridRight = (float)boardDistance * horizontalBoardCount * 0.5f;
+        return halfScreen - gridRight >= cardWidth + 2f * gap ? gridRight + gap + cardWidth * 0.5f : 0f;
+    }
 
     private void SetText(string path, string content)
     {
