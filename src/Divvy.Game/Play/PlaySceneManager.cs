@@ -105,6 +105,8 @@ public sealed partial class PlaySceneManager : Component
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
         EndlessLevel = GivenLevel is null ? EndlessRun.Current : null;
+        // A shipped level has the processors to itself: no more endless levels are made ahead.
+        if (EndlessLevel is null) EndlessRun.Maker.StopAhead();
         if (EndlessLevel is not null) ShowEndlessLevel(EndlessLevel);
         // A level handed over with the scene before any phase was chosen has no level number to show.
         else if (InformationManager.clickedPhase is >= 1 and <= 7)
