@@ -10,7 +10,8 @@ namespace Divvy.Bench;
 /// <summary>
 /// From the press of a grid's endless button on the phase selection scene to the play scene started with the made
 /// level, frames running back to back meanwhile: what a player waits for. Each press makes a level from a new seed;
-/// the phase's rating band is worked out once, as in a run of the game. Racers 0 is the game's default.
+/// the phase's rating band is worked out once, as in a run of the game. Racers 0 is the game's default. Ahead: the
+/// scene is first left to make its levels ahead, as when a player looks at it before pressing; otherwise none is.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10)]
 [MaxColumn, MinColumn, MedianColumn]
@@ -31,11 +32,14 @@ public class EndlessAppearBenchmarks
     [Params(1, 0)]
     public int Racers { get; set; }
 
+    [Params(false, true)]
+    public bool Ahead { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         InformationManager.ResetForNewRun();
-        EndlessRun.Maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers);
+        EndlessRun.Maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers, makesAhead: Ahead);
     }
 
     [IterationSetup]
@@ -47,6 +51,11 @@ public class EndlessAppearBenchmarks
         host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PhaseSelectionScene" });
         host.Frame();
+        while (Ahead && !EndlessRun.Maker.HasReady(Phase))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
     }
 
     [Benchmark]

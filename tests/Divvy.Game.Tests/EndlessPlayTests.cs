@@ -16,10 +16,12 @@ public class EndlessPlayTests
         return f;
     }
 
+    /// <summary>A maker whose seeds come from <paramref name="seeds"/> in turn, making nothing ahead on the phase
+    /// selection scene, so that the seeds and tokens a test follows are its requests' own.</summary>
     private static void UseMaker(EndlessMaker.MakeLevel? make, params ulong[] seeds)
     {
         var next = 0;
-        EndlessRun.Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length]);
+        EndlessRun.Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length], makesAhead: false);
     }
 
     /// <summary>Frames until <paramref name="done"/> holds (at most about a minute), letting the background task work between them.</summary>
@@ -336,6 +338,78 @@ public class EndlessPlayTests
         Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
         Assert.True(task.IsCanceled);
         Assert.Same(first, EndlessRun.Current);
+    }
+
+    /// <summary>A maker that makes ahead, recording the grids it was asked for and the priority of the thread asked on.</summary>
+    private sealed class Ahead
+    {
+        public readonly List<(int Side, ThreadPriority Priority)> Calls = new();
+        public readonly List<CancellationToken> Tokens = new();
+        public bool Blocks { get; init; }
+
+        public GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel)
+        {
+            lock (Calls)
+            {
+                Calls.Add((side, Thread.CurrentThread.Priority));
+                Tokens.Add(cancel);
+            }
+            if (!Blocks) return LevelMaker.Make(side, RatingBand.Any, seed, cancel);
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            cancel.ThrowIfCancellationRequested();
+            return null;
+        }
+    }
+
+    [Fact]
+    public void LevelsMadeAheadOnThePhaseSelectionSceneAreHandedOverAtOnce()
+    {
+        var ahead = new Ahead();
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene");
+        var seeds = new ulong[] { 71, 62, 53, 44, 35, 26, 17 };
+        var next = 0;
+        EndlessRun.Maker = new EndlessMaker(ahead.Make, () => seeds[next++ % seeds.Length]);
+        // The scene's opening frames are left alone, and the window keeps stepping frames until the making starts.
+        f.Host.Frames(EndlessLauncher.FramesBeforeAhead - 2);
+        lock (ahead.Calls) Assert.Empty(ahead.Calls);
+        Assert.Equal(0, f.Runtime.SecondsUntilNextChange);
+        FramesUntil(f, () => Enumerable.Range(1, 7).All(EndlessRun.Maker.HasReady));
+        Assert.True(SpinWait.SpinUntil(() => !EndlessRun.Maker.IsPreparingAhead, TimeSpan.FromSeconds(5)));
+        // One grid after another, the slowest first, on a thread of the lowest priority.
+        lock (ahead.Calls)
+        {
+            Assert.Equal([11, 10, 9, 8, 7, 6, 5], ahead.Calls.Select(c => c.Side));
+            Assert.All(ahead.Calls, c => Assert.Equal(ThreadPriority.Lowest, c.Priority));
+        }
+
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton7");
+        // No making panel: the play scene opens with the tap.
+        Assert.Equal("PlayScene", f.Scene);
+        f.Host.Frame();
+        Assert.Equal(71ul, EndlessRun.Current!.Seed);
+        Assert.Equal("seed 71", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal(121, Manager(f).bdhList.Count);
+        Assert.False(EndlessRun.Maker.HasReady(7));
+        Assert.True(EndlessRun.Maker.HasReady(1));
+    }
+
+    [Fact]
+    public void AShippedLevelStopsTheMakingAhead()
+    {
+        var ahead = new Ahead { Blocks = true };
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene");
+        EndlessRun.Maker = new EndlessMaker(ahead.Make);
+        FramesUntil(f, () => { lock (ahead.Calls) return ahead.Calls.Count > 0; });
+        Assert.True(EndlessRun.Maker.IsPreparingAhead);
+
+        InformationManager.clickedPhase = 1;
+        f.Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
+        f.Host.Frame();
+        Assert.Equal("PlayScene", f.Scene);
+        Assert.Null(EndlessRun.Current);
+        Assert.False(EndlessRun.Maker.IsPreparingAhead);
+        lock (ahead.Calls) Assert.All(ahead.Tokens, t => Assert.True(t.IsCancellationRequested));
     }
 
     /// <summary>A generator whose first level is real and whose later ones never come (they wait for cancellation).</summary>

@@ -62,6 +62,7 @@ public class LevelFlowTests
     {
         var f = Start(level);
         var manager = f.Manager;
+        Assert.Equal(level > 1, f.Runtime.Require("Canvas3/PlayPanel/PreviousButton").RequireComponent<Button>().Interactable);
         Press(f, "Canvas3/PlayPanel/PreviousButton");
         f.Host.Frame();
         Assert.Equal(expected, InformationManager.CurrentLevel);

@@ -23,13 +23,21 @@ public sealed class EndlessLauncher : Component
     /// <summary>The panel where a grid is chosen, on the phase selection scene; null elsewhere.</summary>
     public GameObject? choicePanel;
 
+    /// <summary>The frames the phase selection scene draws before levels are made ahead, so its opening stays smooth.</summary>
+    public const int FramesBeforeAhead = 10;
+
+    /// <summary>The grids made ahead on the phase selection scene, the slowest to make first.</summary>
+    public static readonly IReadOnlyList<int> AheadPhases = [7, 6, 5, 4, 3, 2, 1];
+
     private int wantedPhase;
+    private int framesToAhead = FramesBeforeAhead;
 
     /// <summary>True from a request until its level is handed over, the making fails or the wait is left.</summary>
     public bool IsWaiting { get; private set; }
 
-    /// <summary>While waiting, every frame polls for the made level, so the window keeps stepping frames.</summary>
-    public override bool IsAnimating => IsWaiting;
+    /// <summary>While waiting, every frame polls for the made level, so the window keeps stepping frames; so it does
+    /// on the phase selection scene until the levels made ahead are started.</summary>
+    public override bool IsAnimating => IsWaiting || (choicePanel is not null && framesToAhead > 0);
 
     public override void Start()
     {
@@ -59,6 +67,8 @@ public sealed class EndlessLauncher : Component
 
     public override void Update()
     {
+        if (choicePanel is not null && framesToAhead > 0 && --framesToAhead == 0)
+            EndlessRun.Maker.PrepareAhead(AheadPhases, Runtime.Resources);
         if (IsWaiting) TryHandOver();
     }
 

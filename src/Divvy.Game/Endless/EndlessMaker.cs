@@ -24,15 +24,21 @@ public sealed class EndlessMaker
     private readonly MakeLevel make;
     private readonly Func<ulong> nextSeed;
     private readonly int racers;
+    private readonly bool makesAhead;
     private readonly ConcurrentDictionary<int, RatingBand> bands = new();
+    private readonly ConcurrentDictionary<int, EndlessLevel> madeAhead = new();
     private Job? job;
+    private CancellationTokenSource? aheadCancel;
+    private Thread? aheadThread;
 
     /// <param name="make">The generator; the rules library's by default.</param>
     /// <param name="nextSeed">Where each request's first seed comes from; random seven-digit seeds by default.</param>
     /// <param name="racers">Seeds tried side by side; by default one fewer than the processors (at least one, at
     /// most four), so the main thread always has a processor of its own.</param>
-    public EndlessMaker(MakeLevel? make = null, Func<ulong>? nextSeed = null, int? racers = null)
+    /// <param name="makesAhead">Whether <see cref="PrepareAhead"/> makes levels; off, every level is made when asked for.</param>
+    public EndlessMaker(MakeLevel? make = null, Func<ulong>? nextSeed = null, int? racers = null, bool makesAhead = true)
     {
+        this.makesAhead = makesAhead;
         this.make = make ?? LevelMaker.Make;
         this.nextSeed = nextSeed ?? (() => (ulong)Random.Shared.NextInt64(1, (long)SeedLimit));
         this.racers = Math.Max(1, racers ?? Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
@@ -57,11 +63,65 @@ public sealed class EndlessMaker
         if (job is { } current && current.Phase == phase && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
             return;
         Cancel();
+        if (madeAhead.TryRemove(phase, out var ready))
+        {
+            job = new Job(phase, new CancellationTokenSource(), Task.FromResult<EndlessLevel?>(ready));
+            return;
+        }
         var cancel = new CancellationTokenSource();
         var seed = nextSeed();
         var token = cancel.Token;
         var racing = ahead ? 1 : racers;
         job = new Job(phase, cancel, Task.Run(() => MakeOne(phase, seed, racing, levels, token), token));
+    }
+
+    /// <summary>True while levels are being made ahead for several grids (see <see cref="PrepareAhead"/>).</summary>
+    public bool IsPreparingAhead => aheadThread is { IsAlive: true };
+
+    /// <summary>Whether a level of the phase made ahead waits to be asked for.</summary>
+    public bool HasReady(int phase) => madeAhead.ContainsKey(phase);
+
+    /// <summary>
+    /// Makes one level for each of <paramref name="phases"/> that has none waiting, in that order, one at a time on a
+    /// background thread of the lowest priority, so that asking for any of them later hands one over at once. Does
+    /// nothing while such making is under way; <see cref="StopAhead"/> stops it. The levels made stay until asked for.
+    /// </summary>
+    public void PrepareAhead(IReadOnlyList<int> phases, IResourceStore levels)
+    {
+        if (!makesAhead || IsPreparingAhead) return;
+        // Seeds are drawn here, on the main thread, as for every request.
+        var todo = phases.Where(p => !madeAhead.ContainsKey(p)).Distinct().Select(p => (Phase: p, Seed: nextSeed())).ToList();
+        if (todo.Count == 0) return;
+        aheadCancel?.Dispose();
+        var cancel = aheadCancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        aheadThread = new Thread(() =>
+        {
+            foreach (var (phase, seed) in todo)
+            {
+                if (token.IsCancellationRequested) return;
+                try
+                {
+                    if (MakeOne(phase, seed, 1, levels, token) is { } level) madeAhead.TryAdd(phase, level);
+                }
+                catch (OperationCanceledException) { return; }
+                // A grid the generator fails on is made when it is asked for, where the failure can be shown.
+                catch (Exception) { }
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.Lowest,
+            Name = "Endless levels made ahead",
+        };
+        aheadThread.Start();
+    }
+
+    /// <summary>Stops making levels ahead (those already made stay ready).</summary>
+    public void StopAhead()
+    {
+        aheadCancel?.Cancel();
+        aheadThread = null;
     }
 
     /// <summary>
@@ -120,6 +180,17 @@ public sealed class EndlessMaker
         for (var k = 0; k <= SeedsPerRequest; k += racers)
         {
             cancel.ThrowIfCancellationRequested();
+            if (racers == 1)
+            {
+                // One seed at a time runs on the caller's thread (and at its priority).
+                var seed = (firstSeed - 1 + (ulong)k) % (SeedLimit - 1) + 1;
+                try
+                {
+                    if (make(side, band, seed, cancel) is { } made) return new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score);
+                }
+                catch (Exception fault) when (fault is not OperationCanceledException) { lastFault = fault; }
+                continue;
+            }
             using var round = CancellationTokenSource.CreateLinkedTokenSource(cancel);
             var tries = new List<Task<EndlessLevel?>>();
             for (var i = k; i < Math.Min(k + racers, SeedsPerRequest + 1); i++)

@@ -15,6 +15,7 @@ public static class EndlessRun
     public static void Reset()
     {
         Maker.Cancel();
+        Maker.StopAhead();
         Maker = new EndlessMaker();
         Current = null;
     }

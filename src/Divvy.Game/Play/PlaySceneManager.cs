@@ -105,10 +105,16 @@ public sealed partial class PlaySceneManager : Component
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
         EndlessLevel = GivenLevel is null ? EndlessRun.Current : null;
+        // A shipped level has the processors to itself: no more endless levels are made ahead.
+        if (EndlessLevel is null) EndlessRun.Maker.StopAhead();
         if (EndlessLevel is not null) ShowEndlessLevel(EndlessLevel);
         // A level handed over with the scene before any phase was chosen has no level number to show.
         else if (InformationManager.clickedPhase is >= 1 and <= 7)
+        {
             Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
+            // Level 1 has no level before it: its previous-level button shows that it does nothing.
+            Runtime.Find("Canvas3/PlayPanel/PreviousButton")?.RequireComponent<Button>().Interactable = InformationManager.CurrentLevel > 1;
+        }
         hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
         RenewHintCountText();
 

@@ -48,7 +48,7 @@ public static class TeachingPanel
         var handler = panel.AddComponent(new TeachingPanelHandler { remember = !browse, blockSprites = art.Blocks, markSprites = art.Marks });
         if (browse)
             UiFactory.Button(rt, "PreviousCardButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(380f, 160f), Color.White,
-                label: "Back", onClick: handler.ClickPreviousButton);
+                label: "Previous", onClick: handler.ClickPreviousButton);
         UiFactory.Button(rt, "NextCardButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(380f, 160f), Theme.Accent,
             label: "Next", onClick: handler.ClickNextButton, labelColour: Theme.OnAccent);
         if (browse)

@@ -19,8 +19,10 @@ public static class LevelMaker
     /// <remarks>
     /// Ratings grow with the grid and the tier of deduction a level needs (see <see cref="Solving.Difficulty"/>); to
     /// match a stretch of shipped levels, rate them with <see cref="Solving.DeductionSolver.Rate(Solving.Puzzle)"/> and
-    /// pass the range of their ratings. An 11 × 11 level takes about a tenth of a second on one core, a hard band up
-    /// to about a second.
+    /// pass the range of their ratings. Levels are made the way a phase's hardest levels are: a few rare shapes
+    /// planted, every other shape mark turned into a number while the level still finishes under the band's top, and
+    /// the hardest tier wanted. An 11 × 11 level takes about a fifth of a second on one core, a hard band up to about
+    /// a second and a half.
     /// </remarks>
     /// <returns>The level record (marks and solution groups), its puzzle and its rating.</returns>
     public static GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel = default)
@@ -28,9 +30,12 @@ public static class LevelMaker
         if (side is < 4 or > Solving.Puzzle.MaxSide)
             throw new ArgumentOutOfRangeException(nameof(side), $"Grids of side 4 to {Solving.Puzzle.MaxSide} can be made.");
         var planted = new Prng(seed ^ 0x5EEDUL);
-        var settings = GeneratorSettings.ForSide(side, band) with
+        var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
+        var settings = GeneratorSettings.ForSide(side, band, lowestTier: side >= 7 ? 3 : 2) with
         {
-            Planted = [planted.Between(1, 11), planted.Between(1, 11)],
+            // Lines and corners turn up by themselves; the other types are planted.
+            Planted = Enumerable.Range(0, plants).Select(_ => planted.Between(3, 11)).ToArray(),
+            WeakenShare = 1,
             Divisions = Divisions,
         };
         return new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
