@@ -47,11 +47,7 @@ public class AuthoringTests
     public void TheButtonsCoverNoBoard(int phase, int w, int h)
     {
         var f = PlayFixture.Play(phase, 1, width: w, height: h, authoring: true);
-        var m = f.Manager;
-        var half = (float)(m.boardDistance * 0.5 * h / 2400);
-        var grid = m.bdhList.Select(b => f.Host.ScreenOf(b.transform.Position)).ToList();
-        var (left, right) = (grid.Min(p => p.X) - half, grid.Max(p => p.X) + half);
-        var (top, bottom) = (grid.Min(p => p.Y) - half, grid.Max(p => p.Y) + half);
+        var (left, top, right, bottom) = f.GridOnScreen();
         foreach (var name in new[] { AnswerButtonHandler.ObjectName, "EditButton", "ExaminationButton" })
         {
             var (tl, size) = f.Runtime.Require(name).RequireComponent<UIRect>().ScreenRect;

@@ -35,11 +35,8 @@ public class ClearCelebrationTests
         var f = PlayFixture.Play(1, level, PlayFixture.EveryLevel(1, PlayFixture.Level(["2....", "3....", ".....", ".....", "2...."])), width: w, height: h);
         Clear(f);
         f.Host.Seconds(1.5);
-        var m = f.Manager;
         var (card, size) = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
-        var half = (float)(m.boardDistance * 0.5 * h / 2400);
-        var boards = m.bdhList.Select(b => f.Host.ScreenOf(b.transform.Position)).ToList();
-        var (left, right, top, bottom) = (boards.Min(p => p.X) - half, boards.Max(p => p.X) + half, boards.Min(p => p.Y) - half, boards.Max(p => p.Y) + half);
+        var (left, top, right, bottom) = f.GridOnScreen();
         Assert.True(card.X >= 0 && card.Y >= 0 && card.X + size.X <= w + 0.5f && card.Y + size.Y <= h + 0.5f, $"the card at {card} size {size} leaves the screen");
         var apart = card.X >= right - 1f || card.X + size.X <= left + 1f || card.Y >= bottom - 1f || card.Y + size.Y <= top + 1f;
         Assert.True(apart, $"the card at {card} size {size} covers the grid ({left}, {top})-({right}, {bottom})");

@@ -189,6 +189,30 @@ public class KeyboardPlayTests
         Assert.Equal("spot", f.Obj("Canvas1/Background/SpotGrid/Spot5").RequireComponent<Image>().Sprite!.Name);
     }
 
+    /// <summary>A level with the focus hands it on across a page turn, so that Enter opens a level of the page in view;
+    /// at the first page (no turn) it stays where it was.</summary>
+    [Fact]
+    public void TheFocusFollowsAPageTurnAndEnterOpensALevelOfTheNewPage()
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), start: "LevelSelectionScene");
+        var camera = f.Obj("MoveCamera").Transform;
+        f.Host.TapKey(Key.PageUp);
+        f.Host.Seconds(0.25);
+        Assert.Equal(0f, camera.Position.X, 2);
+        f.Host.TapKey(Key.Down);
+        f.Host.TapKey(Key.Down);
+        f.Host.TapKey(Key.Left);         // on the first page: no turn, and the focus stays on level 2
+        f.Host.Seconds(0.25);
+        Assert.Equal("2", f.Runtime.Focus.Focused?.gameObject.Find("Text")?.RequireComponent<Text>().Content);
+        f.Host.TapKey(Key.Right);
+        f.Host.Seconds(0.25);
+        Assert.Equal(1080f, camera.Position.X, 2);
+        f.Host.TapKey(Key.Enter);
+        f.Host.Frame();
+        Assert.Equal("PlayScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(21, InformationManager.CurrentLevel);
+    }
+
     [Fact]
     public void UpAndDownWalkTheOpenLevelsOfThePageAndEnterOpensOne()
     {

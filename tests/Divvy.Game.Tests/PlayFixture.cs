@@ -74,6 +74,14 @@ public sealed class PlayFixture
 
     public void Tap(int bdi) => Host.Tap(At(bdi));
 
+    /// <summary>The grid's outer edges on the screen, in logical pixels.</summary>
+    public (float Left, float Top, float Right, float Bottom) GridOnScreen()
+    {
+        var half = (float)(Manager.boardDistance * 0.5 * Runtime.Screen.Height / 2400);
+        var centres = Manager.bdhList.Select(b => Host.ScreenOf(b.transform.Position)).ToList();
+        return (centres.Min(p => p.X) - half, centres.Min(p => p.Y) - half, centres.Max(p => p.X) + half, centres.Max(p => p.Y) + half);
+    }
+
     /// <summary>Press on the first board, move through the others in order, release on the last.</summary>
     public void Drag(params int[] boards) => Host.Drag(boards.Select(At).ToArray());
 

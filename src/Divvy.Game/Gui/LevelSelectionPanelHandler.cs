@@ -21,7 +21,7 @@ public sealed class LevelSelectionPanelHandler : Component, IBeginDragHandler, I
     public Vector3 cameraStartPoint;
     public Image[] spotImageArr = Array.Empty<Image>();
 
-    private int PageCount => InformationManager.lastLevelNumber / LevelSelectionSceneManager.LevelsPerPage;
+    public int PageCount => InformationManager.lastLevelNumber / LevelSelectionSceneManager.LevelsPerPage;
 
     /// <summary>Preparation: finds the camera and the spots before any start step runs.</summary>
     public override void Awake()

@@ -68,8 +68,8 @@ public sealed class LevelSelectionSceneManager : Component
         var input = Runtime.Input;
         if (input.BackKeyWentDown) GoBackScene();
         // The keys and the wheel turn a page as a swipe that settles there would.
-        if (TakeKey(Key.Right) | TakeKey(Key.PageDown)) panelHandler.TurnPage(1);
-        if (TakeKey(Key.Left) | TakeKey(Key.PageUp)) panelHandler.TurnPage(-1);
+        if (TakeKey(Key.Right) | TakeKey(Key.PageDown)) TurnPageByKey(1);
+        if (TakeKey(Key.Left) | TakeKey(Key.PageUp)) TurnPageByKey(-1);
         wheel += input.Wheel;
         if (MathF.Abs(wheel) >= 1f)
         {
@@ -84,15 +84,33 @@ public sealed class LevelSelectionSceneManager : Component
     /// <summary>Wheel notches not yet turned into a page (a touchpad sends them in small parts).</summary>
     private float wheel;
 
+    /// <summary>A page turned by a key: a level that had the focus hands it to the first open level of the page
+    /// turned to, so that Enter goes on working (a page with no open level, or no turn at an end, keeps it off).</summary>
+    private void TurnPageByKey(int direction)
+    {
+        var focused = Runtime.Focus.Focused;
+        var hadLevel = focused?.GetComponent<LevelButtonHandler>() is not null;
+        var from = panelHandler.PageInView;
+        panelHandler.TurnPage(direction);
+        if (!hadLevel) return;
+        var to = Math.Clamp(from + direction, 0, Math.Max(panelHandler.PageCount - 1, 0));
+        if (to == from) Runtime.Focus.Focus(focused);
+        else if (OpenLevels(to) is [var first, ..]) Runtime.Focus.Focus(first);
+    }
+
+    private List<Button> OpenLevels(int page)
+    {
+        var open = new List<Button>();
+        if (Runtime.Find("Grid" + page) is not { } grid) return open;
+        foreach (var child in grid.Transform.Children)
+            if (child.GameObject.GetComponent<Button>() is { Interactable: true } b) open.Add(b);
+        return open;
+    }
+
     /// <summary>Up and Down move the focus through the open levels of the page in view, in reading order.</summary>
     private void FocusLevel(int step)
     {
-        var page = panelHandler.PageInView;
-        var grid = Runtime.Find("Grid" + page);
-        if (grid is null) return;
-        var open = new List<Button>();
-        foreach (var child in grid.Transform.Children)
-            if (child.GameObject.GetComponent<Button>() is { Interactable: true } b) open.Add(b);
+        var open = OpenLevels(panelHandler.PageInView);
         if (open.Count == 0) return;
         var at = Runtime.Focus.Focused is { } f ? open.IndexOf(f) : -1;
         var next = at < 0 ? (step > 0 ? 0 : open.Count - 1) : Math.Clamp(at + step, 0, open.Count - 1);
