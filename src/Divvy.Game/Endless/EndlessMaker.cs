@@ -83,12 +83,14 @@ public sealed class EndlessMaker
 
     /// <summary>
     /// Makes one level for each of <paramref name="phases"/> that has none waiting, in that order, one at a time on a
-    /// background thread of the lowest priority, so that asking for any of them later hands one over at once. Does
-    /// nothing while such making is under way; <see cref="StopAhead"/> stops it. The levels made stay until asked for.
+    /// background thread of the lowest priority, so that asking for any of them later hands one over at once. Making
+    /// still under way from an earlier call is stopped first, so the order given here holds (a level taken since is
+    /// made again first). <see cref="StopAhead"/> stops it. The levels made stay until asked for.
     /// </summary>
     public void PrepareAhead(IReadOnlyList<int> phases, IResourceStore levels)
     {
-        if (!makesAhead || IsPreparingAhead) return;
+        if (!makesAhead) return;
+        StopAhead();
         // Seeds are drawn here, on the main thread, as for every request. Plain arrays and loops: this runs within a
         // frame, and generic code over value types would be compiled there first.
         var todo = new int[phases.Count];
