@@ -111,4 +111,16 @@ public class TitleSceneTests
         Assert.Equal(new[] { "market://details?id=com.divvy.game", "market://details?id=com.divvy.game" }, f.Host.Application.OpenedUrls);
         Assert.Equal("AppNameScene", f.Scene);
     }
+
+    [Fact]
+    public void TheQuitButtonOpensTheQuitPanelAsTheBackKeyDoes()
+    {
+        var f = MenuFixture.AtTitle();
+        var panel = f.Obj("ConfirmPanel");
+        f.Tap("Canvas2/QuitButton");
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(new[] { "confirm-panel" }, f.Sounds);
+        f.Tap("ConfirmPanel/Card/NoButton");
+        Assert.False(panel.ActiveSelf);
+    }
 }

@@ -83,26 +83,37 @@ public sealed class EndlessMaker
 
     /// <summary>
     /// Makes one level for each of <paramref name="phases"/> that has none waiting, in that order, one at a time on a
-    /// background thread of the lowest priority, so that asking for any of them later hands one over at once. Does
-    /// nothing while such making is under way; <see cref="StopAhead"/> stops it. The levels made stay until asked for.
+    /// background thread of the lowest priority, so that asking for any of them later hands one over at once. Making
+    /// still under way from an earlier call is stopped first, so the order given here holds (a level taken since is
+    /// made again first). <see cref="StopAhead"/> stops it. The levels made stay until asked for.
     /// </summary>
     public void PrepareAhead(IReadOnlyList<int> phases, IResourceStore levels)
     {
-        if (!makesAhead || IsPreparingAhead) return;
-        // Seeds are drawn here, on the main thread, as for every request.
-        var todo = phases.Where(p => !madeAhead.ContainsKey(p)).Distinct().Select(p => (Phase: p, Seed: nextSeed())).ToList();
-        if (todo.Count == 0) return;
+        if (!makesAhead) return;
+        StopAhead();
+        // Seeds are drawn here, on the main thread, as for every request. Plain arrays and loops: this runs within a
+        // frame, and generic code over value types would be compiled there first.
+        var todo = new int[phases.Count];
+        var seeds = new ulong[phases.Count];
+        var count = 0;
+        foreach (var phase in phases)
+        {
+            if (madeAhead.ContainsKey(phase) || Array.IndexOf(todo, phase, 0, count) >= 0) continue;
+            todo[count] = phase;
+            seeds[count++] = nextSeed();
+        }
+        if (count == 0) return;
         aheadCancel?.Dispose();
         var cancel = aheadCancel = new CancellationTokenSource();
         var token = cancel.Token;
         aheadThread = new Thread(() =>
         {
-            foreach (var (phase, seed) in todo)
+            for (var i = 0; i < count; i++)
             {
                 if (token.IsCancellationRequested) return;
                 try
                 {
-                    if (MakeOne(phase, seed, 1, levels, token) is { } level) madeAhead.TryAdd(phase, level);
+                    if (MakeOne(todo[i], seeds[i], 1, levels, token) is { } level) madeAhead.TryAdd(todo[i], level);
                 }
                 catch (OperationCanceledException) { return; }
                 // A grid the generator fails on is made when it is asked for, where the failure can be shown.

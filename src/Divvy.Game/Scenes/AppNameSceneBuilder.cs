@@ -5,7 +5,7 @@ using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds the title scene "AppNameScene": the game's name, Play, rate and sound buttons, and the quit confirmation.</summary>
+/// <summary>Builds the title scene "AppNameScene": the game's name, Play, How to play, rate, sound and quit buttons, and the quit confirmation.</summary>
 public static class AppNameSceneBuilder
 {
     public const string SceneName = "AppNameScene";
@@ -39,12 +39,15 @@ public static class AppNameSceneBuilder
         UiFactory.Button(rt, "HowToPlayButton", c2, UiFactory.Middle, new Vector2(0f, -420f), new Vector2(520f, 130f),
             Color.White, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
 
-        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-140f, -640f), 190f, art.Star);
+        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-280f, -640f), 190f, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
         rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;
-        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(140f, -640f), 190f);
-        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-140f, -800f), new Vector2(260f, 70f), "Rate", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(140f, -800f), new Vector2(260f, 70f), "Sound", 44f, Theme.InkSoft);
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(0f, -640f), 190f);
+        // The quit card is the back key's on this screen; the button gives a mouse the same way to it.
+        MenuParts.RoundButton(rt, "QuitButton", c2, UiFactory.Middle, new Vector2(280f, -640f), 190f, art.IconClose, manager.ToggleConfirmPanel);
+        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-280f, -800f), new Vector2(260f, 70f), "Rate", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(0f, -800f), new Vector2(260f, 70f), "Sound", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "QuitLabel", c2, UiFactory.Middle, new Vector2(280f, -800f), new Vector2(260f, 70f), "Quit", 44f, Theme.InkSoft);
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var cardWidth = Math.Min(width - 100f, 900f);
