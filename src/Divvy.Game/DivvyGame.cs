@@ -52,9 +52,12 @@ public static class DivvyGame
         runtime.LoadSceneNow(start);
     }
 
+    /// <summary>How many times the play scene is rehearsed: past the runtime's threshold for compiling code fully.</summary>
+    private const int Rehearsals = 40;
+
     /// <summary>
-    /// Makes ahead of need what later scenes would otherwise make when first shown: every picture and sound, and one
-    /// rehearsal of the play scene at the largest grid in a runtime of its own (no window, no sound, nothing stored,
+    /// Makes ahead of need what later scenes would otherwise make when first shown: every picture and sound, and
+    /// rehearsals of the play scene at the largest grid in a runtime of its own (no window, no sound, nothing stored,
     /// nothing shared with the game's run), so that the first level a player opens is ready at once. For a background
     /// thread once the first frame is on the screen; a rehearsal that fails leaves the game as it was.
     /// </summary>
@@ -67,8 +70,16 @@ public static class DivvyGame
             var level = Play.LevelFiles.Load(resources, 7, 1, out var error) ?? throw new InvalidOperationException(error);
             var rehearsal = new HeadlessHost(resources: resources);
             rehearsal.Runtime.RegisterScene(PlaySceneBuilder.SceneName, rt => PlaySceneBuilder.Build(rt, new GameOptions { GivenLevel = level }));
-            rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
-            rehearsal.Frames(2);
+            // Played through often enough, with its pictures listed for drawing as a window would, that the runtime
+            // has compiled the scene's code fully by the time the player opens a level (a few tens of milliseconds,
+            // once, off the drawing thread).
+            var drawList = new DrawList();
+            for (var i = 0; i < Rehearsals; i++)
+            {
+                rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
+                rehearsal.Frames(2);
+                drawList.Build(rehearsal.Runtime);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
