@@ -27,6 +27,9 @@ public sealed class InputReader : IDisposable
     /// <summary>F10 went down in the frame last read.</summary>
     public bool ShotKeyWentDown { get; private set; }
 
+    /// <summary>F11 went down in the frame last read: full screen on or off.</summary>
+    public bool FullscreenKeyWentDown { get; private set; }
+
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; <paramref name="box"/> maps the window
     /// to the logical screen.</summary>
     public void Read(InputState input, Letterbox box)
@@ -34,6 +37,7 @@ public sealed class InputReader : IDisposable
         var back = false;
         DumpKeyWentDown = false;
         ShotKeyWentDown = false;
+        FullscreenKeyWentDown = false;
         Array.Clear(queued);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -41,6 +45,7 @@ public sealed class InputReader : IDisposable
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
             else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
             else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
+            else if (k == KeyboardKey.F11) FullscreenKeyWentDown = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
         for (var i = 0; i < Keys.Length; i++)

@@ -51,6 +51,11 @@ public sealed class CardLayout : Component
 
     public override void Start() => Layout();
 
+    public override void OnScreenChanged()
+    {
+        if (cardRect is not null && gameObject.ActiveInHierarchy) Layout();
+    }
+
     public override void Update()
     {
         if (cardRect is not null && Signature() != laidOutSignature) Layout();
@@ -67,7 +72,7 @@ public sealed class CardLayout : Component
     private int Signature()
     {
         var s = BannerRect(out _, out _) ? 1 : 0;
-        s = s * 31 + Runtime.Screen.Width * 7 + Runtime.Screen.Height;
+        s = s * 31 + Runtime.Screen.Version;
         var t = transform;
         for (var i = 0; i < t.ChildCount; i++) s = s * 3 + (IsRowButton(t.GetChild(i)) ? 1 : 0);
         var c = cardRect!.transform;
@@ -83,10 +88,9 @@ public sealed class CardLayout : Component
     {
         centre = size = Vector2.Zero;
         if (!roomForBanner || adManager is null || !adManager.RecBannerScreenRect(out var topLeft, out var pixels)) return false;
-        var scale = Runtime.Screen.Height / 2400f;
-        size = pixels / scale;
-        var screenCentre = topLeft + pixels * 0.5f;
-        centre = new Vector2((screenCentre.X - Runtime.Screen.Width * 0.5f) / scale, (Runtime.Screen.Height * 0.5f - screenCentre.Y) / scale);
+        if (Canvas.Of(transform) is not { } canvas) return false;
+        size = pixels / canvas.Scale;
+        centre = canvas.ToCanvas(topLeft + pixels * 0.5f);
         return true;
     }
 
@@ -116,7 +120,7 @@ public sealed class CardLayout : Component
         var buttonHeight = 0f;
         foreach (var b in buttons) buttonHeight = Math.Max(buttonHeight, b.Size.Y);
 
-        var canvasWidth = 2400f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? 2400f / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
         var banner = BannerRect(out var bannerCentre, out var bannerSize);
         var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * padding) : width, canvasWidth - 40f);
         var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);
