@@ -47,6 +47,7 @@ public sealed class CardLayout : Component
     private AdManager? adManager;
     private readonly List<UIRect> buttons = new();
     private readonly Dictionary<UIRect, float> preferredWidths = new();
+    private readonly Dictionary<UIRect, (float Width, float FontSize)> preferredRows = new();
     private int laidOutSignature = int.MinValue;
 
     public override void Start() => Layout();
@@ -147,6 +148,7 @@ public sealed class CardLayout : Component
                 lastName = row.Name;
             }
             rowHeight = Math.Max(rowHeight, rect.Size.Y);
+            FitRow(row, rect, cardWidth);
             rect.Anchor = new Vector2(0.5f, 1f);
             rect.Position = new Vector2(rect.Position.X, -y - rect.Size.Y * 0.5f);
         }
@@ -177,6 +179,17 @@ public sealed class CardLayout : Component
             }
             x += each + ButtonGap;
         }
+    }
+
+    /// <summary>A text row wider than a card narrowed by a narrow screen shrinks with its words, so that it stays
+    /// inside the card; it takes its own size back when the card widens again.</summary>
+    private void FitRow(GameObject row, UIRect rect, float cardWidth)
+    {
+        if (row.GetComponent<Text>() is not { } text) return;
+        if (!preferredRows.TryGetValue(rect, out var preferred)) preferredRows[rect] = preferred = (rect.Size.X, text.FontSize);
+        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width));
+        rect.Size = new Vector2(preferred.Width * fit, rect.Size.Y);
+        text.FontSize = preferred.FontSize * fit;
     }
 
     /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>

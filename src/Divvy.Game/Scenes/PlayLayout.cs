@@ -6,8 +6,8 @@ namespace Divvy.Game.Scenes;
 /// Where the play scene's grid and buttons stand for a screen's shape, in units of a screen 2400 high (the canvas
 /// and the world alike). A portrait screen keeps the phone's layout: the grid across the width, between the top row
 /// (back, previous level, level number, refresh) and the two bottom buttons, all shrunk together on a screen narrower
-/// than 1080. A screen wide enough for the grid to fill nine tenths of its height with a column of buttons on each
-/// side (<see cref="Wide"/>) puts the top row's buttons and the bottom buttons in those columns instead.
+/// than 1080. A screen wide enough for the grid to fill seven tenths of its height or more with a column of buttons on
+/// each side (<see cref="Wide"/>) puts the top row's buttons and the bottom buttons in those columns instead.
 /// </summary>
 public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink, float ColumnX)
 {
@@ -17,16 +17,26 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
     /// top) and the bottom buttons' upper edge (400 above the bottom), with a little air.</summary>
     public const float GridBandHeight = WorldHeight - 2f * 410f;
 
-    /// <summary>The grid's side on a wide screen: all but a margin of 120 at the top and the bottom.</summary>
+    /// <summary>The grid's largest side on a wide screen: all but a margin of 120 at the top and the bottom.</summary>
     public const float WideGridSide = WorldHeight - 2f * 120f;
+
+    /// <summary>The grid's smallest side on a wide screen: seven tenths of the height.</summary>
+    public const float WideGridLeast = WorldHeight * 0.7f;
 
     /// <summary>The width of each side column of buttons on a wide screen, gaps included.</summary>
     public const float ColumnWidth = 480f;
 
+    /// <summary>Room on each side of the grid for the result card to stand beside it (the widest card and its gaps).</summary>
+    public const float CardRoom = 1200f;
+
     public static PlayLayout For(float canvasWidth)
     {
-        if (canvasWidth >= WideGridSide + 2f * ColumnWidth)
-            return new PlayLayout(true, WideGridSide, 1f, WideGridSide * 0.5f + ColumnWidth * 0.5f);
+        if (canvasWidth >= WideGridLeast + 2f * ColumnWidth)
+        {
+            // As large as leaves the result card room beside the grid, between seven and nine tenths of the height.
+            var side = Math.Clamp(canvasWidth - 2f * CardRoom, WideGridLeast, WideGridSide);
+            return new PlayLayout(true, side, 1f, side * 0.5f + ColumnWidth * 0.5f);
+        }
         return new PlayLayout(false, Math.Min(canvasWidth, GridBandHeight), Math.Min(1f, canvasWidth / 1080f), 0f);
     }
 
