@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Divvy.Engine;
+using Divvy.Game.Gui;
 using Raylib_cs;
 
 namespace Divvy.Desktop;
@@ -143,7 +144,10 @@ public sealed class WindowHost
             FollowWindow(runtime, renderer);
             box = CurrentBox(runtime);
             inputReader.Read(runtime.Input, box);
-            if (inputReader.FullscreenKeyWentDown) ToggleFullscreen();
+            if (inputReader.FullscreenKeyWentDown)
+                settings.SetInt(WindowSettings.Fullscreen, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 0 : 1);
+            // F11 and the settings page's switch both say so in the settings; the window follows them.
+            if (PlayerOptions.IsOn(settings, PlayerOptions.Fullscreen) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
             if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
             var work = FrameTrace.Start();
@@ -241,15 +245,11 @@ public sealed class WindowHost
         }
         var at = Raylib.GetWindowPosition();
         windowed = new KeptWindow(plan.Width, plan.Height, (int)at.X, (int)at.Y, false);
-        if (plan.Fullscreen) ToggleFullscreen();
+        if (plan.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
     }
 
-    /// <summary>F11: the window covers its monitor without borders, or goes back to its size and place.</summary>
-    private void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        if (Follows) settings.SetInt(WindowSettings.Fullscreen, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
-    }
+    /// <summary>Full screen: the window covers its monitor without borders, or goes back to its size and place.</summary>
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Keeps the window's size, place and full-screen state in the settings for the next start.</summary>
     private void KeepWindow()

@@ -142,12 +142,12 @@ public class WindowTests
     }
 
     [Fact]
-    public void AResizedWindowLetterboxesTheScreenAndMapsPositions()
+    public void AResizedWindowLetterboxesAFixedScreenAndMapsPositions()
     {
         var dir = GameProcess.TempDir();
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
+            "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
             sleep 0.3

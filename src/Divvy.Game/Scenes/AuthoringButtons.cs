@@ -20,17 +20,17 @@ public static class AuthoringButtons
         // On a wide screen the row stands in the right-hand column, half way down.
         var x0 = shape.Wide ? shape.ColumnX : 0f;
         var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(x0 - 160f, y), size,
-            Color.White, label: "A", labelSize: 54f);
+            Theme.Surface, label: "A", labelSize: 54f);
         var answerHandler = answer.AddComponent<AnswerButtonHandler>();
         answer.RequireComponent<Button>().Clicked += answerHandler.ShowAnswer;
 
         var edit = UiFactory.Button(rt, "EditButton", playPanel, anchor, new Vector2(x0, y), size,
-            Color.White, label: "E", labelSize: 54f);
+            Theme.Surface, label: "E", labelSize: 54f);
         var editHandler = edit.AddComponent<EditButtonHandler>();
         edit.RequireComponent<Button>().Clicked += editHandler.EditContents;
 
         var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, new Vector2(x0 + 160f, y), size,
-            Color.White, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
+            Theme.Surface, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
         var examineHandler = examine.AddComponent<ExaminationButtonHandler>();
         examine.RequireComponent<Button>().Clicked += examineHandler.ToggleExaminationSetting;
     }

@@ -1,4 +1,4 @@
-namespace Divvy.Desktop;
+namespace Divvy.Engine;
 
 /// <summary>A monitor's area on the desktop, in screen units.</summary>
 public readonly record struct MonitorArea(int X, int Y, int Width, int Height);
