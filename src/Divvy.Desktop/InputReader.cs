@@ -16,6 +16,7 @@ public sealed class InputReader : IDisposable
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Y, Key.Y), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     ];
 
     private readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
@@ -46,9 +47,18 @@ public sealed class InputReader : IDisposable
         for (var i = 0; i < Keys.Length; i++)
         {
             var (raylibKey, key) = Keys[i];
+            // Two keys give Shift: the second of them may only add to what the first gave.
+            if (i > 0 && Keys[i - 1].Key == key) continue;
+            var wentDown = queued[i];
+            bool held = Raylib.IsKeyDown(raylibKey);
+            if (i + 1 < Keys.Length && Keys[i + 1].Key == key)
+            {
+                wentDown |= queued[i + 1];
+                held |= (bool)Raylib.IsKeyDown(Keys[i + 1].Raylib);
+            }
             // Arrows repeat while held, to walk the cursor along.
-            var wentDown = queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
-            input.FeedKey(key, wentDown, Raylib.IsKeyDown(raylibKey));
+            wentDown |= key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey);
+            input.FeedKey(key, wentDown, held);
         }
         input.FeedWheel(Raylib.GetMouseWheelMove());
 

@@ -17,4 +17,8 @@ public enum Key
     H,
     PageUp,
     PageDown,
+    /// <summary>The redo button (as Ctrl+Shift+Z is).</summary>
+    Y,
+    /// <summary>Either Shift key, held: with Z it asks for redo.</summary>
+    Shift,
 }
