@@ -16,11 +16,13 @@ public sealed class InputReader : IDisposable
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        (KeyboardKey.Y, Key.Y), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.LeftShift, Key.Shift),
     ];
 
     private readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
     private readonly bool[] queued = new bool[Keys.Length];
+    private bool queuedRightShift;
 
     /// <summary>F9 went down in the frame last read.</summary>
     public bool DumpKeyWentDown { get; private set; }
@@ -36,29 +38,23 @@ public sealed class InputReader : IDisposable
         DumpKeyWentDown = false;
         ShotKeyWentDown = false;
         Array.Clear(queued);
+        queuedRightShift = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var k = (KeyboardKey)key;
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
             else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
             else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
+            else if (k == KeyboardKey.RightShift) queuedRightShift = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
         for (var i = 0; i < Keys.Length; i++)
         {
             var (raylibKey, key) = Keys[i];
-            // Two keys give Shift: the second of them may only add to what the first gave.
-            if (i > 0 && Keys[i - 1].Key == key) continue;
-            var wentDown = queued[i];
-            bool held = Raylib.IsKeyDown(raylibKey);
-            if (i + 1 < Keys.Length && Keys[i + 1].Key == key)
-            {
-                wentDown |= queued[i + 1];
-                held |= (bool)Raylib.IsKeyDown(Keys[i + 1].Raylib);
-            }
             // Arrows repeat while held, to walk the cursor along.
-            wentDown |= key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey);
-            input.FeedKey(key, wentDown, held);
+            var wentDown = queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
+            var held = Raylib.IsKeyDown(raylibKey) || (key == Key.Shift && Raylib.IsKeyDown(KeyboardKey.RightShift));
+            input.FeedKey(key, wentDown || (key == Key.Shift && queuedRightShift), held);
         }
         input.FeedWheel(Raylib.GetMouseWheelMove());
 

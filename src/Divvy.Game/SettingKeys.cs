@@ -9,10 +9,6 @@ public static class SettingKeys
     /// <summary>The sound switch: 1 on, anything else off.</summary>
     public const string AudioOnOff = "AudioOnOff";
 
-    /// <summary>1: the back-motion button steps back through every move of the level and a redo button steps forward;
-    /// 0 (the default): it undoes the last motion only.</summary>
-    public const string UndoEveryMove = "UndoEveryMove";
-
     /// <summary>The highest cleared level of a phase.</summary>
     public static string CompletedLevel(int phase) => "Phase" + phase + "CompletedLevel";
 }

@@ -26,9 +26,9 @@ public sealed class GroupTints : Component
     /// <summary>The palette entry of group <paramref name="pGi"/>, or −1 when it has none yet.</summary>
     public int ColourIndex(int pGi) => groupColourDic.TryGetValue(pGi, out var c) ? c : -1;
 
-    /// <summary>The tint of a board of group <paramref name="pGi"/> after the last pass; white for a free board.</summary>
+    /// <summary>The tint of a board of group <paramref name="pGi"/> after the last pass; the free board's tint for −1.</summary>
     public Color TintOf(int pGi) =>
-        pGi >= 0 && passColourDic.TryGetValue(pGi, out var c) ? Theme.GroupColours[c] : Color.White;
+        pGi >= 0 && passColourDic.TryGetValue(pGi, out var c) ? Theme.GroupColours[c] : Theme.FreeBoardTint;
 
     /// <summary>
     /// Gives every group of <paramref name="model"/> a palette colour that none of its side-by-side neighbouring groups

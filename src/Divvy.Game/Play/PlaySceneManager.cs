@@ -146,7 +146,8 @@ public sealed partial class PlaySceneManager : Component
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         Model = NewModel(blockInfoWrapper, horizontalBoardCount);
-        Model.KeepEveryMove = Runtime.Settings.GetInt(SettingKeys.UndoEveryMove) == 1;
+        // With the option on, the back-motion button walks back through every move and the redo button forward again.
+        Model.KeepEveryMove = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.UndoEveryMove);
         InitHint();
         InitBoards();
         InitBoardLines();
