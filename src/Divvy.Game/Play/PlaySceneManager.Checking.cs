@@ -38,6 +38,7 @@ public sealed partial class PlaySceneManager
         }
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
+        ForgetKeptBoard();
         GetComponent<ClearCelebration>()?.Play(this);
         Invoke(ShowResultPanel, ResultPanelDelay);
     }

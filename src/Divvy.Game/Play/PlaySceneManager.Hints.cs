@@ -131,12 +131,7 @@ public sealed partial class PlaySceneManager
         Model.ClearMotion();
         backMotionButton.Interactable = false;
         RenewUndoButtons();
-        useHint = true;
-
-        var scale = boardDistance / 200f;
-        hintText.transform.LocalScale = new Vector3(scale, scale, 1f);
-        hintText.gameObject.SetActive(true);
-        PlaceHintText();
+        EnterHintMode();
         var at = hintText.transform.Position;
         useHintParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 400f));
 

@@ -48,6 +48,7 @@ public sealed partial class PlaySceneManager
             DrawingChanged();
             return;
         }
+        ForgetKeptBoard();
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 

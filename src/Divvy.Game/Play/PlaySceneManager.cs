@@ -154,6 +154,7 @@ public sealed partial class PlaySceneManager : Component
         InitKeyboardCursor();
         InitPresentation();
         InitUndoButtons();
+        ResumeKeptBoard();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
         if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));

@@ -54,6 +54,7 @@ public static class PlaySceneBuilder
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
+            KeptBoards = options.KeptBoards,
             Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
