@@ -145,7 +145,7 @@ public sealed class KeptBoardTests : IDisposable
     {
         var store = Store();
         var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene", keptBoards: store);
-        EndlessRun.Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false);
+        EndlessRun.Of(f.Runtime).Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -43,11 +43,11 @@ public sealed class AppNameSceneManager : Component
                 Runtime.Find("Canvas2/ContinueButton")?.SetActive(false);
                 return;
             }
-            Endless.EndlessRun.Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating);
+            Endless.EndlessRun.Of(Runtime).Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating);
         }
         else
         {
-            Endless.EndlessRun.Current = null;
+            Endless.EndlessRun.Of(Runtime).Current = null;
             InformationManager.clickedPhase = board.Phase;
             InformationManager.CurrentLevel = board.Level;
         }
