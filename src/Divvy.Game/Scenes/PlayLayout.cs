@@ -49,7 +49,11 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
         return (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, 1000f - wideRow * 220f));
     }
 
-    /// <summary>A bottom button's centre: on a wide screen at the foot of its side's column.</summary>
-    public (Vector2 Anchor, Vector2 Position) BottomRow(float x, float y) =>
-        Wide ? (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, -980f)) : (UiFactory.Bottom, new Vector2(x * Shrink, y));
+    /// <summary>A bottom button's centre: on a wide screen at the foot of its side's column, or, for the button in
+    /// the middle of the row, just above the left one.</summary>
+    public (Vector2 Anchor, Vector2 Position) BottomRow(float x, float y)
+    {
+        if (!Wide) return (UiFactory.Bottom, new Vector2(x * Shrink, y));
+        return x == 0f ? (UiFactory.Middle, new Vector2(-ColumnX, -980f + 230f)) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, -980f));
+    }
 }
