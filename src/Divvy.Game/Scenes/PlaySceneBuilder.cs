@@ -175,6 +175,10 @@ public static class PlaySceneBuilder
         TeachingPanel.Build(rt, canvas.Transform, browse: false);
     }
 
+    /// <summary>A number mark's type size on a 200-unit board: its digits stand about 88 units tall, as tall as a shape
+    /// mark's picture of two or three cells, and two digits still fit across the board.</summary>
+    public const float NumberFontSize = 142f;
+
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
     /// TypeShadow) and Warning.</summary>
     public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
@@ -187,7 +191,7 @@ public static class PlaySceneBuilder
         block.AddComponent(new SpriteRenderer { Sprite = art.Blocks[10], SortingOrder = 0 });
 
         var number = new GameObject(rt, "Number", board.Transform);
-        number.AddComponent(new WorldText { FontSize = 104f, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
+        number.AddComponent(new WorldText { FontSize = NumberFontSize, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
         number.SetActive(false);
 
         var type = new GameObject(rt, "Type", board.Transform);
