@@ -27,7 +27,7 @@ public static class EndlessParts
         var at = new Vector2(0f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
-            labelSize: 64f, onClick: launcher.OpenChoice);
+            labelSize: 64f, onClick: launcher.OpenChoice).RequireComponent<UIRect>().MaxZoom = 1f;
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");

@@ -97,15 +97,17 @@ public static class PlaySceneBuilder
         // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
         // The places follow the screen's shape (see PlayLayout); a new shape lays them out again.
         var nav = NavigationArt.Shared;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var k = shape.Shrink;
-        var (a, at) = shape.TopRow(-430f, -330f, 0);
+        var (a, at) = shape.TopRow(shape.PortraitX("BackButton") / k, -330f, 0);
         UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
-        (a, at) = shape.TopRow(-262f, -330f, 1);
+        (a, at) = shape.TopRow(shape.PortraitX("PreviousButton") / k, -330f, 1);
         UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
         (a, at) = shape.TopRow(40f, -330f, 2);
-        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(400f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
-        (a, at) = shape.TopRow(430f, -330f, 0, right: true);
+        var number = UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(400f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
+        // In a side column the number keeps to the column's width.
+        if (shape.Wide) number.RequireComponent<UIRect>().MaxZoom = (PlayLayout.ColumnWidth - 40f) / 400f;
+        (a, at) = shape.TopRow(shape.PortraitX("RefreshButton") / k, -330f, 0, right: true);
         UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
 
         (a, at) = shape.BottomRow(-230f, 300f);
