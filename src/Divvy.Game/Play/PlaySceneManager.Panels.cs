@@ -153,7 +153,16 @@ public sealed partial class PlaySceneManager
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
-    public void ClickAdVideoButton() => adManager?.ShowRewardedAd();
+    /// <summary>The reward panel's words when no advert can be shown: said, rather than a press that does nothing.</summary>
+    public const string RewardMessage = "Watch a short video for 3 more hints.";
+
+    public const string NoVideoMessage = "No video right now. Try again in a moment.";
+
+    public void ClickAdVideoButton()
+    {
+        if (adManager?.TryShowRewardedAd() == true) return;
+        SetText("Canvas3/RewardPanel/Card/Message", NoVideoMessage);
+    }
 
     public void ClickRewardBoardCloseButton() => rewardPanel.SetActive(false);
 

@@ -142,7 +142,7 @@ public static class PlaySceneBuilder
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         var rewardLayout = UiFactory.Layout(reward);
         rewardLayout.rows.Insert(0, UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, Vector2.Zero, new Vector2(120f, 120f), art.IconHint, Theme.AccentDeep));
-        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft));
+        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), PlaySceneManager.RewardMessage, 56f, Theme.InkSoft));
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(560f, 170f), Theme.Accent, label: "Watch", labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Theme.Surface, label: "×", labelSize: 80f);
         rewardLayout.looseButtons.Add("CloseButton");
@@ -196,6 +196,8 @@ public static class PlaySceneBuilder
         float size, bool overInterface, params Color[] colours) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
+        // With motion reduced an effect is an empty object: nothing flies.
+        if (PlayerOptions.MotionReduced(rt)) return go;
         go.AddComponent(new ParticleBurst
         {
             Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,

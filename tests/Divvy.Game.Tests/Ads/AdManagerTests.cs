@@ -8,11 +8,10 @@ public class AdManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void StartSetsMainThreadEventsFirstStartsOnlyWithConsentAndRequestsAllFourAnyway(bool consent)
+    public void StartSetsMainThreadEventsFirstThenStartsWhateverTheConsentAndRequestsAllFour(bool consent)
     {
         var f = AdFixture.Start(consent: consent);
-        var expected = new List<string> { "RaiseAdEventsOnMainThread=True" };
-        if (consent) expected.Add("Initialize");
+        var expected = new List<string> { "RaiseAdEventsOnMainThread=True", "Initialize" };
         expected.AddRange([
             "CreateBanner divvy-desktop/adaptive-banner Top",
             "CreateBanner divvy-desktop/rectangle-banner Center",
@@ -20,7 +19,7 @@ public class AdManagerTests
             "LoadRewarded",
         ]);
         Assert.Equal(expected, f.Sdk.Calls);
-        Assert.Equal(consent, f.Sdk.Inner.Started);
+        Assert.True(f.Sdk.Inner.Started);
         Assert.Contains(f.Runtime.KeptRoots, r => r.Name == AdSetup.ObjectName);
     }
 
@@ -182,30 +181,23 @@ public class AdManagerTests
         Assert.Null(f.Runtime.Find("SceneManager"));
     }
 
+    /// <summary>Refusing personalised adverts (or having no consent step) still starts the SDK, asking only for adverts
+    /// chosen without anything known of the player, so every advert fills; allowing them asks for personalised ones.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void WithConsentRefusedOrNoConsentStepNoAdvertIsEverShownAndTheGameGoesOn(bool noConsentSdk)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheSdkStartsWhateverTheConsentAndAsksForPersonalisedAdvertsOnlyWhenAllowed(bool consent, bool noConsentSdk)
     {
-        var f = AdFixture.Start(consent: false, noConsentSdk: noConsentSdk);
-        for (var i = 0; i < 90; i++)
-        {
-            f.Host.Frame();
-            Assert.Empty(f.VisibleAdverts);
-        }
-        f.Manager.ShowRecBanner();
-        f.Manager.ShowAdaptiveBanner();
-        f.Manager.ShowInterstitial();
-        f.Host.Frames(2);
-        Assert.Equal(1, f.PlaySceneLoads);
+        var f = AdFixture.Start(consent: consent, noConsentSdk: noConsentSdk);
+        f.Settle();
+        Assert.True(f.Sdk.Inner.Started);
+        Assert.Equal(!consent, f.Manager.nonPersonalized);
+        Assert.Equal(consent ? 0 : 2, f.Sdk.Inner.NonPersonalizedRequests);
+        Assert.Equal(consent ? 2 : 0, f.Sdk.Inner.PersonalizedRequests);
+        Assert.True(f.Rewarded!.CanShowAd());
         f.Manager.ShowRewardedAd();
-        for (var i = 0; i < 400; i++)
-        {
-            f.Host.Frame();
-            Assert.Empty(f.VisibleAdverts);
-        }
-        Assert.Equal(0, f.Watched);
-        Assert.False(f.Sdk.Inner.Started);
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
     }
 
     [Fact]
