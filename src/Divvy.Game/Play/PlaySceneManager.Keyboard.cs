@@ -5,8 +5,10 @@ using Divvy.Game.Art;
 namespace Divvy.Game.Play;
 
 // Keyboard play: the arrow keys move a cursor over the grid, a held Space is the finger at the cursor (each arrow
-// while it is held drags to that neighbour), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint.
-// While a panel is open the keys are left to the panel's buttons.
+// while it is held drags to that neighbour; with the "KeyboardToggleDraw" option one Space puts the finger down and
+// the next lifts it), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint, R starts the level
+// again, F1 opens the help cards. While a panel is open the keys are left to the panel's buttons, and while a button
+// has the focus ring (Tab), Enter is the button's.
 public sealed partial class PlaySceneManager
 {
     /// <summary>The board the keyboard cursor stands on; −1 before the first arrow press.</summary>
@@ -35,22 +37,27 @@ public sealed partial class PlaySceneManager
     {
         var input = Runtime.Input;
         if (input.PointerMoved && cursorShown) ShowCursor(false);
-        // A finger held by Space is let go whatever else happens, so no touch is left open.
-        if (keyPressedBoard is not null && !input.KeyHeld(Key.Space)) ReleaseKeyFinger();
+        var toggle = Gui.PlayerOptions.IsOn(Runtime.Settings, Gui.PlayerOptions.KeyboardToggleDraw);
+        // A finger held by Space is let go whatever else happens, so no touch is left open; one put down by a Space
+        // press lifts at the next, or when a panel opens.
+        if (keyPressedBoard is not null && (toggle ? PanelShown : !input.KeyHeld(Key.Space))) ReleaseKeyFinger();
         if (cursorGo is null || PanelShown) return;
 
         if (TakeKey(Key.Z)) backMotionButton.Press();
-        if (TakeKey(Key.H)) Runtime.Find("Canvas3/PlayPanel/HintButton")?.GetComponent<Button>()?.Press();
+        if (TakeKey(Key.H)) PressPanelButton("HintButton");
+        if (TakeKey(Key.R)) PressPanelButton("RefreshButton");
+        if (TakeKey(Key.F1)) PressPanelButton("HelpButton");
         MoveCursor(Key.Left, BoardGrid.Left);
         MoveCursor(Key.Right, BoardGrid.Right);
         MoveCursor(Key.Up, BoardGrid.Above);
         MoveCursor(Key.Down, BoardGrid.Below);
-        if (TakeKey(Key.Space) && !PanelShown && RevealCursor())
+        if (toggle && keyPressedBoard is not null && TakeKey(Key.Space)) ReleaseKeyFinger();
+        else if (TakeKey(Key.Space) && !PanelShown && RevealCursor())
         {
             keyPressedBoard = bdhList[cursorBoard];
             keyPressedBoard.Press();
         }
-        if (TakeKey(Key.Enter) && keyPressedBoard is null && RevealCursor())
+        if (Runtime.Focus.Focused is null && TakeKey(Key.Enter) && keyPressedBoard is null && RevealCursor())
         {
             var board = bdhList[cursorBoard];
             board.Press();
@@ -106,6 +113,8 @@ public sealed partial class PlaySceneManager
         board.Release();
         isDrag = false;
     }
+
+    private void PressPanelButton(string name) => Runtime.Find("Canvas3/PlayPanel/" + name)?.GetComponent<Button>()?.Press();
 
     private bool TakeKey(Key key)
     {

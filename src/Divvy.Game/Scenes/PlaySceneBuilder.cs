@@ -75,6 +75,7 @@ public static class PlaySceneBuilder
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
         Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
         Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
@@ -96,8 +97,10 @@ public static class PlaySceneBuilder
         var nav = NavigationArt.Shared;
         UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Theme.Surface, nav.IconBack);
         UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Theme.Surface, nav.IconPreviousLevel);
-        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
+        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(0f, -330f), new Vector2(390f, 150f), "Lv", 104f, Theme.Ink, bold: true);
         UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Theme.Surface, art.IconRefresh);
+        // The cards of this level's marks, again (F1); it mirrors the previous-level button across the number.
+        UiFactory.Button(rt, "HelpButton", p, UiFactory.Top, new Vector2(262f, -330f), new Vector2(126f, 126f), Theme.Surface, label: "?", labelSize: 84f);
 
         var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
