@@ -73,6 +73,10 @@ public sealed partial class PlaySceneManager
         if (LoadError is not null) return;
         foreach (var board in bdhList)
             if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
+        // The "FullGrid" option: the whole grid divided, every board in a group as well.
+        if (PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.FullGrid))
+            foreach (var board in bdhList)
+                if (board.groupIndex < 0) return;
 
         if (useHint) hintText.gameObject.SetActive(false);
         // An endless level counts toward no phase's progress.
@@ -86,6 +90,7 @@ public sealed partial class PlaySceneManager
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
         GetComponent<ClearCelebration>()?.Play(this);
+        GetComponent<LevelRecords>()?.Cleared();
         Invoke(ShowResultPanel, ResultPanelDelay);
     }
 

@@ -61,6 +61,7 @@ public static class PlaySceneBuilder
         var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
+        managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
@@ -104,6 +105,8 @@ public static class PlaySceneBuilder
 
         var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
+        // With the timer on, the level's time between the two bottom buttons.
+        UiFactory.Text(rt, "TimerText", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(190f, 100f), "0:00", 52f, Theme.Ink, bold: true).SetActive(false);
         var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
         _ = badge;
@@ -126,8 +129,12 @@ public static class PlaySceneBuilder
             stars.Add(UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, 0f),
                 new Vector2(i == 0 ? 90f : 72f, i == 0 ? 90f : 72f), art.Star, Theme.Star));
         UiFactory.Layout(result).rows.InsertRange(0, stars);
-        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 60f),
-            "Every mark is satisfied.", 46f, Theme.InkSoft));
+        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(820f, 60f),
+            "Every mark is satisfied.", 44f, Theme.InkSoft));
+        // With the timer on: this clear's time and the level's best.
+        var timeLine = UiFactory.Text(rt, "TimeLine", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 56f), "", 44f, Theme.Ink, bold: true);
+        UiFactory.Layout(result).rows.Add(timeLine);
+        timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
