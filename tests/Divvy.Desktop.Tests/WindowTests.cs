@@ -24,9 +24,9 @@ public class WindowTests
             for (var x = 0; x < png.Width; x += 7)
                 colours.Add(png[x, y]);
         Assert.True(colours.Count > 10, $"the picture has only {colours.Count} colours");
-        // Board 12 sits in the middle of the grid; the top strip is background.
+        // Board 12 sits in the middle of the grid; the bottom-left corner is background (the top strip holds the banner).
         var board = png[270, 500];
-        var background = png[270, 30];
+        var background = png[6, 954];
         Assert.True(Distance(board, background) > 30, $"board {board} and background {background} look alike");
         // The grid line between boards 10 and 11 lies at window x = 108; it is thin, not a smear.
         Assert.Contains(Enumerable.Range(104, 9), x => Distance(png[x, 500], png[80, 500]) > 20);
