@@ -5,8 +5,8 @@ namespace Divvy.Game.Play;
 
 /// <summary>
 /// What a cleared level earned, kept: the best stars of each shipped level ("Phase{p}Level{l}Stars", 2 or 3) and, with
-/// the "ShowTimer" option on, its best time in whole seconds ("Phase{p}Level{l}BestTime"). While the level is played
-/// the timer shows in the play panel ("Canvas3/PlayPanel/TimerText"); on a clear the result card says in one line what
+/// the "ShowTimer" option on, its best time in whole seconds ("Phase{p}Level{l}BestTime"). While a shipped level is
+/// played the timer shows in the play panel ("Canvas3/PlayPanel/TimerText"); on a clear the result card says in one line what
 /// earned its stars, and the time with the best. Endless levels keep nothing. Sits on the play scene's manager.
 /// </summary>
 public sealed class LevelRecords : Component
@@ -46,6 +46,8 @@ public sealed class LevelRecords : Component
         manager = gameObject.RequireComponent<PlaySceneManager>();
         timing = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.ShowTimer);
         timer = Runtime.Find(TimerPath)?.GetComponent<Text>();
+        // An endless level shows its seed where the timer stands, and keeps no best.
+        timing &= manager.EndlessLevel is null;
         timer?.gameObject.SetActive(timing && manager.LoadError is null);
         Runtime.Find(TimeLinePath)?.SetActive(false);
         ShowTimer();
