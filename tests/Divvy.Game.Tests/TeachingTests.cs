@@ -160,10 +160,11 @@ public class TeachingTests
         f.Tap("Canvas2/HowToPlayButton");
         var pages = f.Obj("Canvas3/TeachingPanel").RequireComponent<TeachingPanelHandler>();
         var titles = new List<string>();
-        for (var i = 0; i < TeachingCards.All.Count; i++)
+        var shown = TeachingCards.All.Append(TeachingCards.Keys).ToList();
+        for (var i = 0; i < shown.Count; i++)
         {
             titles.Add(f.Obj("Canvas3/TeachingPanel/Card/Title").RequireComponent<Text>().Content);
-            Assert.Equal(TeachingCards.All[i].Key, pages.Current!.Key);
+            Assert.Equal(shown[i].Key, pages.Current!.Key);
             Assert.Equal(1, f.Settings.GetInt(pages.Current.Key));
             if (i == 1)
             {
@@ -174,7 +175,9 @@ public class TeachingTests
             f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
         }
         Assert.False(pages.IsOpen);
-        Assert.Equal(TeachingCards.All.Select(c => c.Title), titles);
+        // Every card, then the keys.
+        Assert.Equal(shown.Select(c => c.Title), titles);
+        Assert.Equal("Keys", titles[^1]);
         // Each shape at the turn of the first level of phase 1 that holds it.
         var introduced = TeachingCards.AllAsIntroduced(DivvyGame.LevelStore());
         foreach (var card in introduced.Where(c => c.MarkType != 0))

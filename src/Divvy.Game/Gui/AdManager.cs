@@ -41,15 +41,16 @@ public sealed class AdManager : Component
     public bool nonPersonalized;
 
     /// <summary>
-    /// Starts the SDK whatever the consent: a player who refused personalised adverts (or was never asked) gets adverts
-    /// chosen without anything known of them, so the rewarded advert still fills and hints can still be earned; an SDK
-    /// left unstarted would fill nothing, for good.
+    /// Starts the SDK once the consent is settled, either way: a player who refused personalised adverts (or is not
+    /// asked, being under the age of consent) gets adverts chosen without anything known of them, so the rewarded
+    /// advert still fills and hints can still be earned; an SDK left unstarted would fill nothing, for good. With no
+    /// decision known (no consent step, or its update failed) the SDK is not started.
     /// </summary>
     public override void Start()
     {
         Sdk.RaiseAdEventsOnMainThread = true;
         nonPersonalized = Runtime.Consent?.CanRequestAds != true;
-        Sdk.Initialize(() => { });
+        if (Runtime.Consent?.Status is ConsentStatus.Obtained or ConsentStatus.NotRequired) Sdk.Initialize(() => { });
         RequestAdaptiveBanner();
         RequestRecBanner();
         LoadInterstitialAd();

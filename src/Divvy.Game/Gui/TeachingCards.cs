@@ -72,6 +72,17 @@ public static class TeachingCards
     private static readonly TeachingCard[] Shapes = Enumerable.Range(1, 11).Select(t => new TeachingCard(
         $"Shape{t}CardShown", ShapeNames[t - 1], ShapeMessages[t - 1], ShapeExamples[t - 1], 0, t, 0, Mirrors[t - 1])).ToArray();
 
+    /// <summary>The last page of "How to play": every key of the game. It has no example.</summary>
+    public static readonly TeachingCard Keys = new("KeysCardShown", "Keys",
+        "Arrows: move, on the grid or menus\n"
+        + "Space: draw a group (held)\n"
+        + "Enter: tap, or press the ringed button\n"
+        + "Z undo   Y redo   H hint   R restart\n"
+        + "F1 the level's cards   M sound\n"
+        + "Tab, Shift+Tab: ring the buttons\n"
+        + "Escape: back",
+        [], 0, 0);
+
     /// <summary>Every card at turn 0, in the order "How to play" shows them.</summary>
     public static IReadOnlyList<TeachingCard> All { get; } = [Drawing, Number, .. Shapes];
 
@@ -99,7 +110,7 @@ public static class TeachingCards
     public static List<TeachingCard> HelpFor(BlockInfoWrapper level) => ForLevel(level);
 
     /// <summary>
-    /// Every card, each shape at the turn of its first mark in the first level of phase 1 that holds it (turn 0 for a
+    /// Every card, then the keys, each shape at the turn of its first mark in the first level of phase 1 that holds it (turn 0 for a
     /// shape no level of phase 1 holds, or when the levels cannot be read). Read once per store.
     /// </summary>
     public static List<TeachingCard> AllAsIntroduced(IResourceStore levels)
@@ -118,6 +129,7 @@ public static class TeachingCards
             }
             var cards = new List<TeachingCard> { Drawing, Number };
             cards.AddRange(Enumerable.Range(1, 11).Select(t => Shape(t, turns[t])));
+            cards.Add(Keys);
             introduced = (levels, cards);
             return cards;
         }

@@ -102,7 +102,16 @@ public sealed class TeachingPanelHandler : Component
         var last = index == queue.Count - 1;
         cardGo.Find("NextCardButton/Label")!.RequireComponent<Text>().Content = !last ? "Next" : remember && !help ? "Play" : "Done";
         if (cardGo.Find("PreviousCardButton")?.GetComponent<Button>() is { } previous) previous.Interactable = index > 0;
-        DrawShowcase(cardGo.Find("Showcase")!, card, TeachingCards.IndexOf(card));
+        // The keys card is words only, in a taller box.
+        var words = card.Example.Length == 0;
+        var showcase = cardGo.Find("Showcase")!;
+        showcase.SetActive(!words);
+        var message = cardGo.Find("Message")!.RequireComponent<UIRect>();
+        message.Size = new Vector2(message.Size.X, words ? Scenes.TeachingPanel.KeysHeight : Scenes.TeachingPanel.MessageHeight);
+        var text = cardGo.Find("Message")!.RequireComponent<Text>();
+        text.Align = words ? TextAlign.Left : TextAlign.Center;
+        text.FontSize = words ? 42f : 50f;
+        if (!words) DrawShowcase(showcase, card, TeachingCards.IndexOf(card));
         CardLayout.Show(gameObject, true);
     }
 

@@ -19,6 +19,10 @@ public static class TeachingPanel
 
     public const float MarkTileSide = 180f;
     public const float MirrorTileSide = 110f;
+
+    /// <summary>The height of a card's words, and of the keys card's list.</summary>
+    public const float MessageHeight = 210f;
+    public const float KeysHeight = 430f;
     public static readonly Vector2 ExampleArea = new(560f, 360f);
 
     /// <summary>A mark's picture and number, shown as the card needs.</summary>
@@ -48,7 +52,7 @@ public static class TeachingPanel
             UiFactory.Image(rt, "Cell", example.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.Blocks[10], Theme.FreeBoardTint).SetActive(false);
         MarkParts(rt, example.Transform);
         layout.rows.Add(showcase);
-        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, 210f), "", 50f, Theme.Ink));
+        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, MessageHeight), "", 50f, Theme.Ink));
         layout.rows.Add(UiFactory.Text(rt, "Counter", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(400f, 56f), "", 42f, Theme.InkSoft));
 
         var handler = panel.AddComponent(new TeachingPanelHandler { remember = !browse, blockSprites = art.Blocks, markSprites = art.Marks });

@@ -8,7 +8,7 @@ public class AdManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void StartSetsMainThreadEventsFirstThenStartsWhateverTheConsentAndRequestsAllFour(bool consent)
+    public void StartSetsMainThreadEventsFirstThenStartsWhicheverTheDecisionAndRequestsAllFour(bool consent)
     {
         var f = AdFixture.Start(consent: consent);
         var expected = new List<string> { "RaiseAdEventsOnMainThread=True", "Initialize" };
@@ -181,15 +181,14 @@ public class AdManagerTests
         Assert.Null(f.Runtime.Find("SceneManager"));
     }
 
-    /// <summary>Refusing personalised adverts (or having no consent step) still starts the SDK, asking only for adverts
-    /// chosen without anything known of the player, so every advert fills; allowing them asks for personalised ones.</summary>
+    /// <summary>Refusing personalised adverts still starts the SDK, asking only for adverts chosen without anything
+    /// known of the player, so every advert fills; allowing them asks for personalised ones.</summary>
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void TheSdkStartsWhateverTheConsentAndAsksForPersonalisedAdvertsOnlyWhenAllowed(bool consent, bool noConsentSdk)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSdkStartsWhicheverTheDecisionAndAsksForPersonalisedAdvertsOnlyWhenAllowed(bool consent)
     {
-        var f = AdFixture.Start(consent: consent, noConsentSdk: noConsentSdk);
+        var f = AdFixture.Start(consent: consent);
         f.Settle();
         Assert.True(f.Sdk.Inner.Started);
         Assert.Equal(!consent, f.Manager.nonPersonalized);
@@ -198,6 +197,20 @@ public class AdManagerTests
         Assert.True(f.Rewarded!.CanShowAd());
         f.Manager.ShowRewardedAd();
         Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
+    }
+
+    /// <summary>With no decision known (no consent step at all) no advert is ever shown, and the game goes on.</summary>
+    [Fact]
+    public void WithNoConsentStepNoAdvertIsEverShownAndTheGameGoesOn()
+    {
+        var f = AdFixture.Start(noConsentSdk: true);
+        f.Manager.ShowRewardedAd();
+        for (var i = 0; i < 120; i++)
+        {
+            f.Host.Frame();
+            Assert.Empty(f.VisibleAdverts);
+        }
+        Assert.False(f.Sdk.Inner.Started);
     }
 
     [Fact]
