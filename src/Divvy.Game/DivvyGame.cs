@@ -37,6 +37,7 @@ public static class DivvyGame
 
     public static void Install(Runtime runtime, GameOptions options)
     {
+        runtime.Settings.Rules = SettingKeys.Rules;
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
         runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;
         var start = options.StartScene ?? DefaultStartScene;

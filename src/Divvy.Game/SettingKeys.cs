@@ -1,0 +1,33 @@
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game;
+
+/// <summary>
+/// The stored keys the game uses and their ranges: every key's range and merge rule is declared here, once, and the
+/// settings hold it to that range whenever it is read or written. A new stored option declares its key in
+/// <see cref="Declare"/>.
+/// </summary>
+public static class SettingKeys
+{
+    public const string HintCount = "HintCount";
+    public const string AudioOnOff = "AudioOnOff";
+
+    /// <summary>The highest level number a phase's progress can hold.</summary>
+    public const int MostLevels = 160;
+
+    /// <summary>The rules of every key the game stores.</summary>
+    public static SettingRules Rules { get; } = Declare(new SettingRules());
+
+    private static SettingRules Declare(SettingRules rules)
+    {
+        // Progress only grows: a copy of the game that cleared fewer levels never takes it back.
+        for (var phase = 1; phase <= 7; phase++)
+            rules.Declare(InformationManager.CompletedLevelKey(phase), 0, MostLevels, SettingMerge.Greatest);
+        rules.Declare(HintCount, 0, int.MaxValue);
+        // "AudioOnOff" is not held to a range: 1 is on and every other value off, damaged ones included.
+        // A card once seen stays seen.
+        foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
+        return rules;
+    }
+}
