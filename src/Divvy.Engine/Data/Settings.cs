@@ -152,7 +152,11 @@ public sealed class Settings
             var (probe, stream) = StoredFolder.CreateTemporary(path);
             try
             {
-                using (stream) stream.Write(new byte[ProbeBytes]);
+                using (stream)
+                {
+                    StoredFolder.RefuseIfTold(probe);
+                    stream.Write(new byte[ProbeBytes]);
+                }
             }
             finally
             {

@@ -43,6 +43,7 @@ public static partial class StoredFolder
         {
             using (stream)
             {
+                RefuseIfTold(temp);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -64,6 +65,7 @@ public static partial class StoredFolder
         {
             using (stream)
             {
+                RefuseIfTold(temp);
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
@@ -76,6 +78,19 @@ public static partial class StoredFolder
         }
     }
 
+    /// <summary>For tests on a machine where no small disk can be mounted and filled: when set, every write on this
+    /// thread fails as this says (a full disk's error, say), after its temporary file was made.</summary>
+    [ThreadStatic] internal static Func<string, Exception?>? WriteFault;
+
+    /// <summary>Throws what <see cref="WriteFault"/> says for the file about to be written.</summary>
+    internal static void RefuseIfTold(string temp)
+    {
+        if (WriteFault?.Invoke(temp) is { } fault) throw fault;
+    }
+
+    /// <summary>Unpredictable part of a temporary file's name; tests on this thread may choose it.</summary>
+    [ThreadStatic] internal static Func<string>? TemporaryId;
+
     /// <summary>
     /// A new temporary file beside <paramref name="file"/>: ".name.RANDOM.tmp", readable by its owner only, created
     /// exclusively, so a link or a file already at that name is never opened.
@@ -87,14 +102,15 @@ public static partial class StoredFolder
         var name = Path.GetFileName(full);
         for (var attempt = 0; ; attempt++)
         {
-            var temp = Path.Combine(dir, $".{name}.{RandomNumberGenerator.GetHexString(16, lowercase: true)}.tmp");
+            var id = TemporaryId?.Invoke() ?? RandomNumberGenerator.GetHexString(16, lowercase: true);
+            var temp = Path.Combine(dir, $".{name}.{id}.tmp");
             try
             {
                 var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
                 if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
                 return (temp, new FileStream(temp, options));
             }
-            catch (IOException) when (attempt < 8 && Path.Exists(temp))
+            catch (IOException) when (attempt < 8)
             {
                 // Something is at that name already: never touch it, take another.
             }
