@@ -16,10 +16,13 @@ public sealed class InputReader : IDisposable
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
     ];
 
     private readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
     private readonly bool[] queued = new bool[Keys.Length];
+    private bool queuedRightShift;
 
     /// <summary>F9 went down in the frame last read.</summary>
     public bool DumpKeyWentDown { get; private set; }
@@ -35,12 +38,14 @@ public sealed class InputReader : IDisposable
         DumpKeyWentDown = false;
         ShotKeyWentDown = false;
         Array.Clear(queued);
+        queuedRightShift = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var k = (KeyboardKey)key;
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
             else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
             else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
+            else if (k == KeyboardKey.RightShift) queuedRightShift = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
         for (var i = 0; i < Keys.Length; i++)
@@ -48,7 +53,8 @@ public sealed class InputReader : IDisposable
             var (raylibKey, key) = Keys[i];
             // Arrows repeat while held, to walk the cursor along.
             var wentDown = queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
-            input.FeedKey(key, wentDown, Raylib.IsKeyDown(raylibKey));
+            var held = Raylib.IsKeyDown(raylibKey) || (key == Key.Shift && Raylib.IsKeyDown(KeyboardKey.RightShift));
+            input.FeedKey(key, wentDown || (key == Key.Shift && queuedRightShift), held);
         }
         input.FeedWheel(Raylib.GetMouseWheelMove());
 

@@ -33,12 +33,14 @@ public static class DivvyGame
         [PhaseSelectionSceneBuilder.SceneName] = PhaseSelectionSceneBuilder.Build,
         [LevelSelectionSceneBuilder.SceneName] = LevelSelectionSceneBuilder.Build,
         [PlaySceneBuilder.SceneName] = PlaySceneBuilder.Build,
+        [SettingsSceneBuilder.SceneName] = SettingsSceneBuilder.Build,
     };
 
     public static void Install(Runtime runtime, GameOptions options)
     {
         runtime.Settings.Rules = SettingKeys.Rules;
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
+        Gui.PlayerOptions.Apply(runtime);
         runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;
         var start = options.StartScene ?? DefaultStartScene;
         if (!runtime.HasScene(start))

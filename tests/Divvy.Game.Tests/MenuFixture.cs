@@ -19,7 +19,7 @@ public sealed class MenuFixture
         int width = 1080, int height = 1920)
     {
         InformationManager.ResetForNewRun();
-        var host = new HeadlessHost(width, height, settings, DivvyGame.LevelStore(), consent: consent);
+        var host = new HeadlessHost(width, height, ScreenStates.WithTheme(settings), DivvyGame.LevelStore(), consent: consent);
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = start, Phase = phase });
         host.Frame();
         return new MenuFixture(host);

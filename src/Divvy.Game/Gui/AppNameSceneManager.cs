@@ -68,6 +68,12 @@ public sealed class AppNameSceneManager : Component
         HowToPlay?.OpenAll();
     }
 
+    public void ClickSettingsButton()
+    {
+        AudioManager.PlayClickSound(Runtime);
+        Runtime.LoadScene(Scenes.SettingsSceneBuilder.SceneName);
+    }
+
     public void ClickPhaseSelectionButton()
     {
         AudioManager.PlayClickSound(Runtime);

@@ -56,7 +56,7 @@ public sealed partial class PlaySceneManager
         {
             if (board is null) continue;
             board.blockSr.Color = board.groupIndex >= 0 && passColourDic.TryGetValue(board.groupIndex, out var c)
-                ? palette[c] : Color.White;
+                ? palette[c] : Theme.FreeBoardTint;
         }
     }
 

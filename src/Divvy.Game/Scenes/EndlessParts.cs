@@ -26,7 +26,7 @@ public static class EndlessParts
         var size = new Vector2(Math.Min(canvasWidth - 200f, 700f), 140f);
         var at = new Vector2(0f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
-        UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Color.White, label: "Endless play",
+        UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
             labelSize: 64f, onClick: launcher.OpenChoice);
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
@@ -51,7 +51,7 @@ public static class EndlessParts
                 onClick: () => launcher.Begin(p));
         }
         UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
-            Color.White, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
+            Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
         layout.looseButtons.Add("CloseButton");
         layout.Layout();
         launcher.choicePanel = choice;
@@ -91,7 +91,7 @@ public static class EndlessParts
 
         var launcherGo = new GameObject(rt, EndlessLauncher.ObjectName);
         var button = UiFactory.Button(rt, "LeaveButton", making.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(480f, 170f),
-            Color.White, label: "Cancel", onClick: launcher.LeaveMaking);
+            Theme.Surface, label: "Cancel", onClick: launcher.LeaveMaking);
         layout.Layout();
         launcher.makingPanel = making;
         launcher.makingTitle = card.Find("Title")!.RequireComponent<Text>();
