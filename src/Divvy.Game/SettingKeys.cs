@@ -28,6 +28,8 @@ public static class SettingKeys
         // "AudioOnOff" is not held to a range: 1 is on and every other value off, damaged ones included.
         // A card once seen stays seen.
         foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
+        // The settings page's options: the later choice stands.
+        foreach (var option in PlayerOptions.All) rules.Declare(option.Key, option.Min, option.Max);
         return rules;
     }
 }
