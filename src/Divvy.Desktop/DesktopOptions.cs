@@ -66,11 +66,7 @@ public sealed class DesktopOptions
                     case "--level": o.Level = ParseInt(name, Value(), 1, 9999); o.PhaseOrLevelGiven = true; break;
                     case "--authoring": o.Authoring = true; break;
                     case "--frames": o.Frames = ParseInt(name, Value(), 1, int.MaxValue); break;
-                    case "--screenshot":
-                        o.Screenshot = NonEmpty(name, Value());
-                        if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                            throw new OptionException($"--screenshot: \"{o.Screenshot}\" does not end in .png; screenshots are written as PNG files only.");
-                        break;
+                    case "--screenshot": o.Screenshot = NonEmpty(name, Value()); break;
                     case "--dump-scene": o.DumpScene = NonEmpty(name, Value()); break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new OptionException($"Unknown option \"{name}\".");

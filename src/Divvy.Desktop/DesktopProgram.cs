@@ -40,6 +40,11 @@ public static class DesktopProgram
             Console.Error.WriteLine($"The game will not write {output}: {refusal}. Give the path of a new or ordinary file.");
             return ExitBadUsage;
         }
+        if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"The game will not write the screenshot {shot}: its name does not end in .png, and screenshots are PNG files only.");
+            return ExitBadUsage;
+        }
 
         if (!HasDisplay())
         {
