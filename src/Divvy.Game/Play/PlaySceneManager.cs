@@ -104,9 +104,9 @@ public sealed partial class PlaySceneManager : Component
         var hintTextGo = Runtime.Require("HintText");
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
-        EndlessLevel = GivenLevel is null ? EndlessRun.Current : null;
+        EndlessLevel = GivenLevel is null ? EndlessRun.Of(Runtime).Current : null;
         // A shipped level has the processors to itself: no more endless levels are made ahead.
-        if (EndlessLevel is null) EndlessRun.Maker.StopAhead();
+        if (EndlessLevel is null) EndlessRun.Of(Runtime).Maker.StopAhead();
         if (EndlessLevel is not null) ShowEndlessLevel(EndlessLevel);
         // A level handed over with the scene before any phase was chosen has no level number to show.
         else if (InformationManager.clickedPhase is >= 1 and <= 7)
