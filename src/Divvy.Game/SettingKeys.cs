@@ -4,14 +4,20 @@ using Divvy.Game.Gui;
 namespace Divvy.Game;
 
 /// <summary>
-/// The stored keys the game uses and their ranges: every key's range and merge rule is declared here, once, and the
+/// The keys of the stored integer settings, each written once here, and their ranges: every key's range and merge rule is declared here, once, and the
 /// settings hold it to that range whenever it is read or written. A new stored option declares its key in
 /// <see cref="Declare"/>.
 /// </summary>
 public static class SettingKeys
 {
+    /// <summary>Hints left to spend.</summary>
     public const string HintCount = "HintCount";
+
+    /// <summary>The sound switch: 1 on, anything else off.</summary>
     public const string AudioOnOff = "AudioOnOff";
+
+    /// <summary>The highest cleared level of a phase.</summary>
+    public static string CompletedLevel(int phase) => "Phase" + phase + "CompletedLevel";
 
     /// <summary>The highest level number a phase's progress can hold.</summary>
     public const int MostLevels = 160;
@@ -23,7 +29,7 @@ public static class SettingKeys
     {
         // Progress only grows: a copy of the game that cleared fewer levels never takes it back.
         for (var phase = 1; phase <= 7; phase++)
-            rules.Declare(InformationManager.CompletedLevelKey(phase), 0, MostLevels, SettingMerge.Greatest);
+            rules.Declare(CompletedLevel(phase), 0, MostLevels, SettingMerge.Greatest);
         rules.Declare(HintCount, 0, int.MaxValue);
         // "AudioOnOff" is not held to a range: 1 is on and every other value off, damaged ones included.
         // A card once seen stays seen.

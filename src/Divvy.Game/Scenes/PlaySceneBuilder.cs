@@ -54,6 +54,7 @@ public static class PlaySceneBuilder
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
+            KeptBoards = options.KeptBoards,
             Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
@@ -73,7 +74,8 @@ public static class PlaySceneBuilder
         Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
         Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
-        Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
+        Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
+        Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
@@ -101,6 +103,10 @@ public static class PlaySceneBuilder
 
         var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
+        // Between the back-motion and hint buttons; shown only when every move is kept.
+        var redo = UiFactory.Button(rt, "RedoButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(180f, 200f), Theme.Surface, art.IconRedo);
+        redo.RequireComponent<Button>().Interactable = false;
+        redo.SetActive(false);
         var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
         _ = badge;
