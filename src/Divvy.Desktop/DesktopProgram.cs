@@ -84,7 +84,7 @@ public static class DesktopProgram
             Authoring = options.Authoring,
             Teaching = true,
             SceneFade = true,
-            KeptBoards = KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
+            KeptBoards = dataDir is null ? KeptBoardStore.InMemory() : KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
         var host = new WindowHost(options, audio =>
         {
