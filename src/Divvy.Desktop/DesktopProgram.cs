@@ -86,14 +86,15 @@ public static class DesktopProgram
             SceneFade = true,
             KeptBoards = dataDir is null ? KeptBoardStore.InMemory() : KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
-        var host = new WindowHost(options, audio =>
+        // The settings are read first: the window opens at the size and place they keep.
+        var settings = dataDir is null
+            ? Settings.Unkept("there is no home folder", SettingKeys.Rules)
+            : Settings.Open(Path.Combine(dataDir, DataFolder.SettingsFileName), Console.Error.WriteLine, SettingKeys.Rules);
+        var host = new WindowHost(options, settings, (audio, screen) =>
         {
-            var settings = dataDir is null
-                ? Settings.Unkept("there is no home folder", SettingKeys.Rules)
-                : Settings.Open(Path.Combine(dataDir, DataFolder.SettingsFileName), Console.Error.WriteLine, SettingKeys.Rules);
             var runtime = new Runtime(new RuntimeServices
             {
-                Screen = new Screen(options.ScreenWidth, options.ScreenHeight),
+                Screen = screen,
                 Settings = settings,
                 Resources = DivvyGame.LevelStore(options.LevelsDir),
                 Application = application,

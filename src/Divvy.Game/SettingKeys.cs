@@ -36,6 +36,11 @@ public static class SettingKeys
         foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
         // The settings page's options: the later choice stands.
         foreach (var option in PlayerOptions.All) rules.Declare(option.Key, option.Min, option.Max);
+        // The window as it last closed: a size the window can take, a place within reach of any desktop.
+        rules.Declare(WindowSettings.Width, WindowPlacement.MinimumSide, 16384);
+        rules.Declare(WindowSettings.Height, WindowPlacement.MinimumSide, 16384);
+        rules.Declare(WindowSettings.X, -16384, 16384);
+        rules.Declare(WindowSettings.Y, -16384, 16384);
         return rules;
     }
 }
