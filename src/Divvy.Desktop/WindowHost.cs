@@ -94,6 +94,7 @@ public sealed class WindowHost
         Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.
         if (!Raylib.IsWindowReady()) return GiveUp(null);
+        DisplayProbe.SayWhenTheWindowIsLost();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);

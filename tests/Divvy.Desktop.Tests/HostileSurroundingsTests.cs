@@ -43,6 +43,27 @@ public sealed class HostileSurroundingsTests
         }
     }
 
+    [Theory]
+    [InlineData("windowclose", "The game window was destroyed by another program")]
+    [InlineData("windowkill", "The connection to the display was lost")]
+    public void A_window_destroyed_by_another_program_ends_with_a_sentence_and_exit_1(string how, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.RunScriptUnderXvfb(dir, $$"""
+            "$GAME_HOST" "$GAME_DLL" --start AppNameScene 2>"$PWD/err.txt" &
+            game=$!
+            xdotool search --sync --name '^Divvy$' >/dev/null
+            sleep 1
+            xdotool search --name '^Divvy$' {{how}}
+            wait $game
+            echo "exit $?"
+            """);
+        var errors = File.ReadAllText(Path.Combine(dir, "err.txt"));
+        Assert.Contains("exit 1", run.Stdout);
+        Assert.Contains(message, errors);
+        Assert.DoesNotContain("X Error of failed request", errors);
+    }
+
     /// <summary>A shell command line (the game is the command "game"), and the exit code it must end with.</summary>
     [Theory]
     [InlineData("game --help >/dev/full", 0)]
