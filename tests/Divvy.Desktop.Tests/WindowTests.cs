@@ -85,6 +85,7 @@ public class WindowTests
     [InlineData("--phase 9", "--phase")]
     [InlineData("--level", "needs a value")]
     [InlineData("--levels /no/such/folder", "does not exist")]
+    [InlineData("--levels /dev/zero", "is not a folder")]
     [InlineData("--start NoSuchScene", "There is no scene \"NoSuchScene\"")]
     public void ABadCommandLineExitsWith2AndSaysWhy(string args, string message)
     {
@@ -224,12 +225,19 @@ public class WindowTests
     [InlineData("--screenshot", "/dev/null", "not an ordinary file")]
     [InlineData("--dump-scene", "/dev/null", "not an ordinary file")]
     [InlineData("--screenshot", ".", "is a folder")]
+    [InlineData("--screenshot", "shot.txt", "does not end in .png")]
+    [InlineData("--dump-scene", "data/settings.json", "in the game's data folder")]
+    [InlineData("--screenshot", "data/consent.png", "in the game's data folder")]
     public void AnOutputPathThatIsNotAnOrdinaryFileIsRefused(string option, string path, string message)
     {
         var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"Phase1CompletedLevel\":40}");
         var run = GameProcess.Run(dir, null, "--frames", "2", option, path);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(message, run.Stderr);
+        Assert.Equal("{\"Phase1CompletedLevel\":40}", File.ReadAllText(Path.Combine(data, "settings.json")));
     }
 
     [Fact]
