@@ -108,7 +108,11 @@ public class SettingsWindowTests
         File.WriteAllText(file, File.ReadAllText(file).TrimEnd('}') + ",\"HintCount\":0,\"AudioOnOff\":1}");
         using (var s = new WindowSession(dir, "--start", "PlayScene", "--phase", "1", "--level", "1"))
         {
-            var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
+            s.WaitFor(d => d.BoardCount == 25, "the play scene");
+            // The top banner (non-personalised, after the refusal) comes a moment later and the screen is laid out again
+            // below it: the places are read after that.
+            Thread.Sleep(2000);
+            var play = s.Dump();
             s.Click(play, "Canvas3/PlayPanel/HelpButton");
             var help = s.WaitFor(d => d.Shown("Canvas3/TeachingPanel"), "the level's cards");
             Assert.Equal("How to draw", help.Text("Canvas3/TeachingPanel/Card/Title"));
