@@ -63,7 +63,7 @@ public static class EndlessParts
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
         var panel = rt.Require("Canvas3/PlayPanel").Transform;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);

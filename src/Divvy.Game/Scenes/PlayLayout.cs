@@ -47,12 +47,14 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
     /// narrow screen, so that a button enlarged by the interface scale keeps 20 units from the edge.</summary>
     private float OuterX(float halfSide) => Math.Min(430f * Shrink, CanvasWidth * 0.5f - 20f - halfSide * Shrink * Zoom);
 
-    /// <summary>Where the back button, the previous-level button and refresh stand across in the portrait top row.</summary>
+    /// <summary>Where the back button, the previous-level button, and across the number refresh and help, stand in the
+    /// portrait top row.</summary>
     public float PortraitX(string name) => name switch
     {
         "BackButton" => -OuterX(75f),
         "PreviousButton" => -OuterX(75f) + (Math.Max(168f, (75f + 63f) * Zoom + 30f)) * Shrink,
         "RefreshButton" => OuterX(75f),
+        "HelpButton" => OuterX(75f) - (Math.Max(168f, (75f + 63f) * Zoom + 30f)) * Shrink,
         _ => 0f,
     };
 
