@@ -183,6 +183,31 @@ public sealed class HostileWriteTests
         }
     }
 
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("consent.json")]
+    public void A_folder_in_place_of_a_stored_file_is_moved_aside_and_the_file_is_written_again(string name)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File(name);
+        Directory.CreateDirectory(Path.Combine(file, "inside"));
+        var messages = new List<string>();
+
+        if (name == "settings.json") Settings.Open(file, messages.Add).SetInt("HintCount", 4);
+        else
+        {
+            var consent = new FileConsentSdk(file, messages.Add);
+            consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
+            consent.LoadAndShowConsentFormIfRequired(new AnsweringForm(ConsentChoice.Refuse), _ => { });
+        }
+
+        var message = Assert.Single(messages);
+        Assert.Contains("folder", message);
+        Assert.DoesNotContain("Could not find", message);
+        Assert.True(File.Exists(file));
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(dir.Path)), "inside")));
+    }
+
     [Fact]
     public void Leftovers_are_removed_whatever_process_id_they_carry()
     {
