@@ -179,7 +179,10 @@ public sealed class HostileWriteTests
         if (writer != "settings probe")
         {
             Assert.True(File.Exists(file) && new FileInfo(file).LinkTarget is null, $"{writer} wrote its file");
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            // The data folder's files are the player's alone; an output asked for follows the file-creation mask.
+            var mode = File.GetUnixFileMode(file);
+            if (writer == "scene dump") Assert.True(mode.HasFlag(UnixFileMode.UserRead | UnixFileMode.UserWrite));
+            else Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
         }
     }
 
