@@ -27,9 +27,9 @@ public class WindowTests
             for (var x = 0; x < png.Width; x += 7)
                 colours.Add(png[x, y]);
         Assert.True(colours.Count > 10, $"the picture has only {colours.Count} colours");
-        // Board 12 sits in the middle of the grid; the top strip is background.
+        // Board 12 sits in the middle of the grid; the bottom-left corner is background (the top strip holds the banner).
         var board = png[At(540), At(1000)];
-        var background = png[At(540), At(60)];
+        var background = png[At(12), At(1908)];
         Assert.True(Distance(board, background) > 30, $"board {board} and background {background} look alike");
         // The grid line between boards 10 and 11 lies at logical x = 216; it is thin, not a smear.
         Assert.Contains(Enumerable.Range(At(208), At(226) - At(208) + 1), x => Distance(png[x, At(1000)], png[At(160), At(1000)]) > 20);
