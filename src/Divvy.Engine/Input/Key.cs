@@ -17,4 +17,6 @@ public enum Key
     H,
     PageUp,
     PageDown,
+    /// <summary>The step-hint button.</summary>
+    S,
 }

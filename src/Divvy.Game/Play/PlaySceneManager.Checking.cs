@@ -22,7 +22,7 @@ public sealed partial class PlaySceneManager
 
     /// <summary>Shows the tick on the marked board of group <paramref name="pGi"/> when the group is correct, else hides it.
     /// A group the player can already tell is wrong (two marks or more, or more boards than its number) shows the
-    /// warning badge on its marks instead.</summary>
+    /// warning badge on its marks instead, and so does a shape group that no group of its shape can contain.</summary>
     public void CheckGroup(int pGi)
     {
         tBdiList.Clear();
@@ -42,7 +42,7 @@ public sealed partial class PlaySceneManager
             }
             if (correct && !m.checkerGo.ActiveSelf) tickShown = true;
             m.checkerGo.SetActive(correct);
-            m.warningGo.SetActive(m.markNumber != 0 && group.Count > m.markNumber);
+            m.warningGo.SetActive(m.markNumber != 0 ? group.Count > m.markNumber : !correct && IsDeadEnd(group));
         }
         else if (tBdiList.Count > 1)
         {

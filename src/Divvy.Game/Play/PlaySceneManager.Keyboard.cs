@@ -5,7 +5,8 @@ using Divvy.Game.Art;
 namespace Divvy.Game.Play;
 
 // Keyboard play: the arrow keys move a cursor over the grid, a held Space is the finger at the cursor (each arrow
-// while it is held drags to that neighbour), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint.
+// while it is held drags to that neighbour), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint,
+// S for a step hint.
 // While a panel is open the keys are left to the panel's buttons.
 public sealed partial class PlaySceneManager
 {
@@ -41,6 +42,7 @@ public sealed partial class PlaySceneManager
 
         if (TakeKey(Key.Z)) backMotionButton.Press();
         if (TakeKey(Key.H)) Runtime.Find("Canvas3/PlayPanel/HintButton")?.GetComponent<Button>()?.Press();
+        if (TakeKey(Key.S)) Runtime.Find("Canvas3/PlayPanel/StepButton")?.GetComponent<Button>()?.Press();
         MoveCursor(Key.Left, BoardGrid.Left);
         MoveCursor(Key.Right, BoardGrid.Right);
         MoveCursor(Key.Up, BoardGrid.Above);

@@ -130,9 +130,11 @@ public sealed partial class PlaySceneManager : Component
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         InitHint();
+        stepHints?.Begin(this, blockInfoWrapper, horizontalBoardCount);
         InitBoards();
         InitBoardLines();
         InitKeyboardCursor();
+        PlaceStepText();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
         if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));

@@ -61,6 +61,7 @@ public static class PlaySceneBuilder
         var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
+        manager.stepHints = managerGo.AddComponent(new StepHints { stepText = rt.Require("Canvas3/PlayPanel/StepText").RequireComponent<Text>() });
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
@@ -75,6 +76,7 @@ public static class PlaySceneBuilder
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
         Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind("Canvas3/PlayPanel/StepButton", m.ClickStepButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
         Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
@@ -99,9 +101,15 @@ public static class PlaySceneBuilder
         UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
         UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
 
-        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Color.White, art.IconUndo);
+        // Undo, the step hint and the hint in one row along the bottom, inside the narrowest screen's width.
+        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-390f, 300f), new Vector2(260f, 200f), Color.White, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
-        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(230f, 300f), new Vector2(260f, 200f), Color.White, art.IconHint);
+        UiFactory.Button(rt, "StepButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(260f, 200f), Color.White, StepArt.Shared.IconStep);
+        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(390f, 300f), new Vector2(260f, 200f), Color.White, art.IconHint);
+        // The step hint's sentence, between the grid and the bottom row; the scene moves it beside the grid where
+        // the screen leaves no room below it.
+        var stepText = UiFactory.Text(rt, "StepText", p, UiFactory.Bottom, new Vector2(0f, 462f), new Vector2(1040f, 116f), "", 42f, Theme.Ink, bold: true);
+        stepText.SetActive(false);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
         _ = badge;
         UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Theme.OnAccent, bold: true);
@@ -159,7 +167,7 @@ public static class PlaySceneBuilder
     }
 
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
-    /// TypeShadow) and Warning.</summary>
+    /// TypeShadow), Step and Warning.</summary>
     public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
     {
         var board = new GameObject(rt, "Board") { Layer = "Board" };
@@ -184,6 +192,11 @@ public static class PlaySceneBuilder
         var checker = new GameObject(rt, "Checker", board.Transform);
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
+
+        // The ring of a step hint on the boards it points at.
+        var step = new GameObject(rt, "Step", board.Transform);
+        step.AddComponent(new SpriteRenderer { Sprite = StepArt.Shared.StepRing, SortingOrder = 5 });
+        step.SetActive(false);
 
         var warning = new GameObject(rt, "Warning", board.Transform);
         warning.AddComponent(new SpriteRenderer { Sprite = art.Warning, SortingOrder = 4 });

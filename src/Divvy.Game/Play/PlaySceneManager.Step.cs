@@ -1,0 +1,61 @@
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Play;
+
+// The step hint: one next step from the board as it stands, the player's groups kept. It costs a stored hint as the
+// hint button does, and with none left opens the reward panel.
+public sealed partial class PlaySceneManager
+{
+    /// <summary>The step hint's component; null in a scene built without it.</summary>
+    public StepHints? stepHints;
+
+    /// <summary>Press handler of the step button.</summary>
+    public void ClickStepButton()
+    {
+        if (stepHints is null || LoadError is not null || IsCleared || stepHints.IsWorking) return;
+        var hints = Runtime.Settings.GetInt("HintCount");
+        if (hints < 1)
+        {
+            CardLayout.Show(rewardPanel, true);
+            audioSource.PlayOneShot(confirmPanelAc);
+            return;
+        }
+        if (!stepHints.Request()) return;
+        audioSource.PlayOneShot(useHintAc);
+        Runtime.Settings.SetInt("HintCount", hints - 1);
+        RenewHintCountText();
+    }
+
+    /// <summary>The step sentence goes between the grid and the bottom row where there is room for two lines; on a
+    /// wide screen, where the grid takes the whole height, beside the grid.</summary>
+    private void PlaceStepText()
+    {
+        if (stepHints?.stepText is not { } text || text.gameObject.GetComponent<UIRect>() is not { } rect) return;
+        const float bottomRowTop = 400f, lines = 116f;
+        var half = WorldHeight * 0.5f;
+        var gridBottom = boardStartPositionY - boardDistance * 0.5f + half;
+        var gap = gridBottom - bottomRowTop;
+        if (gap >= lines)
+        {
+            rect.Position = new System.Numerics.Vector2(0f, bottomRowTop + gap * 0.5f);
+            return;
+        }
+        var screenHalf = WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var gridRight = boardStartPositionX + boardDistance * (horizontalBoardCount - 0.5f);
+        var margin = screenHalf - gridRight;
+        rect.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
+        rect.Position = new System.Numerics.Vector2(gridRight + margin * 0.5f, 0f);
+        rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);
+    }
+
+    /// <summary>Judges every group again (once the level's dead-end rule is ready).</summary>
+    public void CheckAllGroups()
+    {
+        foreach (var gi in giBdiLtDic.Keys.ToList()) CheckGroup(gi);
+    }
+
+    /// <summary>Whether a group holding one shape mark can no longer become its shape by taking boards in.</summary>
+    private bool IsDeadEnd(List<int> group) =>
+        stepHints?.DeadEnds is { } rule && rule.IsDeadEnd(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group));
+}
