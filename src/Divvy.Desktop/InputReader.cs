@@ -16,11 +16,17 @@ public sealed class InputReader : IDisposable
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        (KeyboardKey.S, Key.S),
+        (KeyboardKey.S, Key.S), (KeyboardKey.Backspace, Key.Erase),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4),
+        (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7), (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
     ];
 
     private readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
     private readonly bool[] queued = new bool[Keys.Length];
+    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>F9 went down in the frame last read.</summary>
     public bool DumpKeyWentDown { get; private set; }
@@ -44,13 +50,17 @@ public sealed class InputReader : IDisposable
             else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
+        // Keys that two window keys give (a digit and its keypad twin) are fed once, from both.
+        Array.Clear(keyDown);
+        Array.Clear(keyHeld);
         for (var i = 0; i < Keys.Length; i++)
         {
             var (raylibKey, key) = Keys[i];
             // Arrows repeat while held, to walk the cursor along.
-            var wentDown = queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
-            input.FeedKey(key, wentDown, Raylib.IsKeyDown(raylibKey));
+            keyDown[(int)key] |= queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
+            keyHeld[(int)key] |= Raylib.IsKeyDown(raylibKey);
         }
+        for (var k = 0; k < keyDown.Length; k++) input.FeedKey((Key)k, keyDown[k], keyHeld[k]);
         input.FeedWheel(Raylib.GetMouseWheelMove());
 
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);

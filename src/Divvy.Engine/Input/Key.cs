@@ -19,4 +19,8 @@ public enum Key
     PageDown,
     /// <summary>The step-hint button.</summary>
     S,
+    /// <summary>The digits, typed into a seed.</summary>
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    /// <summary>Backspace, which is also a back key: takes back a typed digit where there is one.</summary>
+    Erase,
 }

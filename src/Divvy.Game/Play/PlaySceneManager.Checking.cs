@@ -83,6 +83,7 @@ public sealed partial class PlaySceneManager
             if (InformationManager.StoredCompletedLevel(Runtime.Settings, phase) < level)
                 Runtime.Settings.SetInt(InformationManager.CompletedLevelKey(phase), level);
         }
+        else RecordDaily();
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
         GetComponent<ClearCelebration>()?.Play(this);

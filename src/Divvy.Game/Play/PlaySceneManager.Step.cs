@@ -10,6 +10,9 @@ public sealed partial class PlaySceneManager
     /// <summary>The step hint's component; null in a scene built without it.</summary>
     public StepHints? stepHints;
 
+    /// <summary>A step hint was spent on this level: like a hint, it costs the third star.</summary>
+    public bool stepHintUsed;
+
     /// <summary>Press handler of the step button.</summary>
     public void ClickStepButton()
     {
@@ -23,6 +26,7 @@ public sealed partial class PlaySceneManager
         }
         if (!stepHints.Request()) return;
         audioSource.PlayOneShot(useHintAc);
+        stepHintUsed = true;
         Runtime.Settings.SetInt("HintCount", hints - 1);
         RenewHintCountText();
     }

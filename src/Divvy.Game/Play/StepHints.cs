@@ -30,14 +30,18 @@ public sealed class StepHints : Component
     public bool IsWorking => pending is not null;
 
     /// <summary>The dead-end rule of the level, once its shapes are listed; null before.</summary>
-    public DeadEnds? DeadEnds => deadEndsApplied ? deadEnds : null;
+    public DeadEnds? DeadEnds => preparing is { IsCompletedSuccessfully: true } ? deadEnds : null;
 
-    public override bool IsAnimating => pending is not null || (preparing is not null && !deadEndsApplied);
+    /// <summary>Frames keep coming while a step is worked out. The listing at the start does not keep them coming:
+    /// every group judged after it is ready uses it, and one drawn before is judged again at the next frame.</summary>
+    public override bool IsAnimating => pending is not null;
 
     /// <summary>The level is known: its candidate listing and its marks' shapes are made on a background task.</summary>
     public void Begin(PlaySceneManager hub, BlockInfoWrapper level, int side)
     {
         manager = hub;
+        // Hints are worked out on grids the solver handles; a larger given level has none.
+        if (side > Rules.Solving.Puzzle.MaxSide) return;
         hinter = StepHinter.ForLevel(level, side);
         deadEnds = DeadEnds.ForLevel(level, side);
         var (h, d) = (hinter, deadEnds);
