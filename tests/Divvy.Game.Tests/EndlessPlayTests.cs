@@ -75,7 +75,7 @@ public class EndlessPlayTests
         Assert.Equal(6, Manager(f).horizontalBoardCount);
         Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
         Assert.True(f.Obj("Canvas3/PlayPanel/SeedText").ActiveSelf);
-        Assert.Equal("seed " + level.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {level.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.InRange(level.Seed, 1234567ul, 1234567ul + EndlessMaker.SeedsPerRequest);
         Assert.False(f.Obj("Canvas3/PlayPanel/PreviousButton").ActiveSelf);
 
@@ -107,7 +107,7 @@ public class EndlessPlayTests
         var second = EndlessRun.Current!;
         Assert.NotSame(first, second);
         Assert.InRange(second.Seed, 2000ul, 2000ul + EndlessMaker.SeedsPerRequest);
-        Assert.Equal("seed " + second.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {second.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.False(Manager(f).IsCleared);
 
         // Its way out leads back to the grids.
@@ -274,7 +274,7 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         FramesUntil(f, () => f.Scene == "PlayScene");
         Assert.True(EndlessRun.Current!.Seed > 500);
-        Assert.Equal("seed " + EndlessRun.Current.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {EndlessRun.Current.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
     }
 
     [Fact]
@@ -388,7 +388,7 @@ public class EndlessPlayTests
         Assert.Equal("PlayScene", f.Scene);
         f.Host.Frame();
         Assert.Equal(71ul, EndlessRun.Current!.Seed);
-        Assert.Equal("seed 71", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed 71 · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.Equal(121, Manager(f).bdhList.Count);
         Assert.False(EndlessRun.Maker.HasReady(7));
         Assert.True(EndlessRun.Maker.HasReady(1));

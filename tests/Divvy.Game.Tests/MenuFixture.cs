@@ -16,11 +16,11 @@ public sealed class MenuFixture
 
     /// <summary>Launches the game; <paramref name="start"/> null is the normal start through the consent scene.</summary>
     public static MenuFixture Launch(Settings? settings = null, IConsentSdk? consent = null, string? start = null, int phase = 1,
-        int width = 1080, int height = 1920)
+        int width = 1080, int height = 1920, Func<DateTime>? clock = null)
     {
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(width, height, settings, DivvyGame.LevelStore(), consent: consent);
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = start, Phase = phase });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = start, Phase = phase, Clock = clock });
         host.Frame();
         return new MenuFixture(host);
     }
