@@ -39,19 +39,21 @@ public class EndlessAppearBenchmarks
     public void Setup()
     {
         InformationManager.ResetForNewRun();
-        EndlessRun.Maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers, makesAhead: Ahead);
+        maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers, makesAhead: Ahead);
     }
+
+    private EndlessMaker maker = null!;
 
     [IterationSetup]
     public void AtPhaseSelection()
     {
         // The level the last play scene started making ahead is dropped: each press makes its level on the spot.
-        EndlessRun.Maker.Cancel();
-        EndlessRun.Current = null;
+        maker.Cancel();
         host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
+        EndlessRun.Of(host.Runtime).Maker = maker;
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PhaseSelectionScene" });
         host.Frame();
-        while (Ahead && !EndlessRun.Maker.HasReady(Phase))
+        while (Ahead && !maker.HasReady(Phase))
         {
             Thread.Sleep(5);
             host.Frame();
@@ -64,6 +66,6 @@ public class EndlessAppearBenchmarks
         host.Runtime.Require(EndlessLauncher.ObjectName).RequireComponent<EndlessLauncher>().Begin(Phase);
         while (host.Runtime.ActiveSceneName != "PlayScene" || host.Runtime.Find("SceneManager") is null) host.Frame();
         host.Frame();
-        return EndlessRun.Current!.Level.blockInfos.Length;
+        return EndlessRun.Of(host.Runtime).Current!.Level.blockInfos.Length;
     }
 }

@@ -31,7 +31,7 @@ public class EndlessFrameBenchmarks
         host.Frame();
         if (Making)
         {
-            EndlessRun.Maker = new EndlessMaker(MakeWithoutEnd);
+            EndlessRun.Of(host.Runtime).Maker = new EndlessMaker(MakeWithoutEnd);
             host.Runtime.Require(EndlessLauncher.ObjectName).RequireComponent<EndlessLauncher>().Begin(7);
         }
         for (var i = 0; i < 120; i++) WindowFrameWork();
@@ -47,7 +47,7 @@ public class EndlessFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EndlessRun.Reset();
+    public void Cleanup() => EndlessRun.Of(host.Runtime).Reset();
 
     [Benchmark]
     public int WindowFrameWork() => BenchLevels.WindowFrameWork(host, drawList);

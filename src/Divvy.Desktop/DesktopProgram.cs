@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game;
+using Divvy.Game.Play;
 
 namespace Divvy.Desktop;
 
@@ -69,6 +70,7 @@ public static class DesktopProgram
             Authoring = options.Authoring,
             Teaching = true,
             SceneFade = true,
+            KeptBoards = KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
         var host = new WindowHost(options, audio =>
         {

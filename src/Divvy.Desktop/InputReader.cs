@@ -16,6 +16,8 @@ public sealed class InputReader : IDisposable
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.LeftShift, Key.Shift),
         (KeyboardKey.S, Key.S), (KeyboardKey.Backspace, Key.Erase),
         (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
         (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
@@ -27,6 +29,7 @@ public sealed class InputReader : IDisposable
     private readonly bool[] queued = new bool[Keys.Length];
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
+    private bool queuedRightShift;
 
     /// <summary>F9 went down in the frame last read.</summary>
     public bool DumpKeyWentDown { get; private set; }
@@ -42,12 +45,14 @@ public sealed class InputReader : IDisposable
         DumpKeyWentDown = false;
         ShotKeyWentDown = false;
         Array.Clear(queued);
+        queuedRightShift = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var k = (KeyboardKey)key;
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
             else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
             else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
+            else if (k == KeyboardKey.RightShift) queuedRightShift = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
         // Keys that two window keys give (a digit and its keypad twin) are fed once, from both.
@@ -57,8 +62,9 @@ public sealed class InputReader : IDisposable
         {
             var (raylibKey, key) = Keys[i];
             // Arrows repeat while held, to walk the cursor along.
-            keyDown[(int)key] |= queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
-            keyHeld[(int)key] |= Raylib.IsKeyDown(raylibKey);
+            keyDown[(int)key] |= queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey))
+                                 || (key == Key.Shift && queuedRightShift);
+            keyHeld[(int)key] |= Raylib.IsKeyDown(raylibKey) || (key == Key.Shift && Raylib.IsKeyDown(KeyboardKey.RightShift));
         }
         for (var k = 0; k < keyDown.Length; k++) input.FeedKey((Key)k, keyDown[k], keyHeld[k]);
         input.FeedWheel(Raylib.GetMouseWheelMove());

@@ -64,6 +64,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    public void SetVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
     private static unsafe Sound[] Load(AudioClip clip)
     {
         var samples = clip.Samples;

@@ -33,11 +33,13 @@ public static class DivvyGame
         [PhaseSelectionSceneBuilder.SceneName] = PhaseSelectionSceneBuilder.Build,
         [LevelSelectionSceneBuilder.SceneName] = LevelSelectionSceneBuilder.Build,
         [PlaySceneBuilder.SceneName] = PlaySceneBuilder.Build,
+        [SettingsSceneBuilder.SceneName] = SettingsSceneBuilder.Build,
     };
 
     public static void Install(Runtime runtime, GameOptions options)
     {
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
+        Gui.PlayerOptions.Apply(runtime);
         runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;
         var start = options.StartScene ?? DefaultStartScene;
         if (!runtime.HasScene(start))
@@ -58,11 +60,12 @@ public static class DivvyGame
     private static void OpenEndless(Runtime runtime, GameOptions options)
     {
         var phase = options.EndlessPhase;
-        var maker = Endless.EndlessRun.Maker;
+        var run = Endless.EndlessRun.Of(runtime);
+        var maker = run.Maker;
         var seed = options.Seed != 0 ? options.Seed : (ulong)Random.Shared.NextInt64(1, (long)Endless.EndlessMaker.SeedLimit);
         var level = maker.MakeSeeded(phase, seed, runtime.Resources)
             ?? throw new InvalidOperationException($"No {Play.LevelFiles.GridSide(phase)} × {Play.LevelFiles.GridSide(phase)} level comes from seed {seed} or the seeds after it.");
-        Endless.EndlessRun.Current = level;
+        run.Current = level;
         Gui.InformationManager.clickedPhase = phase;
     }
 

@@ -27,6 +27,8 @@ public sealed class GameOptions
 
     /// <summary>Where the daily puzzle's date comes from (UTC); the system clock when null.</summary>
     public Func<DateTime>? Clock { get; init; }
+    /// <summary>Where the unfinished board is kept; null: it is not (tools, rehearsals and most tests).</summary>
+    public Play.KeptBoardStore? KeptBoards { get; init; }
 
     /// <summary>Each scene comes in with a short fade from the paper colour (the window; tools and tests go without).</summary>
     public bool SceneFade { get; init; }

@@ -201,6 +201,13 @@ public sealed class WindowSession : IDisposable
 
     public bool HasExited => game.HasExited;
 
+    /// <summary>Kills the game at once (SIGKILL: no exit step runs), as a crash or a power cut would, and waits for it.</summary>
+    public void KillGame()
+    {
+        game.Kill();
+        game.WaitForExit(10_000);
+    }
+
     private void Move(float x, float y)
     {
         Tool("mousemove", "--window", window, ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());

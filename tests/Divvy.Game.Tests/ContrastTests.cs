@@ -15,13 +15,23 @@ public class ContrastTests
     /// least 29 px (22 px bold), above the 24 px (19 px bold) of the large-text rule.</summary>
     private static bool IsLarge(double size, bool bold) => size >= 72 || (bold && size >= 56);
 
-    public static TheoryData<string> Screens => new(ScreenStates.Names);
+    public static TheoryData<string, bool> Screens()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in ScreenStates.Names)
+        {
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void EveryTextAndIconStandsOutFromWhatLiesUnderIt(string screen)
+    public void EveryTextAndIconStandsOutFromWhatLiesUnderIt(string screen, bool dark)
     {
-        var runtime = ScreenStates.Open(screen);
+        var runtime = ScreenStates.Open(screen, dark);
+        Assert.Equal(dark, Art.Theme.Dark);
         var entries = Dump(runtime);
         var failures = new List<string>();
         var checkedCount = 0;
@@ -49,12 +59,12 @@ public class ContrastTests
     {
         foreach (var g in Theme.GroupColours)
         {
-            Assert.True(Contrast(Theme.Ink, g) >= 4.5, $"ink on {SceneDump.Hex(g)}");
+            Assert.True(Contrast(Theme.MarkInk, g) >= 4.5, $"ink on {SceneDump.Hex(g)}");
             Assert.True(Contrast(Theme.CheckerLow, g) >= 3.0 && Contrast(Theme.Checker, g) >= 3.0, $"tick disc on {SceneDump.Hex(g)}");
             Assert.True(Contrast(Theme.Warning, g) >= 3.0, $"warning disc on {SceneDump.Hex(g)}");
             // The marks are the darkest thing on a board.
-            Assert.True(Luminance(Theme.Ink) < Luminance(Theme.CheckerLow) && Luminance(Theme.Ink) < Luminance(Theme.Warning)
-                        && Luminance(Theme.Ink) < Luminance(g));
+            Assert.True(Luminance(Theme.MarkInk) < Luminance(Theme.CheckerLow) && Luminance(Theme.MarkInk) < Luminance(Theme.Warning)
+                        && Luminance(Theme.MarkInk) < Luminance(g));
         }
         Assert.True(Contrast(Color.White, Theme.Checker) >= 4.5 && Contrast(Color.White, Theme.Warning) >= 4.5);
         Assert.Equal(Theme.GroupColours.Length, Theme.GroupColours.Distinct().Count());

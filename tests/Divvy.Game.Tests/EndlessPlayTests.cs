@@ -11,17 +11,16 @@ public class EndlessPlayTests
     /// <summary>The phase selection scene with a maker whose seeds come from <paramref name="seeds"/> in turn.</summary>
     private static MenuFixture AtPhases(Settings? settings = null, EndlessMaker.MakeLevel? make = null, params ulong[] seeds)
     {
-        var f = MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene");
-        UseMaker(make, seeds);
-        return f;
+        return MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+            beforeStart: rt => UseMaker(rt, make, seeds));
     }
 
     /// <summary>A maker whose seeds come from <paramref name="seeds"/> in turn, making nothing ahead on the phase
     /// selection scene, so that the seeds and tokens a test follows are its requests' own.</summary>
-    private static void UseMaker(EndlessMaker.MakeLevel? make, params ulong[] seeds)
+    private static void UseMaker(Runtime runtime, EndlessMaker.MakeLevel? make, params ulong[] seeds)
     {
         var next = 0;
-        EndlessRun.Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length], makesAhead: false);
+        EndlessRun.Of(runtime).Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length], makesAhead: false);
     }
 
     /// <summary>Frames until <paramref name="done"/> holds (at most about a minute), letting the background task work between them.</summary>
@@ -35,6 +34,8 @@ public class EndlessPlayTests
         }
         Assert.True(done());
     }
+
+    private static EndlessRun Run(MenuFixture f) => EndlessRun.Of(f.Runtime);
 
     private static PlaySceneManager Manager(MenuFixture f) => f.Obj("SceneManager").RequireComponent<PlaySceneManager>();
 
@@ -69,7 +70,7 @@ public class EndlessPlayTests
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         FramesUntil(f, () => f.Scene == "PlayScene");
 
-        var level = EndlessRun.Current!;
+        var level = Run(f).Current!;
         Assert.Equal(2, level.Phase);
         Assert.Equal(36, Manager(f).bdhList.Count);
         Assert.Equal(6, Manager(f).horizontalBoardCount);
@@ -89,7 +90,7 @@ public class EndlessPlayTests
     public void ClearingAnEndlessLevelStoresNoProgressAndItsNextButtonOffersAFreshOne()
     {
         var f = StartEndless(1, 1000, 2000, 3000);
-        var first = EndlessRun.Current!;
+        var first = Run(f).Current!;
         var settingsBefore = f.Settings.All.OrderBy(kv => kv.Key).ToArray();
         Solve(f);
 
@@ -102,9 +103,9 @@ public class EndlessPlayTests
         Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
 
         f.Tap("Canvas3/ResultPanel/NextButton");
-        FramesUntil(f, () => EndlessRun.Current != first && f.Runtime.Find("SceneManager") is not null);
+        FramesUntil(f, () => Run(f).Current != first && f.Runtime.Find("SceneManager") is not null);
         f.Host.Frame();
-        var second = EndlessRun.Current!;
+        var second = Run(f).Current!;
         Assert.NotSame(first, second);
         Assert.InRange(second.Seed, 2000ul, 2000ul + EndlessMaker.SeedsPerRequest);
         Assert.Equal($"seed {second.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
@@ -116,7 +117,7 @@ public class EndlessPlayTests
         f.Tap("Canvas3/ResultPanel/LevelsButton");
         f.Host.Frame();
         Assert.Equal("PhaseSelectionScene", f.Scene);
-        Assert.Null(EndlessRun.Current);
+        Assert.Null(Run(f).Current);
         Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
     }
 
@@ -143,16 +144,16 @@ public class EndlessPlayTests
         InformationManager.clickedLevel[0] = 160;
         f.Runtime.LoadScene("PlayScene");
         f.Host.Frame();
-        UseMaker(null, 777);
+        UseMaker(f.Runtime, null, 777);
         Solve(f);
 
         Assert.False(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
         Assert.True(f.Obj("Canvas3/ResultPanel/EndlessButton").ActiveSelf);
         Assert.Equal(160, f.Settings.GetInt("Phase1CompletedLevel"));
         f.Tap("Canvas3/ResultPanel/EndlessButton");
-        FramesUntil(f, () => EndlessRun.Current is not null);
+        FramesUntil(f, () => Run(f).Current is not null);
         f.Host.Frame();
-        Assert.Equal(1, EndlessRun.Current?.Phase);
+        Assert.Equal(1, Run(f).Current?.Phase);
         Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
         Assert.Equal(160, InformationManager.clickedLevel[0]);
     }
@@ -166,8 +167,8 @@ public class EndlessPlayTests
         f.Tap("Canvas3/ConfirmPanel/YesButton");
         f.Host.Frame();
         Assert.Equal("PhaseSelectionScene", f.Scene);
-        Assert.Null(EndlessRun.Current);
-        Assert.False(EndlessRun.Maker.IsMaking);
+        Assert.Null(Run(f).Current);
+        Assert.False(Run(f).Maker.IsMaking);
     }
 
     /// <summary>A maker that never finishes by itself: it waits for its cancellation, so a test sees the making state.</summary>
@@ -198,8 +199,8 @@ public class EndlessPlayTests
         Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
         Assert.Equal("Making a level…", TextOf(f, "Canvas2/MakingPanel/Card/Title"));
         Assert.Equal("A fresh 11 × 11 grid, just for you.", TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
-        var task = EndlessRun.Maker.Running!;
-        Assert.True(EndlessRun.Maker.IsMaking);
+        var task = Run(f).Maker.Running!;
+        Assert.True(Run(f).Maker.IsMaking);
         Assert.Equal(0, f.Runtime.SecondsUntilNextChange); // frames keep coming to poll for the level
         // The generator itself is running when the player leaves.
         Assert.True(SpinWait.SpinUntil(() => { lock (endless.Tokens) return endless.Tokens.Count > 0; }, TimeSpan.FromSeconds(10)));
@@ -215,11 +216,23 @@ public class EndlessPlayTests
         if (way != "scene left") Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
         Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
         Assert.True(task.IsCanceled);
-        Assert.False(EndlessRun.Maker.IsMaking);
-        Assert.Null(EndlessRun.Current);
+        Assert.False(Run(f).Maker.IsMaking);
+        Assert.Null(Run(f).Current);
         lock (endless.Tokens) Assert.All(endless.Tokens, t => Assert.True(t.IsCancellationRequested));
         f.Host.Seconds(1);
         Assert.True(double.IsPositiveInfinity(f.Runtime.SecondsUntilNextChange));
+    }
+
+    [Fact]
+    public void AWaitWhoseRequestWasDroppedElsewhereAsksAgainRatherThanFailing()
+    {
+        var f = AtPhases(seeds: 40);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+        Run(f).Maker.Cancel();
+        FramesUntil(f, () => f.Scene == "PlayScene" || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+        Assert.Equal("PlayScene", f.Scene);
     }
 
     [Fact]
@@ -273,8 +286,8 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         FramesUntil(f, () => f.Scene == "PlayScene");
-        Assert.True(EndlessRun.Current!.Seed > 500);
-        Assert.Equal($"seed {EndlessRun.Current.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.True(Run(f).Current!.Seed > 500);
+        Assert.Equal($"seed {Run(f).Current!.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
     }
 
     [Fact]
@@ -313,7 +326,7 @@ public class EndlessPlayTests
         Assert.Equal("GridButton2", f.Runtime.Focus.Focused?.gameObject.Name);
         f.Host.TapKey(Key.Enter);
         FramesUntil(f, () => f.Scene == "PlayScene");
-        Assert.Equal(2, EndlessRun.Current!.Phase);
+        Assert.Equal(2, Run(f).Current!.Phase);
     }
 
     [Fact]
@@ -324,20 +337,20 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         FramesUntil(f, () => f.Scene == "PlayScene");
-        var first = EndlessRun.Current!;
+        var first = Run(f).Current!;
         Solve(f);
-        Assert.True(EndlessRun.Maker.IsMaking); // the next one, made ahead, is still on its way
+        Assert.True(Run(f).Maker.IsMaking); // the next one, made ahead, is still on its way
 
         f.Tap("Canvas3/ResultPanel/NextButton");
         Assert.True(f.Obj("Canvas3/MakingPanel").ActiveSelf);
-        var task = EndlessRun.Maker.Running!;
+        var task = Run(f).Maker.Running!;
         f.Host.PressBack();
         Assert.False(f.Obj("Canvas3/MakingPanel").ActiveSelf);
         Assert.True(f.Obj("Canvas3/ResultPanel").ActiveSelf);
         Assert.False(f.Obj("Canvas3/ConfirmPanel").ActiveSelf);
         Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
         Assert.True(task.IsCanceled);
-        Assert.Same(first, EndlessRun.Current);
+        Assert.Same(first, Run(f).Current);
     }
 
     /// <summary>A maker that makes ahead, recording the grids it was asked for and the priority of the thread asked on.</summary>
@@ -347,6 +360,9 @@ public class EndlessPlayTests
         public readonly List<CancellationToken> Tokens = new();
         public bool Blocks { get; init; }
 
+        /// <summary>When set, each level waits for it (or for its cancellation) before it is made.</summary>
+        public ManualResetEventSlim? Gate { get; init; }
+
         public GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel)
         {
             lock (Calls)
@@ -354,6 +370,7 @@ public class EndlessPlayTests
                 Calls.Add((side, Thread.CurrentThread.Priority));
                 Tokens.Add(cancel);
             }
+            Gate?.Wait(TimeSpan.FromSeconds(60), cancel);
             if (!Blocks) return LevelMaker.Make(side, RatingBand.Any, seed, cancel);
             cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
             cancel.ThrowIfCancellationRequested();
@@ -364,17 +381,24 @@ public class EndlessPlayTests
     [Fact]
     public void LevelsMadeAheadOnThePhaseSelectionSceneAreHandedOverAtOnce()
     {
-        var ahead = new Ahead();
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene");
+        // Each grid is held back until the start-up rehearsal of the play scene, run beside the scene as the window runs
+        // it, has ended: the making ahead must outlive the rehearsal's scenes coming and going.
+        var rehearsed = new ManualResetEventSlim();
+        var ahead = new Ahead { Gate = rehearsed };
         var seeds = new ulong[] { 71, 62, 53, 44, 35, 26, 17 };
         var next = 0;
-        EndlessRun.Maker = new EndlessMaker(ahead.Make, () => seeds[next++ % seeds.Length]);
-        // The scene's opening frames are left alone, and the window keeps stepping frames until the making starts.
-        f.Host.Frames(EndlessLauncher.FramesBeforeAhead - 2);
-        lock (ahead.Calls) Assert.Empty(ahead.Calls);
-        Assert.Equal(0, f.Runtime.SecondsUntilNextChange);
-        FramesUntil(f, () => Enumerable.Range(1, 7).All(EndlessRun.Maker.HasReady));
-        Assert.True(SpinWait.SpinUntil(() => !EndlessRun.Maker.IsPreparingAhead, TimeSpan.FromSeconds(5)));
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+            beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker(ahead.Make, () => seeds[next++ % seeds.Length]));
+        // The making starts with the scene's first frame.
+        Assert.True(Run(f).Maker.IsPreparingAhead);
+        var problems = new List<string>();
+        var rehearsal = Task.Run(() => DivvyGame.PrepareAhead(problems.Add));
+        FramesUntil(f, () => rehearsal.IsCompleted);
+        Assert.Empty(problems);
+        Assert.True(Run(f).Maker.IsPreparingAhead);
+        rehearsed.Set();
+        FramesUntil(f, () => Enumerable.Range(1, 7).All(Run(f).Maker.HasReady));
+        Assert.True(SpinWait.SpinUntil(() => !Run(f).Maker.IsPreparingAhead, TimeSpan.FromSeconds(5)));
         // One grid after another, the slowest first, on a thread of the lowest priority.
         lock (ahead.Calls)
         {
@@ -387,28 +411,61 @@ public class EndlessPlayTests
         // No making panel: the play scene opens with the tap.
         Assert.Equal("PlayScene", f.Scene);
         f.Host.Frame();
-        Assert.Equal(71ul, EndlessRun.Current!.Seed);
+        Assert.Equal(71ul, Run(f).Current!.Seed);
         Assert.Equal($"seed 71 · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.Equal(121, Manager(f).bdhList.Count);
-        Assert.False(EndlessRun.Maker.HasReady(7));
-        Assert.True(EndlessRun.Maker.HasReady(1));
+        Assert.False(Run(f).Maker.HasReady(7));
+        Assert.True(Run(f).Maker.HasReady(1));
+    }
+
+    [Fact]
+    public void APressOfEndlessPlayDuringTheStartUpRehearsalGetsItsLevel()
+    {
+        // Nothing is made ahead, and each level takes a while, so every press waits on a making that the rehearsal's
+        // play scenes, loaded and left over and over beside it, could stop.
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+            beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker((side, band, seed, cancel) =>
+            {
+                cancel.WaitHandle.WaitOne(150);
+                return LevelMaker.Make(side, band, seed, cancel);
+            }, makesAhead: false));
+        var problems = new List<string>();
+        var rehearsal = Task.Run(() => DivvyGame.PrepareAhead(problems.Add));
+        var pressesDuringRehearsal = 0;
+        for (var press = 0; press < 30 && (press == 0 || !rehearsal.IsCompleted); press++)
+        {
+            if (!rehearsal.IsCompleted) pressesDuringRehearsal++;
+            f.Tap("Canvas2/EndlessButton");
+            f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + (press % 2 == 0 ? 1 : 7));
+            FramesUntil(f, () => f.Scene == "PlayScene" || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+            Assert.Equal("PlayScene", f.Scene);
+            f.Host.Frame();
+            Assert.Equal(press % 2 == 0 ? 1 : 7, Run(f).Current!.Phase);
+            f.Host.PressBack();
+            f.Tap("Canvas3/ConfirmPanel/YesButton");
+            f.Host.Frame();
+            Assert.Equal("PhaseSelectionScene", f.Scene);
+        }
+        Assert.True(SpinWait.SpinUntil(() => rehearsal.IsCompleted, TimeSpan.FromMinutes(1)));
+        Assert.Empty(problems);
+        Assert.InRange(pressesDuringRehearsal, 1, 30);
     }
 
     [Fact]
     public void AShippedLevelStopsTheMakingAhead()
     {
         var ahead = new Ahead { Blocks = true };
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene");
-        EndlessRun.Maker = new EndlessMaker(ahead.Make);
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+            beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker(ahead.Make));
         FramesUntil(f, () => { lock (ahead.Calls) return ahead.Calls.Count > 0; });
-        Assert.True(EndlessRun.Maker.IsPreparingAhead);
+        Assert.True(Run(f).Maker.IsPreparingAhead);
 
         InformationManager.clickedPhase = 1;
         f.Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
         f.Host.Frame();
         Assert.Equal("PlayScene", f.Scene);
-        Assert.Null(EndlessRun.Current);
-        Assert.False(EndlessRun.Maker.IsPreparingAhead);
+        Assert.Null(Run(f).Current);
+        Assert.False(Run(f).Maker.IsPreparingAhead);
         lock (ahead.Calls) Assert.All(ahead.Tokens, t => Assert.True(t.IsCancellationRequested));
     }
 

@@ -32,7 +32,7 @@ public sealed class PlayFixture
     public static PlayFixture Start(GameOptions options, IResourceStore? resources = null, int width = 1080, int height = 1920, Settings? settings = null)
     {
         InformationManager.ResetForNewRun();
-        var host = new HeadlessHost(width, height, settings, resources ?? DivvyGame.LevelStore());
+        var host = new HeadlessHost(width, height, ScreenStates.WithTheme(settings), resources ?? DivvyGame.LevelStore());
         DivvyGame.Install(host.Runtime, options);
         host.Frame();
         return new PlayFixture(host);

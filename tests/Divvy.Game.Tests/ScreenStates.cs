@@ -51,7 +51,7 @@ public static class ScreenStates
         {
             Gui.InformationManager.ResetForNewRun();
             var config = new AdConfig { Fill = AdFill.Fill, LoadDelaySeconds = 0.2f };
-            var host = new HeadlessHost(resources: DivvyGame.LevelStore(), consent: new Ads.FixedConsent(true), adConfig: config);
+            var host = new HeadlessHost(settings: WithTheme(null), resources: DivvyGame.LevelStore(), consent: new Ads.FixedConsent(true), adConfig: config);
             DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1 });
             host.Seconds(0.5);
             host.PressBack();
@@ -80,11 +80,37 @@ public static class ScreenStates
             f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
             return Showing(f.Runtime, "Canvas3/TeachingPanel");
         },
+        ["settings"] = () =>
+        {
+            var f = MenuFixture.Launch(start: "SettingsScene");
+            f.Tap("Canvas2/ShowCardsAgainButton");
+            return f.Runtime;
+        },
         ["play, level not available"] = () =>
             PlayFixture.Play(1, 1, new Dictionary<string, string> { [LevelFiles.ResourceName(1, 1)] = "{ not json" }).Runtime,
     };
 
     public static IEnumerable<string> Names => Openers.Keys;
+
+    /// <summary>While set, every game the fixtures launch starts with the dark colours chosen.</summary>
+    public static bool Dark { get; private set; }
+
+    /// <summary>The settings a fixture launches with, the dark colours added while <see cref="Dark"/> is set.</summary>
+    public static Settings? WithTheme(Settings? settings)
+    {
+        if (!Dark) return settings;
+        settings ??= Settings.InMemory();
+        settings.SetInt("Theme", 1);
+        return settings;
+    }
+
+    /// <summary>Opens a screen with the dark colours (or the light ones).</summary>
+    public static Runtime Open(string name, bool dark)
+    {
+        Dark = dark;
+        try { return Openers[name](); }
+        finally { Dark = false; }
+    }
 
     private static Runtime Showing(Runtime runtime, string path)
     {

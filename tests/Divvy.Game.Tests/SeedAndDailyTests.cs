@@ -12,9 +12,8 @@ public class SeedAndDailyTests
 
     private static MenuFixture AtPhases(Settings? settings = null, Func<DateTime>? clock = null)
     {
-        var f = MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene", clock: clock ?? (() => Christmas));
-        EndlessRun.Maker = new EndlessMaker(makesAhead: false);
-        return f;
+        return MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene", clock: clock ?? (() => Christmas),
+            beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker(makesAhead: false));
     }
 
     private static void FramesUntil(MenuFixture f, Func<bool> done)
@@ -27,6 +26,8 @@ public class SeedAndDailyTests
         }
         Assert.True(done());
     }
+
+    private static EndlessRun Run(MenuFixture f) => EndlessRun.Of(f.Runtime);
 
     private static string TextOf(MenuFixture f, string path) => f.Obj(path).RequireComponent<Text>().Content;
 
@@ -45,7 +46,7 @@ public class SeedAndDailyTests
         Assert.Equal("Seed: 123", TextOf(f, "Canvas2/EndlessPanel/Card/SeedField"));
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         FramesUntil(f, () => f.Scene == "PlayScene");
-        var level = EndlessRun.Current!;
+        var level = Run(f).Current!;
         Assert.Equal((1, 123ul), (level.Phase, level.Seed));
         Assert.Equal($"seed 123 · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
 
@@ -56,8 +57,8 @@ public class SeedAndDailyTests
         Assert.Equal("Seed: 123", TextOf(again, "Canvas2/EndlessPanel/Card/SeedField"));
         again.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         FramesUntil(again, () => again.Scene == "PlayScene");
-        Assert.Equal(123ul, EndlessRun.Current!.Seed);
-        Assert.Equal(Marks(level.Level), Marks(EndlessRun.Current.Level));
+        Assert.Equal(123ul, Run(again).Current!.Seed);
+        Assert.Equal(Marks(level.Level), Marks(Run(again).Current!.Level));
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public class SeedAndDailyTests
         Assert.Equal("Not yet · 0 days", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton1/State"));
         f.Tap("Canvas2/DailyPanel/Card/Grids/DailyGridButton1");
         FramesUntil(f, () => f.Scene == "PlayScene");
-        var level = EndlessRun.Current!;
+        var level = Run(f).Current!;
         var day = new DateOnly(2026, 12, 25);
         Assert.Equal(day, level.Day);
         Assert.Equal("Daily", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));

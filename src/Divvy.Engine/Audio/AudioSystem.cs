@@ -19,6 +19,22 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The loudness of all sound, 0 to 1 (1 unless the player turned it down); apart from the pause, which
+    /// silences everything whatever the volume.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            value = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+            if (volume == value) return;
+            volume = value;
+            output.SetVolume(value);
+        }
+    }
+
+    private float volume = 1f;
+
     /// <summary>Every clip the game asked to play, in order, whether heard or paused; read by tests.</summary>
     public List<string> History { get; } = new();
 

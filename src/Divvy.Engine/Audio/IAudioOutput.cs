@@ -7,4 +7,7 @@ public interface IAudioOutput
 
     /// <summary>Pauses or resumes everything that is playing.</summary>
     void SetPaused(bool paused);
+
+    /// <summary>The loudness of everything played, 0 (silent) to 1 (full).</summary>
+    void SetVolume(float volume) { }
 }

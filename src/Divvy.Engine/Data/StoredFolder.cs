@@ -38,6 +38,33 @@ public static partial class StoredFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole of <paramref name="file"/> atomically: into the temporary file beside
+    /// it, flushed to the disk, then renamed over it, so a reader (or a run after a kill) sees the old file or the new
+    /// one, never a part. The folder is made when missing. A failure throws (IOException or UnauthorizedAccessException)
+    /// and leaves the old file and no temporary behind.
+    /// </summary>
+    public static void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = TemporaryFor(full);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>Moves the file to "name.unreadable-stamp" (with a counter when that exists); null and the reason when it cannot.</summary>
     public static string? MoveAside(string file, out string? error)
     {

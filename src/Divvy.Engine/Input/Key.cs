@@ -17,6 +17,18 @@ public enum Key
     H,
     PageUp,
     PageDown,
+    /// <summary>Restart the level.</summary>
+    R,
+    /// <summary>The sound switch.</summary>
+    M,
+    /// <summary>The help cards of the level.</summary>
+    F1,
+    /// <summary>The focus ring to the next button in reading order (with Shift held, the one before).</summary>
+    Tab,
+    /// <summary>The redo button (as Ctrl+Shift+Z is).</summary>
+    Y,
+    /// <summary>Either Shift key, read as held.</summary>
+    Shift,
     /// <summary>The step-hint button.</summary>
     S,
     /// <summary>The digits, typed into a seed.</summary>

@@ -24,6 +24,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The main button of its dialog or screen: Enter presses it while nothing has the keyboard focus.</summary>
     public bool Primary { get; set; }
 
+    /// <summary>Where the focus ring goes on the first arrow or Tab of a screen, before its main button: the thing a
+    /// player most likely wants first there.</summary>
+    public bool FocusFirst { get; set; }
+
     public event Action? Clicked;
 
     public override void Awake() => Refresh();

@@ -42,26 +42,52 @@ public sealed class KeyboardFocus
             : input.KeyWentDown(Key.Up) ? new Vector2(0f, -1f)
             : input.KeyWentDown(Key.Down) ? new Vector2(0f, 1f)
             : Vector2.Zero;
-        if (direction != Vector2.Zero || input.KeyWentDown(Key.Enter))
+        var tab = input.KeyWentDown(Key.Tab);
+        if (direction != Vector2.Zero || tab || input.KeyWentDown(Key.Enter))
         {
             CollectReachable();
             if (Focused is not null && !reachable.Contains(Focused)) Focused = null;
-            if (direction != Vector2.Zero) Move(direction);
+            if (tab) Step(input.KeyHeld(Key.Shift) ? -1 : 1);
+            else if (direction != Vector2.Zero) Move(direction);
             else if (Focused is { } focused) focused.Press();
             else PressPrimary();
+            if (tab) input.ConsumeKey(Key.Tab);
         }
         PlaceRing();
     }
 
-    /// <summary>The first time, the focus goes to the main button (else the first on the screen); then to the nearest button in the
+    /// <summary>The button the ring starts on: the screen's first choice, else its main button, else the first.</summary>
+    private Button? Start() => reachable.Find(b => b.FocusFirst) ?? reachable.Find(b => b.Primary) ?? (reachable.Count > 0 ? reachable[0] : null);
+
+    /// <summary>Tab: the next button in reading order (top to bottom, then left to right), round to the first after the
+    /// last; Shift+Tab the one before. The first Tab goes to where the ring starts.</summary>
+    private void Step(int by)
+    {
+        if (reachable.Count == 0) return;
+        if (Focused is null) { Focused = Start(); return; }
+        var order = new List<Button>(reachable);
+        order.Sort((a, b) =>
+        {
+            Vector2 ca = Centre(a), cb = Centre(b);
+            // Buttons whose centres are within a few pixels of each other in height stand on one line.
+            if (MathF.Abs(ca.Y - cb.Y) > 8f) return ca.Y.CompareTo(cb.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+        var i = order.IndexOf(Focused);
+        Focused = order[((i + by) % order.Count + order.Count) % order.Count];
+    }
+
+    /// <summary>The first time, the focus goes to where the ring starts (the screen's first choice, else its main button,
+    /// else the first on the screen) — and from a main button straight on in the arrow's direction when something lies
+    /// there, so a first Left on a dialog reaches the button beside its main one; then to the nearest button in the
     /// arrow's direction (screen y grows downwards), weighing a step aside twice as much as a step ahead.</summary>
     private void Move(Vector2 direction)
     {
         if (reachable.Count == 0) return;
         if (Focused is null)
         {
-            Focused = reachable.Find(b => b.Primary) ?? reachable[0];
-            return;
+            Focused = Start();
+            if (Focused is not { Primary: true, FocusFirst: false }) return;
         }
         var from = Centre(Focused);
         Button? best = null;

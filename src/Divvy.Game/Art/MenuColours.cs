@@ -20,12 +20,26 @@ public static class MenuColours
     /// reaches 3 : 1, the level for the large bold letters and numbers drawn on these faces.</summary>
     public static readonly Color[] OnPhase =
     {
-        Theme.Ink, Color.White, Theme.Ink, Color.White, Color.White, Theme.Ink, Theme.Ink,
+        Theme.InkOnLight, Color.White, Theme.InkOnLight, Color.White, Color.White, Theme.InkOnLight, Theme.InkOnLight,
     };
 
     /// <summary>Each phase colour deepened (same hue) until it reaches 4.5 : 1 on white and on the background,
-    /// for text and icons drawn in the phase's colour.</summary>
-    public static readonly Color[] PhaseInk =
+    /// for text and icons drawn in the phase's colour; on the dark colours, lightened until it reaches 4.5 : 1 on a
+    /// dark button face.</summary>
+    public static Color[] PhaseInk => Theme.Dark ? PhaseInkDark : PhaseInkLight;
+
+    private static readonly Color[] PhaseInkDark =
+    {
+        Color.FromHex("#F7A866"),
+        Color.FromHex("#9DBAF5"),
+        Color.FromHex("#7FD3A2"),
+        Color.FromHex("#F39A7F"),
+        Color.FromHex("#C5AAEA"),
+        Color.FromHex("#EFCB6E"),
+        Color.FromHex("#6FD3C8"),
+    };
+
+    private static readonly Color[] PhaseInkLight =
     {
         Color.FromHex("#9D5B24"),
         Color.FromHex("#456AB4"),
@@ -36,6 +50,6 @@ public static class MenuColours
         Color.FromHex("#1D786F"),
     };
 
-    public static readonly Color Track = Color.FromHex("#E9E1D3");
-    public static readonly Color Locked = Color.FromHex("#EDE6DA");
+    public static Color Track => Theme.Dark ? Color.FromHex("#4A4D63") : Color.FromHex("#E9E1D3");
+    public static Color Locked => Theme.Dark ? Color.FromHex("#2F3142") : Color.FromHex("#EDE6DA");
 }

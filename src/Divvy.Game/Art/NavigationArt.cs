@@ -26,8 +26,15 @@ public sealed class NavigationArt
             for (var c = 0; c < 3; c++)
                 cells.Add(Sdf.RoundedBox((c - 1) * 26f, (r - 1) * 26f, 9.5f, 9.5f, 3f));
         IconLevels = IconArt.Icon("icon-levels", Sdf.Union(cells.ToArray()));
-        CursorRing = Ring("cursor-ring", BlockArt.Size, GameArt.BoardUnits, 92f, 26f, 7f, Theme.Ink, Theme.Accent);
-        FocusRing = Ring("focus-ring", 256, 100f, 48f, 18f, 5f, Theme.Ink, Theme.Accent, border: 80);
+        var gear = new List<Shape> { Sdf.Circle(0f, 0f, 29f) };
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            gear.Add(Sdf.Capsule(MathF.Cos(a) * 26f, MathF.Sin(a) * 26f, MathF.Cos(a) * 37f, MathF.Sin(a) * 37f, 7.5f));
+        }
+        IconSettings = IconArt.Icon("icon-settings", Sdf.Subtract(Sdf.Union(gear.ToArray()), Sdf.Circle(0f, 0f, 12f)));
+        CursorRing = Ring("cursor-ring", BlockArt.Size, GameArt.BoardUnits, 92f, 26f, 7f, Theme.InkOnLight, Theme.Accent);
+        FocusRing = Ring("focus-ring", 256, 100f, 48f, 18f, 5f, Theme.InkOnLight, Theme.Accent, border: 80);
     }
 
     /// <summary>"icon-back": an arrow pointing left, for leaving a screen.</summary>
@@ -35,6 +42,9 @@ public sealed class NavigationArt
 
     /// <summary>"icon-previous-level": a bar and a triangle pointing at it, for the level before this one.</summary>
     public Sprite IconPreviousLevel { get; }
+
+    /// <summary>"icon-settings": a cog wheel, for the settings page.</summary>
+    public Sprite IconSettings { get; }
 
     /// <summary>"icon-levels": a small grid of squares, for the level pages.</summary>
     public Sprite IconLevels { get; }

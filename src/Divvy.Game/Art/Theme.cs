@@ -2,25 +2,45 @@ using Divvy.Engine;
 
 namespace Divvy.Game.Art;
 
-/// <summary>The game's colours and type sizes.</summary>
+/// <summary>
+/// The game's colours, in two sets: light (paper and ink) and dark (ink-blue night with pale text). Scenes read them
+/// as they are built, so a change of <see cref="Dark"/> shows from the next scene on. Pictures are painted white or
+/// grey and tinted with these colours, so both sets share the same art. The boards keep pale faces in both sets: the
+/// marks stay dark on them and the group colours stay told apart.
+/// </summary>
 public static class Theme
 {
-    public static readonly Color Background = Color.FromHex("#F4EFE6");
-    public static readonly Color GridLine = Color.FromHex("#E2D8C8");
-    public static readonly Color Ink = Color.FromHex("#33324A");
-    /// <summary>Secondary text: still 4.5 : 1 on the background and on a card.</summary>
-    public static readonly Color InkSoft = Color.FromHex("#6A667B");
-    public static readonly Color MarkShadow = new(20, 40, 80, 60);
+    /// <summary>The dark set is in use (the "Theme" option is 1).</summary>
+    public static bool Dark { get; set; }
+
+    private static Color Pick(Color light, Color dark) => Dark ? dark : light;
+
+    /// <summary>The dark ink of the light set, for text and marks on pale faces in both sets.</summary>
+    public static readonly Color InkOnLight = Color.FromHex("#33324A");
+
+    public static Color Background => Pick(Color.FromHex("#F4EFE6"), Color.FromHex("#1B1C27"));
+    public static Color GridLine => Pick(Color.FromHex("#E2D8C8"), Color.FromHex("#3A3C4F"));
+    public static Color Ink => Pick(InkOnLight, Color.FromHex("#EDE9E1"));
+    /// <summary>Secondary text: still 4.5 : 1 on the background, on a card and on a button face.</summary>
+    public static Color InkSoft => Pick(Color.FromHex("#6A667B"), Color.FromHex("#B9B5C6"));
+    public static Color MarkShadow => Pick(new Color(20, 40, 80, 60), new Color(0, 0, 0, 90));
     public static readonly Color Accent = Color.FromHex("#F5873B");
 
-    /// <summary>Text and icons on an accent face: the ink, 4.96 : 1 there, where white reaches only 2.5 : 1.</summary>
-    public static readonly Color OnAccent = Ink;
+    /// <summary>Text and icons on an accent face: the dark ink, 4.96 : 1 there, where white reaches only 2.5 : 1.</summary>
+    public static readonly Color OnAccent = InkOnLight;
 
-    /// <summary>The accent deepened for icons drawn in it on a card or the background (3 : 1 or more there).</summary>
-    public static readonly Color AccentDeep = Color.FromHex("#C8682A");
-    public static readonly Color Panel = Color.FromHex("#FFFDF8");
-    public static readonly Color Dim = new(34, 30, 48, 150);
+    /// <summary>The accent for icons drawn in it on a card or the background (3 : 1 or more there): deepened on the
+    /// light set, as it is on the dark one.</summary>
+    public static Color AccentDeep => Pick(Color.FromHex("#C8682A"), Accent);
+    public static Color Panel => Pick(Color.FromHex("#FFFDF8"), Color.FromHex("#2A2C3C"));
+
+    /// <summary>The face of a plain button and of a round icon button.</summary>
+    public static Color Surface => Pick(Color.White, Color.FromHex("#3A3D52"));
+    public static Color Dim => Pick(new Color(34, 30, 48, 150), new Color(0, 0, 0, 170));
     public static readonly Color HintText = Color.FromHex("#E4572E");
+
+    /// <summary>The ink of a mark on a board: dark in both sets, for the boards' faces are pale in both.</summary>
+    public static readonly Color MarkInk = InkOnLight;
 
     /// <summary>
     /// The face of a grouped board, its shaded lower bevel and its fine outline. The block sprites are painted in
@@ -34,7 +54,7 @@ public static class Theme
     /// <summary>
     /// The group colours: the light qualitative set by Paul Tol (its pale grey left out, which a free board would
     /// resemble), told apart with the common colour-vision deficiencies. Neighbouring groups never share one. The
-    /// ink of a mark reaches at least 4.9 : 1 on each, the tick's disc at least 3.6 : 1.
+    /// ink of a mark reaches at least 4.9 : 1 on each, the tick's disc at least 3.6 : 1. The same in both sets.
     /// </summary>
     public static readonly Color[] GroupColours =
     {
@@ -54,6 +74,10 @@ public static class Theme
     public static readonly Color FreeTileLower = Color.FromHex("#F1EADD");
     public static readonly Color FreeTileEdge = Color.FromHex("#DDD1BE");
 
+    /// <summary>The tint of a free board's tile: none on the light set; on the dark set a grey-blue that dims the pale tile
+    /// below every group colour, so free boards sit back in the night while their marks still read (5 : 1 or more).</summary>
+    public static Color FreeBoardTint => Pick(Color.White, Color.FromHex("#A4A8BA"));
+
     /// <summary>The tick's disc: a deep green, at least 3 : 1 against every group colour and still lighter than the ink of a
     /// mark, with a white tick 9 : 1 on it.</summary>
     public static readonly Color Checker = Color.FromHex("#14532D");
@@ -65,8 +89,12 @@ public static class Theme
 
     public static readonly Color SpotOff = Color.FromHex("#D8CDBB");
 
-    /// <summary>An earned star: a deep gold, 3.7 : 1 on a card; a star not earned is drawn in <see cref="InkSoft"/>.</summary>
-    public static readonly Color Star = Color.FromHex("#B07A00");
+    /// <summary>The tint of the page spots (painted in their own colours): none on the light set, dimmed on the dark one.</summary>
+    public static Color SpotTint => Pick(Color.White, Color.FromHex("#9A96A8"));
+
+    /// <summary>An earned star: a deep gold, 3.7 : 1 on a light card and 7 : 1 on a dark one; a star not earned is drawn
+    /// in <see cref="InkSoft"/>.</summary>
+    public static Color Star => Pick(Color.FromHex("#B07A00"), Color.FromHex("#E8B53A"));
 
     public static readonly Color CardShadow = new(20, 16, 30, 70);
     public static readonly Color ButtonLip = Color.FromHex("#BDB6AA");

@@ -23,31 +23,32 @@ public sealed class EndlessLauncher : Component
     /// <summary>The panel where a grid is chosen, on the phase selection scene; null elsewhere.</summary>
     public GameObject? choicePanel;
 
-    /// <summary>The frames the phase selection scene draws before levels are made ahead, so its opening stays smooth.</summary>
-    public const int FramesBeforeAhead = 10;
-
     /// <summary>The grids made ahead on the phase selection scene, the slowest to make first.</summary>
     public static readonly IReadOnlyList<int> AheadPhases = [7, 6, 5, 4, 3, 2, 1];
 
     private int wantedPhase;
-    private int framesToAhead = FramesBeforeAhead;
+
+    /// <summary>The endless run of this launcher's runtime: the game's own, never another runtime's.</summary>
+    private EndlessRun Run => EndlessRun.Of(Runtime);
 
     /// <summary>True from a request until its level is handed over, the making fails or the wait is left.</summary>
     public bool IsWaiting { get; private set; }
 
-    /// <summary>While waiting, every frame polls for the made level, so the window keeps stepping frames; so it does
-    /// on the phase selection scene until the levels made ahead are started.</summary>
-    public override bool IsAnimating => IsWaiting || (choicePanel is not null && framesToAhead > 0);
+    /// <summary>While waiting, every frame polls for the made level, so the window keeps stepping frames.</summary>
+    public override bool IsAnimating => IsWaiting;
 
+    /// <summary>On the phase selection scene, levels of every grid are made ahead from its first frame on (on a
+    /// background thread), so a grid chosen there is likely ready.</summary>
     public override void Start()
     {
         makingPanel.SetActive(false);
         choicePanel?.SetActive(false);
         dailyPanel?.SetActive(false);
+        if (choicePanel is not null) Run.Maker.PrepareAhead(AheadPhases, Runtime.Resources);
     }
 
     /// <summary>Starts making a level of the phase ahead of being asked, so it may be ready when the player asks.</summary>
-    public void Prepare(int phase) => EndlessRun.Maker.Request(phase, Runtime.Resources, ahead: true);
+    public void Prepare(int phase) => Run.Maker.Request(phase, Runtime.Resources, ahead: true);
 
     /// <summary>The panel of the daily puzzles, on the phase selection scene; null elsewhere.</summary>
     public GameObject? dailyPanel;
@@ -114,7 +115,7 @@ public sealed class EndlessLauncher : Component
         choicePanel?.SetActive(false);
         wantedPhase = phase;
         IsWaiting = true;
-        EndlessRun.Maker.Request(phase, Runtime.Resources);
+        Run.Maker.Request(phase, Runtime.Resources);
         ShowWait(phase);
     }
 
@@ -125,7 +126,7 @@ public sealed class EndlessLauncher : Component
         dailyPanel?.SetActive(false);
         wantedPhase = phase;
         IsWaiting = true;
-        EndlessRun.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
+        Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
         ShowWait(phase);
     }
 
@@ -146,8 +147,6 @@ public sealed class EndlessLauncher : Component
         if (choicePanel is { ActiveSelf: true } && !makingPanel.ActiveSelf)
             for (var d = 0; d <= 9; d++)
                 if (Runtime.Input.KeyWentDown(Key.D0 + d)) { Runtime.Input.ConsumeKey(Key.D0 + d); TypeDigit(d); }
-        if (choicePanel is not null && framesToAhead > 0 && --framesToAhead == 0)
-            EndlessRun.Maker.PrepareAhead(AheadPhases, Runtime.Resources);
         if (IsWaiting) TryHandOver();
     }
 
@@ -169,7 +168,7 @@ public sealed class EndlessLauncher : Component
     /// <summary>The making panel's button: stops the making and closes the panel.</summary>
     public void LeaveMaking()
     {
-        if (IsWaiting) EndlessRun.Maker.Cancel();
+        if (IsWaiting) Run.Maker.Cancel();
         IsWaiting = false;
         makingPanel.SetActive(false);
     }
@@ -203,15 +202,19 @@ public sealed class EndlessLauncher : Component
 
     public override void OnDestroy()
     {
-        if (EndlessRun.Current is null) EndlessRun.Maker.Cancel();
+        if (Run.Current is null) Run.Maker.Cancel();
     }
 
     private bool TryHandOver()
     {
-        if (EndlessRun.Maker.TryTake(wantedPhase, out var level, out var failure))
+        var maker = Run.Maker;
+        // The request is the player's until they leave the wait: when the maker no longer has it (it was replaced, or
+        // something else asked it for another grid or stopped it), it is asked again rather than shown as a failure.
+        if (maker.Phase != wantedPhase) maker.Request(wantedPhase, Runtime.Resources);
+        if (maker.TryTake(wantedPhase, out var level, out var failure))
         {
             IsWaiting = false;
-            EndlessRun.Current = level;
+            Run.Current = level;
             InformationManager.clickedPhase = level!.Phase;
             AudioManager.PlayClickSound(Runtime);
             Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);

@@ -1,22 +1,49 @@
+using System.Runtime.CompilerServices;
+using Divvy.Engine;
+
 namespace Divvy.Game.Endless;
 
 /// <summary>
-/// The run state of endless play: the endless level being played (null while a shipped level is played) and the one
-/// maker that makes the next. It lives for the whole run, beside the chosen phase and level, and nothing of it is saved.
+/// The run state of endless play in one runtime: the endless level being played (null while a shipped level is
+/// played) and the one maker that makes the next. Each runtime has its own, made when first asked for, so a runtime
+/// that plays a scene beside the game's (the play scene rehearsed at start-up, tools, tests) can neither see nor stop
+/// what the game's run makes. It lives as long as its runtime, and nothing of it is saved.
 /// </summary>
-public static class EndlessRun
+public sealed class EndlessRun
 {
-    /// <summary>The level the play scene shows instead of the current phase's level file; null for shipped levels.</summary>
-    public static EndlessLevel? Current { get; set; }
+    private static readonly ConditionalWeakTable<Runtime, EndlessRun> Runs = new();
 
-    public static EndlessMaker Maker { get; set; } = new();
+    /// <summary>The run of <paramref name="runtime"/>; made on the first call. Main thread of that runtime only.</summary>
+    public static EndlessRun Of(Runtime runtime) => Runs.GetValue(runtime, _ => new EndlessRun());
+
+    /// <summary>The level the play scene shows instead of the current phase's level file; null for shipped levels.</summary>
+    public EndlessLevel? Current { get; set; }
+
+    /// <summary>The run's maker; one put in its place stops the one it replaces (tools and tests put their own).</summary>
+    public EndlessMaker Maker
+    {
+        get => maker;
+        set
+        {
+            if (ReferenceEquals(value, maker)) return;
+            maker.Cancel();
+            maker.StopAhead();
+            maker = value;
+        }
+    }
+
+    private EndlessMaker maker = new();
 
     /// <summary>Stops any making and goes back to shipped levels.</summary>
-    public static void Reset()
+    public void Reset()
     {
-        Maker.Cancel();
-        Maker.StopAhead();
         Maker = new EndlessMaker();
         Current = null;
+    }
+
+    /// <summary>Stops the making of every run still alive (a new run of the game starts: tools, tests).</summary>
+    public static void ResetAll()
+    {
+        foreach (var (_, run) in Runs) run.Reset();
     }
 }

@@ -42,6 +42,6 @@ public static class InformationManager
         Array.Clear(clickedLevel);
         editMode = false;
         examineContinuouly = false;
-        Endless.EndlessRun.Reset();
+        Endless.EndlessRun.ResetAll();
     }
 }

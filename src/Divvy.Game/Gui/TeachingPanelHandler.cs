@@ -151,7 +151,7 @@ public sealed class TeachingPanelHandler : Component
                 if (!In(r, c))
                 {
                     image.Sprite = blockSprites[BlockSlots.Free];
-                    image.Color = Color.White;
+                    image.Color = Theme.FreeBoardTint;
                     continue;
                 }
                 // Rows run top to bottom on the card, so the board above is the row before.

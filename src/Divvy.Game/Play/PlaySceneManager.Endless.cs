@@ -57,7 +57,7 @@ public sealed partial class PlaySceneManager
     {
         AudioManager.PlayClickSound(Runtime);
         adManager?.HideRecBanner();
-        EndlessRun.Current = null;
+        EndlessRun.Of(Runtime).Current = null;
         Runtime.LoadScene(Scenes.PhaseSelectionSceneBuilder.SceneName);
     }
 }

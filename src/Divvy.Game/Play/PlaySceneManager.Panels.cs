@@ -37,6 +37,18 @@ public sealed partial class PlaySceneManager
     public void ClickRefreshButton()
     {
         PlayClickSound();
+        // With every move kept, starting over is a move that can be undone: the drawing is wiped in place.
+        if (Model.KeepEveryMove && !IsCleared && LoadError is null && !PressUnderWay)
+        {
+            if (giBdiLtDic.Count == 0) return;
+            Model.SaveMove();
+            WipeDrawing();
+            Model.ClearMotion();
+            RenewUndoButtons();
+            DrawingChanged();
+            return;
+        }
+        ForgetKeptBoard();
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
@@ -165,8 +177,8 @@ public sealed partial class PlaySceneManager
     public void WatchedAdVideo()
     {
         audioSource.PlayOneShot(useHintAc);
-        var hints = Runtime.Settings.GetInt("HintCount");
-        Runtime.Settings.SetInt("HintCount", hints > int.MaxValue - 3 ? int.MaxValue : hints + 3);
+        var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
+        Runtime.Settings.SetInt(SettingKeys.HintCount, hints > int.MaxValue - 3 ? int.MaxValue : hints + 3);
         RenewHintCountText();
         ClickRewardBoardCloseButton();
         var at = WorldPointOf(hintCountText.gameObject);

@@ -31,6 +31,26 @@ public sealed partial class PlaySceneManager
         RenewHintCountText();
     }
 
+    /// <summary>The bottom row, evenly across the narrowest screen: undo, redo when every move is kept, the step hint
+    /// and the hint.</summary>
+    private void LayOutBottomRow()
+    {
+        var row = new List<UIRect>();
+        foreach (var path in new[] { Scenes.PlayScenePaths.BackMotionButton, Scenes.PlayScenePaths.RedoButton, Scenes.PlayScenePaths.StepButton, Scenes.PlayScenePaths.HintButton })
+            if (Runtime.Find(path) is { ActiveSelf: true } go && go.GetComponent<UIRect>() is { } rect) row.Add(rect);
+        if (row.Count < 2) return;
+        // The narrowest screen (1080 × 2400) is 1080 units wide: the row keeps 30 units from each edge.
+        const float span = 1020f, gap = 40f;
+        var width = Math.Min(260f, (span - gap * (row.Count - 1)) / row.Count);
+        var pitch = width + gap;
+        for (var i = 0; i < row.Count; i++)
+        {
+            var r = row[i];
+            r.Size = new System.Numerics.Vector2(width, r.Size.Y);
+            r.Position = new System.Numerics.Vector2((i - (row.Count - 1) * 0.5f) * pitch, r.Position.Y);
+        }
+    }
+
     /// <summary>The step sentence goes between the grid and the bottom row where there is room for two lines; on a
     /// wide screen, where the grid takes the whole height, beside the grid.</summary>
     private void PlaceStepText()
@@ -58,8 +78,4 @@ public sealed partial class PlaySceneManager
     {
         foreach (var gi in giBdiLtDic.Keys.ToList()) CheckGroup(gi);
     }
-
-    /// <summary>Whether a group holding one shape mark can no longer become its shape by taking boards in.</summary>
-    private bool IsDeadEnd(List<int> group) =>
-        stepHints?.DeadEnds is { } rule && rule.IsDeadEnd(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(group));
 }

@@ -30,7 +30,7 @@ public sealed class StepHints : Component
     public bool IsWorking => pending is not null;
 
     /// <summary>The dead-end rule of the level, once its shapes are listed; null before.</summary>
-    public DeadEnds? DeadEnds => preparing is { IsCompletedSuccessfully: true } ? deadEnds : null;
+    public DeadEnds? DeadEnds => deadEnds is { IsPrepared: true } ? deadEnds : null;
 
     /// <summary>Frames keep coming while a step is worked out. The listing at the start does not keep them coming:
     /// every group judged after it is ready uses it, and one drawn before is judged again at the next frame.</summary>
@@ -44,6 +44,7 @@ public sealed class StepHints : Component
         if (side > Rules.Solving.Puzzle.MaxSide) return;
         hinter = StepHinter.ForLevel(level, side);
         deadEnds = DeadEnds.ForLevel(level, side);
+        hub.Model.DeadEnds = deadEnds;
         var (h, d) = (hinter, deadEnds);
         preparing = Task.Run(() =>
         {

@@ -12,14 +12,13 @@ public static class AppNameSceneBuilder
 
     public static void Build(Runtime rt, GameOptions options)
     {
-        _ = options;
         var art = GameArt.Shared;
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 
         var managerGo = new GameObject(rt, "SceneManager");
         managerGo.AddComponent<AudioSource>();
-        var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel });
+        var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel, keptBoards = options.KeptBoards });
 
         var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
         var background = UiFactory.Element(rt, "Background", canvas1.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, stretch: true);
@@ -32,22 +31,32 @@ public static class AppNameSceneBuilder
         UiFactory.Text(rt, "Tagline", c2, UiFactory.Middle, new Vector2(0f, 230f), new Vector2(width - 120f, 100f),
             "Divide the grid. Match every mark.", 56f, Theme.InkSoft);
 
+        // Shown while an unfinished board is kept: it opens that level with the groups as they were left.
+        UiFactory.Button(rt, "ContinueButton", c2, UiFactory.Middle, new Vector2(0f, 30f), new Vector2(520f, 130f),
+            Theme.Surface, label: "Continue", onClick: manager.ClickContinueButton, labelSize: 56f).SetActive(false);
+
         UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
             Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Theme.OnAccent);
 
         UiFactory.Button(rt, "HowToPlayButton", c2, UiFactory.Middle, new Vector2(0f, -420f), new Vector2(520f, 130f),
-            Color.White, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
+            Theme.Surface, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
 
-        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-280f, -640f), 190f, art.Star);
+        // Four round buttons in a row, each with its word under it.
+        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-360f, -640f), 180f, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
         rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;
-        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(0f, -640f), 190f);
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(-120f, -640f), 180f);
+        MenuParts.RoundButton(rt, "SettingsButton", c2, UiFactory.Middle, new Vector2(120f, -640f), 180f, NavigationArt.Shared.IconSettings,
+            manager.ClickSettingsButton);
         // The quit card is the back key's on this screen; the button gives a mouse the same way to it.
-        MenuParts.RoundButton(rt, "QuitButton", c2, UiFactory.Middle, new Vector2(280f, -640f), 190f, art.IconClose, manager.ToggleConfirmPanel);
-        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-280f, -800f), new Vector2(260f, 70f), "Rate", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(0f, -800f), new Vector2(260f, 70f), "Sound", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "QuitLabel", c2, UiFactory.Middle, new Vector2(280f, -800f), new Vector2(260f, 70f), "Quit", 44f, Theme.InkSoft);
+        MenuParts.RoundButton(rt, "QuitButton", c2, UiFactory.Middle, new Vector2(360f, -640f), 180f, art.IconClose, manager.ToggleConfirmPanel);
+        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-360f, -790f), new Vector2(240f, 70f), "Rate", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(-120f, -790f), new Vector2(240f, 70f), "Sound", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "SettingsLabel", c2, UiFactory.Middle, new Vector2(120f, -790f), new Vector2(240f, 70f), "Settings", 44f, Theme.InkSoft);
+        UiFactory.Text(rt, "QuitLabel", c2, UiFactory.Middle, new Vector2(360f, -790f), new Vector2(240f, 70f), "Quit", 44f, Theme.InkSoft);
+        // A link that could not be opened says so here.
+        UiFactory.Text(rt, "LinkNote", c2, UiFactory.Middle, new Vector2(0f, -890f), new Vector2(width - 120f, 70f), "", 40f, Theme.InkSoft);
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var cardWidth = Math.Min(width - 100f, 900f);

@@ -17,17 +17,17 @@ public static class AuthoringButtons
         var size = new Vector2(150f, 96f);
         var (anchor, y) = RowPlace(MenuParts.CanvasWidth(rt));
         var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(-180f, y), size,
-            Color.White, label: "A", labelSize: 54f);
+            Theme.Surface, label: "A", labelSize: 54f);
         var answerHandler = answer.AddComponent<AnswerButtonHandler>();
         answer.RequireComponent<Button>().Clicked += answerHandler.ShowAnswer;
 
         var edit = UiFactory.Button(rt, "EditButton", playPanel, anchor, new Vector2(0f, y), size,
-            Color.White, label: "E", labelSize: 54f);
+            Theme.Surface, label: "E", labelSize: 54f);
         var editHandler = edit.AddComponent<EditButtonHandler>();
         edit.RequireComponent<Button>().Clicked += editHandler.EditContents;
 
         var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, new Vector2(180f, y), size,
-            Color.White, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
+            Theme.Surface, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
         var examineHandler = examine.AddComponent<ExaminationButtonHandler>();
         examine.RequireComponent<Button>().Clicked += examineHandler.ToggleExaminationSetting;
     }

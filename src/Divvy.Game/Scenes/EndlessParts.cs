@@ -29,11 +29,11 @@ public static class EndlessParts
         var size = new Vector2((rowWidth - 40f) * 0.5f, 140f);
         var at = new Vector2(-(size.X + 40f) * 0.5f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
-        UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Color.White, label: "Endless play",
+        UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
             labelSize: 56f, onClick: launcher.OpenChoice);
         var dailyAt = new Vector2(-at.X, at.Y);
         UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
-        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Color.White, label: "Daily",
+        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface, label: "Daily",
             labelSize: 56f, onClick: launcher.OpenDaily);
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
@@ -73,14 +73,14 @@ public static class EndlessParts
             var x = (c - (r == 0 ? 2.5f : 2f)) * keyPitch;
             Action press = label == "Del" ? launcher.EraseDigit : () => launcher.TypeDigit(label[0] - '0');
             UiFactory.Button(rt, label == "Del" ? "KeyErase" : "Key" + label, keypad.Transform, UiFactory.Top,
-                new Vector2(x, -key * 0.5f - r * keyPitch), new Vector2(key, key), Color.White, label: label,
+                new Vector2(x, -key * 0.5f - r * keyPitch), new Vector2(key, key), Theme.Surface, label: label,
                 labelSize: label == "Del" ? 44f : 56f, onClick: press);
         }
         layout.rows.Add(UiFactory.Text(rt, "SeedNote", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 110f),
             $"The same seed and grid give the same level, for as long as the level maker's version (v{Rules.Generating.GeneratorVersion.Current}) stays.",
             40f, Theme.InkSoft));
         UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
-            Color.White, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
+            Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
         layout.looseButtons.Add("CloseButton");
         layout.Layout();
         launcher.choicePanel = choice;
@@ -119,7 +119,7 @@ public static class EndlessParts
             launcher.dailyStates[phase] = state.RequireComponent<Text>();
         }
         UiFactory.Button(rt, "CloseButton", daily.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
-            Color.White, label: "×", labelSize: 80f, onClick: launcher.CloseDaily);
+            Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseDaily);
         layout.looseButtons.Add("CloseButton");
         layout.Layout();
         launcher.dailyPanel = daily;
@@ -158,7 +158,7 @@ public static class EndlessParts
 
         var launcherGo = new GameObject(rt, EndlessLauncher.ObjectName);
         var button = UiFactory.Button(rt, "LeaveButton", making.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(480f, 170f),
-            Color.White, label: "Cancel", onClick: launcher.LeaveMaking);
+            Theme.Surface, label: "Cancel", onClick: launcher.LeaveMaking);
         layout.Layout();
         launcher.makingPanel = making;
         launcher.makingTitle = card.Find("Title")!.RequireComponent<Text>();

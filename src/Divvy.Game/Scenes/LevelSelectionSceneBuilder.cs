@@ -39,7 +39,7 @@ public static class LevelSelectionSceneBuilder
         var spotGrid = UiFactory.Element(rt, "SpotGrid", background.Transform, UiFactory.Middle, new Vector2(0f, -870f), new Vector2(pages * 80f, 60f));
         spotGrid.AddComponent(new GridLayout { Columns = Math.Max(pages, 1), CellSize = new Vector2(52f, 52f), Spacing = new Vector2(28f, 0f) });
         for (var i = 0; i < pages; i++)
-            UiFactory.Image(rt, "Spot" + i, spotGrid.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.SpotOff, Color.White);
+            UiFactory.Image(rt, "Spot" + i, spotGrid.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.SpotOff, Theme.SpotTint);
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
         canvas2.RequireComponent<Canvas>().WorldCamera = moveCamera;
@@ -88,7 +88,7 @@ public static class LevelSelectionSceneBuilder
         var face = FaceAt(art.Button, k);
         var go = new GameObject(rt, "LevelButton");
         go.AddComponent(new UIRect());
-        go.AddComponent(new Image { Sprite = face, Color = Color.White, RaycastTarget = true });
+        go.AddComponent(new Image { Sprite = face, Color = Theme.Surface, RaycastTarget = true });
         var handler = go.AddComponent<LevelButtonHandler>();
         go.AddComponent<Button>().Clicked += handler.ClickLevelButton;
         var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f) * k, new Vector2(150f, 14f) * k, face, colour);

@@ -64,7 +64,7 @@ public static class MenuParts
     {
         var art = GameArt.Shared;
         UiFactory.Image(rt, name + "Face", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow);
-        var go = UiFactory.Image(rt, name, parent, anchor, position, new Vector2(side, side), art.Dot, Color.White, catchesInput: true);
+        var go = UiFactory.Image(rt, name, parent, anchor, position, new Vector2(side, side), art.Dot, Theme.Surface, catchesInput: true);
         var button = go.AddComponent<Button>();
         if (onClick is not null) button.Clicked += onClick;
         var iconSide = side * 0.62f;
@@ -80,7 +80,7 @@ public static class MenuParts
     {
         var art = GameArt.Shared;
         UiFactory.Image(rt, "AudioButtonShadow", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow);
-        UiFactory.Image(rt, "AudioButtonFace", parent, anchor, position, new Vector2(side, side), art.Dot, Color.White);
+        UiFactory.Image(rt, "AudioButtonFace", parent, anchor, position, new Vector2(side, side), art.Dot, Theme.Surface);
         var go = UiFactory.Image(rt, "AudioButton", parent, anchor, position, new Vector2(side, side), art.IconSoundOn, Theme.Ink, catchesInput: true);
         go.RequireComponent<Image>().PreserveAspect = true;
         var handler = go.AddComponent(new AudioButtonHandler { audioOnSprite = art.IconSoundOn, audioOffSprite = art.IconSoundOff });

@@ -41,9 +41,11 @@ public static class PhaseSelectionSceneBuilder
             var y = top - (phase - 1) * pitch;
             var colour = MenuColours.Phase[phase - 1];
             UiFactory.Image(rt, "PhaseShadow" + phase, c2, UiFactory.Middle, new Vector2(0f, y - 10f), new Vector2(buttonWidth, buttonHeight), art.Button, Theme.MarkShadow);
-            var button = UiFactory.Button(rt, "PhaseButton" + phase, c2, UiFactory.Middle, new Vector2(0f, y), new Vector2(buttonWidth, buttonHeight), Color.White);
+            var button = UiFactory.Button(rt, "PhaseButton" + phase, c2, UiFactory.Middle, new Vector2(0f, y), new Vector2(buttonWidth, buttonHeight), Theme.Surface);
             var handler = button.AddComponent(new PhaseButtonHandler { phaseNumber = phase });
             button.RequireComponent<Button>().Clicked += handler.ClickPhaseButton;
+            // The keys start on the first grid, not on the back button above it.
+            button.RequireComponent<Button>().FocusFirst = phase == 1;
             var t = button.Transform;
 
             var badge = UiFactory.Image(rt, "Badge", t, new Vector2(0f, 0.5f), new Vector2(105f, 0f), new Vector2(140f, 140f), art.Button, colour);

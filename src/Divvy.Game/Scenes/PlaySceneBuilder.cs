@@ -54,6 +54,7 @@ public static class PlaySceneBuilder
             markSpriteArr = art.Marks,
             blockSpriteArr = art.Blocks,
             GivenLevel = options.GivenLevel,
+            KeptBoards = options.KeptBoards,
             Teaching = options.Teaching,
         };
         managerGo.AddComponent(manager);
@@ -61,7 +62,7 @@ public static class PlaySceneBuilder
         var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
-        manager.stepHints = managerGo.AddComponent(new StepHints { stepText = rt.Require("Canvas3/PlayPanel/StepText").RequireComponent<Text>() });
+        manager.stepHints = managerGo.AddComponent(new StepHints { stepText = rt.Require(PlayScenePaths.StepText).RequireComponent<Text>() });
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
@@ -74,9 +75,10 @@ public static class PlaySceneBuilder
         Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
         Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
-        Bind("Canvas3/PlayPanel/BackMotionButton", m.BackMotion);
+        Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
+        Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
-        Bind("Canvas3/PlayPanel/StepButton", m.ClickStepButton);
+        Bind(PlayScenePaths.StepButton, m.ClickStepButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
         Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
@@ -96,16 +98,20 @@ public static class PlaySceneBuilder
 
         // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
         var nav = NavigationArt.Shared;
-        UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Color.White, nav.IconBack);
-        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Color.White, nav.IconPreviousLevel);
+        UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Theme.Surface, nav.IconBack);
+        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Theme.Surface, nav.IconPreviousLevel);
         UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
-        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Color.White, art.IconRefresh);
+        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Theme.Surface, art.IconRefresh);
 
-        // Undo, the step hint and the hint in one row along the bottom, inside the narrowest screen's width.
-        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-390f, 300f), new Vector2(260f, 200f), Color.White, art.IconUndo);
+        // Undo, the step hint and the hint in one row along the bottom, inside the narrowest screen's width; with every
+        // move kept the redo button joins the row after undo (the scene lays the row out for what it shows).
+        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-390f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
-        UiFactory.Button(rt, "StepButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(260f, 200f), Color.White, StepArt.Shared.IconStep);
-        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(390f, 300f), new Vector2(260f, 200f), Color.White, art.IconHint);
+        var redo = UiFactory.Button(rt, "RedoButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(180f, 200f), Theme.Surface, art.IconRedo);
+        redo.RequireComponent<Button>().Interactable = false;
+        redo.SetActive(false);
+        UiFactory.Button(rt, "StepButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(260f, 200f), Theme.Surface, StepArt.Shared.IconStep);
+        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(390f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
         // The step hint's sentence, between the grid and the bottom row; the scene moves it beside the grid where
         // the screen leaves no room below it.
         var stepText = UiFactory.Text(rt, "StepText", p, UiFactory.Bottom, new Vector2(0f, 462f), new Vector2(1040f, 116f), "", 42f, Theme.Ink, bold: true);
@@ -134,7 +140,7 @@ public static class PlaySceneBuilder
         UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 60f),
             "Every mark is satisfied.", 46f, Theme.InkSoft));
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
-        UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Color.White, label: "Levels");
+        UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "NextPhaseButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent,
             label: "Next phase", labelColour: Theme.OnAccent).SetActive(false);
@@ -145,14 +151,14 @@ public static class PlaySceneBuilder
         UiFactory.Layout(confirm).rows.Add(UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 140f),
             "Your groups on this level will not be kept.", 54f, Theme.InkSoft));
         UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Theme.OnAccent);
-        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Color.White, label: "No");
+        UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Theme.Surface, label: "No");
 
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         var rewardLayout = UiFactory.Layout(reward);
         rewardLayout.rows.Insert(0, UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, Vector2.Zero, new Vector2(120f, 120f), art.IconHint, Theme.AccentDeep));
         rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft));
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(560f, 170f), Theme.Accent, label: "Watch", labelColour: Theme.OnAccent);
-        UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Color.White, label: "×", labelSize: 80f);
+        UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Theme.Surface, label: "×", labelSize: 80f);
         rewardLayout.looseButtons.Add("CloseButton");
 
         // Shown instead of the grid when the level file cannot be played; it takes every press, and its button (like
@@ -178,11 +184,11 @@ public static class PlaySceneBuilder
         block.AddComponent(new SpriteRenderer { Sprite = art.Blocks[10], SortingOrder = 0 });
 
         var number = new GameObject(rt, "Number", board.Transform);
-        number.AddComponent(new WorldText { FontSize = 104f, Color = Theme.Ink, Bold = true, SortingOrder = 3 });
+        number.AddComponent(new WorldText { FontSize = 104f, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
         number.SetActive(false);
 
         var type = new GameObject(rt, "Type", board.Transform);
-        type.AddComponent(new SpriteRenderer { Color = Theme.Ink, SortingOrder = 2 });
+        type.AddComponent(new SpriteRenderer { Color = Theme.MarkInk, SortingOrder = 2 });
         var shadow = new GameObject(rt, "TypeShadow", type.Transform);
         shadow.Transform.LocalPosition = new Vector3(5f, -6f, 0f);
         shadow.AddComponent(new SpriteRenderer { Color = Theme.MarkShadow, SortingOrder = 1 });

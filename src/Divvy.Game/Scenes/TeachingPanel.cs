@@ -23,8 +23,8 @@ public static class TeachingPanel
     /// <summary>A mark's picture and number, shown as the card needs.</summary>
     private static void MarkParts(Runtime rt, Transform parent)
     {
-        UiFactory.Image(rt, "MarkPicture", parent, UiFactory.Middle, Vector2.Zero, Vector2.Zero, null, Theme.Ink).SetActive(false);
-        UiFactory.Text(rt, "MarkNumber", parent, UiFactory.Middle, Vector2.Zero, Vector2.Zero, "", 60f, Theme.Ink, bold: true).SetActive(false);
+        UiFactory.Image(rt, "MarkPicture", parent, UiFactory.Middle, Vector2.Zero, Vector2.Zero, null, Theme.MarkInk).SetActive(false);
+        UiFactory.Text(rt, "MarkNumber", parent, UiFactory.Middle, Vector2.Zero, Vector2.Zero, "", 60f, Theme.MarkInk, bold: true).SetActive(false);
     }
 
     public static TeachingPanelHandler Build(Runtime rt, Transform canvas, bool browse)
@@ -35,11 +35,11 @@ public static class TeachingPanel
         var layout = UiFactory.Layout(panel);
         // The mark on its own board, and beside it the example group with the mark on one of its boards.
         var showcase = UiFactory.Element(rt, "Showcase", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, 360f));
-        var markTile = UiFactory.Image(rt, "MarkTile", showcase.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(MarkTileSide, MarkTileSide), art.Blocks[10], Color.White);
+        var markTile = UiFactory.Image(rt, "MarkTile", showcase.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(MarkTileSide, MarkTileSide), art.Blocks[10], Theme.FreeBoardTint);
         MarkParts(rt, markTile.Transform);
         var example = UiFactory.Element(rt, "Example", showcase.Transform, UiFactory.Middle, Vector2.Zero, ExampleArea);
         for (var i = 0; i < MaxCells; i++)
-            UiFactory.Image(rt, "Cell", example.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.Blocks[10], Color.White).SetActive(false);
+            UiFactory.Image(rt, "Cell", example.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.Blocks[10], Theme.FreeBoardTint).SetActive(false);
         MarkParts(rt, example.Transform);
         layout.rows.Add(showcase);
         layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, 210f), "", 50f, Theme.Ink));
@@ -47,13 +47,13 @@ public static class TeachingPanel
 
         var handler = panel.AddComponent(new TeachingPanelHandler { remember = !browse, blockSprites = art.Blocks, markSprites = art.Marks });
         if (browse)
-            UiFactory.Button(rt, "PreviousCardButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(380f, 160f), Color.White,
+            UiFactory.Button(rt, "PreviousCardButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(380f, 160f), Theme.Surface,
                 label: "Previous", onClick: handler.ClickPreviousButton);
         UiFactory.Button(rt, "NextCardButton", card.Transform, UiFactory.Bottom, Vector2.Zero, new Vector2(380f, 160f), Theme.Accent,
             label: "Next", onClick: handler.ClickNextButton, labelColour: Theme.OnAccent);
         if (browse)
         {
-            UiFactory.Button(rt, "CloseButton", panel.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Color.White,
+            UiFactory.Button(rt, "CloseButton", panel.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Theme.Surface,
                 label: "×", labelSize: 80f, onClick: handler.Close);
             layout.looseButtons.Add("CloseButton");
         }

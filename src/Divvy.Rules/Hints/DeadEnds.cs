@@ -60,7 +60,13 @@ public sealed class DeadEnds
     public void Prepare()
     {
         for (var m = 0; m < puzzle.Marks.Length; m++) Shapes(m);
+        Volatile.Write(ref prepared, true);
     }
+
+    private bool prepared;
+
+    /// <summary>Whether <see cref="Prepare"/> has listed every mark, so judging a group never lists.</summary>
+    public bool IsPrepared => Volatile.Read(ref prepared);
 
     /// <summary>Whether a drawn group is a dead end: it holds exactly one marked board, a shape mark, and no group of
     /// that shape and turn contains it.</summary>
