@@ -7,7 +7,8 @@ public sealed class DesktopOptions
 {
     public const string Usage = """
         Usage: Divvy.Desktop [options]
-          --screen WxH        logical portrait screen in pixels (default 1080x1920)
+          --screen WxH        a fixed logical screen in pixels, letterboxed in the window (default: the window's own
+                              size, which opens in the shape of 1080x1920)
           --data-dir DIR      folder of settings.json (default $DIVVY_DATA_DIR, else the user's application data + Divvy)
           --levels DIR        level files that take precedence over the built-in ones
           --start SCENE       the scene to start on (e.g. PlayScene)
@@ -24,6 +25,9 @@ public sealed class DesktopOptions
 
     public int ScreenWidth { get; private set; } = 1080;
     public int ScreenHeight { get; private set; } = 1920;
+
+    /// <summary>--screen was given: the logical screen keeps that size whatever the window's.</summary>
+    public bool ScreenGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? LevelsDir { get; private set; }
     public string? StartScene { get; private set; }
@@ -57,7 +61,7 @@ public sealed class DesktopOptions
             {
                 switch (name)
                 {
-                    case "--screen": (o.ScreenWidth, o.ScreenHeight) = ParseSize(Value()); break;
+                    case "--screen": (o.ScreenWidth, o.ScreenHeight) = ParseSize(Value()); o.ScreenGiven = true; break;
                     case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                     case "--levels":
                         o.LevelsDir = NonEmpty(name, Value());

@@ -72,12 +72,13 @@ public static class DesktopProgram
             SceneFade = true,
             KeptBoards = KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
-        var host = new WindowHost(options, audio =>
+        // The settings are read first: the window opens at the size and place they keep.
+        var settings = Settings.Open(Path.Combine(dataDir, "settings.json"), Console.Error.WriteLine);
+        var host = new WindowHost(options, settings, (audio, screen) =>
         {
-            var settings = Settings.Open(Path.Combine(dataDir, "settings.json"), Console.Error.WriteLine);
             var runtime = new Runtime(new RuntimeServices
             {
-                Screen = new Screen(options.ScreenWidth, options.ScreenHeight),
+                Screen = screen,
                 Settings = settings,
                 Resources = DivvyGame.LevelStore(options.LevelsDir),
                 Application = application,

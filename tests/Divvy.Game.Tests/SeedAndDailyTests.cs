@@ -85,6 +85,9 @@ public class SeedAndDailyTests
         {
             [(1, 1, 123)] = "FD80AECC877265A4",
             [(1, 7, 123)] = "7F0A922A08EA4D7F",
+            // The set made again with the generator of rounds and short chains.
+            [(2, 1, 123)] = "D4B42EC1645C4178",
+            [(2, 7, 123)] = "D3E2935931A5F21F",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

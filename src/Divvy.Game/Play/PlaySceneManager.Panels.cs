@@ -88,7 +88,7 @@ public sealed partial class PlaySceneManager
     private float ResultCardX(float cardWidth)
     {
         const float gap = 40f;
-        var halfScreen = WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var halfScreen = mainCamera.WorldWidth * 0.5f;
         var gridRight = (float)boardDistance * horizontalBoardCount * 0.5f;
         return halfScreen - gridRight >= cardWidth + 2f * gap ? gridRight + gap + cardWidth * 0.5f : 0f;
     }

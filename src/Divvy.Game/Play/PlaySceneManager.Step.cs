@@ -35,13 +35,18 @@ public sealed partial class PlaySceneManager
     /// and the hint.</summary>
     private void LayOutBottomRow()
     {
+        var shape = Scenes.PlayLayout.For(Scenes.MenuParts.CanvasWidth(Runtime));
+        // A wide screen has the buttons in columns beside the grid, placed with the scene.
+        if (shape.Wide) return;
         var row = new List<UIRect>();
         foreach (var path in new[] { Scenes.PlayScenePaths.BackMotionButton, Scenes.PlayScenePaths.RedoButton, Scenes.PlayScenePaths.StepButton, Scenes.PlayScenePaths.HintButton })
             if (Runtime.Find(path) is { ActiveSelf: true } go && go.GetComponent<UIRect>() is { } rect) row.Add(rect);
         if (row.Count < 2) return;
-        // The narrowest screen (1080 × 2400) is 1080 units wide: the row keeps 30 units from each edge.
-        const float span = 1020f, gap = 40f;
-        var width = Math.Min(260f, (span - gap * (row.Count - 1)) / row.Count);
+        // Within the width of the narrowest phone screen (1080 units), shrunk with the rest on a narrower one; the row
+        // keeps 30 units from each edge.
+        var span = 1020f * shape.Shrink;
+        var gap = 40f * shape.Shrink;
+        var width = Math.Min(260f * shape.Shrink, (span - gap * (row.Count - 1)) / row.Count);
         var pitch = width + gap;
         for (var i = 0; i < row.Count; i++)
         {

@@ -83,6 +83,8 @@ public sealed class StepHints : Component
             }
             else if (done.IsCompletedSuccessfully) Show(done.Result, now);
         }
+        // A cleared level needs no step.
+        if (Shown is not null && manager.IsCleared) Hide();
         // The step stays while the player draws; a finished touch that changed the drawing takes it away.
         if (Shown is not null && manager.clickGroupIndex == -1 && !manager.isDrag && !IsDrawingNow(shownFor)) Hide();
     }

@@ -46,7 +46,7 @@ public static class LevelSelectionSceneBuilder
         var panelWidth = pages * LevelSelectionPanelHandler.PageWidth;
         var panel = UiFactory.Image(rt, "Panel", canvas2.Transform, UiFactory.Middle, new Vector2((pages - 1) * LevelSelectionPanelHandler.HalfPage, 0f),
             new Vector2(panelWidth, 2400f), null, Color.Transparent, catchesInput: true);
-        var layout = LevelPageLayout.For(rt.Screen.Width, rt.Screen.Height);
+        var layout = LevelPageLayout.For(rt.Screen.Width, rt.Screen.ContentHeight);
         moveCamera.WorldHeight = layout.CameraHeight;
         var k = layout.Scale;
         for (var g = 0; g < pages; g++)
@@ -64,7 +64,7 @@ public static class LevelSelectionSceneBuilder
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var c3 = canvas3.Transform;
         var managerGo = new GameObject(rt, "SceneManager");
-        var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k) });
+        var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k), levelButtonScale = k });
         MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         // Over each page spot (the swipe panel lies above the spots' canvas) a clear button that shows its page.
         var spotButtons = UiFactory.Element(rt, "SpotButtons", c3, UiFactory.Middle, new Vector2(0f, -870f), new Vector2(pages * 80f, 80f));
@@ -106,7 +106,7 @@ public static class LevelSelectionSceneBuilder
 
     /// <summary>The button face for buttons shrunk by <paramref name="k"/>: the same picture with its rounded
     /// border shrunk alike, so small buttons keep their shape. Kept, so each visit draws the same picture.</summary>
-    private static Sprite FaceAt(Sprite face, float k)
+    internal static Sprite FaceAt(Sprite face, float k)
     {
         if (k >= 1f) return face;
         if (shrunkFace is { } kept && kept.Scale == k) return kept.Face;

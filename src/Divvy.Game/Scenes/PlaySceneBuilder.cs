@@ -97,28 +97,41 @@ public static class PlaySceneBuilder
         var p = panel.Transform;
 
         // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
+        // The places follow the screen's shape (see PlayLayout); a new shape lays them out again.
         var nav = NavigationArt.Shared;
-        UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Theme.Surface, nav.IconBack);
-        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Theme.Surface, nav.IconPreviousLevel);
-        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
-        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Theme.Surface, art.IconRefresh);
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var k = shape.Shrink;
+        var (a, at) = shape.TopRow(-430f, -330f, 0);
+        UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
+        (a, at) = shape.TopRow(-262f, -330f, 1);
+        UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
+        (a, at) = shape.TopRow(40f, -330f, 2);
+        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(400f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
+        (a, at) = shape.TopRow(430f, -330f, 0, right: true);
+        UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
 
-        // Undo, the step hint and the hint in one row along the bottom, inside the narrowest screen's width; with every
-        // move kept the redo button joins the row after undo (the scene lays the row out for what it shows).
-        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-390f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
+        (a, at) = shape.BottomRow(-230f, 300f);
+        var back = UiFactory.Button(rt, "BackMotionButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
-        var redo = UiFactory.Button(rt, "RedoButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(180f, 200f), Theme.Surface, art.IconRedo);
+        // Between the back-motion and hint buttons (on a wide screen above the back-motion button); shown only when
+        // every move is kept.
+        (a, at) = shape.BottomRow(0f, 300f);
+        var redo = UiFactory.Button(rt, "RedoButton", p, a, at, new Vector2(180f, 200f) * k, Theme.Surface, art.IconRedo);
         redo.RequireComponent<Button>().Interactable = false;
         redo.SetActive(false);
-        UiFactory.Button(rt, "StepButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(260f, 200f), Theme.Surface, StepArt.Shared.IconStep);
-        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(390f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
+        // The step hint: in the middle of the row (which the scene spreads evenly for what it shows), on a wide screen
+        // above the hint button.
+        (a, at) = shape.Wide ? (UiFactory.Middle, new Vector2(shape.ColumnX, -980f + 230f)) : shape.BottomRow(0f, 300f);
+        UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
+        (a, at) = shape.BottomRow(230f, 300f);
+        var hintButton = UiFactory.Button(rt, "HintButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconHint);
+        var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, art.Dot, Theme.Accent);
         // The step hint's sentence, between the grid and the bottom row; the scene moves it beside the grid where
         // the screen leaves no room below it.
-        var stepText = UiFactory.Text(rt, "StepText", p, UiFactory.Bottom, new Vector2(0f, 462f), new Vector2(1040f, 116f), "", 42f, Theme.Ink, bold: true);
+        var stepText = UiFactory.Text(rt, "StepText", p, UiFactory.Bottom, new Vector2(0f, 462f), new Vector2(1040f * k, 116f), "", 42f * k, Theme.Ink, bold: true);
         stepText.SetActive(false);
-        var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
         _ = badge;
-        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Theme.OnAccent, bold: true);
+        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, "0", 58f * k, Theme.OnAccent, bold: true);
 
         // The panels' buttons are children of the panels themselves (the scene finds them by those paths); each
         // card's layout puts them in a row under its message.

@@ -10,6 +10,8 @@ public static class StartupObjects
 {
     public static void Create(Runtime rt)
     {
+        // Laying the start-up scene out again for a new screen shape makes none of them twice.
+        if (rt.LayingOutAgain) return;
         var audio = new GameObject(rt, AudioManager.ObjectName);
         audio.AddComponent(new AudioSource { Clip = GameArt.Shared.Click });
         audio.AddComponent<AudioManager>();

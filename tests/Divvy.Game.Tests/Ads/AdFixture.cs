@@ -49,7 +49,8 @@ public sealed class AdFixture
         host.Runtime.RegisterScene("StartScene", rt => AdSetup.Create(rt));
         host.Runtime.RegisterScene("PlayScene", rt =>
         {
-            f.PlaySceneLoads++;
+            // The builder also runs aside when the top banner's strip lays the scene out again: that is no load.
+            if (!rt.LayingOutAgain) f.PlaySceneLoads++;
             new GameObject(rt, "SceneManager").AddComponent(new RewardCounter { OnWatched = () => f.Watched++ });
         });
         host.Runtime.LoadSceneNow("StartScene");
