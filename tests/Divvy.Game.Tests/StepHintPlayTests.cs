@@ -109,6 +109,41 @@ public class StepHintPlayTests
         Assert.Equal([20, 21], f.Group(0));
     }
 
+    /// <summary>The bottom row holds undo, redo (with every move kept), the step and the hint side by side, on every
+    /// screen shape and after the scene is laid out again for a new one (a resized window, a banner's strip).</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(900, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_bottom_buttons_never_overlap(int width, int height)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt("UndoEveryMove", 1);
+        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = Blocks }, width: width, height: height, settings: settings);
+        void Check(string when)
+        {
+            var rects = new[] { "BackMotionButton", "RedoButton", "StepButton", "HintButton" }
+                .Select(n => f.Runtime.Require("Canvas3/PlayPanel/" + n).RequireComponent<UIRect>().ScreenRect).ToArray();
+            for (var i = 0; i < rects.Length; i++)
+            {
+                Assert.True(rects[i].TopLeft.X >= 0 && rects[i].TopLeft.X + rects[i].Size.X <= width, $"{when}: button {i} leaves the screen");
+                for (var j = i + 1; j < rects.Length; j++)
+                {
+                    var (a, b) = (rects[i], rects[j]);
+                    var apart = a.TopLeft.X + a.Size.X <= b.TopLeft.X || b.TopLeft.X + b.Size.X <= a.TopLeft.X
+                                || a.TopLeft.Y + a.Size.Y <= b.TopLeft.Y || b.TopLeft.Y + b.Size.Y <= a.TopLeft.Y;
+                    Assert.True(apart, $"{when}: buttons {i} and {j} overlap");
+                }
+            }
+        }
+        Check("at the start");
+        f.Runtime.ResizeScreen(width, height - 150);
+        f.Host.Frame();
+        height -= 150;
+        Check("after a new screen shape");
+    }
+
     [Fact]
     public void A_shape_group_that_cannot_become_its_shape_shows_the_warning_until_mended()
     {

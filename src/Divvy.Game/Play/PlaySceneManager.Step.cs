@@ -57,25 +57,33 @@ public sealed partial class PlaySceneManager
     }
 
     /// <summary>The step sentence goes between the grid and the bottom row where there is room for two lines; on a
-    /// wide screen, where the grid takes the whole height, beside the grid.</summary>
+    /// wide screen, where the grid takes the whole height, beside the grid. In canvas units, for the grid's side on the
+    /// screen's shape now.</summary>
     private void PlaceStepText()
     {
         if (stepHints?.stepText is not { } text || text.gameObject.GetComponent<UIRect>() is not { } rect) return;
         const float bottomRowTop = 400f, lines = 116f;
-        var half = WorldHeight * 0.5f;
-        var gridBottom = boardStartPositionY - boardDistance * 0.5f + half;
-        var gap = gridBottom - bottomRowTop;
+        var canvasWidth = Scenes.MenuParts.CanvasWidth(Runtime);
+        var gridHalf = Scenes.PlayLayout.For(canvasWidth).GridSide * 0.5f;
+        var gap = WorldHeight * 0.5f - gridHalf - bottomRowTop;
         if (gap >= lines)
         {
+            rect.Anchor = Scenes.UiFactory.Bottom;
             rect.Position = new System.Numerics.Vector2(0f, bottomRowTop + gap * 0.5f);
             return;
         }
-        var screenHalf = WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
-        var gridRight = boardStartPositionX + boardDistance * (horizontalBoardCount - 0.5f);
-        var margin = screenHalf - gridRight;
-        rect.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
-        rect.Position = new System.Numerics.Vector2(gridRight + margin * 0.5f, 0f);
+        var margin = canvasWidth * 0.5f - gridHalf;
+        rect.Anchor = Scenes.UiFactory.Middle;
+        rect.Position = new System.Numerics.Vector2(gridHalf + margin * 0.5f, 0f);
         rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);
+    }
+
+    /// <summary>The step's places again, after the scene took its builder's places for a new screen shape.</summary>
+    public void LayOutStepParts()
+    {
+        if (LoadError is not null || bdhList.Count == 0) return;
+        LayOutBottomRow();
+        PlaceStepText();
     }
 
     /// <summary>Judges every group again (once the level's dead-end rule is ready).</summary>

@@ -64,6 +64,10 @@ public sealed class StepHints : Component
         return true;
     }
 
+    /// <summary>A new screen shape gave every element its builder's place: the bottom row and the sentence are laid
+    /// out again.</summary>
+    public override void OnScreenChanged() => manager?.LayOutStepParts();
+
     public override void Update()
     {
         if (!deadEndsApplied && preparing is { IsCompleted: true })
