@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Divvy.Engine.SafeConsole.Install();
         try
         {
             return Run(args, Console.Out);

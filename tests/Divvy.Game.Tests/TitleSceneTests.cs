@@ -116,6 +116,21 @@ public class TitleSceneTests
         Assert.Equal("AppNameScene", f.Scene);
     }
 
+    /// <summary>A store link nothing can open is said on the title, not silently dropped.</summary>
+    [Fact]
+    public void ARateLinkThatCannotBeOpenedIsSaidOnTheScreen()
+    {
+        var f = MenuFixture.AtTitle();
+        var note = f.Obj("Canvas2/LinkNote").RequireComponent<Text>();
+        f.Tap("Canvas2/RateButton");
+        f.Host.Frame();
+        Assert.Equal("", note.Content);
+        f.Host.Application.LinksFail = true;
+        f.Tap("Canvas2/RateButton");
+        f.Host.Frame();
+        Assert.Equal("The store page could not be opened on this computer.", note.Content);
+    }
+
     [Fact]
     public void TheQuitButtonOpensTheQuitPanelAsTheBackKeyDoes()
     {

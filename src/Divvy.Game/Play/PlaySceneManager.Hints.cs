@@ -119,6 +119,7 @@ public sealed partial class PlaySceneManager
         var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
         if (hints < 1)
         {
+            SetText("Canvas3/RewardPanel/Card/Message", RewardMessage);
             CardLayout.Show(rewardPanel, true);
             audioSource.PlayOneShot(confirmPanelAc);
             return;

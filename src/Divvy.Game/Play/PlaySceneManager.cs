@@ -142,6 +142,7 @@ public sealed partial class PlaySceneManager : Component
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         Model = NewModel(blockInfoWrapper, horizontalBoardCount);
+        Model.FullGrid = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.FullGrid);
         // With the option on, the back-motion button walks back through every move and the redo button forward again.
         Model.KeepEveryMove = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.UndoEveryMove);
         InitHint();

@@ -93,12 +93,17 @@ public static class LevelSelectionSceneBuilder
         go.AddComponent<Button>().Clicked += handler.ClickLevelButton;
         var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f) * k, new Vector2(150f, 14f) * k, face, colour);
         _ = edge;
-        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f) * k, new Vector2(196f, 196f) * k, "", 80f * k, Theme.Ink, bold: true);
+        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f) * k, new Vector2(196f, 120f) * k, "", 80f * k, Theme.Ink, bold: true);
         UiFactory.Image(rt, "Lock", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(92f, 92f) * k, art.IconLock, Theme.InkSoft);
         // A small tick in the corner of a level already cleared.
         var cleared = UiFactory.Image(rt, "Cleared", go.Transform, new Vector2(1f, 1f), new Vector2(-24f, -24f) * k, new Vector2(56f, 56f) * k, art.Dot, Theme.Checker);
         UiFactory.Image(rt, "Tick", cleared.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(38f, 38f) * k, art.IconTick, Color.White);
         cleared.SetActive(false);
+        // The best stars the level earned, along its lower edge, once it was cleared.
+        var stars = UiFactory.Element(rt, "Stars", go.Transform, UiFactory.Bottom, new Vector2(0f, 44f) * k, new Vector2(130f, 40f) * k);
+        for (var i = 0; i < 3; i++)
+            UiFactory.Image(rt, "Star" + i, stars.Transform, UiFactory.Middle, new Vector2((i - 1) * 40f, 0f) * k, new Vector2(38f, 38f) * k, art.Star, Theme.Star);
+        stars.SetActive(false);
         return go;
     });
 

@@ -63,6 +63,7 @@ public static class PlaySceneBuilder
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
         manager.stepHints = managerGo.AddComponent(new StepHints { stepText = rt.Require(PlayScenePaths.StepText).RequireComponent<Text>() });
+        managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
@@ -79,6 +80,7 @@ public static class PlaySceneBuilder
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
         Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
         Bind(PlayScenePaths.StepButton, m.ClickStepButton);
+        Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
         Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
@@ -105,10 +107,13 @@ public static class PlaySceneBuilder
         UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
         (a, at) = shape.TopRow(-262f, -330f, 1);
         UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
-        (a, at) = shape.TopRow(40f, -330f, 2);
-        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(400f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
+        (a, at) = shape.TopRow(0f, -330f, 2);
+        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(390f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
         (a, at) = shape.TopRow(430f, -330f, 0, right: true);
         UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
+        // The cards of this level's marks, again (F1); it mirrors the previous-level button across the number.
+        (a, at) = shape.TopRow(262f, -330f, 1, right: true);
+        UiFactory.Button(rt, "HelpButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, label: "?", labelSize: 84f * k);
 
         (a, at) = shape.BottomRow(-230f, 300f);
         var back = UiFactory.Button(rt, "BackMotionButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconUndo);
@@ -123,6 +128,9 @@ public static class PlaySceneBuilder
         // above the hint button.
         (a, at) = shape.Wide ? (UiFactory.Middle, new Vector2(shape.ColumnX, -980f + 230f)) : shape.BottomRow(0f, 300f);
         UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
+        // With the timer on, the level's time under its number (where an endless level shows its seed instead).
+        (a, at) = shape.TopRow(0f, -455f, 3);
+        UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true).SetActive(false);
         (a, at) = shape.BottomRow(230f, 300f);
         var hintButton = UiFactory.Button(rt, "HintButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, art.Dot, Theme.Accent);
@@ -150,8 +158,12 @@ public static class PlaySceneBuilder
             stars.Add(UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, 0f),
                 new Vector2(i == 0 ? 90f : 72f, i == 0 ? 90f : 72f), art.Star, Theme.Star));
         UiFactory.Layout(result).rows.InsertRange(0, stars);
-        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 60f),
-            "Every mark is satisfied.", 46f, Theme.InkSoft));
+        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(820f, 60f),
+            "Every mark is satisfied.", 44f, Theme.InkSoft));
+        // With the timer on: this clear's time and the level's best.
+        var timeLine = UiFactory.Text(rt, "TimeLine", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 56f), "", 44f, Theme.Ink, bold: true);
+        UiFactory.Layout(result).rows.Add(timeLine);
+        timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
@@ -169,7 +181,7 @@ public static class PlaySceneBuilder
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         var rewardLayout = UiFactory.Layout(reward);
         rewardLayout.rows.Insert(0, UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, Vector2.Zero, new Vector2(120f, 120f), art.IconHint, Theme.AccentDeep));
-        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft));
+        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), PlaySceneManager.RewardMessage, 56f, Theme.InkSoft));
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(560f, 170f), Theme.Accent, label: "Watch", labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Theme.Surface, label: "×", labelSize: 80f);
         rewardLayout.looseButtons.Add("CloseButton");
@@ -228,6 +240,8 @@ public static class PlaySceneBuilder
         float size, bool overInterface, params Color[] colours) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
+        // With motion reduced an effect is an empty object: nothing flies.
+        if (PlayerOptions.MotionReduced(rt)) return go;
         go.AddComponent(new ParticleBurst
         {
             Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,

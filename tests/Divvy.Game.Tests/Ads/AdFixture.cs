@@ -62,7 +62,7 @@ public sealed class AdFixture
     /// The real game started on the play scene, which makes "AdManager" as start-up would; the play scene opens on a level of phase 1. Every
     /// level from <paramref name="level"/> on is a 5 × 5 grid whose bottom-left board carries a 2.
     /// </summary>
-    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill)
+    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill, bool consent = true)
     {
         InformationManager.ResetForNewRun();
         var grid = PlayFixture.Level([".....", ".....", ".....", ".....", "2...."]);
@@ -70,7 +70,7 @@ public sealed class AdFixture
         var config = new AdConfig { Fill = fill, LoadDelaySeconds = LoadDelay, RewardSeconds = RewardSeconds };
         RecordingAdSdk? sdk = null;
         var host = new HeadlessHost(resources: new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore()),
-            consent: new FixedConsent(true), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
+            consent: new FixedConsent(consent), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
         // A run started on the play scene makes the start-up objects, "AdManager" among them.
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level });
         host.Frame();
