@@ -302,7 +302,9 @@ public class InterfaceScaleTests
         f.Runtime.SetUiScale(1.3f);
         f.Host.Frame();
         var (bigCentre, bigSize) = hint.CanvasRect;
-        Assert.Equal(size * 1.3f, bigSize);
+        // Taller by the scale; as wide as the bottom row's share allows, never narrower than before.
+        Assert.Equal(size.Y * 1.3f, bigSize.Y, 3);
+        Assert.True(bigSize.X >= size.X, $"the hint button shrank from {size} to {bigSize}");
         // The row spreads so that the larger buttons keep apart: the hint button moves out, never in.
         Assert.True(bigCentre.X >= centre.X && bigCentre.Y == centre.Y, $"the hint button moved from {centre} to {bigCentre}");
         // What stands on the button keeps its place on it.

@@ -79,9 +79,14 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
             var across = x == 0f ? 0f : MathF.Sign(x) * Math.Max(Math.Abs(x), (130f + 90f) * Zoom + 10f);
             return (UiFactory.Bottom, new Vector2(across * Shrink, y));
         }
-        // A button at the foot of a column stands a little higher when the interface scale enlarges it.
-        var foot = -980f + 100f * (Zoom - 1f);
-        return x == 0f ? (UiFactory.Middle, new Vector2(-ColumnX, foot + Math.Max(230f, 210f * Zoom)))
-            : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, foot));
+        return x == 0f ? AboveFoot(right: false) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, Foot));
     }
+
+    /// <summary>On a wide screen, where a button at the foot of a column stands: a little higher when the interface
+    /// scale enlarges it.</summary>
+    private float Foot => -980f + 100f * (Zoom - 1f);
+
+    /// <summary>On a wide screen, the place just above the foot of the left or the right column.</summary>
+    public (Vector2 Anchor, Vector2 Position) AboveFoot(bool right) =>
+        (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, Foot + Math.Max(230f, 210f * Zoom)));
 }

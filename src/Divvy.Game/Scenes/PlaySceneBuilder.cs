@@ -128,7 +128,7 @@ public static class PlaySceneBuilder
         redo.SetActive(false);
         // The step hint: in the middle of the row (which the scene spreads evenly for what it shows), on a wide screen
         // above the hint button.
-        (a, at) = shape.Wide ? (UiFactory.Middle, new Vector2(shape.ColumnX, -980f + 230f)) : shape.BottomRow(0f, 300f);
+        (a, at) = shape.Wide ? shape.AboveFoot(right: true) : shape.BottomRow(0f, 300f);
         UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
         // With the timer on, the level's time under its number (where an endless level shows its seed instead).
         (a, at) = shape.TopRow(0f, -455f, 3);
