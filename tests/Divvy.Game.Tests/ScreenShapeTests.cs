@@ -307,8 +307,11 @@ public class InterfaceScaleTests
         Assert.True(bigSize.X >= size.X, $"the hint button shrank from {size} to {bigSize}");
         // The row spreads so that the larger buttons keep apart: the hint button moves out, never in.
         Assert.True(bigCentre.X >= centre.X && bigCentre.Y == centre.Y, $"the hint button moved from {centre} to {bigCentre}");
-        // What stands on the button keeps its place on it.
-        Assert.Equal((labelCentre - centre) * 1.3f, label.CanvasRect.Center - bigCentre);
+        // What stands on the button keeps its place on it: the count's badge, from the button's top-right corner.
+        var corner = labelCentre - (centre + size * 0.5f);
+        var bigCorner = label.CanvasRect.Center - (bigCentre + bigSize * 0.5f);
+        Assert.Equal(corner.X * 1.3f, bigCorner.X, 3);
+        Assert.Equal(corner.Y * 1.3f, bigCorner.Y, 3);
         f.Runtime.SetUiScale(1f);
         f.Host.Frame();
         Assert.Equal((centre, size), hint.CanvasRect);
