@@ -69,6 +69,7 @@ public sealed class WindowHost
         if (!probing.GetAwaiter().GetResult()) return GiveUp();
         StartupTrace.Mark("window opening");
 
+        SoftwareRasteriser.LimitThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
         // Every later window call would touch a window that does not exist.
