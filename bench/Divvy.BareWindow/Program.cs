@@ -36,10 +36,12 @@ if (args is ["--every-frame", var seconds] && double.TryParse(seconds, System.Gl
 }
 else if (args is ["--on-press"])
 {
-    Raylib.EnableEventWaiting();
     while (!Raylib.WindowShouldClose())
     {
+        // Waits for the next event here only: the frame's own end of drawing then polls without waiting.
+        Raylib.EnableEventWaiting();
         Raylib.PollInputEvents();
+        Raylib.DisableEventWaiting();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Frame();
     }
 }

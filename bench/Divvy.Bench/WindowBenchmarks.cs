@@ -188,6 +188,7 @@ public static class WindowBenchmarks
         }
         Console.WriteLine($"press to the frame that shows it, {game.Count} presses each (load: {Load()})");
         Console.WriteLine($"{"game, resting play scene",-28}median {Median(game),6:0.0} ms  p90 {Percentile(game, 0.9),6:0.0} ms  max {game.Max(),6:0.0} ms");
+        if (bare.Count == 0) { Console.Error.WriteLine("The bare window showed no press."); return 1; }
         Console.WriteLine($"{"bare window, draws on press",-28}median {Median(bare),6:0.0} ms  p90 {Percentile(bare, 0.9),6:0.0} ms  max {bare.Max(),6:0.0} ms");
         Console.WriteLine($"{"game / bare",-28}median {Median(game) / Median(bare),6:0.00}×");
         return 0;

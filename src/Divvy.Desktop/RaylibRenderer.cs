@@ -114,16 +114,38 @@ public sealed class RaylibRenderer : IDisposable
         drawnBox = box;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
-        // The pictures are opaque; copy without blending so their alpha channel plays no part.
+        // Bars only where the letterbox leaves the window uncovered.
+        if (box.X > 0 || box.Y > 0 || box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight())
+            Raylib.ClearBackground(BarColour);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         var t = shown.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight())
+        {
+            // Pixel for pixel into the window's own buffer: a plain copy of rows, no drawing. Both hold their rows
+            // bottom first, so the picture is not turned over.
+            var h = Raylib.GetRenderHeight();
+            Rlgl.BindFramebuffer(ReadFramebuffer, shown.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, t.Width, t.Height, box.X, h - box.Y - box.Height, box.X + box.Width, h - box.Y, ColourBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        else
+        {
+            // The pictures are opaque; copy without blending so their alpha channel plays no part.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndDrawing();
     }
+
+    // The binding's own wrapper takes no arguments; the library's function takes the corners (x0, y0, x1, y1) of both.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
 
     private readonly RedrawArea.Box[] boxStore = new RedrawArea.Box[RedrawArea.MaxBoxes + 1];
     private Func<DrawCommand, (Vector2 Min, Vector2 Max)?> bounds = null!;
