@@ -19,6 +19,9 @@ public sealed class GameOptions
     /// level tools and tests leave it off unless they are about the cards.</summary>
     public bool Teaching { get; init; }
 
+    /// <summary>Where the unfinished board is kept; null: it is not (tools, rehearsals and most tests).</summary>
+    public Play.KeptBoardStore? KeptBoards { get; init; }
+
     /// <summary>Each scene comes in with a short fade from the paper colour (the window; tools and tests go without).</summary>
     public bool SceneFade { get; init; }
 }

@@ -8,8 +8,9 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Tests;
 
 /// <summary>
-/// Long seeded sequences of presses, drags, taps and back motions, with the whole drawing checked after every touch.
-/// A failure names the seed and the touches that led to it.
+/// Long seeded sequences of presses, drags, taps, back motions and play keys pressed mid-touch, with the whole drawing
+/// checked after every touch, and the boards as presented against the play model. A failure names the seed and the
+/// touches that led to it.
 /// </summary>
 public class RandomPlayTests
 {
@@ -111,6 +112,13 @@ public class RandomPlayTests
                 log.Append($" ~{current}");
                 h.MoveTo(f.At(current), 1);
             }
+            else if (kind < 9)
+            {
+                // A play key in the middle of the press: it must wait for the release.
+                var key = random.Next(2) == 0 ? Key.Z : Key.H;
+                log.Append($" {key}");
+                h.TapKey(key);
+            }
             else
             {
                 log.Append(" off");
@@ -176,6 +184,7 @@ public class RandomPlayTests
         }
         if (m.mtGiList.Count != m.mtBdiLtList.Count || m.mtGiList.Distinct().Count() != m.mtGiList.Count)
             Fail("the motion record is malformed");
+        if (PresentedBoards.Difference(m) is { } difference) Fail($"the boards do not show the model: {difference}");
     }
 
     /// <summary>A board shows its group's colour, the same on every board of the group and different from every

@@ -25,6 +25,8 @@ public enum Key
     F1,
     /// <summary>The focus ring to the next button in reading order (with Shift held, the one before).</summary>
     Tab,
+    /// <summary>The redo button (as Ctrl+Shift+Z is).</summary>
+    Y,
     /// <summary>Either Shift key, read as held.</summary>
     Shift,
 }

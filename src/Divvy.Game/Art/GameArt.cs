@@ -29,7 +29,7 @@ public sealed class GameArt
     private readonly Lazy<Sprite[]> blocks = Part(BlockArt.Build);
     private readonly Lazy<Sprite[]> marks = Part(MarkArt.Build);
     private readonly Lazy<Sprite> checker = Part(IconArt.Checker), panel = Part(IconArt.Panel), button = Part(IconArt.Button),
-        dot = Part(IconArt.Dot), spotOn = Part(IconArt.SpotOn), particle = Part(IconArt.Particle), iconUndo = Part(IconArt.Undo),
+        dot = Part(IconArt.Dot), spotOn = Part(IconArt.SpotOn), particle = Part(IconArt.Particle), iconUndo = Part(IconArt.Undo), iconRedo = Part(IconArt.Redo),
         iconHint = Part(IconArt.Hint), iconRefresh = Part(IconArt.Refresh), iconPrevious = Part(IconArt.Previous),
         iconNext = Part(IconArt.Next), iconLock = Part(IconArt.Lock), iconClose = Part(IconArt.Close),
         iconSoundOn = Part(IconArt.SoundOn), iconSoundOff = Part(IconArt.SoundOff), iconTick = Part(IconArt.Tick),
@@ -42,7 +42,7 @@ public sealed class GameArt
 
     private Lazy<Sprite>[] IconParts =>
     [
-        checker, panel, button, dot, spotOn, particle, iconUndo, iconHint, iconRefresh, iconPrevious, iconNext, iconLock,
+        checker, panel, button, dot, spotOn, particle, iconUndo, iconRedo, iconHint, iconRefresh, iconPrevious, iconNext, iconLock,
         iconClose, iconSoundOn, iconSoundOff, iconTick, star, spotOff, warning, sheen,
     ];
 
@@ -89,6 +89,7 @@ public sealed class GameArt
 
     // The icons are white on transparent, for tinting.
     public Sprite IconUndo => iconUndo.Value;
+    public Sprite IconRedo => iconRedo.Value;
     public Sprite IconHint => iconHint.Value;
     public Sprite IconRefresh => iconRefresh.Value;
     public Sprite IconPrevious => iconPrevious.Value;
@@ -114,7 +115,7 @@ public sealed class GameArt
     /// <summary>Every sprite, for tools that list or check them.</summary>
     public IEnumerable<Sprite> AllSprites => Blocks.Concat(Marks).Concat(new[]
     {
-        Checker, Warning, Sheen, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconHint, IconRefresh, IconPrevious, IconNext,
+        Checker, Warning, Sheen, Panel, Button, Dot, SpotOn, SpotOff, Particle, IconUndo, IconRedo, IconHint, IconRefresh, IconPrevious, IconNext,
         IconLock, IconClose, IconSoundOn, IconSoundOff, IconTick, Star,
     });
 

@@ -87,6 +87,13 @@ public static class IconArt
         Sdf.Polyline(7f, P(8f, 22f), P(-20f, 22f)),
         Sdf.Grow(Sdf.Polygon(P(-42f, 22f), P(-18f, 42f), P(-18f, 2f)), 3f)));
 
+    /// <summary>The undo arrow turned the other way.</summary>
+    public static Sprite Redo() => Icon("icon-redo", Sdf.Union(
+        Sdf.Polyline(7f, P(18f, -30f), P(-8f, -30f)),
+        Sdf.Arc(-8f, -4f, 26f, 90f, 270f, 7f),
+        Sdf.Polyline(7f, P(-8f, 22f), P(20f, 22f)),
+        Sdf.Grow(Sdf.Polygon(P(42f, 22f), P(18f, 42f), P(18f, 2f)), 3f)));
+
     public static Sprite Hint()
     {
         var glass = Sdf.Circle(0f, 6f, 21f);

@@ -13,15 +13,48 @@ public sealed class AppNameSceneManager : Component
     public GameObject confirmPanel = null!;
     public AudioSource audioSource = null!;
 
+    /// <summary>Where the unfinished board is kept, set with the scene; null when nothing is kept.</summary>
+    public Play.KeptBoardStore? keptBoards;
+
     public override void Start()
     {
         adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
         var w = (float)Runtime.Screen.Width;
-        var h = (float)Runtime.Screen.Height;
+        var h = (float)Runtime.Screen.ContentHeight;
         Runtime.Require("Canvas2/AppName").RequireComponent<UIRect>().Size = new Vector2(2400f / h * w * 0.9f, 300f);
         confirmPanel = Runtime.Require("ConfirmPanel");
         confirmPanel.SetActive(false);
         audioSource = gameObject.RequireComponent<AudioSource>();
+        Runtime.Find("Canvas2/ContinueButton")?.SetActive(keptBoards?.Current is not null);
+    }
+
+    /// <summary>Opens the level of the kept board, shipped or endless, to be resumed with its groups as they were left.</summary>
+    public void ClickContinueButton()
+    {
+        if (keptBoards?.Current is not { } board) return;
+        if (board.IsEndless)
+        {
+            var level = board.EndlessLevel is { } text ? LevelJson.Parse(text, out var error) : null;
+            var side = Play.LevelFiles.GridSide(board.Phase);
+            error = level is null ? "its endless level cannot be read" : LevelChecks.Check(level, side) ?? LevelChecks.CheckSolution(level, side);
+            if (error is not null)
+            {
+                keptBoards.SetAside(error);
+                Runtime.Find("Canvas2/ContinueButton")?.SetActive(false);
+                return;
+            }
+            Endless.EndlessRun.Of(Runtime).Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating);
+        }
+        else
+        {
+            Endless.EndlessRun.Of(Runtime).Current = null;
+            InformationManager.clickedPhase = board.Phase;
+            InformationManager.CurrentLevel = board.Level;
+        }
+        if (board.IsEndless) InformationManager.clickedPhase = board.Phase;
+        keptBoards.AskResume();
+        AudioManager.PlayClickSound(Runtime);
+        Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
     public override void Update()

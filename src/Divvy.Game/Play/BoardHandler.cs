@@ -21,20 +21,27 @@ public sealed class BoardHandler : Component, IDumpFields,
     /// <summary>This board was in no group when the current press on it began.</summary>
     public bool clickInactiveBoard;
 
-    public override void Start()
+    public override void Start() => Bind();
+
+    /// <summary>Finds the scene manager and the board's parts; the scene manager calls it as it makes the board, so the
+    /// board can be shown before its own start step.</summary>
+    public void Bind()
     {
-        sceneManager = Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
-        blockSr = gameObject.Find("Block")!.RequireComponent<SpriteRenderer>();
-        checkerGo = gameObject.Find("Checker")!;
-        warningGo = gameObject.Find("Warning")!;
+        sceneManager ??= Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        blockSr ??= gameObject.Find("Block")!.RequireComponent<SpriteRenderer>();
+        checkerGo ??= gameObject.Find("Checker")!;
+        warningGo ??= gameObject.Find("Warning")!;
     }
 
     public void OnPointerDown(PointerEvent e) => Press();
 
-    /// <summary>A press on this board, by the pointer or by the keyboard's finger: starts a group or takes one up.</summary>
+    /// <summary>A press on this board, by the pointer or by the keyboard's finger: starts a group or takes one up.
+    /// Refused while another press is under way; the events of a refused press are passed over.</summary>
     public void Press()
     {
-        if (groupIndex != -1)
+        if (!sceneManager.BeginPress(this)) return;
+        sceneManager.BeginSoundRun(SoundCue.Press);
+        if (sceneManager.Model.GroupOf(boardIndex) != -1)
         {
             sceneManager.ClickActiveBoard(boardIndex);
         }
@@ -43,11 +50,12 @@ public sealed class BoardHandler : Component, IDumpFields,
             sceneManager.ClickInactiveBoard(boardIndex);
             clickInactiveBoard = true;
         }
-        sceneManager.PlayDrawingSound(sceneManager.pressAc);
+        sceneManager.EndSoundRun();
     }
 
     public void OnPointerUp(PointerEvent e)
     {
+        if (!sceneManager.IsPressOf(this)) return;
         // The pointer's last move of the drag may have come with the release: walk it before letting go.
         if (sceneManager.isDrag) sceneManager.WalkDragTo(e.Position);
         Release();
@@ -56,6 +64,8 @@ public sealed class BoardHandler : Component, IDumpFields,
     /// <summary>The release of a touch that began on this board: a tap frees the board, and the level is checked.</summary>
     public void Release()
     {
+        if (!sceneManager.IsPressOf(this)) return;
+        sceneManager.BeginSoundRun(SoundCue.Release);
         if (clickInactiveBoard)
         {
             sceneManager.ReleaseInactiveBoard(boardIndex);
@@ -65,18 +75,25 @@ public sealed class BoardHandler : Component, IDumpFields,
         {
             sceneManager.ReleaseActiveBoard(boardIndex);
         }
+        sceneManager.EndSoundRun();
+        sceneManager.EndPress(this);
         sceneManager.CheckCompletion();
     }
 
     public void OnBeginDrag(PointerEvent e)
     {
+        if (!sceneManager.IsPressOf(this)) return;
         sceneManager.isDrag = true;
         sceneManager.BeginDragWalk(e.PressPosition);
     }
 
     public void OnDrag(PointerEvent e) { }
 
-    public void OnEndDrag(PointerEvent e) => sceneManager.isDrag = false;
+    public void OnEndDrag(PointerEvent e)
+    {
+        // The release came first and ended the press; a refused press's drag leaves the press under way alone.
+        if (!sceneManager.PressUnderWay || sceneManager.IsPressOf(this)) sceneManager.isDrag = false;
+    }
 
     /// <summary>Whether the board carries a number or a shape mark.</summary>
     public bool IsMarked => markNumber != 0 || markType != 0;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Divvy.Engine;
 using Divvy.Game.Gui;
 
@@ -10,59 +9,15 @@ public sealed partial class PlaySceneManager
     public const float ResultPanelDelay = 0.15f;
 
     /// <summary>Leaves [type, rotation] of group <paramref name="pGi"/> in <see cref="tMtrList"/>, or nothing when it forms no known shape.</summary>
-    public void GetTypeAndRotation(int pGi)
-    {
-        tMtrList.Clear();
-        if (ShapeClassifier.TryClassify(CollectionsMarshal.AsSpan(giBdiLtDic[pGi]), horizontalBoardCount, out var type, out var rotation))
-        {
-            tMtrList.Add(type);
-            tMtrList.Add(rotation);
-        }
-    }
+    public void GetTypeAndRotation(int pGi) => Model.ClassifyShape(pGi);
 
     /// <summary>Shows the tick on the marked board of group <paramref name="pGi"/> when the group is correct, else hides it.
     /// A group the player can already tell is wrong (two marks or more, or more boards than its number) shows the
-    /// warning badge on its marks instead.</summary>
+    /// warning badge on its marks instead. The verdict is the group rule's.</summary>
     public void CheckGroup(int pGi)
     {
-        tBdiList.Clear();
-        var group = giBdiLtDic[pGi];
-        foreach (var b in group)
-            if (bdhList[b].IsMarked) tBdiList.Add(b);
-
-        if (tBdiList.Count == 1)
-        {
-            var m = bdhList[tBdiList[0]];
-            bool correct;
-            if (m.markNumber != 0) correct = group.Count == m.markNumber;
-            else
-            {
-                GetTypeAndRotation(pGi);
-                correct = tMtrList.Count == 2 && tMtrList[0] == m.markType && tMtrList[1] == m.markRotation;
-            }
-            if (correct && !m.checkerGo.ActiveSelf) tickShown = true;
-            m.checkerGo.SetActive(correct);
-            m.warningGo.SetActive(m.markNumber != 0 && group.Count > m.markNumber);
-        }
-        else if (tBdiList.Count > 1)
-        {
-            foreach (var b in tBdiList)
-            {
-                bdhList[b].checkerGo.SetActive(false);
-                bdhList[b].warningGo.SetActive(true);
-            }
-        }
-    }
-
-    /// <summary>A tick turned on in the checks since this was last cleared; the drawing's sounds use it.</summary>
-    private bool tickShown;
-
-    /// <summary>A board that left every group shows neither a tick nor a warning.</summary>
-    private static void ClearVerdict(BoardHandler board)
-    {
-        if (!board.IsMarked) return;
-        if (board.checkerGo.ActiveSelf) board.checkerGo.SetActive(false);
-        if (board.warningGo.ActiveSelf) board.warningGo.SetActive(false);
+        Model.CheckGroup(pGi);
+        Present();
     }
 
     /// <summary>When every marked board shows its tick: stores the progress, stops the grid taking presses and
@@ -70,9 +25,7 @@ public sealed partial class PlaySceneManager
     public void CheckCompletion()
     {
         // A scene whose level could not be loaded has no boards, and nothing to clear.
-        if (LoadError is not null) return;
-        foreach (var board in bdhList)
-            if (board.IsMarked && !board.checkerGo.ActiveSelf) return;
+        if (LoadError is not null || !Model.IsCleared) return;
 
         if (useHint) hintText.gameObject.SetActive(false);
         // An endless level counts toward no phase's progress.
@@ -85,7 +38,9 @@ public sealed partial class PlaySceneManager
         }
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
+        ForgetKeptBoard();
         GetComponent<ClearCelebration>()?.Play(this);
+        GetComponent<LevelRecords>()?.Cleared();
         Invoke(ShowResultPanel, ResultPanelDelay);
     }
 

@@ -39,21 +39,16 @@ public sealed partial class PlaySceneManager
         walkPoint = to;
         var steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / (boardDistance * 0.25f));
         var previous = from;
-        tickShown = false;
-        joinedInDrag = false;
+        // One soft sound for what the whole walk did: a group turning correct, else a board joining.
+        BeginSoundRun(SoundCue.Drag);
         for (var i = 1; i <= steps; i++)
         {
             var point = i == steps ? to : Vector2.Lerp(from, to, (float)i / steps);
             EnterBoardAt(previous, point);
             previous = point;
         }
-        // One soft sound for what the walk did: a group turning correct, else a board joining.
-        if (tickShown) PlayDrawingSound(tickAc);
-        else if (joinedInDrag) PlayDrawingSound(joinAc);
+        EndSoundRun();
     }
-
-    /// <summary>A board joined the group being drawn in the current walk.</summary>
-    private bool joinedInDrag;
 
     /// <summary>The drawing's own soft sounds, through the scene's sound player, so the sound switch silences them too.</summary>
     public void PlayDrawingSound(AudioClip? clip) => audioSource.PlayOneShot(clip);
@@ -94,136 +89,54 @@ public sealed partial class PlaySceneManager
     }
 
     /// <summary>True when <paramref name="pToBdi"/> is a side-by-side neighbour of <paramref name="pBdi"/>.</summary>
-    public bool IsDraggableAdjacentBoard(int pBdi, int pToBdi)
-    {
-        int h = horizontalBoardCount, v = verticalBoardCount;
-        int c = pBdi % h, r = pBdi / h;
-        return (pToBdi == pBdi + 1 && c < h - 1)
-               || (pToBdi == pBdi + h && r < v - 1)
-               || (pToBdi == pBdi - 1 && c > 0)
-               || (r > 0 && pToBdi == pBdi - h);
-    }
+    public bool IsDraggableAdjacentBoard(int pBdi, int pToBdi) => Model.IsNeighbour(pBdi, pToBdi);
 
     /// <summary>Press on a board in no group: it starts a new one-board group, and a new motion.</summary>
     public void ClickInactiveBoard(int pBdi)
     {
-        var board = bdhList[pBdi];
-        currentBlockTf = board.transform;
-        clickGroupIndex = GetNextGroupIndex();
-        board.groupIndex = clickGroupIndex;
-        board.blockSr.Sprite = blockSpriteArr[BlockSlots.SingleBoard];
-        BeginMotionWithNewGroup(clickGroupIndex);
-        isMotion = true;
-        giBdiLtDic.Add(clickGroupIndex, new List<int> { pBdi });
-        ColourGroups();
-        if (useHint) PlaceHintText();
+        Model.StartGroup(pBdi);
+        FollowHead();
+        Present();
     }
 
     /// <summary>Press on a board of a group: that group becomes the one being drawn.</summary>
     public void ClickActiveBoard(int pBdi)
     {
-        var board = bdhList[pBdi];
-        currentBlockTf = board.transform;
-        clickGroupIndex = board.groupIndex;
-        if (useHint) PlaceHintText();
+        Model.TakeUp(pBdi);
+        FollowHead();
+        Present();
     }
 
     /// <summary>The drag entered board <paramref name="pBdi"/>, a neighbour of the head: it joins the group being drawn.</summary>
     public void DragToBoard(int pBdi)
     {
-        var board = bdhList[pBdi];
-        var k = board.groupIndex;
-        var g = clickGroupIndex;
-        if (k == -1)
-        {
-            if (!isMotion) { BeginMotionWithGroup(g); isMotion = true; }
-            board.groupIndex = g;
-            giBdiLtDic[g].Add(pBdi);
-            PaintArea(g);
-            CheckGroup(g);
-        }
-        else if (k != g)
-        {
-            if (!isMotion) { BeginMotionWithGroup(g); isMotion = true; }
-            if (!IsBoardIndexInMotion(pBdi)) RecordGroup(k);
-            var lost = giBdiLtDic[k];
-            lost.Remove(pBdi);
-            board.groupIndex = g;
-            giBdiLtDic[g].Add(pBdi);
-            if (lost.Count > 0) SplitAndCheck(k, pBdi);
-            else giBdiLtDic.Remove(k);
-            PaintArea(g);
-            CheckGroup(g);
-        }
-        if (k != g)
-        {
-            ColourGroups();
-            joinedInDrag = true;
-        }
-        currentBlockTf = board.transform;
-        if (useHint) PlaceHintText();
+        Model.DragTo(pBdi);
+        FollowHead();
+        Present();
     }
 
     /// <summary>Release of a touch that began on a free board.</summary>
     public void ReleaseInactiveBoard(int pBdi)
     {
         _ = pBdi;
-        clickGroupIndex = -1;
-        backMotionButton.Interactable = true;
-        isMotion = false;
+        if (Model.EndNewGroupTouch()) MotionMade();
+        Present();
     }
 
     /// <summary>Release of a touch that began on a board of a group: a tap takes the board out of its group.</summary>
     public void ReleaseActiveBoard(int pBdi)
     {
-        if (!isDrag)
-        {
-            var board = bdhList[pBdi];
-            var k = board.groupIndex;
-            tickShown = false;
-            BeginMotionWithGroup(k);
-            backMotionButton.Interactable = true;
-            var group = giBdiLtDic[k];
-            group.Remove(pBdi);
-            board.groupIndex = -1;
-            board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-            if (group.Count > 0) SplitAndCheck(k, pBdi);
-            else giBdiLtDic.Remove(k);
-            ClearVerdict(board);
-            ColourGroups();
-            if (tickShown) PlayDrawingSound(tickAc);
-            if (useHint) PlaceHintText();
-        }
-        else if (isMotion)
-        {
-            backMotionButton.Interactable = true;
-            isMotion = false;
-        }
-        clickGroupIndex = -1;
+        if (Model.EndTouch(pBdi, isDrag)) MotionMade();
+        Present();
     }
 
-    /// <summary>Group <paramref name="pGi"/> lost board <paramref name="pBdi"/> and still has boards: repaint it, split it
-    /// into its connected pieces, check each piece and record the new ones in the motion.</summary>
-    private void SplitAndCheck(int pGi, int pBdi)
+    /// <summary>The head of the drawing, as the model has it, for the drag walk.</summary>
+    private void FollowHead()
     {
-        PaintArea(pGi);
-        ReassignGroupIndex(pGi, pBdi);
-        foreach (var t in tGiList)
-        {
-            CheckGroup(t);
-            if (!mtGiList.Contains(t)) RecordNewGroup(t);
-        }
+        var head = Model.Head;
+        if (head >= 0 && head < bdhList.Count && bdhList[head] is { } board) currentBlockTf = board.transform;
     }
 
     /// <summary>The smallest index of 0 or more that no board carries as its group.</summary>
-    public int GetNextGroupIndex()
-    {
-        for (var i = 0; ; i++)
-        {
-            var used = false;
-            foreach (var board in bdhList)
-                if (board.groupIndex == i) { used = true; break; }
-            if (!used) return i;
-        }
-    }
+    public int GetNextGroupIndex() => Model.NextGroupIndex();
 }

@@ -114,44 +114,39 @@ public sealed partial class PlaySceneManager
     /// With no hints left it opens the reward panel instead.</summary>
     public void ClickHintButton()
     {
-        var hints = Runtime.Settings.GetInt("HintCount");
+        // A press under way owns the drawing until its release.
+        if (PressUnderWay) return;
+        var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
         if (hints < 1)
         {
+            SetText("Canvas3/RewardPanel/Card/Message", RewardMessage);
             CardLayout.Show(rewardPanel, true);
             audioSource.PlayOneShot(confirmPanelAc);
             return;
         }
         audioSource.PlayOneShot(useHintAc);
 
+        // With every move kept, the hint's wipe is a move like any other: the back-motion button brings the drawing back.
+        Model.SaveMove();
         WipeDrawing();
+        Model.ClearMotion();
         backMotionButton.Interactable = false;
-        mtGiList.Clear();
-        mtBdiLtList.Clear();
-        useHint = true;
-
-        var scale = boardDistance / 200f;
-        hintText.transform.LocalScale = new Vector3(scale, scale, 1f);
-        hintText.gameObject.SetActive(true);
-        PlaceHintText();
+        RenewUndoButtons();
+        EnterHintMode();
         var at = hintText.transform.Position;
         useHintParticlePrefab?.Instantiate(Runtime, new Vector3(at.X, at.Y, 400f));
 
-        Runtime.Settings.SetInt("HintCount", Runtime.Settings.GetInt("HintCount") - 1);
+        Runtime.Settings.SetInt(SettingKeys.HintCount, Runtime.Settings.GetInt(SettingKeys.HintCount) - 1);
         RenewHintCountText();
+        DrawingChanged();
     }
 
     /// <summary>Removes every group: every board free (slot 10), every tick hidden. The motion record, the
     /// back-motion button and hint mode are left as they are.</summary>
     public void WipeDrawing()
     {
-        giBdiLtDic.Clear();
-        foreach (var board in bdhList)
-        {
-            board.groupIndex = -1;
-            board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-            ClearVerdict(board);
-        }
-        ColourGroups();
+        Model.Wipe();
+        Present();
     }
 
     /// <summary>Moves the hint text to the first board of the hint sequence that the drawing does not follow yet.</summary>
@@ -162,19 +157,19 @@ public sealed partial class PlaySceneManager
         var k = 0;
         for (; k < n - 1; k++)
         {
-            var group = bdhList[hintBdiList[k]].groupIndex;
+            var group = Model.GroupOf(hintBdiList[k]);
             if (hintSeqList[k] == 1)
             {
                 if (group == -1 || GroupUsedBefore(group, k)) break;
             }
-            else if (group != bdhList[hintBdiList[k - 1]].groupIndex) break;
+            else if (group != Model.GroupOf(hintBdiList[k - 1])) break;
         }
         hintText.Text = StepText(hintSeqList[k]);
         var board = bdhList[hintBdiList[k]].transform.Position;
         var s = hintText.transform.LocalScale;
         // On the board's top-left corner, but never past the screen's left edge: on a tall screen the grid spans
         // the whole width, and a badge on the left column would be cut in half.
-        var screenLeft = -WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var screenLeft = mainCamera.transform.Position.X - mainCamera.WorldWidth * 0.5f;
         var x = Math.Max(board.X - s.X * HintTextOffset, screenLeft + s.X * HintBadgeRadius);
         hintText.transform.Position = new Vector3(x, board.Y + s.Y * HintTextOffset, 490f);
     }
@@ -187,10 +182,10 @@ public sealed partial class PlaySceneManager
     private bool GroupUsedBefore(int group, int k)
     {
         for (var j = 0; j < k; j++)
-            if (bdhList[hintBdiList[j]].groupIndex == group) return true;
+            if (Model.GroupOf(hintBdiList[j]) == group) return true;
         return false;
     }
 
     /// <summary>Shows the stored number of hints on the hint button.</summary>
-    public void RenewHintCountText() => hintCountText.Content = Runtime.Settings.GetInt("HintCount").ToString();
+    public void RenewHintCountText() => hintCountText.Content = Runtime.Settings.GetInt(SettingKeys.HintCount).ToString();
 }

@@ -5,8 +5,11 @@ using Divvy.Game.Art;
 namespace Divvy.Game.Play;
 
 // Keyboard play: the arrow keys move a cursor over the grid, a held Space is the finger at the cursor (each arrow
-// while it is held drags to that neighbour), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint.
-// While a panel is open the keys are left to the panel's buttons.
+// while it is held drags to that neighbour; with the "KeyboardToggleDraw" option one Space puts the finger down and
+// the next lifts it), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint, R starts the level again,
+// F1 opens the help cards; with every move kept, Y (or Ctrl+Shift+Z) steps forward again. While a panel is open the
+// keys are left to the panel's buttons, and while a button has the focus ring (Tab), Enter is the button's; while a
+// press is under way and once the level is cleared they do nothing.
 public sealed partial class PlaySceneManager
 {
     /// <summary>The board the keyboard cursor stands on; −1 before the first arrow press.</summary>
@@ -31,31 +34,81 @@ public sealed partial class PlaySceneManager
         cursorGo.SetActive(false);
     }
 
+    /// <summary>The board whose press is under way, by the pointer or by the held Space; null between touches.</summary>
+    public BoardHandler? pressedBoard { get; private set; }
+
+    /// <summary>A press on a board (pointer or Space) is under way: until its release it owns the drawing.</summary>
+    public bool PressUnderWay => pressedBoard is not null;
+
+    /// <summary>The one gate of the play input. A press on a board begins only when no other is under way; the
+    /// play keys act only between presses (a held Space drags with the arrows), never while a panel is open, and
+    /// not at all once the level is cleared.</summary>
+    public bool BeginPress(BoardHandler board)
+    {
+        if (pressedBoard is not null) return false;
+        pressedBoard = board;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="board"/> holds the press under way (its later events are its own).</summary>
+    public bool IsPressOf(BoardHandler board) => pressedBoard == board;
+
+    public void EndPress(BoardHandler board)
+    {
+        if (pressedBoard == board) pressedBoard = null;
+    }
+
+    /// <summary>The play keys may act: a level is on the grid, not cleared, and no panel is open.</summary>
+    private bool PlayKeysOpen => LoadError is null && !IsCleared && !PanelShown;
+
     private void UpdateKeyboard()
     {
         var input = Runtime.Input;
         if (input.PointerMoved && cursorShown) ShowCursor(false);
-        // A finger held by Space is let go whatever else happens, so no touch is left open.
-        if (keyPressedBoard is not null && !input.KeyHeld(Key.Space)) ReleaseKeyFinger();
-        if (cursorGo is null || PanelShown) return;
+        var toggle = Gui.PlayerOptions.IsOn(Runtime.Settings, Gui.PlayerOptions.KeyboardToggleDraw);
+        // A finger held by Space is let go whatever else happens, so no touch is left open; one put down by a Space
+        // press (with the toggle option) lifts at the next, or when the play keys close (a panel, the clear).
+        if (keyPressedBoard is not null && (toggle ? !PlayKeysOpen : !input.KeyHeld(Key.Space))) ReleaseKeyFinger();
+        if (cursorGo is null || !PlayKeysOpen) return;
 
-        if (TakeKey(Key.Z)) backMotionButton.Press();
-        if (TakeKey(Key.H)) Runtime.Find("Canvas3/PlayPanel/HintButton")?.GetComponent<Button>()?.Press();
+        // Arrows drag while Space holds the finger; any other press under way (the pointer's) leaves the keys idle.
+        var keyFingerOnly = pressedBoard is null || pressedBoard == keyPressedBoard;
+        if (!keyFingerOnly) return;
         MoveCursor(Key.Left, BoardGrid.Left);
         MoveCursor(Key.Right, BoardGrid.Right);
         MoveCursor(Key.Up, BoardGrid.Above);
         MoveCursor(Key.Down, BoardGrid.Below);
-        if (TakeKey(Key.Space) && !PanelShown && RevealCursor())
+        if (toggle && keyPressedBoard is not null && TakeKey(Key.Space))
         {
-            keyPressedBoard = bdhList[cursorBoard];
-            keyPressedBoard.Press();
+            ReleaseKeyFinger();
+            return;
         }
-        if (TakeKey(Key.Enter) && keyPressedBoard is null && RevealCursor())
+        if (PressUnderWay) return;
+
+        var redo = TakeKey(Key.Y) || (input.KeyHeld(Key.Shift) && Model.KeepEveryMove && TakeKey(Key.Z));
+        if (redo && Model.KeepEveryMove) redoButton?.Press();
+        if (TakeKey(Key.Z)) backMotionButton.Press();
+        if (TakeKey(Key.H)) PressPanelButton("HintButton");
+        if (TakeKey(Key.R)) PressPanelButton("RefreshButton");
+        if (TakeKey(Key.F1)) PressPanelButton("HelpButton");
+        if (TakeKey(Key.Space) && RevealCursor())
+        {
+            var board = bdhList[cursorBoard];
+            if (BeginPressByKey(board)) keyPressedBoard = board;
+        }
+        if (Runtime.Focus.Focused is null && TakeKey(Key.Enter) && RevealCursor())
         {
             var board = bdhList[cursorBoard];
             board.Press();
             board.Release();
         }
+    }
+
+    /// <summary>Space's press on the cursor's board; false when the press could not begin.</summary>
+    private bool BeginPressByKey(BoardHandler board)
+    {
+        board.Press();
+        return IsPressOf(board);
     }
 
     /// <summary>An arrow: the first shows the cursor; then each moves it to the neighbour on that side, dragging
@@ -106,6 +159,8 @@ public sealed partial class PlaySceneManager
         board.Release();
         isDrag = false;
     }
+
+    private void PressPanelButton(string name) => Runtime.Find("Canvas3/PlayPanel/" + name)?.GetComponent<Button>()?.Press();
 
     private bool TakeKey(Key key)
     {

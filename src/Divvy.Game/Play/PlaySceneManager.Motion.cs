@@ -1,80 +1,72 @@
+using Divvy.Engine;
+
 namespace Divvy.Game.Play;
 
-// The motion record (the groups the last touch changed, with their boards before it) and the one-step undo.
+// The back motion: by default the one-step undo of the last motion; with every move kept (the "UndoEveryMove"
+// setting), a walk back through every move of the level, and the redo button forward again.
 public sealed partial class PlaySceneManager
 {
-    private void BeginMotionWithGroup(int pGi)
-    {
-        ClearMotion();
-        RecordGroup(pGi);
-    }
-
-    private void BeginMotionWithNewGroup(int pGi)
-    {
-        ClearMotion();
-        RecordNewGroup(pGi);
-    }
-
-    private void RecordGroup(int pGi)
-    {
-        mtGiList.Add(pGi);
-        mtBdiLtList.Add(new List<int>(giBdiLtDic[pGi]));
-    }
-
-    private void RecordNewGroup(int pGi)
-    {
-        mtGiList.Add(pGi);
-        mtBdiLtList.Add(new List<int>());
-    }
-
-    private void ClearMotion()
-    {
-        mtGiList.Clear();
-        mtBdiLtList.Clear();
-    }
+    /// <summary>The redo button; shown only when every move is kept.</summary>
+    public Button? redoButton;
 
     /// <summary>True when any recorded list holds the board.</summary>
-    public bool IsBoardIndexInMotion(int pBdi)
+    public bool IsBoardIndexInMotion(int pBdi) => Model.IsBoardInMotion(pBdi);
+
+    private void InitUndoButtons()
     {
-        foreach (var list in mtBdiLtList)
-            if (list.Contains(pBdi)) return true;
-        return false;
+        var redo = Runtime.Find(Scenes.PlayScenePaths.RedoButton);
+        redoButton = redo?.GetComponent<Button>();
+        redo?.SetActive(Model.KeepEveryMove);
+        if (redoButton is not null) redoButton.Interactable = false;
+    }
+
+    /// <summary>A touch that changed the drawing was released: its move can be undone, and nothing is left to redo.</summary>
+    private void MotionMade()
+    {
+        backMotionButton.Interactable = true;
+        if (redoButton is not null && Model.KeepEveryMove) redoButton.Interactable = Model.CanRedo;
+        DrawingChanged();
     }
 
     /// <summary>Undoes the last motion: frees every board of the recorded groups, then gives each recorded group back
-    /// its old boards in their old order, repainted and checked.</summary>
+    /// its old boards in their old order, checked again. With every move kept, steps back one move instead.</summary>
     public void BackMotion()
     {
-        PlayDrawingSound(undoAc);
-        backMotionButton.Interactable = false;
-        foreach (var g in mtGiList)
+        // A press under way owns the drawing until its release.
+        if (PressUnderWay) return;
+        BeginSoundRun(SoundCue.Undo);
+        if (Model.KeepEveryMove)
         {
-            if (!giBdiLtDic.TryGetValue(g, out var boards)) continue;
-            foreach (var b in boards)
-            {
-                var board = bdhList[b];
-                board.groupIndex = -1;
-                board.blockSr.Sprite = blockSpriteArr[BlockSlots.Free];
-                ClearVerdict(board);
-            }
-            giBdiLtDic.Remove(g);
+            Model.Undo();
+            RenewUndoButtons();
         }
-        for (var i = 0; i < mtGiList.Count; i++)
+        else
         {
-            var old = mtBdiLtList[i];
-            if (old.Count == 0) continue;
-            var g = mtGiList[i];
-            var list = new List<int>(old.Count);
-            giBdiLtDic.Add(g, list);
-            foreach (var b in old)
-            {
-                bdhList[b].groupIndex = g;
-                list.Add(b);
-            }
-            PaintArea(g);
-            CheckGroup(g);
+            backMotionButton.Interactable = false;
+            Model.BackMotion();
         }
-        ColourGroups();
-        if (useHint) PlaceHintText();
+        Present();
+        EndSoundRun();
+        DrawingChanged();
+    }
+
+    /// <summary>With every move kept: steps forward again over the last move undone.</summary>
+    public void ClickRedoButton()
+    {
+        if (PressUnderWay || !Model.KeepEveryMove || !Model.CanRedo) return;
+        BeginSoundRun(SoundCue.Undo);
+        Model.Redo();
+        RenewUndoButtons();
+        Present();
+        EndSoundRun();
+        DrawingChanged();
+    }
+
+    /// <summary>With every move kept, the back-motion and redo buttons can be pressed while there is a move to walk over.</summary>
+    private void RenewUndoButtons()
+    {
+        if (!Model.KeepEveryMove) return;
+        backMotionButton.Interactable = Model.CanUndo;
+        if (redoButton is not null) redoButton.Interactable = Model.CanRedo;
     }
 }

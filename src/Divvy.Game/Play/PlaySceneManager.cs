@@ -44,27 +44,43 @@ public sealed partial class PlaySceneManager : Component
     public float boardStartPositionX;
     public float boardStartPositionY;
 
-    // The boards and the drawing.
+    // The boards and the drawing. The group map, the motion record and the working lists are the play model's own.
     public readonly List<BoardHandler> bdhList = new();
     public readonly Dictionary<Transform, BoardHandler> tfBdhDic = new();
     public Transform? currentBlockTf;
-    public int clickGroupIndex;
     public readonly List<int> hintBdiList = new();
     public readonly List<int> hintSeqList = new();
-    public readonly Dictionary<int, List<int>> giBdiLtDic = new();
-    public readonly List<int> mtGiList = new();
-    public readonly List<List<int>> mtBdiLtList = new();
-    public bool isMotion;
     public bool isDrag;
     public BoxCollider2D? cd2d;
     public Vector3 v3;
     public bool useHint;
 
+    /// <summary>The state of play: every operation of the scene goes through it, and the present pass shows it.</summary>
+    public PlayModel Model { get; private set; } = new(0, 0, [], [], []);
+
+    public Dictionary<int, List<int>> giBdiLtDic => Model.Groups;
+    public List<int> mtGiList => Model.MotionGroups;
+    public List<List<int>> mtBdiLtList => Model.MotionBoards;
+
+    /// <summary>The group being drawn: set by every press, −1 after every release.</summary>
+    public int clickGroupIndex
+    {
+        get => Model.DrawnGroup;
+        set => Model.DrawnGroup = value;
+    }
+
+    /// <summary>The touch under way has changed the drawing: the motion record is its own.</summary>
+    public bool isMotion
+    {
+        get => Model.InMotion;
+        set => Model.InMotion = value;
+    }
+
     // Working lists: emptied at the start of each use.
-    public readonly List<int> tGiList = new();
-    public readonly List<int> tBdiList = new();
-    public readonly List<int> tBdiList2 = new();
-    public readonly List<int> tMtrList = new();
+    public List<int> tGiList => Model.Pieces;
+    public List<int> tBdiList => Model.Found;
+    public List<int> tBdiList2 => Model.Seeds;
+    public List<int> tMtrList => Model.Shape;
 
     /// <summary>A level to play instead of the current level's file, set with the scene; its grid may have any side.</summary>
     public BlockInfoWrapper? GivenLevel { get; init; }
@@ -80,9 +96,9 @@ public sealed partial class PlaySceneManager : Component
 
     private const float WorldHeight = 2400f;
 
-    /// <summary>World units left for the grid, centred on the screen, between the play panel's top row (its lower
-    /// edge 405 units below the top) and its bottom buttons (their upper edge 400 units above the bottom).</summary>
-    public const float GridBandHeight = WorldHeight - 2f * 410f;
+    /// <summary>World units left for the grid on a portrait screen, centred on it, between the play panel's top row
+    /// and its bottom buttons.</summary>
+    public const float GridBandHeight = Scenes.PlayLayout.GridBandHeight;
 
     public override void Start()
     {
@@ -120,19 +136,22 @@ public sealed partial class PlaySceneManager : Component
 
         if (!LoadLevel()) return;
 
-        var screen = Runtime.Screen;
-        var worldWidth = WorldHeight / screen.Height * screen.Width;
-        // The grid spans the width, unless the height left between the top panel and the bottom buttons is smaller
-        // (a wide screen): then that height. On tall screens the width is always the smaller.
-        var side = Math.Min(worldWidth, GridBandHeight);
+        var side = LaidOutGridSide();
         boardDistance = side / horizontalBoardCount;
         boardStartPositionX = boardDistance * (0.5f - horizontalBoardCount * 0.5f);
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
+        Model = NewModel(blockInfoWrapper, horizontalBoardCount);
+        Model.FullGrid = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.FullGrid);
+        // With the option on, the back-motion button walks back through every move and the redo button forward again.
+        Model.KeepEveryMove = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.UndoEveryMove);
         InitHint();
         InitBoards();
         InitBoardLines();
         InitKeyboardCursor();
+        InitPresentation();
+        InitUndoButtons();
+        ResumeKeptBoard();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
         if (Teaching && !InformationManager.examineContinuouly) teachingPanel?.OpenUnseen(TeachingCards.ForLevel(blockInfoWrapper));
@@ -176,6 +195,20 @@ public sealed partial class PlaySceneManager : Component
         return true;
     }
 
+    /// <summary>A model of the level's grid with its marks, every board free.</summary>
+    private static PlayModel NewModel(BlockInfoWrapper level, int side)
+    {
+        var count = side * side;
+        int[] number = new int[count], type = new int[count], rotation = new int[count];
+        foreach (var e in level.blockInfos)
+        {
+            number[e.bi] = e.bn;
+            type[e.bi] = e.bt;
+            rotation[e.bi] = e.br;
+        }
+        return new PlayModel(side, side, number, type, rotation);
+    }
+
     public void InitBoards()
     {
         for (var i = 0; i < horizontalBoardCount * verticalBoardCount; i++) bdhList.Add(null!);
@@ -189,6 +222,8 @@ public sealed partial class PlaySceneManager : Component
             var board = boardPrefab.Instantiate(Runtime, position);
             board.Transform.LocalScale = new Vector3(d / 200f, d / 200f, 1f);
             var bdh = board.RequireComponent<BoardHandler>();
+            bdh.sceneManager = this;
+            bdh.Bind();
             bdh.boardIndex = e.bi;
             if (e.bn != 0)
             {

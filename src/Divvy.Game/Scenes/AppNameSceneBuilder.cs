@@ -12,14 +12,13 @@ public static class AppNameSceneBuilder
 
     public static void Build(Runtime rt, GameOptions options)
     {
-        _ = options;
         var art = GameArt.Shared;
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 
         var managerGo = new GameObject(rt, "SceneManager");
         managerGo.AddComponent<AudioSource>();
-        var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel });
+        var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel, keptBoards = options.KeptBoards });
 
         var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
         var background = UiFactory.Element(rt, "Background", canvas1.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, stretch: true);
@@ -31,6 +30,10 @@ public static class AppNameSceneBuilder
         MenuParts.TitleTiles(rt, title.Transform, Math.Min(width * 0.9f / 5f * 0.84f, 220f));
         UiFactory.Text(rt, "Tagline", c2, UiFactory.Middle, new Vector2(0f, 230f), new Vector2(width - 120f, 100f),
             "Divide the grid. Match every mark.", 56f, Theme.InkSoft);
+
+        // Shown while an unfinished board is kept: it opens that level with the groups as they were left.
+        UiFactory.Button(rt, "ContinueButton", c2, UiFactory.Middle, new Vector2(0f, 30f), new Vector2(520f, 130f),
+            Theme.Surface, label: "Continue", onClick: manager.ClickContinueButton, labelSize: 56f).SetActive(false);
 
         UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),

@@ -3,36 +3,51 @@ using Divvy.Game.Art;
 
 namespace Divvy.Game.Play;
 
-// Each group in its own colour: neighbouring groups never share one, and a group keeps its colour while it changes.
-public sealed partial class PlaySceneManager
+/// <summary>
+/// Each group in its own colour: neighbouring groups never share one, and a group keeps its colour while it changes
+/// (a piece split off keeps the colour of the group it was part of). Sits on the play scene's manager; the present
+/// pass asks it for the tints after the groups changed.
+/// </summary>
+public sealed class GroupTints : Component
 {
     /// <summary>The palette entry each group index was last given. Entries of groups that are gone are kept, so a
     /// back motion brings a group back in its old colour.</summary>
     private readonly Dictionary<int, int> groupColourDic = new();
 
-    /// <summary>The colours given in the pass under way.</summary>
+    /// <summary>The colours given in the last pass.</summary>
     private readonly Dictionary<int, int> passColourDic = new();
 
     private readonly List<int> colourOrder = new();
     private readonly int[] colourUse = new int[Theme.GroupColours.Length];
+    private readonly List<(int Piece, int From)> splits = new();
     private Comparison<int>? bySizeThenIndex;
+    private PlayModel? sorting;
 
     /// <summary>The palette entry of group <paramref name="pGi"/>, or −1 when it has none yet.</summary>
-    public int GroupColourIndex(int pGi) => groupColourDic.TryGetValue(pGi, out var c) ? c : -1;
+    public int ColourIndex(int pGi) => groupColourDic.TryGetValue(pGi, out var c) ? c : -1;
+
+    /// <summary>The tint of a board of group <paramref name="pGi"/> after the last pass; the free board's tint for −1.</summary>
+    public Color TintOf(int pGi) =>
+        pGi >= 0 && passColourDic.TryGetValue(pGi, out var c) ? Theme.GroupColours[c] : Theme.FreeBoardTint;
 
     /// <summary>
-    /// Gives every group a palette colour that none of its side-by-side neighbouring groups has, keeping each
-    /// group's last colour where it can (larger groups first), and tints every board with its group's colour;
-    /// a free board is left untinted.
+    /// Gives every group of <paramref name="model"/> a palette colour that none of its side-by-side neighbouring groups
+    /// has, keeping each group's last colour where it can (larger groups first).
     /// </summary>
-    public void ColourGroups()
+    public void Colour(PlayModel model)
     {
-        var palette = Theme.GroupColours;
+        splits.Clear();
+        model.TakeSplits(splits);
+        foreach (var (piece, from) in splits)
+            if (groupColourDic.TryGetValue(from, out var inherited)) groupColourDic[piece] = inherited;
+
+        var groups = model.Groups;
         colourOrder.Clear();
-        foreach (var g in giBdiLtDic.Keys) colourOrder.Add(g);
+        foreach (var g in groups.Keys) colourOrder.Add(g);
+        sorting = model;
         bySizeThenIndex ??= (a, b) =>
         {
-            var bySize = giBdiLtDic[b].Count.CompareTo(giBdiLtDic[a].Count);
+            var bySize = sorting!.Groups[b].Count.CompareTo(sorting.Groups[a].Count);
             return bySize != 0 ? bySize : a.CompareTo(b);
         };
         colourOrder.Sort(bySizeThenIndex);
@@ -42,34 +57,27 @@ public sealed partial class PlaySceneManager
         var complete = true;
         foreach (var g in colourOrder)
         {
-            var taken = NeighbourColours(g, passColourDic);
-            var colour = GroupColourIndex(g);
+            var taken = NeighbourColours(model, g, passColourDic);
+            var colour = ColourIndex(g);
             if (colour < 0 || (taken & (1 << colour)) != 0) colour = LeastUsedFree(taken);
             if (colour < 0) { complete = false; break; }
             passColourDic[g] = colour;
             colourUse[colour]++;
         }
-        if (!complete) ColourFromScratch();
+        if (!complete) ColourFromScratch(model);
         foreach (var (g, c) in passColourDic) groupColourDic[g] = c;
-
-        foreach (var board in bdhList)
-        {
-            if (board is null) continue;
-            board.blockSr.Color = board.groupIndex >= 0 && passColourDic.TryGetValue(board.groupIndex, out var c)
-                ? palette[c] : Theme.FreeBoardTint;
-        }
     }
 
     /// <summary>A bit for each palette entry that a side-by-side neighbour of group <paramref name="pGi"/> has in <paramref name="given"/>.</summary>
-    private int NeighbourColours(int pGi, Dictionary<int, int> given)
+    private static int NeighbourColours(PlayModel model, int pGi, Dictionary<int, int> given)
     {
         var taken = 0;
-        foreach (var b in giBdiLtDic[pGi])
+        foreach (var b in model.Groups[pGi])
             for (var side = 0; side < 4; side++)
             {
-                var n = Neighbour(b, side);
+                var n = model.Neighbour(b, side);
                 if (n < 0) continue;
-                var other = bdhList[n].groupIndex;
+                var other = model.GroupOf(n);
                 if (other >= 0 && other != pGi && given.TryGetValue(other, out var c)) taken |= 1 << c;
             }
         return taken;
@@ -88,17 +96,17 @@ public sealed partial class PlaySceneManager
     /// taken off one by one, each time the one with the fewest neighbours left, and coloured in the reverse order.
     /// Neighbouring regions of a grid form a planar map, so this never needs more than six colours.
     /// </summary>
-    private void ColourFromScratch()
+    private void ColourFromScratch(PlayModel model)
     {
         var neighbours = new Dictionary<int, HashSet<int>>();
-        foreach (var g in giBdiLtDic.Keys) neighbours[g] = new HashSet<int>();
-        foreach (var (g, boards) in giBdiLtDic)
+        foreach (var g in model.Groups.Keys) neighbours[g] = new HashSet<int>();
+        foreach (var (g, boards) in model.Groups)
             foreach (var b in boards)
                 for (var side = 0; side < 4; side++)
                 {
-                    var n = Neighbour(b, side);
+                    var n = model.Neighbour(b, side);
                     if (n < 0) continue;
-                    var other = bdhList[n].groupIndex;
+                    var other = model.GroupOf(n);
                     if (other >= 0 && other != g) neighbours[g].Add(other);
                 }
 
@@ -115,8 +123,8 @@ public sealed partial class PlaySceneManager
         while (removal.Count > 0)
         {
             var g = removal.Pop();
-            var taken = NeighbourColours(g, passColourDic);
-            var keep = GroupColourIndex(g);
+            var taken = NeighbourColours(model, g, passColourDic);
+            var keep = ColourIndex(g);
             var colour = keep >= 0 && (taken & (1 << keep)) == 0 ? keep : LeastUsedFree(taken);
             passColourDic[g] = colour;
             colourUse[colour]++;

@@ -1,0 +1,175 @@
+using Divvy.Engine;
+using Divvy.Game.Endless;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>The unfinished board: kept in the data folder after every move, offered by the title's Continue, resumed
+/// with its groups, forgotten when the level is cleared; a damaged or stale file is moved aside and never stops the game.</summary>
+public sealed class KeptBoardTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "divvy-kept-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> reports = new();
+
+    public KeptBoardTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string File => Path.Combine(folder, KeptBoardStore.FileName);
+
+    private KeptBoardStore Store() => KeptBoardStore.Open(File, reports.Add);
+
+    // "2" on board 20 (top left) asks for 20 and 21; "3" on board 24 for 22 to 24.
+    private static readonly string Level = PlayFixture.Level(["2...3", ".....", ".....", ".....", "....."],
+        ["aaccc", "ddddd", "eeeee", "fffff", "ggggg"]);
+
+    /// <summary>Level <paramref name="level"/> of phase 1: the fixture above (or <paramref name="text"/>), or the
+    /// shipped level as the title's run reads it.</summary>
+    private static PlayFixture Play(KeptBoardStore store, int level = 3, string? text = null, bool shipped = false) =>
+        PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level, KeptBoards = store },
+            shipped ? DivvyGame.LevelStore()
+                : new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, text ?? Level)), DivvyGame.LevelStore()));
+
+    private static MenuFixture Title(KeptBoardStore store) => MenuFixture.Launch(start: "AppNameScene", keptBoards: store);
+
+    private static string Groups(PlaySceneManager m) =>
+        string.Join(" ", m.giBdiLtDic.OrderBy(e => e.Key).Select(e => $"{e.Key}:{string.Join(",", e.Value)}"));
+
+    [Fact]
+    public void TwoGroupsAreKeptAndTheTitlesContinueResumesThemOnTheirLevel()
+    {
+        var store = Store();
+        Assert.False(Title(store).Obj("Canvas2/ContinueButton").ActiveSelf);
+        var f = Play(store, shipped: true);
+        f.Drag(0, 1, 2);
+        f.Drag(10, 5);
+        f.Tap(2);                                           // a tap is a move too
+        var drawn = Groups(f.Manager);
+        store.Flush();
+        Assert.True(System.IO.File.Exists(File));
+
+        // A new run, as after quitting or a kill: the file is all it has.
+        var title = Title(Store());
+        var button = title.Obj("Canvas2/ContinueButton");
+        Assert.True(button.ActiveSelf);
+        Assert.Equal("Continue", button.Find("Label")!.RequireComponent<Text>().Content);
+        title.Tap("Canvas2/ContinueButton");
+        title.Host.Frame();
+        Assert.Equal("PlayScene", title.Scene);
+        var m = title.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        Assert.Equal((1, 3), (InformationManager.clickedPhase, InformationManager.CurrentLevel));
+        Assert.Equal(drawn, Groups(m));
+        PresentedBoards.AssertMatchModel(m);
+    }
+
+    [Fact]
+    public void ClearingForgetsTheBoardAndOpeningALevelTheOrdinaryWayStartsItAfresh()
+    {
+        var store = Store();
+        var f = Play(store);
+        f.Drag(0, 1);
+        store.Flush();
+        Assert.NotNull(store.Current);
+
+        // Another level opened the ordinary way: a fresh board, and the kept one is still there until a move there.
+        var other = Play(store, level: 4);
+        Assert.Empty(other.Manager.giBdiLtDic);
+        Assert.Equal(3, store.Current!.Level);
+
+        f = Play(store);
+        Assert.Empty(f.Manager.giBdiLtDic);                  // opened from the level pages: fresh too
+        f.Drag(20, 21);
+        f.Drag(22, 23, 24);
+        Assert.True(f.Manager.IsCleared);
+        store.Flush();
+        Assert.Null(store.Current);
+        Assert.False(System.IO.File.Exists(File));
+        Assert.False(Title(Store()).Obj("Canvas2/ContinueButton").ActiveSelf);
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "not JSON", "{\"phase\": 1, \"lev" },
+        { "a field it does not know", "{\"phase\":1,\"level\":3,\"marks\":\"\",\"groups\":[],\"ticks\":[],\"warnings\":[],\"colour\":2}" },
+        { "a level out of range", "{\"phase\":1,\"level\":999,\"marks\":\"\",\"groups\":[],\"ticks\":[],\"warnings\":[]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedFileIsMovedAsideAndTheTitleOffersNothing(string what, string text)
+    {
+        System.IO.File.WriteAllText(File, text);
+        var store = Store();
+        Assert.Null(store.Current);
+        Assert.False(System.IO.File.Exists(File));
+        Assert.Single(Directory.GetFiles(folder, KeptBoardStore.FileName + ".unreadable-*"));
+        Assert.True(reports.Count == 1, what);
+        Assert.False(Title(store).Obj("Canvas2/ContinueButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void ABoardThatNoLongerFitsItsLevelIsMovedAsideAndTheLevelStartsAfresh()
+    {
+        var store = Store();
+        var f = Play(store);
+        f.Drag(0, 1);
+        store.Flush();
+        // The level file changed since (its marks moved): the drawing is not put on another level.
+        var changed = PlayFixture.Level([".2..3", ".....", ".....", ".....", "....."], ["aaccc", "ddddd", "eeeee", "fffff", "ggggg"]);
+        var resumed = Play(KeptBoardStoreAfterContinue(), text: changed);
+        Assert.Empty(resumed.Manager.giBdiLtDic);
+        Assert.Single(Directory.GetFiles(folder, KeptBoardStore.FileName + ".unreadable-*"));
+
+        // A record whose groups cannot stand on the grid is set aside the same way.
+        System.IO.File.WriteAllText(File, System.IO.File.ReadAllText(Directory.GetFiles(folder, "*.unreadable-*")[0])
+            .Replace("[0,0,1]", "[0,0,2]"));
+        resumed = Play(KeptBoardStoreAfterContinue());
+        Assert.Empty(resumed.Manager.giBdiLtDic);
+        Assert.Contains(reports, r => r.Contains("not connected"));
+    }
+
+    /// <summary>A fresh store on the file with a resume asked for, as the title's Continue leaves it.</summary>
+    private KeptBoardStore KeptBoardStoreAfterContinue()
+    {
+        var store = Store();
+        store.AskResume();
+        return store;
+    }
+
+    [Fact]
+    public void AnEndlessBoardIsResumedOnItsSeedsLevel()
+    {
+        var store = Store();
+        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene", keptBoards: store);
+        EndlessRun.Of(f.Runtime).Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false);
+        f.Tap("Canvas2/EndlessButton");
+        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (f.Scene != "PlayScene" && clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            Thread.Sleep(5);
+            f.Host.Frame();
+        }
+        var m = f.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        var seed = m.EndlessLevel!.Seed;
+        var at = (int b) => f.Host.ScreenOf(m.bdhList[b].transform.Position);
+        f.Host.Drag(at(0), at(1));
+        f.Host.Drag(at(5), at(6));
+        var drawn = Groups(m);
+        store.Flush();
+
+        InformationManager.ResetForNewRun();
+        var title = Title(Store());
+        title.Tap("Canvas2/ContinueButton");
+        title.Host.Frame();
+        var resumed = title.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        Assert.Equal(seed, resumed.EndlessLevel!.Seed);
+        Assert.Equal("seed " + seed, title.Obj("Canvas3/PlayPanel/SeedText").RequireComponent<Text>().Content);
+        Assert.Equal(drawn, Groups(resumed));
+        PresentedBoards.AssertMatchModel(resumed);
+    }
+}
