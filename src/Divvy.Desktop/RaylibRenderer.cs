@@ -132,7 +132,8 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.ClearBackground(BarColour);
         Rlgl.DrawRenderBatchActive();
         var t = shown.Texture;
-        if (Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight())
+        if (t.Width == box.Width && t.Height == box.Height
+            && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight())
         {
             // Pixel for pixel into the window's own buffer: a plain copy of rows, no drawing. Both hold their rows
             // bottom first, so the picture is not turned over.
@@ -312,15 +313,18 @@ public sealed class RaylibRenderer : IDisposable
         var h = Math.Min((int)MathF.Round(box.Height * Supersampling * density), MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
+        // The window-sized picture has the window's own pixels (finer than its units on a high-density monitor).
+        var sw = Math.Max(1, (int)MathF.Round(box.Width * density));
+        var sh = Math.Max(1, (int)MathF.Round(box.Height * density));
         if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h
-            && shown.Texture.Width == box.Width && shown.Texture.Height == box.Height) return false;
+            && shown.Texture.Width == sw && shown.Texture.Height == sh) return false;
         if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
         if (shown.Texture.Id != 0) Raylib.UnloadRenderTexture(shown);
         target = LoadColourTarget(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        shown = LoadColourTarget(Math.Max(1, box.Width), Math.Max(1, box.Height));
+        shown = LoadColourTarget(sw, sh);
         // Copied to the window at its own size: each pixel as it is.
-        Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(shown.Texture, density == 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         return true;
     }
 
