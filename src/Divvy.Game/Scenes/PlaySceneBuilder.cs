@@ -76,7 +76,7 @@ public static class PlaySceneBuilder
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
-        Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind(PlayScenePaths.HintButton, m.ClickHintButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
         Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
@@ -101,13 +101,15 @@ public static class PlaySceneBuilder
         UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
         UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Theme.Surface, art.IconRefresh);
 
-        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
+        // With every move kept the redo button stands between the back-motion and hint buttons, which move apart for it.
+        var everyMove = PlayerOptions.IsOn(rt.Settings, PlayerOptions.UndoEveryMove);
+        var bottomX = everyMove ? 300f : 230f;
+        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-bottomX, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
-        // Between the back-motion and hint buttons; shown only when every move is kept.
-        var redo = UiFactory.Button(rt, "RedoButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(180f, 200f), Theme.Surface, art.IconRedo);
+        var redo = UiFactory.Button(rt, "RedoButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(200f, 200f), Theme.Surface, art.IconRedo);
         redo.RequireComponent<Button>().Interactable = false;
-        redo.SetActive(false);
-        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(230f, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
+        redo.SetActive(everyMove);
+        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(bottomX, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
         _ = badge;
         UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Theme.OnAccent, bold: true);
