@@ -7,8 +7,9 @@ public sealed class DesktopOptions
 {
     public const string Usage = """
         Usage: Divvy.Desktop [options]
-          --screen WxH        logical portrait screen in pixels (default 1080x1920)
-          --data-dir DIR      folder of settings.json (default $DIVVY_DATA_DIR, else the user's application data + Divvy)
+          --screen WxH        a fixed logical screen in pixels, letterboxed in the window (default: the window's own
+                              size, which opens in the shape of 1080x1920)
+          --data-dir DIR      folder of settings.json (default $DIVVY_DATA_DIR, else $XDG_DATA_HOME/Divvy or ~/.local/share/Divvy)
           --levels DIR        level files that take precedence over the built-in ones
           --start SCENE       the scene to start on (e.g. PlayScene)
           --phase P           phase to play, 1 to 7 (with --start PlayScene; alone it implies it)
@@ -22,6 +23,9 @@ public sealed class DesktopOptions
 
     public int ScreenWidth { get; private set; } = 1080;
     public int ScreenHeight { get; private set; } = 1920;
+
+    /// <summary>--screen was given: the logical screen keeps that size whatever the window's.</summary>
+    public bool ScreenGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? LevelsDir { get; private set; }
     public string? StartScene { get; private set; }
@@ -52,11 +56,14 @@ public sealed class DesktopOptions
             {
                 switch (name)
                 {
-                    case "--screen": (o.ScreenWidth, o.ScreenHeight) = ParseSize(Value()); break;
+                    case "--screen": (o.ScreenWidth, o.ScreenHeight) = ParseSize(Value()); o.ScreenGiven = true; break;
                     case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                     case "--levels":
                         o.LevelsDir = NonEmpty(name, Value());
-                        if (!Directory.Exists(o.LevelsDir)) throw new OptionException($"--levels: the folder \"{o.LevelsDir}\" does not exist.");
+                        if (!Directory.Exists(o.LevelsDir))
+                            throw new OptionException(Path.Exists(o.LevelsDir)
+                                ? $"--levels: \"{o.LevelsDir}\" is not a folder (it is a file or a device); give the folder that holds Phase1/, Phase2/, …"
+                                : $"--levels: the folder \"{o.LevelsDir}\" does not exist.");
                         break;
                     case "--start": o.StartScene = NonEmpty(name, Value()); break;
                     case "--phase": o.Phase = ParseInt(name, Value(), 1, 7); o.PhaseOrLevelGiven = true; break;

@@ -30,6 +30,9 @@ public sealed class InputReader : IDisposable
     /// <summary>F10 went down in the frame last read.</summary>
     public bool ShotKeyWentDown { get; private set; }
 
+    /// <summary>F11 went down in the frame last read: full screen on or off.</summary>
+    public bool FullscreenKeyWentDown { get; private set; }
+
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; <paramref name="box"/> maps the window
     /// to the logical screen.</summary>
     public void Read(InputState input, Letterbox box)
@@ -37,6 +40,7 @@ public sealed class InputReader : IDisposable
         var back = false;
         DumpKeyWentDown = false;
         ShotKeyWentDown = false;
+        FullscreenKeyWentDown = false;
         Array.Clear(queued);
         queuedRightShift = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -45,6 +49,7 @@ public sealed class InputReader : IDisposable
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) back = true;
             else if (k == KeyboardKey.F9) DumpKeyWentDown = true;
             else if (k == KeyboardKey.F10) ShotKeyWentDown = true;
+            else if (k == KeyboardKey.F11) FullscreenKeyWentDown = true;
             else if (k == KeyboardKey.RightShift) queuedRightShift = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }

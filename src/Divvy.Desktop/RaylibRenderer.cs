@@ -25,8 +25,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private static readonly RColor BarColour = new(18, 18, 20, 255);
 
-    private readonly int logicalWidth;
-    private readonly int logicalHeight;
+    private int logicalWidth;
+    private int logicalHeight;
     private readonly FontSet fonts;
     private readonly Dictionary<Sprite, Texture2D> textures = new();
     private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
@@ -46,6 +46,19 @@ public sealed class RaylibRenderer : IDisposable
         this.logicalHeight = logicalHeight;
         this.fonts = fonts;
         if (laidOut is not null) layouts = laidOut;
+    }
+
+    /// <summary>Window pixels per window unit (above 1 on a high-density monitor): the off-screen picture is made
+    /// that much finer, so text stays sharp there.</summary>
+    public float PixelDensity { get; set; } = 1f;
+
+    /// <summary>The logical screen took a new size (it follows the window): the next frame is drawn whole.</summary>
+    public void SetLogicalSize(int width, int height)
+    {
+        if (width == logicalWidth && height == logicalHeight) return;
+        (logicalWidth, logicalHeight) = (Math.Max(1, width), Math.Max(1, height));
+        drawn.Clear();
+        drawnBox = default;
     }
 
     /// <summary>True while the picture on the screen was drawn without supersampling (the first frame): it must be
@@ -224,8 +237,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Makes the off-screen picture for the letterbox's size; true when it is new (nothing drawn in it yet).</summary>
     private bool EnsureTarget(Letterbox box)
     {
-        var w = Math.Min(box.Width * Supersampling, MaxTargetSide);
-        var h = Math.Min(box.Height * Supersampling, MaxTargetSide);
+        var density = Math.Clamp(PixelDensity, 1f, 4f);
+        var w = Math.Min((int)MathF.Round(box.Width * Supersampling * density), MaxTargetSide);
+        var h = Math.Min((int)MathF.Round(box.Height * Supersampling * density), MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
         if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return false;

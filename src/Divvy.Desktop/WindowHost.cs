@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using Divvy.Engine;
+using Divvy.Game.Gui;
 using Raylib_cs;
 
 namespace Divvy.Desktop;
 
 /// <summary>
-/// The game in a window: opens it at half the logical screen (smaller if the monitor needs it), resizable, and each
-/// frame turns the mouse and keys into the engine's input, steps the runtime by the real frame time and draws it.
-/// <see cref="InputReader"/> says which keys and buttons mean what.
+/// The game in a window: opens it as <see cref="WindowPlacement"/> plans (85 % of the monitor in the logical screen's
+/// shape, or as it last closed), resizable, F11 for full screen, and each frame turns the mouse and keys into the
+/// engine's input, steps the runtime by the real frame time and draws it. Without --screen the logical screen is the
+/// window's own size, so the game lays itself out for every shape the window takes. <see cref="InputReader"/> says
+/// which keys and buttons mean what.
 /// </summary>
 public sealed class WindowHost
 {
@@ -17,15 +20,25 @@ public sealed class WindowHost
     public const int ExitWindowFailed = 1;
 
     private readonly DesktopOptions options;
-    private readonly Func<IAudioOutput, Runtime> createRuntime;
+    private readonly Settings settings;
+    private readonly Func<IAudioOutput, Screen, Runtime> createRuntime;
     private InputReader inputReader = null!;
+    private readonly KeptWindow? kept;
+    // The window as it stands when not full screen, kept in the settings when it closes.
+    private KeptWindow windowed;
 
-    /// <param name="createRuntime">Makes the game's runtime once the sound output exists.</param>
-    public WindowHost(DesktopOptions options, Func<IAudioOutput, Runtime> createRuntime)
+    /// <param name="createRuntime">Makes the game's runtime, on its logical screen, once the sound output exists.</param>
+    public WindowHost(DesktopOptions options, Settings settings, Func<IAudioOutput, Screen, Runtime> createRuntime)
     {
         this.options = options;
+        this.settings = settings;
         this.createRuntime = createRuntime;
+        // A fixed logical screen is for tests and screenshots: such a run neither uses nor keeps the player's window.
+        kept = options.ScreenGiven ? null : WindowSettings.Read(settings);
     }
+
+    /// <summary>The window follows the logical screen's size (no --screen).</summary>
+    private bool Follows => !options.ScreenGiven;
 
     /// <summary>Started on a background thread once the first frame is on the screen: work that later scenes would
     /// otherwise wait for.</summary>
@@ -34,10 +47,17 @@ public sealed class WindowHost
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
-        // Whether the X server answers is asked beside the work below; the window is not opened without an answer.
-        var probing = Task.Run(DisplayProbe.XServerAnswers);
+        // Whether the display can give the window what it needs is asked beside the work below; the window is not
+        // opened without an answer.
+        DisplayProbe.PrepareThreads();
+        var probing = Task.Run(DisplayProbe.Problem);
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
+        // Until the window is open, the logical screen it will have is a guess: the kept window's size, else the
+        // shape at the size a common monitor gives; the first frame corrects it.
+        var (guessW, guessH) = kept is { Width: >= WindowPlacement.MinimumSide, Height: >= WindowPlacement.MinimumSide } k
+            ? (k.Width, k.Height) : WindowPlacement.Fit(width, height, 1920, 1080);
+        var screen = Follows ? new Screen(guessW, guessH) : new Screen(width, height);
         // The fonts, the sound device, the first scene (with its pictures made ready for the screen) and the click
         // watcher need no window: they are made on other threads while it opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -46,7 +66,7 @@ public sealed class WindowHost
         var audioOpening = Task.Run(RaylibAudioOutput.Open);
         var building = audioOpening.ContinueWith(audio =>
         {
-            var built = createRuntime(audio.Result);
+            var built = createRuntime(audio.Result, screen);
             var picture = RaylibRenderer.PrepareFirstPicture(built);
             StartupTrace.Mark("scene built");
             return (Runtime: built, Picture: picture);
@@ -59,24 +79,26 @@ public sealed class WindowHost
             if ((regular ?? bold) is not { } either) return null;
             return RaylibRenderer.LayOut(building.Result.Picture, (regular ?? either).ToFont(), (bold ?? either).ToFont());
         }, TaskScheduler.Default);
-        int GiveUp()
+        int GiveUp(string? reason)
         {
             (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             opening.Result.Dispose();
-            return WindowFailed();
+            return WindowFailed(reason);
         }
-        if (!probing.GetAwaiter().GetResult()) return GiveUp();
+        if (probing.GetAwaiter().GetResult() is { } problem) return GiveUp(problem);
+        StartupTrace.Mark("display checked");
         StartupTrace.Mark("window opening");
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(1, width / 2), Math.Max(1, height / 2), Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.
-        if (!Raylib.IsWindowReady()) return GiveUp();
+        if (!Raylib.IsWindowReady()) return GiveUp(null);
+        DisplayProbe.SayWhenTheWindowIsLost();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(120, 120);
-        FitToMonitor(width / 2, height / 2);
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);
+        PlaceWindow(width, height);
         StartupTrace.Mark("window open");
 
         var exitCode = 0;
@@ -84,7 +106,7 @@ public sealed class WindowHost
         StartupTrace.Mark("fonts rasterised");
         var fonts = FontSet.Create(regular, bold);
         StartupTrace.Mark("fonts uploaded");
-        var renderer = new RaylibRenderer(width, height, fonts, layingOut.GetAwaiter().GetResult());
+        var renderer = new RaylibRenderer(screen.Width, screen.Height, fonts, layingOut.GetAwaiter().GetResult());
         inputReader = opening.GetAwaiter().GetResult();
         try
         {
@@ -93,6 +115,7 @@ public sealed class WindowHost
         }
         finally
         {
+            if (Follows) KeepWindow();
             inputReader.Dispose();
             renderer.Dispose();
             fonts.Dispose();
@@ -103,11 +126,12 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    private static int WindowFailed()
+    private static int WindowFailed(string? reason)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        Console.Error.WriteLine($"The game window could not be opened: the display \"{display}\" cannot be reached or offers no " +
-                                "OpenGL. Run the game in a graphical session, or under xvfb-run for a virtual display.");
+        reason ??= $"the display \"{display}\" cannot be reached or offers no OpenGL";
+        Console.Error.WriteLine($"The game window could not be opened: {reason}. Run the game in a graphical session, " +
+                                "or under xvfb-run for a virtual display.");
         return ExitWindowFailed;
     }
 
@@ -116,13 +140,19 @@ public sealed class WindowHost
         var exitCode = 0;
         var frames = 0;
         var captured = false;
-        var box = CurrentBox();
+        FollowWindow(runtime, renderer);
+        var box = CurrentBox(runtime);
         // A run with a frame budget draws every frame it counts; an open-ended one rests while nothing moves.
         var pacing = new IdlePacing(alwaysDraw: options.Frames is not null);
         while (!Raylib.WindowShouldClose() && !application.QuitRequested && !runtime.QuitRequested)
         {
-            box = CurrentBox();
+            FollowWindow(runtime, renderer);
+            box = CurrentBox(runtime);
             inputReader.Read(runtime.Input, box);
+            if (inputReader.FullscreenKeyWentDown)
+                settings.SetInt(WindowSettings.Fullscreen, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 0 : 1);
+            // F11 and the settings page's switch both say so in the settings; the window follows them.
+            if (PlayerOptions.IsOn(settings, PlayerOptions.Fullscreen) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
             if (options.DumpScene is not null && inputReader.DumpKeyWentDown && !WriteDump(runtime, box)) exitCode = 1;
 
             var work = FrameTrace.Start();
@@ -170,18 +200,73 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    private Letterbox CurrentBox() =>
-        Letterbox.Fit(options.ScreenWidth, options.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static Letterbox CurrentBox(Runtime runtime) =>
+        Letterbox.Fit(runtime.Screen.Width, runtime.Screen.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Shrinks the window, keeping its shape, when it would not fit on the monitor.</summary>
-    private static void FitToMonitor(int width, int height)
+    /// <summary>Without --screen the logical screen is the window's size: a new size lays the scene out again.
+    /// The window also says how many of its pixels make a unit (above 1 on a high-density monitor).</summary>
+    private void FollowWindow(Runtime runtime, RaylibRenderer renderer)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        var mw = Raylib.GetMonitorWidth(monitor);
-        var mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        var fit = Math.Min(1f, Math.Min((float)mw / width, (float)mh / height));
-        if (fit < 1f) Raylib.SetWindowSize(Math.Max(1, (int)(width * fit)), Math.Max(1, (int)(height * fit)));
+        var dpi = Raylib.GetWindowScaleDPI();
+        renderer.PixelDensity = Math.Max(1f, Math.Max(dpi.X, dpi.Y));
+        if (!Follows) return;
+        var (w, h) = (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        runtime.ResizeScreen(w, h);
+        renderer.SetLogicalSize(runtime.Screen.Width, runtime.Screen.Height);
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
+        {
+            var at = Raylib.GetWindowPosition();
+            windowed = new KeptWindow(w, h, (int)at.X, (int)at.Y, false);
+        }
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        var current = Raylib.GetCurrentMonitor();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var area = new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (area.Width <= 0 || area.Height <= 0) continue;
+            // The monitor the window opened on comes first: a new window is sized for it.
+            if (i == current) list.Insert(0, area); else list.Add(area);
+        }
+        return list;
+    }
+
+    /// <summary>Sizes and places the window as planned: 85 % of its monitor in the shape, or as it last closed.</summary>
+    private void PlaceWindow(int shapeWidth, int shapeHeight)
+    {
+        var monitors = Monitors();
+        if (monitors.Count == 0) return;
+        var plan = WindowPlacement.Plan(shapeWidth, shapeHeight, monitors, kept);
+        Raylib.SetWindowSize(plan.Width, plan.Height);
+        if (plan.X is { } x && plan.Y is { } y) Raylib.SetWindowPosition(x, y);
+        else
+        {
+            var m = monitors[0];
+            Raylib.SetWindowPosition(m.X + (m.Width - plan.Width) / 2, m.Y + (m.Height - plan.Height) / 2);
+        }
+        var at = Raylib.GetWindowPosition();
+        windowed = new KeptWindow(plan.Width, plan.Height, (int)at.X, (int)at.Y, false);
+        if (plan.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+    }
+
+    /// <summary>Full screen: the window covers its monitor without borders, or goes back to its size and place.</summary>
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Keeps the window's size, place and full-screen state in the settings for the next start.</summary>
+    private void KeepWindow()
+    {
+        try
+        {
+            WindowSettings.Write(settings, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The window's size and place could not be kept: {e.Message}");
+        }
     }
 
     /// <summary>Writes the picture on the window as a PNG, right after it was drawn.</summary>

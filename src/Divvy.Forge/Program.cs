@@ -10,11 +10,13 @@ public static class Program
         Usage:
           Divvy.Forge verify [DIR] [--difficulty]      prove each level has exactly one solution (default: the game's levels)
           Divvy.Forge generate --out DIR [--seed S] [--phase P] [--count N]   (N levels per phase, 160 unless given)
+          Divvy.Forge generate --side S --count N --out DIR [--seed S]          (N levels of one side, one after another on one thread)
           Divvy.Forge examine [DIR]                    play each level's stored solution in the game's play scene
         """;
 
     public static int Main(string[] args)
     {
+        Divvy.Engine.SafeConsole.Install();
         try
         {
             return Run(args, Console.Out);
@@ -67,7 +69,16 @@ public static class Program
                 var count = LevelSource.LevelsPerPhase;
                 if (Option(rest, "--count") is { } countText && (!int.TryParse(countText, out count) || count is < 1 or > 999))
                     throw new UsageException($"The count \"{countText}\" is not 1 to 999.");
+                int? side = null;
+                if (Option(rest, "--side") is { } sideText)
+                {
+                    if (!int.TryParse(sideText, out var s) || s is < 5 or > 11)
+                        throw new UsageException($"The side \"{sideText}\" is not 5 to 11.");
+                    if (phase is not null) throw new UsageException("Give --phase or --side, not both.");
+                    side = s;
+                }
                 if (rest.Count > 0) throw new UsageException($"Unknown argument \"{rest[0]}\".");
+                if (side is { } one) return GenerateCommand.RunSide(outFolder, seed, one, count, output);
                 return GenerateCommand.Run(outFolder, seed, phase, output, count);
             }
             default:

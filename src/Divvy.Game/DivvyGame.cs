@@ -38,6 +38,7 @@ public static class DivvyGame
 
     public static void Install(Runtime runtime, GameOptions options)
     {
+        runtime.Settings.Rules = SettingKeys.Rules;
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
         Gui.PlayerOptions.Apply(runtime);
         runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;

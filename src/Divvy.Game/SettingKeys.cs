@@ -1,6 +1,13 @@
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
 namespace Divvy.Game;
 
-/// <summary>The keys of the stored integer settings, each written once here.</summary>
+/// <summary>
+/// The keys of the stored integer settings, each written once here, and their ranges: every key's range and merge rule is declared here, once, and the
+/// settings hold it to that range whenever it is read or written. A new stored option declares its key in
+/// <see cref="Declare"/>.
+/// </summary>
 public static class SettingKeys
 {
     /// <summary>Hints left to spend.</summary>
@@ -11,4 +18,29 @@ public static class SettingKeys
 
     /// <summary>The highest cleared level of a phase.</summary>
     public static string CompletedLevel(int phase) => "Phase" + phase + "CompletedLevel";
+
+    /// <summary>The highest level number a phase's progress can hold.</summary>
+    public const int MostLevels = 160;
+
+    /// <summary>The rules of every key the game stores.</summary>
+    public static SettingRules Rules { get; } = Declare(new SettingRules());
+
+    private static SettingRules Declare(SettingRules rules)
+    {
+        // Progress only grows: a copy of the game that cleared fewer levels never takes it back.
+        for (var phase = 1; phase <= 7; phase++)
+            rules.Declare(CompletedLevel(phase), 0, MostLevels, SettingMerge.Greatest);
+        rules.Declare(HintCount, 0, int.MaxValue);
+        // "AudioOnOff" is not held to a range: 1 is on and every other value off, damaged ones included.
+        // A card once seen stays seen.
+        foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
+        // The settings page's options: the later choice stands.
+        foreach (var option in PlayerOptions.All) rules.Declare(option.Key, option.Min, option.Max);
+        // The window as it last closed: a size the window can take, a place within reach of any desktop.
+        rules.Declare(WindowSettings.Width, WindowPlacement.MinimumSide, 16384);
+        rules.Declare(WindowSettings.Height, WindowPlacement.MinimumSide, 16384);
+        rules.Declare(WindowSettings.X, -16384, 16384);
+        rules.Declare(WindowSettings.Y, -16384, 16384);
+        return rules;
+    }
 }

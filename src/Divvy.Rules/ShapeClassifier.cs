@@ -150,41 +150,83 @@ public static class ShapeClassifier
         };
 
         /// <summary>Whether the board at row <paramref name="r"/>, column <paramref name="c"/> lies where test <paramref name="t"/> allows.</summary>
-        public bool Fits(int t, int r, int c)
+        public bool Fits(int t, int r, int c) =>
+            FitsAt(t, r, c, top, bottom, left, right, repeatedRow, repeatedColumn, tripleRow, tripleColumn);
+    }
+
+    /// <summary>Whether a board lies where test <paramref name="t"/> allows, for a group of the given outer rows and
+    /// columns and the given repeated and triple row and column.</summary>
+    private static bool FitsAt(int t, int r, int c, int top, int bottom, int left, int right, int rr, int rc, int tr, int tc) => t switch
+    {
+        0 or 1 or 21 => true,
+        2 => r == top || c == left,
+        3 => r == bottom || c == left,
+        4 => r == bottom || c == right,
+        5 => r == top || c == right,
+        6 => c == left || r == rr,
+        7 => r == bottom || c == rc,
+        8 => c == right || r == rr,
+        9 => r == top || c == rc,
+        10 => r == bottom || r == top || c == left,
+        11 => c == left || c == right || r == bottom,
+        12 => r == bottom || r == top || c == right,
+        13 => c == left || c == right || r == top,
+        14 => (c == left && r <= rr) || (c == right && r >= rr) || r == rr,
+        15 => (r == top && c <= rc) || (r == bottom && c >= rc) || c == rc,
+        16 => (c == left && r >= rr) || (c == right && r <= rr) || r == rr,
+        17 => (r == top && c >= rc) || (r == bottom && c <= rc) || c == rc,
+        18 => r == rr || c == rc,
+        19 => c == left || c == right || r == tr,
+        20 => r == bottom || r == top || c == tc,
+        22 => c == left || (c == right && r <= tr) || r == tr,
+        23 => r == bottom || (r == top && c >= tc) || c == tc,
+        24 => c == right || (c == left && r >= tr) || r == tr,
+        25 => r == top || (r == bottom && c <= tc) || c == tc,
+        26 => c == right || (c == left && r <= tr) || r == tr,
+        27 => r == top || (r == bottom && c >= tc) || c == tc,
+        28 => c == left || (c == right && r >= tr) || r == tr,
+        29 => r == bottom || (r == top && c <= tc) || c == tc,
+        _ => false,
+    };
+
+    /// <summary>Which one of the repeated and triple row and column test <paramref name="t"/> places boards by:
+    /// 1 a row, 2 a column, 0 none (or both, as the cross does).</summary>
+    private static int LineOfTest(int t) => t switch
+    {
+        6 or 8 or 14 or 16 or 19 or 22 or 24 or 26 or 28 => 1,
+        7 or 9 or 15 or 17 or 20 or 23 or 25 or 27 or 29 => 2,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// False when the boards can be no part of a group that test <paramref name="t"/> accepts, on a square grid of
+    /// side <paramref name="width"/>: a group's outer line that holds boards of a part is the part's own outer line,
+    /// so the part's boards must lie as the test asks with the part's outer lines and some choice of the test's
+    /// repeated or triple line. True for the tests that place boards by no such line (other checks serve there).
+    /// </summary>
+    public static bool MayBePartOf(ReadOnlySpan<int> boards, int width, int t)
+    {
+        var line = LineOfTest(t);
+        if (line == 0 || boards.Length == 0) return true;
+        int top = int.MinValue, bottom = int.MaxValue, left = int.MaxValue, right = int.MinValue;
+        foreach (var b in boards)
         {
-            int rr = repeatedRow, rc = repeatedColumn, tr = tripleRow, tc = tripleColumn;
-            return t switch
-            {
-                0 or 1 or 21 => true,
-                2 => r == top || c == left,
-                3 => r == bottom || c == left,
-                4 => r == bottom || c == right,
-                5 => r == top || c == right,
-                6 => c == left || r == rr,
-                7 => r == bottom || c == rc,
-                8 => c == right || r == rr,
-                9 => r == top || c == rc,
-                10 => r == bottom || r == top || c == left,
-                11 => c == left || c == right || r == bottom,
-                12 => r == bottom || r == top || c == right,
-                13 => c == left || c == right || r == top,
-                14 => (c == left && r <= rr) || (c == right && r >= rr) || r == rr,
-                15 => (r == top && c <= rc) || (r == bottom && c >= rc) || c == rc,
-                16 => (c == left && r >= rr) || (c == right && r <= rr) || r == rr,
-                17 => (r == top && c >= rc) || (r == bottom && c <= rc) || c == rc,
-                18 => r == rr || c == rc,
-                19 => c == left || c == right || r == tr,
-                20 => r == bottom || r == top || c == tc,
-                22 => c == left || (c == right && r <= tr) || r == tr,
-                23 => r == bottom || (r == top && c >= tc) || c == tc,
-                24 => c == right || (c == left && r >= tr) || r == tr,
-                25 => r == top || (r == bottom && c <= tc) || c == tc,
-                26 => c == right || (c == left && r <= tr) || r == tr,
-                27 => r == top || (r == bottom && c >= tc) || c == tc,
-                28 => c == left || (c == right && r >= tr) || r == tr,
-                29 => r == bottom || (r == top && c <= tc) || c == tc,
-                _ => false,
-            };
+            int r = b / width, c = b % width;
+            top = Math.Max(top, r); bottom = Math.Min(bottom, r);
+            right = Math.Max(right, c); left = Math.Min(left, c);
         }
+        // One bit per value of the line still possible.
+        var open = (1 << width) - 1;
+        foreach (var b in boards)
+        {
+            int r = b / width, c = b % width;
+            var allowed = 0;
+            for (var v = 0; v < width; v++)
+                if (line == 1 ? FitsAt(t, r, c, top, bottom, left, right, v, 0, v, 0) : FitsAt(t, r, c, top, bottom, left, right, 0, v, 0, v))
+                    allowed |= 1 << v;
+            open &= allowed;
+            if (open == 0) return false;
+        }
+        return true;
     }
 }

@@ -9,6 +9,9 @@ public sealed class SceneDumpFile
 
     private SceneDumpFile(List<JsonElement> entries) => this.entries = entries;
 
+    /// <summary>Every object of the dump, parents before their children.</summary>
+    public IReadOnlyList<JsonElement> Entries => entries;
+
     public static SceneDumpFile Read(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));

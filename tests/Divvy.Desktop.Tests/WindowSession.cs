@@ -201,6 +201,21 @@ public sealed class WindowSession : IDisposable
 
     public bool HasExited => game.HasExited;
 
+    /// <summary>Resizes the window, as a player dragging its corner does, and lets the game see it.</summary>
+    public void Resize(int width, int height)
+    {
+        Tool("windowsize", window, width.ToString(), height.ToString());
+        Thread.Sleep(300);
+    }
+
+    /// <summary>The window's size now, in its pixels.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        var lines = Tool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.TrimEntries);
+        int Value(string key) => int.Parse(lines.Single(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..]);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
     /// <summary>Kills the game at once (SIGKILL: no exit step runs), as a crash or a power cut would, and waits for it.</summary>
     public void KillGame()
     {

@@ -16,21 +16,24 @@ public class WindowTests
             "--frames", "30", "--screenshot", Path.Combine(dir, "shots", "s.png"), "--dump-scene", Path.Combine(dir, "d.json"));
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        // The window opens at half the logical screen; the screenshot is the window.
+        // The window opens at 85 % of the monitor's height (1024 here) in the screen's shape; the screenshot is the
+        // window, and k window pixels make a logical one.
         var png = PngImage.Read(Path.Combine(dir, "shots", "s.png"));
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.Equal((489, 870), (png.Width, png.Height));
+        var k = png.Height / 1920f;
+        int At(float logical) => (int)MathF.Round(logical * k);
         var colours = new HashSet<(byte, byte, byte, byte)>();
         for (var y = 0; y < png.Height; y += 7)
             for (var x = 0; x < png.Width; x += 7)
                 colours.Add(png[x, y]);
         Assert.True(colours.Count > 10, $"the picture has only {colours.Count} colours");
-        // Board 12 sits in the middle of the grid; the top strip is background.
-        var board = png[270, 500];
-        var background = png[270, 30];
+        // Board 12 sits in the middle of the grid; the bottom-left corner is background (the top strip holds the banner).
+        var board = png[At(540), At(1000)];
+        var background = png[At(12), At(1908)];
         Assert.True(Distance(board, background) > 30, $"board {board} and background {background} look alike");
-        // The grid line between boards 10 and 11 lies at window x = 108; it is thin, not a smear.
-        Assert.Contains(Enumerable.Range(104, 9), x => Distance(png[x, 500], png[80, 500]) > 20);
-        Assert.True(Distance(png[94, 500], png[80, 500]) <= 12 && Distance(png[122, 500], png[136, 500]) <= 12,
+        // The grid line between boards 10 and 11 lies at logical x = 216; it is thin, not a smear.
+        Assert.Contains(Enumerable.Range(At(208), At(226) - At(208) + 1), x => Distance(png[x, At(1000)], png[At(160), At(1000)]) > 20);
+        Assert.True(Distance(png[At(188), At(1000)], png[At(160), At(1000)]) <= 12 && Distance(png[At(244), At(1000)], png[At(272), At(1000)]) <= 12,
             "the boards beside the grid line should keep their own colour");
 
         var dump = SceneDumpFile.Read(Path.Combine(dir, "d.json"));
@@ -38,10 +41,10 @@ public class WindowTests
         Assert.Equal(new[] { -540f, -540f, 500f }, SceneDumpFile.Numbers(dump.Board(0), "position"));
         Assert.Equal(new[] { 540f, 540f, 500f }, SceneDumpFile.Numbers(dump.Board(24), "position"));
         Assert.Equal(1.35f, SceneDumpFile.Numbers(dump.Board(0), "scale")[0], 4);
-        // On the window: logical (108, 1392) at half size.
+        // On the window: logical (108, 1392) at the window's scale.
         var screen = SceneDumpFile.Numbers(dump.Board(0), "screen");
-        Assert.Equal(54f, screen[0], 1);
-        Assert.Equal(696f, screen[1], 1);
+        Assert.InRange(screen[0], 108f * k - 1f, 108f * k + 1f);
+        Assert.InRange(screen[1], 1392f * k - 1f, 1392f * k + 1f);
 
         var lines = dump.Lines;
         Assert.Equal(12, lines.Count);
@@ -82,6 +85,7 @@ public class WindowTests
     [InlineData("--phase 9", "--phase")]
     [InlineData("--level", "needs a value")]
     [InlineData("--levels /no/such/folder", "does not exist")]
+    [InlineData("--levels /dev/zero", "is not a folder")]
     [InlineData("--start NoSuchScene", "There is no scene \"NoSuchScene\"")]
     public void ABadCommandLineExitsWith2AndSaysWhy(string args, string message)
     {
@@ -109,12 +113,13 @@ public class WindowTests
     public void DraggingWithTheMouseDrawsAGroup()
     {
         var dir = GameProcess.TempDir();
-        // Window pixels of the boards at half size: board i of phase 1 sits at (54 + 108·(i % 5), 696 − 108·(i / 5)).
+        // The window made half the logical screen: board i of phase 1 sits at (54 + 108·(i % 5), 696 − 108·(i / 5)).
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 3600 --dump-scene "$PWD/drag.json" 2>game.err &
+            "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 3600 --dump-scene "$PWD/drag.json" 2>game.err &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            xdotool windowsize "$win" 540 960
             sleep 1
             xdotool mousemove --window "$win" 54 696; sleep 0.3
             xdotool mousedown 1; sleep 0.3
@@ -142,12 +147,12 @@ public class WindowTests
     }
 
     [Fact]
-    public void AResizedWindowLetterboxesTheScreenAndMapsPositions()
+    public void AResizedWindowLetterboxesAFixedScreenAndMapsPositions()
     {
         var dir = GameProcess.TempDir();
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
+            "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
             sleep 0.3
@@ -220,12 +225,19 @@ public class WindowTests
     [InlineData("--screenshot", "/dev/null", "not an ordinary file")]
     [InlineData("--dump-scene", "/dev/null", "not an ordinary file")]
     [InlineData("--screenshot", ".", "is a folder")]
+    [InlineData("--screenshot", "shot.txt", "does not end in .png")]
+    [InlineData("--dump-scene", "data/settings.json", "in the game's data folder")]
+    [InlineData("--screenshot", "data/consent.png", "in the game's data folder")]
     public void AnOutputPathThatIsNotAnOrdinaryFileIsRefused(string option, string path, string message)
     {
         var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"Phase1CompletedLevel\":40}");
         var run = GameProcess.Run(dir, null, "--frames", "2", option, path);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(message, run.Stderr);
+        Assert.Equal("{\"Phase1CompletedLevel\":40}", File.ReadAllText(Path.Combine(data, "settings.json")));
     }
 
     [Fact]

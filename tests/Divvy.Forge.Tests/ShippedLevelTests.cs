@@ -93,17 +93,20 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void Every_phase_ramps_up_to_its_hardest_levels_and_none_needs_trial_and_error()
+    public void Every_phase_rises_by_rounds_and_needs_only_short_assumptions_late_in_the_phase()
     {
         var outcomes = VerifyCommand.VerifyAll(LevelSource.Shipped(), rate: true);
         Assert.All(outcomes, o => Assert.True(o.Difficulty is { Finished: true }, $"{o.Entry.Name}: {o.Difficulty}"));
-        var firstBefore = -1;
+        // No assumption takes more than three rounds of direct steps to its contradiction, nor look-ahead on the way.
+        Assert.All(outcomes, o => Assert.True(o.Difficulty!.Value.ChainsAtMost(3), $"{o.Entry.Name}: {o.Difficulty}"));
+        var openingBefore = double.MinValue;
         foreach (var figures in VerifyCommand.PhaseFigures(outcomes))
         {
             Assert.True(figures.RankCorrelation >= 0.9, figures.ToString());
-            Assert.True(figures.FirstRating > firstBefore, figures.ToString());
-            Assert.All(figures.LastFiveTiers, t => Assert.True(t >= SetPlan.HardestTier(figures.Phase), figures.ToString()));
-            firstBefore = figures.FirstRating;
+            Assert.True(figures.OpeningRating > openingBefore, figures.ToString());
+            Assert.True(figures.FirstChainLevel > LevelSource.LevelsPerPhase / 2, figures.ToString());
+            Assert.All(figures.LastTenTiers, t => Assert.Equal(3, t));
+            openingBefore = figures.OpeningRating;
         }
     }
 

@@ -130,9 +130,7 @@ public class AuthoringTests
         Assert.Equal(4, InformationManager.CurrentLevel);
         Assert.Equal(3, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
         Assert.False(f.Manager.resultPanel.ActiveSelf);
-        Assert.Equal(ExaminationButtonHandler.LabelOn, Label(f));
-
-        Press(f, "ExaminationButton");
+        // The run has stopped, and its label is no longer lit.
         Assert.False(InformationManager.examineContinuouly);
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
     }

@@ -137,7 +137,7 @@ public class LevelFlowTests
     [Theory]
     [InlineData(-5, 3)]
     [InlineData(int.MinValue, 3)]
-    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 160)] // held to the last level, on reading as on writing
     public void ClearingALevelOverDamagedProgressStoresTheLevelOnlyWhenItIsHigher(int stored, int after)
     {
         var settings = Settings.InMemory();

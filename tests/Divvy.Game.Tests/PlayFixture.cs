@@ -77,7 +77,7 @@ public sealed class PlayFixture
     /// <summary>The grid's outer edges on the screen, in logical pixels.</summary>
     public (float Left, float Top, float Right, float Bottom) GridOnScreen()
     {
-        var half = (float)(Manager.boardDistance * 0.5 * Runtime.Screen.Height / 2400);
+        var half = Manager.boardDistance * 0.5f * Manager.mainCamera.Zoom;
         var centres = Manager.bdhList.Select(b => Host.ScreenOf(b.transform.Position)).ToList();
         return (centres.Min(p => p.X) - half, centres.Min(p => p.Y) - half, centres.Max(p => p.X) + half, centres.Max(p => p.Y) + half);
     }

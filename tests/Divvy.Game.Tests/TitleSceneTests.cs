@@ -5,14 +5,18 @@ namespace Divvy.Game.Tests;
 
 public class TitleSceneTests
 {
+    /// <summary>Nine tenths of the canvas's width, the canvas being 2400 high in the area the top banner leaves.</summary>
     [Theory]
-    [InlineData(1080, 2400, 972f)]
-    [InlineData(1080, 1920, 1215f)]
-    public void TheTitleIsThreeHundredUnitsHighAndNineTenthsOfTheWidth(int w, int h, float width)
+    [InlineData(1080, 2400)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void TheTitleIsThreeHundredUnitsHighAndNineTenthsOfTheWidth(int w, int h)
     {
         var f = MenuFixture.AtTitle(width: w, height: h);
         var size = f.Obj("Canvas2/AppName").RequireComponent<UIRect>().Size;
-        Assert.Equal(new Vector2(width, 300f), size);
+        var canvasWidth = 2400f * w / f.Runtime.Screen.ContentHeight;
+        Assert.Equal(canvasWidth * 0.9f, size.X, 0.5f);
+        Assert.Equal(300f, size.Y);
     }
 
     /// <summary>The letter tiles stand together with gaps under half a tile, on a tall screen and on a wide one.</summary>
@@ -110,6 +114,21 @@ public class TitleSceneTests
         f.Tap("Canvas2/RateButton");
         Assert.Equal(new[] { "market://details?id=com.divvy.game", "market://details?id=com.divvy.game" }, f.Host.Application.OpenedUrls);
         Assert.Equal("AppNameScene", f.Scene);
+    }
+
+    /// <summary>A store link nothing can open is said on the title, not silently dropped.</summary>
+    [Fact]
+    public void ARateLinkThatCannotBeOpenedIsSaidOnTheScreen()
+    {
+        var f = MenuFixture.AtTitle();
+        var note = f.Obj("Canvas2/LinkNote").RequireComponent<Text>();
+        f.Tap("Canvas2/RateButton");
+        f.Host.Frame();
+        Assert.Equal("", note.Content);
+        f.Host.Application.LinksFail = true;
+        f.Tap("Canvas2/RateButton");
+        f.Host.Frame();
+        Assert.Equal("The store page could not be opened on this computer.", note.Content);
     }
 
     [Fact]

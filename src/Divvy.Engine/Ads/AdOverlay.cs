@@ -20,15 +20,18 @@ public sealed class AdOverlay : Component
     internal static AdOverlay Create(Runtime runtime, AdStyle style)
     {
         var go = new GameObject(runtime, ObjectName);
-        go.AddComponent(new Canvas { SortOrder = OverlaySortOrder, ReferenceHeight = runtime.Screen.Height });
+        go.AddComponent(new Canvas { SortOrder = OverlaySortOrder, ReferenceHeight = runtime.Screen.Height, WholeScreen = true });
         var overlay = go.AddComponent(new AdOverlay { style = style });
-        var dp = AdSize.PixelsPerDp(runtime.Screen.Width);
+        var dp = AdSize.PixelsPerDp(runtime.Screen.Width, runtime.Screen.Height);
         overlay.rounded = RoundedSprite("ad-rounded", 12f * dp);
         overlay.small = RoundedSprite("ad-rounded-small", 4f * dp);
         runtime.KeepAcrossScenes(go);
         runtime.BackKeyTaker = overlay.CloseFullScreenAdvert;
         return overlay;
     }
+
+    /// <summary>Keeps the layer's units logical screen pixels on a screen of a new size.</summary>
+    internal void FitScreen() => gameObject.RequireComponent<Canvas>().ReferenceHeight = Runtime.Screen.Height;
 
     /// <summary>The back key closes a full-screen advert that is showing, as its close button would.</summary>
     private bool CloseFullScreenAdvert()
@@ -47,8 +50,14 @@ public sealed class AdOverlay : Component
     internal GameObject AddBanner(AdSize size, AdPosition position, float dp)
     {
         var screenWidth = Runtime.Screen.Width;
-        var w = size.WidthDp == AdSize.FullWidth ? screenWidth : size.WidthDp * dp;
-        var h = size.HeightDp * dp;
+        var w = size.WidthDp == AdSize.FullWidth || position == AdPosition.Top ? screenWidth : size.WidthDp * dp;
+        // A top banner is never taller than an eighth of the screen, nor a centred one wider or taller than most of it.
+        var h = position == AdPosition.Top ? Math.Min(size.HeightDp * dp, Runtime.Screen.Height / 8f) : size.HeightDp * dp;
+        if (position != AdPosition.Top)
+        {
+            var fit = Math.Min(1f, Math.Min(screenWidth * 0.9f / w, Runtime.Screen.Height * 0.45f / h));
+            (w, h, dp) = (w * fit, h * fit, dp * fit);
+        }
         GameObject panel;
         if (position == AdPosition.Top)
         {

@@ -10,12 +10,40 @@ public sealed class DesktopAdSdk : IAdSdk
 {
     private readonly Runtime runtime;
     private AdOverlay? overlay;
+    private readonly List<DesktopBanner> banners = new();
 
     public DesktopAdSdk(Runtime runtime, AdConfig? config = null, AdStyle? style = null)
     {
         this.runtime = runtime;
         Config = config ?? AdConfig.Default;
         Style = style ?? AdStyle.Default;
+        runtime.ScreenResized += OnScreenResized;
+    }
+
+    /// <summary>A new screen size: the layer takes it, every banner is made again at its new size, and the top
+    /// banner's strip follows.</summary>
+    private void OnScreenResized()
+    {
+        if (overlay is not { gameObject.IsDestroyed: false }) return;
+        overlay.FitScreen();
+        foreach (var banner in banners) banner.Remake();
+        UpdateTopStrip();
+    }
+
+    internal void Track(DesktopBanner banner) => banners.Add(banner);
+
+    /// <summary>
+    /// Keeps the strip along the top of the screen for the top banner while one has an advert loaded, shown or hidden
+    /// for a moment (a dialog's rectangle advert stands in for it), so that the scene never lies under it and does not
+    /// jump when it comes and goes for a dialog.
+    /// </summary>
+    internal void UpdateTopStrip()
+    {
+        banners.RemoveAll(b => b.Destroyed);
+        var strip = 0f;
+        foreach (var b in banners)
+            if (b.Position == AdPosition.Top && b.Loaded) strip = Math.Max(strip, b.PanelHeight);
+        runtime.SetTopStrip((int)MathF.Ceiling(strip));
     }
 
     public AdConfig Config { get; }
@@ -32,7 +60,7 @@ public sealed class DesktopAdSdk : IAdSdk
     internal AdOverlay Overlay => overlay is { gameObject.IsDestroyed: false } ? overlay : overlay = AdOverlay.Create(runtime, Style);
 
     /// <summary>Logical screen pixels per dp.</summary>
-    public float PixelsPerDp => AdSize.PixelsPerDp(runtime.Screen.Width);
+    public float PixelsPerDp => AdSize.PixelsPerDp(runtime.Screen.Width, runtime.Screen.Height);
 
     public void Initialize(Action onInitialized)
     {
@@ -49,15 +77,29 @@ public sealed class DesktopAdSdk : IAdSdk
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) =>
         new DesktopBanner(this, adUnitId, size, position);
 
+    /// <summary>How many loads asked for adverts chosen without anything known of the player.</summary>
+    public int NonPersonalizedRequests { get; private set; }
+
+    /// <summary>How many loads asked for personalised adverts.</summary>
+    public int PersonalizedRequests { get; private set; }
+
+    private void Count(AdRequest request)
+    {
+        if (request.NonPersonalized) NonPersonalizedRequests++;
+        else PersonalizedRequests++;
+    }
+
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(request);
+        Count(request);
         AnswerLoad(adUnitId, () => completion(new DesktopInterstitialAd(this, adUnitId), null), e => completion(null, e));
     }
 
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(request);
+        Count(request);
         AnswerLoad(adUnitId, () => completion(new DesktopRewardedAd(this, adUnitId), null), e => completion(null, e));
     }
 

@@ -4,7 +4,7 @@ namespace Divvy.Engine;
 public sealed class DesktopBanner : IBannerView
 {
     private readonly DesktopAdSdk sdk;
-    private readonly GameObject panel;
+    private GameObject panel;
     private int loadSequence;
 
     internal DesktopBanner(DesktopAdSdk sdk, string adUnitId, AdSize size, AdPosition position)
@@ -14,6 +14,19 @@ public sealed class DesktopBanner : IBannerView
         Size = size;
         Position = position;
         panel = sdk.Overlay.AddBanner(size, position, sdk.PixelsPerDp);
+        sdk.Track(this);
+        Refresh();
+    }
+
+    /// <summary>The banner's height on the screen, in logical pixels.</summary>
+    public float PanelHeight => panel.GetComponent<UIRect>()?.Size.Y ?? 0f;
+
+    /// <summary>Makes the banner's panel again for the screen as it is now (a full-width banner takes its new width).</summary>
+    internal void Remake()
+    {
+        if (Destroyed) return;
+        panel.Runtime.Destroy(panel);
+        panel = sdk.Overlay.AddBanner(Size, Position, sdk.PixelsPerDp);
         Refresh();
     }
 
@@ -66,10 +79,13 @@ public sealed class DesktopBanner : IBannerView
         if (Destroyed) return;
         Destroyed = true;
         panel.Runtime.Destroy(panel);
+        sdk.UpdateTopStrip();
     }
 
     private void Refresh()
     {
-        if (!Destroyed) panel.SetActive(Loaded && !Hidden);
+        if (Destroyed) return;
+        panel.SetActive(Loaded && !Hidden);
+        if (Position == AdPosition.Top) sdk.UpdateTopStrip();
     }
 }

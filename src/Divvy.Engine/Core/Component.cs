@@ -34,6 +34,10 @@ public abstract class Component
     public virtual void Update() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>The logical screen changed size or strip, after the scene's builder laid the scene out again: a
+    /// component that placed things by the screen's shape itself places them again here.</summary>
+    public virtual void OnScreenChanged() { }
+
     /// <summary>Calls <paramref name="action"/> once, <paramref name="delaySeconds"/> from now; dropped if this object is destroyed first.</summary>
     public void Invoke(Action action, float delaySeconds) => Runtime.Scheduler.Invoke(this, action, delaySeconds);
 

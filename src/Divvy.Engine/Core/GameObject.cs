@@ -27,6 +27,10 @@ public sealed class GameObject
     public string Layer { get; set; } = "Default";
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Made by its scene's builder (not later by a start step or at play): the scene's layout, which a new
+    /// screen shape lays out again.</summary>
+    public bool MadeByBuilder { get; internal set; }
     public IReadOnlyList<Component> Components => components;
 
     public bool ActiveSelf => activeSelf;

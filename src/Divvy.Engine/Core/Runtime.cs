@@ -21,6 +21,11 @@ public sealed class Runtime
     private readonly List<Camera> cameras = new();
     private readonly PointerRouter pointerRouter;
     private string? pendingScene;
+    private bool building;
+    // The screen's shape (width over the height below the strip) the scene was last laid out for.
+    private float laidOutShape;
+    private bool laying;
+    private bool layoutAgain;
     private bool updating;
     private bool updatablesRemoved;
 
@@ -258,6 +263,7 @@ public sealed class Runtime
 
     internal void OnCreated(GameObject go)
     {
+        go.MadeByBuilder = building;
         sceneRoots.Add(go);
     }
 
@@ -360,9 +366,176 @@ public sealed class Runtime
         pointerRouter.Reset();
         Focus.Reset();
         ActiveSceneName = name;
-        sceneBuilders[name](this);
+        laidOutShape = ScreenShape;
+        building = true;
+        try
+        {
+            sceneBuilders[name](this);
+        }
+        finally
+        {
+            building = false;
+        }
         RunPendingStarts();
         SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>
+    /// Gives the logical screen a new size (the window's, say): the scene is laid out again for it, keeping
+    /// everything it holds (see <see cref="LayOutAgain"/>).
+    /// </summary>
+    public void ResizeScreen(int width, int height)
+    {
+        if (Screen.Resize(width, height)) ScreenChanged();
+    }
+
+    /// <summary>Keeps <paramref name="pixels"/> along the top of the screen for a banner; the scene is laid out
+    /// again in the rest.</summary>
+    public void SetTopStrip(int pixels)
+    {
+        if (Screen.SetTopStrip(pixels)) ScreenChanged();
+    }
+
+    /// <summary>True while a scene's builder runs aside to lay the live scene out again: a builder makes nothing
+    /// outside its scene then (objects kept across scenes, say).</summary>
+    public bool LayingOutAgain { get; private set; }
+
+    /// <summary>Heard first when the screen changed, before the scene is laid out again (the advertising layer
+    /// sizes its banners and their strip here).</summary>
+    public event Action? ScreenResized;
+
+    private void ScreenChanged()
+    {
+        // A change heard while laying out (a banner's strip set as the banners are sized) is laid out once more after.
+        if (laying) { layoutAgain = true; return; }
+        laying = true;
+        try
+        {
+            do
+            {
+                layoutAgain = false;
+                ScreenResized?.Invoke();
+                LayOutAgain();
+            } while (layoutAgain);
+        }
+        finally
+        {
+            laying = false;
+        }
+    }
+
+    /// <summary>
+    /// Lays the current scene out again for the screen as it is now, without building it anew: the scene's builder
+    /// runs aside, its objects are paired with the live ones by their names and order, and the live ones take their
+    /// placement (interface rectangles, text sizes, grid cells, camera heights); what the new shape adds is moved in
+    /// and what it no longer makes goes. Nothing else of the live scene changes: what the player did, open panels,
+    /// the focus, waits and moves all stay. Then every component hears <see cref="Component.OnScreenChanged"/>.
+    /// </summary>
+    public void LayOutAgain()
+    {
+        // Layouts are in units of the screen's height: a screen of the same shape, larger or smaller, keeps them.
+        if (ActiveSceneName is { } name && sceneBuilders.TryGetValue(name, out var builder) && MathF.Abs(ScreenShape - laidOutShape) > 1e-5f)
+        {
+            laidOutShape = ScreenShape;
+            var live = sceneRoots.ToList();
+            sceneRoots.Clear();
+            List<GameObject> fresh;
+            building = true;
+            LayingOutAgain = true;
+            try
+            {
+                builder(this);
+            }
+            finally
+            {
+                building = false;
+                LayingOutAgain = false;
+                fresh = sceneRoots.ToList();
+                sceneRoots.Clear();
+                sceneRoots.AddRange(live);
+            }
+            var adopt = new List<(GameObject Child, Transform? Parent)>();
+            var gone = new List<GameObject>();
+            Pair(live, fresh, null, adopt, gone);
+            foreach (var go in gone) Destroy(go);
+            foreach (var (child, parent) in adopt)
+            {
+                if (parent is null) { child.MadeByBuilder = true; sceneRoots.Add(child); }
+                else child.Transform.SetParent(parent);
+            }
+            var adopted = new HashSet<GameObject>(adopt.Select(a => a.Child));
+            foreach (var root in fresh)
+                if (!adopted.Contains(root)) Discard(root, adopted);
+        }
+        foreach (var go in AllObjects().ToList())
+            foreach (var c in go.Components.ToArray())
+                if (!go.IsDestroyed) c.OnScreenChanged();
+    }
+
+    private float ScreenShape => (float)Screen.Width / Screen.ContentHeight;
+
+    /// <summary>Pairs builder-made live objects with fresh ones of the same name, in order among their siblings.</summary>
+    private static void Pair(IReadOnlyList<GameObject> live, IReadOnlyList<GameObject> fresh, Transform? liveParent,
+        List<(GameObject, Transform?)> adopt, List<GameObject> gone)
+    {
+        var byName = new Dictionary<string, Queue<GameObject>>();
+        foreach (var f in fresh)
+        {
+            if (!byName.TryGetValue(f.Name, out var q)) byName[f.Name] = q = new Queue<GameObject>();
+            q.Enqueue(f);
+        }
+        foreach (var l in live)
+        {
+            if (l.IsDestroyed || !l.MadeByBuilder) continue;
+            if (byName.TryGetValue(l.Name, out var q) && q.Count > 0)
+            {
+                var f = q.Dequeue();
+                CopyPlacement(l, f);
+                Pair(Children(l), Children(f), l.Transform, adopt, gone);
+            }
+            else gone.Add(l);
+        }
+        foreach (var q in byName.Values)
+            foreach (var f in q) adopt.Add((f, liveParent));
+    }
+
+    private static List<GameObject> Children(GameObject go)
+    {
+        var list = new List<GameObject>(go.Transform.ChildCount);
+        for (var i = 0; i < go.Transform.ChildCount; i++) list.Add(go.Transform.GetChild(i).GameObject);
+        return list;
+    }
+
+    private static void CopyPlacement(GameObject live, GameObject fresh)
+    {
+        if (live.GetComponent<UIRect>() is { } lr && fresh.GetComponent<UIRect>() is { } fr)
+        {
+            lr.Anchor = fr.Anchor;
+            lr.Position = fr.Position;
+            lr.Size = fr.Size;
+            lr.Stretch = fr.Stretch;
+            live.Transform.LocalRotation = fresh.Transform.LocalRotation;
+        }
+        if (live.GetComponent<Text>() is { } lt && fresh.GetComponent<Text>() is { } ft) lt.FontSize = ft.FontSize;
+        if (live.GetComponent<GridLayout>() is { } lg && fresh.GetComponent<GridLayout>() is { } fg)
+        {
+            lg.Columns = fg.Columns;
+            lg.CellSize = fg.CellSize;
+            lg.Spacing = fg.Spacing;
+        }
+        if (live.GetComponent<Camera>() is { } lc && fresh.GetComponent<Camera>() is { } fc) lc.WorldHeight = fc.WorldHeight;
+    }
+
+    /// <summary>Drops a fresh object made only to be copied from: no destroy step runs (it never started).</summary>
+    private void Discard(GameObject go, HashSet<GameObject> keep)
+    {
+        if (go.IsDestroyed || keep.Contains(go)) return;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) Discard(go.Transform.GetChild(i).GameObject, keep);
+        go.IsDestroyed = true;
+        Scheduler.DropOwnedBy(go);
+        Moves.DropFor(go.Transform);
+        for (var i = 0; i < go.Components.Count; i++) Unregister(go.Components[i]);
+        if (go.Transform.Parent is { } parent) parent.DetachChild(go.Transform);
     }
 
     /// <summary>Heard right after a scene was built and its start steps ran, before it is first drawn.</summary>

@@ -42,6 +42,13 @@ public sealed class HeadlessHost
     public IConsentSdk Consent { get; }
     public List<string> Messages { get; } = new();
 
+    /// <summary>Gives the screen a new size, as a window resized by the player does, and runs a frame.</summary>
+    public void Resize(int width, int height)
+    {
+        Runtime.ResizeScreen(width, height);
+        Frame();
+    }
+
     /// <summary>Runs one frame with the pointer as it stands.</summary>
     public void Frame()
     {

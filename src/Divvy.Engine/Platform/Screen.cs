@@ -1,6 +1,9 @@
 namespace Divvy.Engine;
 
-/// <summary>The logical screen that the game sees, in pixels, and its sleep time-out.</summary>
+/// <summary>
+/// The logical screen: its size in pixels, which follows the window, and the strip along its top that a banner
+/// advert keeps for itself. The game's canvases and cameras use the area below that strip.
+/// </summary>
 public sealed class Screen
 {
     /// <summary>A sleep time-out meaning the screen never dims.</summary>
@@ -13,9 +16,41 @@ public sealed class Screen
         Height = height;
     }
 
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Pixels along the top kept for a banner; the game lays out in the rest.</summary>
+    public int TopStrip { get; private set; }
+
+    /// <summary>The height the game lays out in: the screen's below the banner's strip (never less than a pixel).</summary>
+    public int ContentHeight => Math.Max(1, Height - TopStrip);
+
+    /// <summary>The middle of the area the game lays out in, in pixels from the top.</summary>
+    public float ContentCentreY => TopStrip + ContentHeight * 0.5f;
+
+    /// <summary>Changes every time the size or the strip changes, so that a layout can tell it is out of date.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Seconds before the screen dims; <see cref="NeverSleep"/> for never. A desktop only keeps the value.</summary>
     public int SleepTimeout { get; set; } = 0;
+
+    internal bool Resize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height) return false;
+        (Width, Height) = (width, height);
+        Version++;
+        return true;
+    }
+
+    internal bool SetTopStrip(int pixels)
+    {
+        // A strip never takes more than half of the screen: the game keeps room to be seen.
+        pixels = Math.Clamp(pixels, 0, Height / 2);
+        if (pixels == TopStrip) return false;
+        TopStrip = pixels;
+        Version++;
+        return true;
+    }
 }

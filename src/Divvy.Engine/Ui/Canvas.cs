@@ -7,6 +7,8 @@ namespace Divvy.Engine;
 /// whatever the screen. Canvases draw over the world in ascending <see cref="SortOrder"/>.
 /// A canvas given a <see cref="WorldCamera"/> stands in the world instead: its origin is its object's position, one
 /// canvas unit is one world unit, and it is seen through that camera, so moving the camera scrolls it.
+/// A screen canvas covers the area below the banner's strip (<see cref="Screen.TopStrip"/>) unless it is
+/// <see cref="WholeScreen"/>, as the advertising layer is.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -16,17 +18,30 @@ public sealed class Canvas : Component
     /// <summary>The camera a world-space canvas is seen through; null for a canvas on the screen.</summary>
     public Camera? WorldCamera { get; set; }
 
-    /// <summary>Logical pixels per canvas unit.</summary>
-    public float Scale => WorldCamera?.Zoom ?? Runtime.Screen.Height / ReferenceHeight;
+    /// <summary>Covers the whole screen, the banner's strip too.</summary>
+    public bool WholeScreen { get; set; }
 
-    /// <summary>The size of the canvas's own rectangle: the screen in canvas units (what a camera shows, for a world canvas).</summary>
-    public Vector2 CanvasSize => new(Runtime.Screen.Width / Scale, Runtime.Screen.Height / Scale);
+    private float AreaHeight => WholeScreen ? Runtime.Screen.Height : Runtime.Screen.ContentHeight;
+    private float AreaCentreY => WholeScreen ? Runtime.Screen.Height * 0.5f : Runtime.Screen.ContentCentreY;
+
+    /// <summary>Logical pixels per canvas unit.</summary>
+    public float Scale => WorldCamera?.Zoom ?? AreaHeight / ReferenceHeight;
+
+    /// <summary>The size of the canvas's own rectangle: its area of the screen in canvas units (what a camera shows,
+    /// for a world canvas).</summary>
+    public Vector2 CanvasSize => WorldCamera is { } camera
+        ? new Vector2(Runtime.Screen.Width, Runtime.Screen.ContentHeight) / camera.Zoom
+        : new Vector2(Runtime.Screen.Width / Scale, AreaHeight / Scale);
 
     public Vector2 ToScreen(Vector2 canvasPoint)
     {
         if (WorldCamera is { } camera) return camera.WorldToScreen(transform.Position + new Vector3(canvasPoint, 0f));
-        return new(Runtime.Screen.Width * 0.5f + canvasPoint.X * Scale, Runtime.Screen.Height * 0.5f - canvasPoint.Y * Scale);
+        return new(Runtime.Screen.Width * 0.5f + canvasPoint.X * Scale, AreaCentreY - canvasPoint.Y * Scale);
     }
+
+    /// <summary>A point on the logical screen in this canvas's units (a screen canvas only).</summary>
+    public Vector2 ToCanvas(Vector2 screenPoint) =>
+        new((screenPoint.X - Runtime.Screen.Width * 0.5f) / Scale, (AreaCentreY - screenPoint.Y) / Scale);
 
     /// <summary>The canvas an element belongs to.</summary>
     public static Canvas? Of(Transform t)

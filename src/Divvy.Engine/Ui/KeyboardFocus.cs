@@ -156,7 +156,7 @@ public sealed class KeyboardFocus
         var centre = topLeft + size * 0.5f;
         var scale = canvas.Scale;
         var rect = ring.Transform.GetChild(0).GameObject.RequireComponent<UIRect>();
-        rect.Position = new Vector2(centre.X - runtime.Screen.Width * 0.5f, runtime.Screen.Height * 0.5f - centre.Y) / scale;
+        rect.Position = canvas.ToCanvas(centre);
         rect.Size = size / scale + new Vector2(2f * RingMargin);
     }
 
@@ -164,7 +164,7 @@ public sealed class KeyboardFocus
     {
         var root = new GameObject(runtime, "FocusRing");
         // Above every canvas, the advertising layer's too: a full-screen advert's close button can have the focus.
-        root.AddComponent(new Canvas { SortOrder = AdOverlay.OverlaySortOrder + 1 });
+        root.AddComponent(new Canvas { SortOrder = AdOverlay.OverlaySortOrder + 1, WholeScreen = true });
         var image = new GameObject(runtime, "Ring", root.Transform);
         image.AddComponent(new UIRect());
         image.AddComponent(new Image { Sprite = RingSprite, RaycastTarget = false });

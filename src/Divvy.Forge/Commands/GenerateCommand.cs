@@ -52,16 +52,46 @@ public static class GenerateCommand
         throw new InvalidOperationException($"no level could be made for phase {phase}, slot {slot + 1}.");
     }
 
-    /// <summary>Lessons in their order, then the rest by rating; the last five need the phase's hardest tier.</summary>
+    /// <summary>
+    /// Lessons in their order, then the rest by rating. No level of the first half needs assumptions (those of the
+    /// first half's slots were made without), and the last ten are the hardest that need them.
+    /// </summary>
     private static IReadOnlyList<GeneratedLevel> PlayOrder(int phase, GeneratedLevel[] made)
     {
         var lessons = Math.Min(SetPlan.Lessons(phase), made.Length);
         var rest = made.Skip(lessons).Select((l, i) => (Level: l, Slot: i))
             .OrderBy(x => x.Level.Difficulty.Score).ThenBy(x => x.Slot).Select(x => x.Level).ToList();
-        var tail = Math.Min(5, rest.Count);
+        var tail = Math.Min(10, rest.Count);
         var hard = rest.Where(l => l.Difficulty.Tier >= SetPlan.HardestTier(phase)).TakeLast(tail).ToList();
         if (hard.Count == tail) rest = rest.Except(hard).Concat(hard).ToList();
-        return made.Take(lessons).Concat(rest).ToList();
+        var half = (int)Math.Ceiling(made.Length * SetPlan.ChainsFrom) - lessons;
+        var early = rest.Take(rest.Count - tail).Where(l => l.Difficulty.Tier < 3).Take(Math.Max(0, half)).ToList();
+        var middle = rest.Take(rest.Count - tail).Except(early).ToList();
+        return made.Take(lessons).Concat(early).Concat(middle).Concat(rest.Skip(rest.Count - tail)).ToList();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> levels of one grid side one after another on the calling thread, with the
+    /// settings of that side's phase spread evenly over the phase (so the mix of easy and hard is the set's), and
+    /// writes them as levels 1 to N of that phase: a fixed piece of work to time from outside on one core.
+    /// </summary>
+    public static int RunSide(string outFolder, ulong seed, int side, int count, TextWriter output)
+    {
+        var phase = side - 4;
+        var clock = Stopwatch.StartNew();
+        var times = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            var slot = count == 1 ? LevelSource.LevelsPerPhase - 1 : (int)((long)i * (LevelSource.LevelsPerPhase - 1) / (count - 1));
+            var start = clock.Elapsed.TotalMilliseconds;
+            var level = Make(phase, seed, LevelSource.LevelsPerPhase, slot, i);
+            times[i] = clock.Elapsed.TotalMilliseconds - start;
+            LevelWriter.Write(outFolder, phase, i + 1, level.Level);
+        }
+        Array.Sort(times);
+        output.WriteLine($"{count} levels of {side} × {side} in {clock.Elapsed.TotalSeconds:0.000} s: " +
+                         $"median {times[count / 2]:0.00} ms, 90th percentile {times[Math.Min(count - 1, count * 9 / 10)]:0.00} ms per level");
+        return 0;
     }
 
     public static int Run(string outFolder, ulong seed, int? onlyPhase, TextWriter output, int count = LevelSource.LevelsPerPhase)

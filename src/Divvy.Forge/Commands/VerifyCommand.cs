@@ -34,8 +34,15 @@ public static class VerifyCommand
             var stored = SolutionContract.StoredGroups(level, puzzle);
             if (!stored.SequenceEqual(result.First!)) failure = "its one solution is not the stored solution.";
         }
-        var difficulty = rate && result.Count == 1 ? DeductionSolver.Rate(puzzle, candidates) : (Difficulty?)null;
+        var difficulty = rate && result.Count == 1 ? Rate(puzzle) : null;
         return new Outcome(entry, failure, result.Count, difficulty);
+    }
+
+    /// <summary>The level's rating by rounds; none when a mark has too many groups to list for it.</summary>
+    private static Difficulty? Rate(Puzzle puzzle)
+    {
+        try { return RoundRater.Rate(puzzle); }
+        catch (ListingTooCostlyException) { return null; }
     }
 
     /// <summary>
@@ -76,7 +83,7 @@ public static class VerifyCommand
             var list = phase.OrderBy(o => o.Entry.Level).ToList();
             if (list.Any(o => o.Difficulty is null)) continue;
             var levels = list.Select(o => o.Entry.Load(out _)!).ToList();
-            yield return SetFigures.For(phase.Key, levels, list.Select(o => o.Difficulty!.Value).ToList(), phase.Key == 1 ? 4 : 1);
+            yield return SetFigures.For(phase.Key, levels, list.Select(o => o.Difficulty!.Value).ToList(), phase.Key == 1 ? 4 : 1, SetPlan.Lessons(phase.Key) + 1);
         }
     }
 

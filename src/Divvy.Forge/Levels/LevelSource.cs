@@ -34,9 +34,13 @@ public static partial class LevelSource
     /// </summary>
     public static IReadOnlyList<LevelEntry> Folder(string folder)
     {
-        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"There is no folder {folder}.");
-        var store = new DirectoryResourceStore(folder, answers: LevelCatalogue.IsLevelName);
-        var names = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+        if (folder.Length == 0) throw new DirectoryNotFoundException("An empty name is not a folder: name the folder that holds Phase1/, Phase2/, ….");
+        if (!Directory.Exists(folder))
+            throw new DirectoryNotFoundException(Path.Exists(folder)
+                ? $"{folder} is not a folder (it is a file or a device): name the folder that holds Phase1/, Phase2/, …."
+                : $"There is no folder {folder}.");
+        var store = DivvyGame.LevelFolderStore(folder);
+        var names = JsonFilesBelow(folder)
             .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')[..^".json".Length])
             // Other JSON beside the levels (configuration) is not a level file.
             .Where(n => Path.GetFileName(n).StartsWith("Phase", StringComparison.OrdinalIgnoreCase))
@@ -55,6 +59,29 @@ public static partial class LevelSource
             else list.Add(new LevelEntry(name + ".json", 0, 0, () => null, WhyNotRead(name, read)));
         }
         return list;
+    }
+
+    /// <summary>
+    /// The JSON files below the folder, in its own tree only: a link to a folder is never followed (it could lead out of
+    /// the tree, or back into it without end); a link to a file is listed like a file.
+    /// </summary>
+    private static IEnumerable<string> JsonFilesBelow(string folder)
+    {
+        var pending = new Stack<string>();
+        pending.Push(folder);
+        var noRecursion = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        while (pending.Count > 0)
+        {
+            var dir = pending.Pop();
+            foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos("*", noRecursion))
+            {
+                if (entry is DirectoryInfo sub)
+                {
+                    if (sub.LinkTarget is null) pending.Push(sub.FullName);
+                }
+                else if (entry.Name.EndsWith(".json", StringComparison.Ordinal)) yield return entry.FullName;
+            }
+        }
     }
 
     /// <summary>Why the game never reads the file of this name.</summary>

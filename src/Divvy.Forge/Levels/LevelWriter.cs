@@ -25,9 +25,7 @@ public static class LevelWriter
     {
         var path = Path.Combine(folder, LevelCatalogue.ResourceName(phase, levelNumber) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, ToText(level));
-        File.Move(temp, path, overwrite: true);
+        Divvy.Engine.StoredFolder.Replace(path, Encoding.UTF8.GetBytes(ToText(level)));
         return path;
     }
 }

@@ -7,17 +7,24 @@ namespace Divvy.Forge.Levels;
 public sealed record PhaseFigures(
     int Phase,
     double RankCorrelation,
-    int FirstRating,
-    int[] LastFiveTiers,
+    double OpeningRating,
+    int[] LastTenTiers,
+    int FirstChainLevel,
     int LargestGroup,
     double PairBoardShare,
     double RarestShapeShare,
     int RarestShapeType,
-    int LevelsWithoutBothKinds)
+    int LevelsWithoutBothKinds,
+    double[] TierShares,
+    int LongestChain,
+    int LevelsWithLongChains)
 {
     public override string ToString() =>
-        $"phase {Phase}: rank correlation of level and rating {RankCorrelation:0.000}, first level rated {FirstRating}, " +
-        $"last five need {string.Join("/", LastFiveTiers.Select(Difficulty.TierName))}, largest group {LargestGroup}, " +
+        $"phase {Phase}: rank correlation of level and rating {RankCorrelation:0.000}, " +
+        $"tiers {string.Join(" / ", TierShares.Select((s, i) => $"{Difficulty.TierName(i + 1)} {s:P0}"))}, " +
+        $"longest chain {LongestChain}" + (LevelsWithLongChains > 0 ? $" ({LevelsWithLongChains} levels with a chain over 3 rounds or look-ahead inside)" : "") +
+        $", first ten rated {OpeningRating:0.0} on average, first assumption at level {FirstChainLevel}, " +
+        $"last ten need {string.Join("/", LastTenTiers.Distinct().Select(Difficulty.TierName))}, largest group {LargestGroup}, " +
         $"boards in groups of two {PairBoardShare:P1}, rarest shape type {RarestShapeType} at {RarestShapeShare:P1} of shape marks" +
         (LevelsWithoutBothKinds > 0 ? $", {LevelsWithoutBothKinds} levels without both kinds of mark" : "");
 }
@@ -26,8 +33,11 @@ public static class SetFigures
 {
     /// <summary>The figures of a phase from its levels in play order and their ratings.</summary>
     /// <param name="bothKindsFrom">The first level (1-based) that must show both kinds of mark.</param>
-    public static PhaseFigures For(int phase, IReadOnlyList<BlockInfoWrapper> levels, IReadOnlyList<Difficulty> ratings, int bothKindsFrom = 1)
+    /// <param name="openingFrom">The first level (1-based) of the ten whose mean rating opens the phase (after its lessons).</param>
+    public static PhaseFigures For(int phase, IReadOnlyList<BlockInfoWrapper> levels, IReadOnlyList<Difficulty> ratings, int bothKindsFrom = 1, int openingFrom = 1)
     {
+        var opening = ratings.Skip(openingFrom - 1).Take(10).Select(r => (double)r.Score).DefaultIfEmpty().Average();
+        var firstChain = ratings.Select((r, i) => (r, i)).FirstOrDefault(x => x.r.Tier >= 3, (default, -1)).Item2 + 1;
         var groupSizes = levels.SelectMany(l => l.blockInfos.GroupBy(i => i.gi).Select(g => g.Count())).ToList();
         var boards = levels.Sum(l => l.blockInfos.Length);
         var shapeMarks = levels.SelectMany(l => l.blockInfos).Where(i => i.bn == 0 && i.bt != 0).Select(i => i.bt).ToList();
@@ -38,13 +48,17 @@ public static class SetFigures
         return new PhaseFigures(
             phase,
             RankCorrelation(ratings.Select(r => (double)r.Score).ToList()),
-            ratings.Count > 0 ? ratings[0].Score : 0,
-            ratings.TakeLast(5).Select(r => r.Tier).ToArray(),
+            opening,
+            ratings.TakeLast(10).Select(r => r.Tier).ToArray(),
+            firstChain,
             groupSizes.DefaultIfEmpty().Max(),
             boards == 0 ? 0 : groupSizes.Where(s => s == 2).Sum() / (double)boards,
             rarest.Share,
             rarest.Type,
-            withoutBoth);
+            withoutBoth,
+            Enumerable.Range(1, 3).Select(t => ratings.Count == 0 ? 0 : ratings.Count(r => r.Tier == t) / (double)ratings.Count).ToArray(),
+            ratings.Select(r => r.LongestChain).DefaultIfEmpty().Max(),
+            ratings.Count(r => !r.ChainsAtMost(3)));
     }
 
     /// <summary>Spearman's rank correlation of position and value (ties share their mean rank).</summary>

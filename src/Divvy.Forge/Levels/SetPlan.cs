@@ -18,14 +18,20 @@ public static class SetPlan
     /// <summary>The share of a phase's last levels that must need the phase's hardest tier.</summary>
     public const double HardStretch = 0.1;
 
-    /// <summary>The tier the hardest levels of a phase need: look-ahead in phases 1–2, chains from phase 3 on.</summary>
-    public static int HardestTier(int phase) => phase <= 2 ? 2 : 3;
+    /// <summary>The tier the hardest levels of a phase need: short chains of assumptions, in every phase.</summary>
+    public static int HardestTier(int phase) => 3;
+
+    /// <summary>How far into a phase (0 to 1) assumptions may first be needed: its second half.</summary>
+    public const double ChainsFrom = 0.5;
 
     /// <summary>Shape types planted in turn so that every type is met often; the rarer ones twice.</summary>
     private static readonly int[] Rare = [4, 7, 8, 10, 11, 5, 6, 4, 7, 8, 10, 11, 3, 9];
 
-    /// <summary>The lowest rating of a phase's levels after its lessons: each phase starts a little above the one before.</summary>
-    private static readonly int[] Floor = [14, 18, 23, 30, 40, 48, 58];
+    /// <summary>The lowest rating of a phase's levels after its lessons: each phase starts a step above the one before.</summary>
+    private static readonly int[] Floor = [3, 4, 5, 6, 7, 8, 9];
+
+    /// <summary>The rating a phase's levels climb towards by its end.</summary>
+    private static readonly int[] Top = [12, 15, 18, 22, 26, 30, 34];
 
     /// <summary>The settings of the level in <paramref name="slot"/> (0-based) of a phase of <paramref name="count"/> levels.</summary>
     public static GeneratorSettings For(int phase, int slot, int count)
@@ -41,15 +47,23 @@ public static class SetPlan
         {
             Planted = Enumerable.Range(0, plants).Select(k => Rare[(slot * plants + k) % Rare.Length]).ToArray(),
             WeakenShare = hard ? 1 : hardness,
-            Band = new RatingBand(Floor[Math.Clamp(phase, 1, Floor.Length) - 1], int.MaxValue),
+            Band = new RatingBand(Aim(phase, hardness), int.MaxValue),
             LowestTier = hard ? HardestTier(phase) : 1,
+            HighestTier = hardness >= ChainsFrom ? 3 : 2,
         };
+    }
+
+    /// <summary>The lowest rating wanted at a point of the phase (0 its first level after the lessons, 1 its last).</summary>
+    private static int Aim(int phase, double hardness)
+    {
+        var p = Math.Clamp(phase, 1, Floor.Length) - 1;
+        return Floor[p] + (int)Math.Round(hardness * (Top[p] - Floor[p]));
     }
 
     private static GeneratorSettings Lesson(GeneratorSettings basic, int slot)
     {
         // Lessons are gentle: direct steps only, rated at most the first floor.
-        var lesson = basic with { LargeGroups = 0, HighestTier = 1, WeakenShare = 0, Band = new RatingBand(0, Floor[0]) };
+        var lesson = basic with { LargeGroups = 0, HighestTier = 1, WeakenShare = 0, Band = new RatingBand(0, Floor[0] + 2) };
         switch (slot)
         {
             case 0: return lesson with { NumbersOnly = true, SmallestGroup = 2, LargestGroup = 3, PairShare = 0.4, LargestNumber = 3 };

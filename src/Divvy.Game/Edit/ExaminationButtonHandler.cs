@@ -49,10 +49,17 @@ public sealed class ExaminationButtonHandler : Component
         Invoke(ClickNextButton, MoveOnDelay);
     }
 
-    /// <summary>Moves on when the level cleared, that is when its result panel is showing.</summary>
+    /// <summary>Moves on when the level cleared, that is when its result panel is showing; otherwise the run stops
+    /// here, and the label says so.</summary>
     public void ClickNextButton()
     {
-        if (Runtime.Find("ResultPanel") is { ActiveSelf: true }) sceneManager.ClickNextButton();
+        if (Runtime.Find("ResultPanel") is { ActiveSelf: true })
+        {
+            sceneManager.ClickNextButton();
+            return;
+        }
+        InformationManager.examineContinuouly = false;
+        SetLabel();
     }
 
     private void SetLabel()

@@ -26,7 +26,7 @@ public static class EndlessBand
         {
             var wrapper = LevelFiles.Load(levels, phase, level, out _);
             if (wrapper is null) continue;
-            var rating = DeductionSolver.Rate(Puzzle.FromLevel(wrapper, side));
+            var rating = RoundRater.Rate(Puzzle.FromLevel(wrapper, side));
             if (!rating.Finished) continue;
             lowest = Math.Min(lowest, rating.Score);
             highest = Math.Max(highest, rating.Score);

@@ -20,7 +20,7 @@ public sealed class AppNameSceneManager : Component
     {
         adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
         var w = (float)Runtime.Screen.Width;
-        var h = (float)Runtime.Screen.Height;
+        var h = (float)Runtime.Screen.ContentHeight;
         Runtime.Require("Canvas2/AppName").RequireComponent<UIRect>().Size = new Vector2(2400f / h * w * 0.9f, 300f);
         confirmPanel = Runtime.Require("ConfirmPanel");
         confirmPanel.SetActive(false);

@@ -47,9 +47,15 @@ public sealed class CardLayout : Component
     private AdManager? adManager;
     private readonly List<UIRect> buttons = new();
     private readonly Dictionary<UIRect, float> preferredWidths = new();
+    private readonly Dictionary<UIRect, (float Width, float FontSize)> preferredRows = new();
     private int laidOutSignature = int.MinValue;
 
     public override void Start() => Layout();
+
+    public override void OnScreenChanged()
+    {
+        if (cardRect is not null && gameObject.ActiveInHierarchy) Layout();
+    }
 
     public override void Update()
     {
@@ -67,7 +73,7 @@ public sealed class CardLayout : Component
     private int Signature()
     {
         var s = BannerRect(out _, out _) ? 1 : 0;
-        s = s * 31 + Runtime.Screen.Width * 7 + Runtime.Screen.Height;
+        s = s * 31 + Runtime.Screen.Version;
         var t = transform;
         for (var i = 0; i < t.ChildCount; i++) s = s * 3 + (IsRowButton(t.GetChild(i)) ? 1 : 0);
         var c = cardRect!.transform;
@@ -83,10 +89,9 @@ public sealed class CardLayout : Component
     {
         centre = size = Vector2.Zero;
         if (!roomForBanner || adManager is null || !adManager.RecBannerScreenRect(out var topLeft, out var pixels)) return false;
-        var scale = Runtime.Screen.Height / 2400f;
-        size = pixels / scale;
-        var screenCentre = topLeft + pixels * 0.5f;
-        centre = new Vector2((screenCentre.X - Runtime.Screen.Width * 0.5f) / scale, (Runtime.Screen.Height * 0.5f - screenCentre.Y) / scale);
+        if (Canvas.Of(transform) is not { } canvas) return false;
+        size = pixels / canvas.Scale;
+        centre = canvas.ToCanvas(topLeft + pixels * 0.5f);
         return true;
     }
 
@@ -116,7 +121,7 @@ public sealed class CardLayout : Component
         var buttonHeight = 0f;
         foreach (var b in buttons) buttonHeight = Math.Max(buttonHeight, b.Size.Y);
 
-        var canvasWidth = 2400f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? 2400f / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
         var banner = BannerRect(out var bannerCentre, out var bannerSize);
         var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * padding) : width, canvasWidth - 40f);
         var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);
@@ -143,6 +148,7 @@ public sealed class CardLayout : Component
                 lastName = row.Name;
             }
             rowHeight = Math.Max(rowHeight, rect.Size.Y);
+            FitRow(row, rect, cardWidth);
             rect.Anchor = new Vector2(0.5f, 1f);
             rect.Position = new Vector2(rect.Position.X, -y - rect.Size.Y * 0.5f);
         }
@@ -173,6 +179,17 @@ public sealed class CardLayout : Component
             }
             x += each + ButtonGap;
         }
+    }
+
+    /// <summary>A text row wider than a card narrowed by a narrow screen shrinks with its words, so that it stays
+    /// inside the card; it takes its own size back when the card widens again.</summary>
+    private void FitRow(GameObject row, UIRect rect, float cardWidth)
+    {
+        if (row.GetComponent<Text>() is not { } text) return;
+        if (!preferredRows.TryGetValue(rect, out var preferred)) preferredRows[rect] = preferred = (rect.Size.X, text.FontSize);
+        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width));
+        rect.Size = new Vector2(preferred.Width * fit, rect.Size.Y);
+        text.FontSize = preferred.FontSize * fit;
     }
 
     /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>

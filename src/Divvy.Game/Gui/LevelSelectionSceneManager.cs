@@ -12,6 +12,9 @@ public sealed class LevelSelectionSceneManager : Component
     public const int LevelsPerPage = 20;
 
     public ObjectTemplate levelButtonPrefab = null!;
+
+    /// <summary>How much the level buttons are shrunk from their full size (1 on a tall screen), set with the scene.</summary>
+    public float levelButtonScale = 1f;
     public LevelSelectionPanelHandler panelHandler = null!;
 
     public override void Start()
@@ -40,6 +43,7 @@ public sealed class LevelSelectionSceneManager : Component
                         button.Find("Text")!.RequireComponent<Text>().Content = n.ToString();
                         button.Find("Lock")!.SetActive(false);
                         button.Find("Cleared")?.SetActive(stored && n <= c);
+                        ShowStars(button, Play.LevelRecords.BestStars(Runtime.Settings, InformationManager.clickedPhase, n));
                     }
                     else
                     {
@@ -61,6 +65,46 @@ public sealed class LevelSelectionSceneManager : Component
         // A stored value beyond the phase (or below zero) would put the camera where no page stands.
         p = Math.Clamp(p, 0, Math.Max(pages - 1, 0));
         panelHandler.AssignMainCameraToIndexPosition(p);
+    }
+
+    /// <summary>The best stars kept for a level on its button: gold for each earned, grey for the one missed; none
+    /// while the level was never cleared.</summary>
+    private static void ShowStars(GameObject button, int best)
+    {
+        if (button.Find("Stars") is not { } stars) return;
+        stars.SetActive(best > 0);
+        if (best > 0) button.Find("Text")!.RequireComponent<UIRect>().Position += new System.Numerics.Vector2(0f, 14f);
+        for (var i = 0; i < 3; i++)
+            if (stars.Find("Star" + i)?.GetComponent<Image>() is { } star) star.Color = i < best ? Art.Theme.Star : Art.Theme.InkSoft;
+    }
+
+    /// <summary>A new screen shape may shrink the pages' buttons by another share: each level button and what it
+    /// holds take the new size (the grids they stand in were laid out again with the scene).</summary>
+    public override void OnScreenChanged()
+    {
+        var k = Scenes.LevelPageLayout.For(Runtime.Screen.Width, Runtime.Screen.ContentHeight).Scale;
+        if (MathF.Abs(k - levelButtonScale) < 1e-4f) return;
+        var by = k / levelButtonScale;
+        levelButtonScale = k;
+        var face = Scenes.LevelSelectionSceneBuilder.FaceAt(Art.GameArt.Shared.Button, k);
+        for (var g = 0; Runtime.Find("Grid" + g) is { } grid; g++)
+            foreach (var button in grid.Transform.Children)
+            {
+                if (button.GameObject.GetComponent<Image>() is { } image) image.Sprite = face;
+                for (var i = 0; i < button.ChildCount; i++) Scale(button.GetChild(i), by);
+                if (button.Find("Edge")?.GameObject.GetComponent<Image>() is { } edge) edge.Sprite = face;
+            }
+    }
+
+    private static void Scale(Transform t, float by)
+    {
+        if (t.GameObject.GetComponent<UIRect>() is { } rect)
+        {
+            rect.Position *= by;
+            rect.Size *= by;
+        }
+        if (t.GameObject.GetComponent<Text>() is { } text) text.FontSize *= by;
+        for (var i = 0; i < t.ChildCount; i++) Scale(t.GetChild(i), by);
     }
 
     public override void Update()

@@ -40,6 +40,7 @@ public sealed partial class PlaySceneManager
         IsCleared = true;
         ForgetKeptBoard();
         GetComponent<ClearCelebration>()?.Play(this);
+        GetComponent<LevelRecords>()?.Cleared();
         Invoke(ShowResultPanel, ResultPanelDelay);
     }
 

@@ -119,6 +119,7 @@ public sealed partial class PlaySceneManager
         var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
         if (hints < 1)
         {
+            SetText("Canvas3/RewardPanel/Card/Message", RewardMessage);
             CardLayout.Show(rewardPanel, true);
             audioSource.PlayOneShot(confirmPanelAc);
             return;
@@ -168,7 +169,7 @@ public sealed partial class PlaySceneManager
         var s = hintText.transform.LocalScale;
         // On the board's top-left corner, but never past the screen's left edge: on a tall screen the grid spans
         // the whole width, and a badge on the left column would be cut in half.
-        var screenLeft = -WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var screenLeft = mainCamera.transform.Position.X - mainCamera.WorldWidth * 0.5f;
         var x = Math.Max(board.X - s.X * HintTextOffset, screenLeft + s.X * HintBadgeRadius);
         hintText.transform.Position = new Vector3(x, board.Y + s.Y * HintTextOffset, 490f);
     }

@@ -5,9 +5,11 @@ using Divvy.Game.Art;
 namespace Divvy.Game.Play;
 
 // Keyboard play: the arrow keys move a cursor over the grid, a held Space is the finger at the cursor (each arrow
-// while it is held drags to that neighbour), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint;
-// with every move kept, Y (or Ctrl+Shift+Z) steps forward again. While a panel is open the keys are left to the
-// panel's buttons; while a press is under way and once the level is cleared they do nothing.
+// while it is held drags to that neighbour; with the "KeyboardToggleDraw" option one Space puts the finger down and
+// the next lifts it), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint, R starts the level again,
+// F1 opens the help cards; with every move kept, Y (or Ctrl+Shift+Z) steps forward again. While a panel is open the
+// keys are left to the panel's buttons, and while a button has the focus ring (Tab), Enter is the button's; while a
+// press is under way and once the level is cleared they do nothing.
 public sealed partial class PlaySceneManager
 {
     /// <summary>The board the keyboard cursor stands on; −1 before the first arrow press.</summary>
@@ -63,8 +65,10 @@ public sealed partial class PlaySceneManager
     {
         var input = Runtime.Input;
         if (input.PointerMoved && cursorShown) ShowCursor(false);
-        // A finger held by Space is let go whatever else happens, so no touch is left open.
-        if (keyPressedBoard is not null && !input.KeyHeld(Key.Space)) ReleaseKeyFinger();
+        var toggle = Gui.PlayerOptions.IsOn(Runtime.Settings, Gui.PlayerOptions.KeyboardToggleDraw);
+        // A finger held by Space is let go whatever else happens, so no touch is left open; one put down by a Space
+        // press (with the toggle option) lifts at the next, or when the play keys close (a panel, the clear).
+        if (keyPressedBoard is not null && (toggle ? !PlayKeysOpen : !input.KeyHeld(Key.Space))) ReleaseKeyFinger();
         if (cursorGo is null || !PlayKeysOpen) return;
 
         // Arrows drag while Space holds the finger; any other press under way (the pointer's) leaves the keys idle.
@@ -74,18 +78,25 @@ public sealed partial class PlaySceneManager
         MoveCursor(Key.Right, BoardGrid.Right);
         MoveCursor(Key.Up, BoardGrid.Above);
         MoveCursor(Key.Down, BoardGrid.Below);
+        if (toggle && keyPressedBoard is not null && TakeKey(Key.Space))
+        {
+            ReleaseKeyFinger();
+            return;
+        }
         if (PressUnderWay) return;
 
         var redo = TakeKey(Key.Y) || (input.KeyHeld(Key.Shift) && Model.KeepEveryMove && TakeKey(Key.Z));
         if (redo && Model.KeepEveryMove) redoButton?.Press();
         if (TakeKey(Key.Z)) backMotionButton.Press();
-        if (TakeKey(Key.H)) Runtime.Find(Scenes.PlayScenePaths.HintButton)?.GetComponent<Button>()?.Press();
+        if (TakeKey(Key.H)) PressPanelButton("HintButton");
+        if (TakeKey(Key.R)) PressPanelButton("RefreshButton");
+        if (TakeKey(Key.F1)) PressPanelButton("HelpButton");
         if (TakeKey(Key.Space) && RevealCursor())
         {
             var board = bdhList[cursorBoard];
             if (BeginPressByKey(board)) keyPressedBoard = board;
         }
-        if (TakeKey(Key.Enter) && RevealCursor())
+        if (Runtime.Focus.Focused is null && TakeKey(Key.Enter) && RevealCursor())
         {
             var board = bdhList[cursorBoard];
             board.Press();
@@ -148,6 +159,8 @@ public sealed partial class PlaySceneManager
         board.Release();
         isDrag = false;
     }
+
+    private void PressPanelButton(string name) => Runtime.Find("Canvas3/PlayPanel/" + name)?.GetComponent<Button>()?.Press();
 
     private bool TakeKey(Key key)
     {

@@ -86,7 +86,7 @@ public sealed partial class PlaySceneManager
     private float ResultCardX(float cardWidth)
     {
         const float gap = 40f;
-        var halfScreen = WorldHeight * 0.5f / Runtime.Screen.Height * Runtime.Screen.Width;
+        var halfScreen = mainCamera.WorldWidth * 0.5f;
         var gridRight = (float)boardDistance * horizontalBoardCount * 0.5f;
         return halfScreen - gridRight >= cardWidth + 2f * gap ? gridRight + gap + cardWidth * 0.5f : 0f;
     }
@@ -105,10 +105,17 @@ public sealed partial class PlaySceneManager
     {
         // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
         if (LoadError is not null) ClickConfirmYesButton();
-        else if (teachingPanel is { IsOpen: true }) teachingPanel.ClickNextButton();
+        else if (teachingPanel is { IsOpen: true }) teachingPanel.Back();
         else if (Endless?.HandleBackKey() == true) { }
         else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
         else ToggleConfirmPanel();
+    }
+
+    /// <summary>The help button: the cards of this level's marks, each at the turn the level uses, seen or not.</summary>
+    public void ClickHelpButton()
+    {
+        if (LoadError is not null || blockInfoWrapper is null) return;
+        teachingPanel?.OpenHelp(TeachingCards.HelpFor(blockInfoWrapper));
     }
 
     /// <summary>The result panel's way to the level pages of this phase.</summary>
@@ -165,7 +172,16 @@ public sealed partial class PlaySceneManager
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
-    public void ClickAdVideoButton() => adManager?.ShowRewardedAd();
+    /// <summary>The reward panel's words when no advert can be shown: said, rather than a press that does nothing.</summary>
+    public const string RewardMessage = "Watch a short video for 3 more hints.";
+
+    public const string NoVideoMessage = "No video right now. Try again in a moment.";
+
+    public void ClickAdVideoButton()
+    {
+        if (adManager?.TryShowRewardedAd() == true) return;
+        SetText("Canvas3/RewardPanel/Card/Message", NoVideoMessage);
+    }
 
     public void ClickRewardBoardCloseButton() => rewardPanel.SetActive(false);
 

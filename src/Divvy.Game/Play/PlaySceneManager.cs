@@ -96,9 +96,9 @@ public sealed partial class PlaySceneManager : Component
 
     private const float WorldHeight = 2400f;
 
-    /// <summary>World units left for the grid, centred on the screen, between the play panel's top row (its lower
-    /// edge 405 units below the top) and its bottom buttons (their upper edge 400 units above the bottom).</summary>
-    public const float GridBandHeight = WorldHeight - 2f * 410f;
+    /// <summary>World units left for the grid on a portrait screen, centred on it, between the play panel's top row
+    /// and its bottom buttons.</summary>
+    public const float GridBandHeight = Scenes.PlayLayout.GridBandHeight;
 
     public override void Start()
     {
@@ -136,16 +136,13 @@ public sealed partial class PlaySceneManager : Component
 
         if (!LoadLevel()) return;
 
-        var screen = Runtime.Screen;
-        var worldWidth = WorldHeight / screen.Height * screen.Width;
-        // The grid spans the width, unless the height left between the top panel and the bottom buttons is smaller
-        // (a wide screen): then that height. On tall screens the width is always the smaller.
-        var side = Math.Min(worldWidth, GridBandHeight);
+        var side = LaidOutGridSide();
         boardDistance = side / horizontalBoardCount;
         boardStartPositionX = boardDistance * (0.5f - horizontalBoardCount * 0.5f);
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         Model = NewModel(blockInfoWrapper, horizontalBoardCount);
+        Model.FullGrid = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.FullGrid);
         // With the option on, the back-motion button walks back through every move and the redo button forward again.
         Model.KeepEveryMove = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.UndoEveryMove);
         InitHint();

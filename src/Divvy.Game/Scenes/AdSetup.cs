@@ -23,6 +23,8 @@ public static class AdSetup
     /// <summary>Builds "AdManager" in the current scene and keeps it across scene loads; its start step runs before the next frame.</summary>
     public static GameObject Create(Runtime rt)
     {
+        // There is one for the whole run: laying a scene out again does not make another.
+        if (rt.LayingOutAgain && rt.Find(ObjectName) is { } existing) return existing;
         var ids = UnitIds(rt);
         var go = new GameObject(rt, ObjectName);
         go.AddComponent(new AdManager

@@ -16,17 +16,20 @@ public static class AuthoringButtons
     {
         var size = new Vector2(150f, 96f);
         var (anchor, y) = RowPlace(MenuParts.CanvasWidth(rt));
-        var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(-180f, y), size,
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        // On a wide screen the row stands in the right-hand column, half way down.
+        var x0 = shape.Wide ? shape.ColumnX : 0f;
+        var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(x0 - 160f, y), size,
             Theme.Surface, label: "A", labelSize: 54f);
         var answerHandler = answer.AddComponent<AnswerButtonHandler>();
         answer.RequireComponent<Button>().Clicked += answerHandler.ShowAnswer;
 
-        var edit = UiFactory.Button(rt, "EditButton", playPanel, anchor, new Vector2(0f, y), size,
+        var edit = UiFactory.Button(rt, "EditButton", playPanel, anchor, new Vector2(x0, y), size,
             Theme.Surface, label: "E", labelSize: 54f);
         var editHandler = edit.AddComponent<EditButtonHandler>();
         edit.RequireComponent<Button>().Clicked += editHandler.EditContents;
 
-        var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, new Vector2(180f, y), size,
+        var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, new Vector2(x0 + 160f, y), size,
             Theme.Surface, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
         var examineHandler = examine.AddComponent<ExaminationButtonHandler>();
         examine.RequireComponent<Button>().Clicked += examineHandler.ToggleExaminationSetting;
@@ -37,7 +40,9 @@ public static class AuthoringButtons
     private static (Vector2 Anchor, float Y) RowPlace(float worldWidth)
     {
         const float underNumber = -460f, rowHalf = 48f, gap = 12f;
-        var gridSide = Math.Min(worldWidth, PlaySceneManager.GridBandHeight);
+        var shape = PlayLayout.For(worldWidth);
+        if (shape.Wide) return (UiFactory.Middle, 0f);
+        var gridSide = shape.GridSide;
         var gridTopFromTop = 1200f - gridSide * 0.5f;
         return gridTopFromTop >= -underNumber + rowHalf + gap ? (UiFactory.Top, underNumber) : (UiFactory.Bottom, 110f);
     }

@@ -63,7 +63,10 @@ public static class EndlessParts
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
         var panel = rt.Require("Canvas3/PlayPanel").Transform;
-        var seed = UiFactory.Text(rt, "SeedText", panel, UiFactory.Top, new Vector2(0f, -455f), new Vector2(700f, 70f), "", 50f, Theme.InkSoft);
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var (anchor, at) = shape.TopRow(0f, -455f, 3);
+        var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
+            "", 50f * shape.Shrink, Theme.InkSoft);
         seed.SetActive(false);
 
         var result = rt.Require("Canvas3/ResultPanel").Transform;

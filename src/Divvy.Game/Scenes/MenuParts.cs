@@ -10,8 +10,8 @@ public static class MenuParts
 {
     public static readonly string TitleLetters = "Divvy";
 
-    /// <summary>Canvas units across the screen, for a canvas 2400 units high.</summary>
-    public static float CanvasWidth(Runtime rt) => 2400f / rt.Screen.Height * rt.Screen.Width;
+    /// <summary>Canvas units across the screen, for a canvas 2400 units high (the area below a banner's strip).</summary>
+    public static float CanvasWidth(Runtime rt) => 2400f / rt.Screen.ContentHeight * rt.Screen.Width;
 
     public static GameObject MainCamera(Runtime rt)
     {

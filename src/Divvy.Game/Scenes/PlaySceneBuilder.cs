@@ -62,6 +62,7 @@ public static class PlaySceneBuilder
         var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
+        managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
         if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
@@ -77,6 +78,7 @@ public static class PlaySceneBuilder
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
         Bind(PlayScenePaths.HintButton, m.ClickHintButton);
+        Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
         Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
@@ -95,24 +97,39 @@ public static class PlaySceneBuilder
         var p = panel.Transform;
 
         // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
+        // The places follow the screen's shape (see PlayLayout); a new shape lays them out again.
         var nav = NavigationArt.Shared;
-        UiFactory.Button(rt, "BackButton", p, UiFactory.Top, new Vector2(-430f, -330f), new Vector2(150f, 150f), Theme.Surface, nav.IconBack);
-        UiFactory.Button(rt, "PreviousButton", p, UiFactory.Top, new Vector2(-262f, -330f), new Vector2(126f, 126f), Theme.Surface, nav.IconPreviousLevel);
-        UiFactory.Text(rt, "LevelNumberText", p, UiFactory.Top, new Vector2(40f, -330f), new Vector2(400f, 150f), "Lv", 104f, Theme.Ink, bold: true);
-        UiFactory.Button(rt, "RefreshButton", p, UiFactory.Top, new Vector2(430f, -330f), new Vector2(150f, 150f), Theme.Surface, art.IconRefresh);
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var k = shape.Shrink;
+        var (a, at) = shape.TopRow(-430f, -330f, 0);
+        UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
+        (a, at) = shape.TopRow(-262f, -330f, 1);
+        UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
+        (a, at) = shape.TopRow(0f, -330f, 2);
+        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(390f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
+        (a, at) = shape.TopRow(430f, -330f, 0, right: true);
+        UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
+        // The cards of this level's marks, again (F1); it mirrors the previous-level button across the number.
+        (a, at) = shape.TopRow(262f, -330f, 1, right: true);
+        UiFactory.Button(rt, "HelpButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, label: "?", labelSize: 84f * k);
 
-        // With every move kept the redo button stands between the back-motion and hint buttons, which move apart for it.
-        var everyMove = PlayerOptions.IsOn(rt.Settings, PlayerOptions.UndoEveryMove);
-        var bottomX = everyMove ? 300f : 230f;
-        var back = UiFactory.Button(rt, "BackMotionButton", p, UiFactory.Bottom, new Vector2(-bottomX, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconUndo);
+        (a, at) = shape.BottomRow(-230f, 300f);
+        var back = UiFactory.Button(rt, "BackMotionButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconUndo);
         back.RequireComponent<Button>().Interactable = false;
-        var redo = UiFactory.Button(rt, "RedoButton", p, UiFactory.Bottom, new Vector2(0f, 300f), new Vector2(200f, 200f), Theme.Surface, art.IconRedo);
+        // Between the back-motion and hint buttons (on a wide screen above the back-motion button); shown only when
+        // every move is kept.
+        (a, at) = shape.BottomRow(0f, 300f);
+        var redo = UiFactory.Button(rt, "RedoButton", p, a, at, new Vector2(180f, 200f) * k, Theme.Surface, art.IconRedo);
         redo.RequireComponent<Button>().Interactable = false;
-        redo.SetActive(everyMove);
-        var hintButton = UiFactory.Button(rt, "HintButton", p, UiFactory.Bottom, new Vector2(bottomX, 300f), new Vector2(260f, 200f), Theme.Surface, art.IconHint);
-        var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), art.Dot, Theme.Accent);
+        redo.SetActive(false);
+        // With the timer on, the level's time under its number (where an endless level shows its seed instead).
+        (a, at) = shape.TopRow(0f, -455f, 3);
+        UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true).SetActive(false);
+        (a, at) = shape.BottomRow(230f, 300f);
+        var hintButton = UiFactory.Button(rt, "HintButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconHint);
+        var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, art.Dot, Theme.Accent);
         _ = badge;
-        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), "0", 58f, Theme.OnAccent, bold: true);
+        UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, "0", 58f * k, Theme.OnAccent, bold: true);
 
         // The panels' buttons are children of the panels themselves (the scene finds them by those paths); each
         // card's layout puts them in a row under its message.
@@ -131,8 +148,12 @@ public static class PlaySceneBuilder
             stars.Add(UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, 0f),
                 new Vector2(i == 0 ? 90f : 72f, i == 0 ? 90f : 72f), art.Star, Theme.Star));
         UiFactory.Layout(result).rows.InsertRange(0, stars);
-        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 60f),
-            "Every mark is satisfied.", 46f, Theme.InkSoft));
+        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(820f, 60f),
+            "Every mark is satisfied.", 44f, Theme.InkSoft));
+        // With the timer on: this clear's time and the level's best.
+        var timeLine = UiFactory.Text(rt, "TimeLine", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 56f), "", 44f, Theme.Ink, bold: true);
+        UiFactory.Layout(result).rows.Add(timeLine);
+        timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
@@ -150,7 +171,7 @@ public static class PlaySceneBuilder
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         var rewardLayout = UiFactory.Layout(reward);
         rewardLayout.rows.Insert(0, UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, Vector2.Zero, new Vector2(120f, 120f), art.IconHint, Theme.AccentDeep));
-        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft));
+        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), PlaySceneManager.RewardMessage, 56f, Theme.InkSoft));
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(560f, 170f), Theme.Accent, label: "Watch", labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Theme.Surface, label: "×", labelSize: 80f);
         rewardLayout.looseButtons.Add("CloseButton");
@@ -204,6 +225,8 @@ public static class PlaySceneBuilder
         float size, bool overInterface, params Color[] colours) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
+        // With motion reduced an effect is an empty object: nothing flies.
+        if (PlayerOptions.MotionReduced(rt)) return go;
         go.AddComponent(new ParticleBurst
         {
             Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,

@@ -10,9 +10,12 @@ public static class StartupObjects
 {
     public static void Create(Runtime rt)
     {
+        // Laying the start-up scene out again for a new screen shape makes none of them twice.
+        if (rt.LayingOutAgain) return;
         var audio = new GameObject(rt, AudioManager.ObjectName);
         audio.AddComponent(new AudioSource { Clip = GameArt.Shared.Click });
         audio.AddComponent<AudioManager>();
+        audio.AddComponent<StorageNoticeWatch>();
 
         // Made after the consent step has finished: the ad manager asks at its start whether ads may be requested.
         AdSetup.Create(rt);

@@ -46,6 +46,9 @@ public sealed record GeneratorSettings
     public int LowestTier { get; init; } = 1;
     public int HighestTier { get; init; } = 3;
 
+    /// <summary>The most rounds of direct steps an assumption may take to its contradiction (never with look-ahead inside).</summary>
+    public int LongestChain { get; init; } = 3;
+
     /// <summary>The divisions tried before the closest level found is taken.</summary>
     public int Divisions { get; init; } = 60;
 

@@ -263,7 +263,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         private readonly (int Type, int Rotation)[] shapes = new (int, int)[division.Groups.Count];
         private UInt128[][] candidates = [];
         private Difficulty verdict;
-        private DeductionSolver? solver;
+        private RoundRater? solver;
 
         private int Groups => marks.Length;
 
@@ -361,18 +361,21 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             if (mark.IsNumber) lastOfNumber[mark] = (key.Item2, entry.Groups);
             var kept = new List<UInt128>(entry.Groups.Length);
             foreach (var group in entry.Groups)
-                if ((int)UInt128.PopCount(group) <= bound && lister.LeavesCoverableRest(group)) kept.Add(group);
+                if ((int)UInt128.PopCount(group) <= bound) kept.Add(group);
             if (kept.Count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
             return kept.ToArray();
         }
 
-        private void Solve(CancellationToken cancel, DeductionRule hardest = DeductionRule.Chain)
+        private void Solve(CancellationToken cancel)
         {
             cancel.ThrowIfCancellationRequested();
-            var allowed = (DeductionRule)Math.Min((int)DeductionRule.Chain, settings.HighestTier + 2);
-            solver = new DeductionSolver(Puzzle(), candidates, hardest < allowed ? hardest : allowed);
+            solver = Rater(Puzzle(), candidates);
             verdict = solver.Run();
         }
+
+        /// <summary>The rater as the settings allow it: no harder tier than theirs, and only short assumptions.</summary>
+        private RoundRater Rater(Puzzle puzzle, UInt128[][] lists) =>
+            new(puzzle, lists, settings.HighestTier, settings.LongestChain, lookAheadInChains: false);
 
         /// <summary>Solves, making the marks the solver could not place more telling, until it finishes or stops getting on.</summary>
         public bool Finish(CancellationToken cancel)
@@ -534,7 +537,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var puzzle = Solving.Puzzle.FromLevel(file, side);
             // The listing of a mark does not depend on the order of the marks, so the exact lists just made serve.
             var byBoard = Enumerable.Range(0, Groups).OrderBy(g => marks[g].Board).Select(g => candidates[g]).ToArray();
-            var difficulty = DeductionSolver.Rate(puzzle, byBoard);
+            var difficulty = Rater(puzzle, byBoard).Run();
             if (!difficulty.Finished || difficulty.Tier > settings.HighestTier) return null;
             // A lesson shows the type it brings in.
             if (settings.PlantSmallest)

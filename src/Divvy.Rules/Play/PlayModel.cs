@@ -116,13 +116,18 @@ public sealed class PlayModel
     public bool Warned(int b) => warned[b];
     public bool IsMarked(int b) => GroupRules.IsMarked(markNumber[b], markType[b]);
 
-    /// <summary>Every marked board shows its tick (a level without marks is cleared at once).</summary>
+    /// <summary>A level clears only when every board is in a group as well (the whole grid divided), for players who
+    /// ask for that; off, unmarked boards left in no group do not matter.</summary>
+    public bool FullGrid { get; set; }
+
+    /// <summary>Every marked board shows its tick (a level without marks is cleared at once); with
+    /// <see cref="FullGrid"/>, every board is in a group as well.</summary>
     public bool IsCleared
     {
         get
         {
             for (var b = 0; b < groupOf.Length; b++)
-                if (IsMarked(b) && !ticked[b]) return false;
+                if ((IsMarked(b) && !ticked[b]) || (FullGrid && groupOf[b] < 0)) return false;
             return true;
         }
     }

@@ -113,6 +113,7 @@ public sealed class CandidateEnumerator
             var test = ShapeClassifier.Pairs.IndexOf((mark.Type, mark.Rotation));
             if (test < 0) return [];
             parts = PartsOfTest[test];
+            shapeTest = test;
         }
         if (!mark.IsNumber && mark.Type == 9)
         {
@@ -208,7 +209,16 @@ public sealed class CandidateEnumerator
     /// than a rectangle, whatever is added to it.
     /// </summary>
     private bool ShapeMayGrow(UInt128 set, int added) =>
-        !HasBlockAt(set, added) && FitsParts(set) && CoveredByRuns(set, set, 3);
+        !HasBlockAt(set, added) && FitsParts(set) && MayBePart(set) && CoveredByRuns(set, set, 3);
+
+    private int shapeTest;
+
+    private bool MayBePart(UInt128 set)
+    {
+        var n = 0;
+        for (var rest = set; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
+        return ShapeClassifier.MayBePartOf(Scratch[..n], side, shapeTest);
+    }
 
     /// <summary>
     /// The lines each classification test allows its boards in (in test order): the group's outer rows and columns,

@@ -49,7 +49,8 @@ public sealed class AdFixture
         host.Runtime.RegisterScene("StartScene", rt => AdSetup.Create(rt));
         host.Runtime.RegisterScene("PlayScene", rt =>
         {
-            f.PlaySceneLoads++;
+            // The builder also runs aside when the top banner's strip lays the scene out again: that is no load.
+            if (!rt.LayingOutAgain) f.PlaySceneLoads++;
             new GameObject(rt, "SceneManager").AddComponent(new RewardCounter { OnWatched = () => f.Watched++ });
         });
         host.Runtime.LoadSceneNow("StartScene");
@@ -61,7 +62,7 @@ public sealed class AdFixture
     /// The real game started on the play scene, which makes "AdManager" as start-up would; the play scene opens on a level of phase 1. Every
     /// level from <paramref name="level"/> on is a 5 × 5 grid whose bottom-left board carries a 2.
     /// </summary>
-    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill)
+    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill, bool consent = true)
     {
         InformationManager.ResetForNewRun();
         var grid = PlayFixture.Level([".....", ".....", ".....", ".....", "2...."]);
@@ -69,7 +70,7 @@ public sealed class AdFixture
         var config = new AdConfig { Fill = fill, LoadDelaySeconds = LoadDelay, RewardSeconds = RewardSeconds };
         RecordingAdSdk? sdk = null;
         var host = new HeadlessHost(resources: new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore()),
-            consent: new FixedConsent(true), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
+            consent: new FixedConsent(consent), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
         // A run started on the play scene makes the start-up objects, "AdManager" among them.
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level });
         host.Frame();

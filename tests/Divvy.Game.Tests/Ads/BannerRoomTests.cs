@@ -23,8 +23,8 @@ public class BannerRoomTests
     public void TheConfirmCardLeavesTheBannerItsOwnPlace(string scene, int width, int height, bool adverts)
     {
         InformationManager.ResetForNewRun();
-        var config = new AdConfig { Fill = AdFill.Fill, LoadDelaySeconds = AdFixture.LoadDelay };
-        var host = new HeadlessHost(width, height, resources: DivvyGame.LevelStore(), consent: new FixedConsent(adverts), adConfig: config);
+        var config = new AdConfig { Fill = adverts ? AdFill.Fill : AdFill.NoFill, LoadDelaySeconds = AdFixture.LoadDelay };
+        var host = new HeadlessHost(width, height, resources: DivvyGame.LevelStore(), consent: new FixedConsent(true), adConfig: config);
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = 1, Level = 1 });
         host.Seconds(AdFixture.LoadDelay + 0.2);
         host.PressBack();

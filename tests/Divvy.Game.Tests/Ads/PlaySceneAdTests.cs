@@ -86,6 +86,45 @@ public class PlaySceneAdTests
         Assert.True(f.Rewarded!.CanShowAd());
     }
 
+    /// <summary>A player who refused personalised adverts, with no hints left, still earns three by watching one.</summary>
+    [Fact]
+    public void WithConsentRefusedWatchStillGivesThreeHints()
+    {
+        var f = AdFixture.StartPlay(3, consent: false);
+        f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Play.RenewHintCountText();
+        f.Settle();
+        f.TapObject("Canvas3/PlayPanel/HintButton");
+        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
+        f.Host.Seconds(AdFixture.RewardSeconds + 0.1);
+        f.TapClose();
+        f.Host.Frames(2);
+        Assert.Equal(3, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal("3", f.Play.hintCountText.Content);
+    }
+
+    /// <summary>With no advert to show, Watch says so on the panel instead of doing nothing; the panel says its usual
+    /// words when it opens again, and Watch works once an advert has come.</summary>
+    [Fact]
+    public void WithNoAdvertReadyWatchSaysSoAndWorksOnceOneHasCome()
+    {
+        var f = AdFixture.StartPlay(3);
+        f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Play.RenewHintCountText();
+        f.TapObject("Canvas3/PlayPanel/HintButton");
+        var message = f.Runtime.Require("Canvas3/RewardPanel/Card/Message").RequireComponent<Text>();
+        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        Assert.DoesNotContain(f.VisibleAdverts, a => a.Name == "RewardedAd");
+        Assert.Equal("No video right now. Try again in a moment.", message.Content);
+        f.TapObject("Canvas3/RewardPanel/CloseButton");
+        f.Settle();
+        f.TapObject("Canvas3/PlayPanel/HintButton");
+        Assert.Equal("Watch a short video for 3 more hints.", message.Content);
+        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
+    }
+
     [Fact]
     public void TheBackKeyClosesAFullScreenAdvertAndTheSceneBelowDoesNotSeeIt()
     {

@@ -1,0 +1,298 @@
+namespace Divvy.Rules.Solving;
+
+/// <summary>
+/// Rates a puzzle as a person solves it: in rounds, each round making every deduction of the easiest kind that the
+/// board as it stands allows, all at once. The kinds, easiest first:
+/// <list type="number">
+/// <item>direct steps (tier 1): a board only one mark can still reach is that mark's; boards every remaining way of a
+/// mark takes are that mark's; the ways of other marks that use boards so claimed go;</item>
+/// <item>look-ahead (tier 2): a way of drawing a group that would leave another mark no way, or a board no group can
+/// take, goes;</item>
+/// <item>assumptions (tier 3): a way of drawing a group from which direct steps reach a contradiction goes; the
+/// shortest such chains are taken first, and the longest chain a level needs (in rounds of direct steps) is kept.</item>
+/// </list>
+/// The rater starts from every correct group of every mark, the ones that wall off part of the grid included: seeing
+/// that a group leaves a pocket no mark can fill is a step of its own, not something given. Every rule drops only
+/// groups that no full cover uses, so a puzzle the rater finishes has exactly one solution.
+/// </summary>
+/// <remarks>The rating is the rounds weighed by their kind (see <see cref="Weigh"/>); the hardest kind decides the
+/// tier. The candidate groups lie in one array, each mark's in its own stretch, as in <see cref="DeductionSolver"/>.</remarks>
+public sealed class RoundRater
+{
+    /// <summary>The longest chain looked for when nothing limits it: far beyond what a person follows.</summary>
+    public const int AnyChain = 40;
+
+    private readonly Puzzle puzzle;
+    private readonly int[] start;
+    private readonly int marks;
+    private readonly int highestTier, longestChain;
+    private readonly bool lookAheadInChains;
+    private readonly State main, trial;
+    private readonly UInt128[] reach, common;
+    private int directRounds, lookAheadRounds, chainRounds, chainWork, longest;
+    private bool lookAheadInChain;
+
+    /// <param name="puzzle">The puzzle.</param>
+    /// <param name="candidates">Every correct group of each mark, one array per mark (see <see cref="Candidates"/>).</param>
+    /// <param name="highestTier">The hardest kind of step the rater may use.</param>
+    /// <param name="longestChain">The most rounds of direct steps an assumption may take to its contradiction.</param>
+    /// <param name="lookAheadInChains">Whether an assumption may also use look-ahead on its way.</param>
+    public RoundRater(Puzzle puzzle, UInt128[][] candidates, int highestTier = 3, int longestChain = AnyChain, bool lookAheadInChains = true)
+    {
+        this.puzzle = puzzle;
+        this.highestTier = highestTier;
+        this.longestChain = longestChain;
+        this.lookAheadInChains = lookAheadInChains;
+        marks = candidates.Length;
+        start = new int[marks + 1];
+        for (var m = 0; m < marks; m++) start[m + 1] = start[m] + candidates[m].Length;
+        main = new State(marks, start[marks]);
+        trial = new State(marks, start[marks]);
+        for (var m = 0; m < marks; m++)
+        {
+            candidates[m].CopyTo(main.Groups, start[m]);
+            main.Count[m] = candidates[m].Length;
+        }
+        reach = new UInt128[marks];
+        common = new UInt128[marks];
+    }
+
+    /// <summary>Every correct group of every mark, walled-off pockets and all: what the rater starts from.</summary>
+    public static UInt128[][] Candidates(Puzzle puzzle)
+    {
+        var lister = new CandidateEnumerator(puzzle, checkRest: false);
+        var all = new UInt128[puzzle.Marks.Length][];
+        for (var m = 0; m < all.Length; m++) all[m] = lister.For(m);
+        return all;
+    }
+
+    /// <summary>The rating of a puzzle, every kind of step allowed.</summary>
+    /// <exception cref="ListingTooCostlyException">A mark has too many possible groups to list.</exception>
+    public static Difficulty Rate(Puzzle puzzle) => new RoundRater(puzzle, Candidates(puzzle)).Run();
+
+    /// <summary>The weight of the rounds: a round of direct steps 1, of look-ahead 3, an assumption 6 and 2 for each
+    /// round of its chain past the first, 12 more when it needs look-ahead on the way.</summary>
+    public static int Weigh(int direct, int lookAhead, int chainWork) => direct + 3 * lookAhead + chainWork;
+
+    /// <summary>Whether the mark has its group (one way left).</summary>
+    public bool IsPlaced(int mark) => main.Count[mark] == 1;
+
+    /// <summary>The groups still possible for each mark, as the rater left them.</summary>
+    public UInt128[][] Remaining()
+    {
+        var left = new UInt128[marks][];
+        for (var m = 0; m < marks; m++) left[m] = main.Groups.AsSpan(start[m], main.Count[m]).ToArray();
+        return left;
+    }
+
+    public Difficulty Run()
+    {
+        var finished = false;
+        while (true)
+        {
+            var outcome = DirectRound(main);
+            if (outcome == Outcome.Changed) { directRounds++; continue; }
+            if (outcome == Outcome.Solved) { finished = true; break; }
+            if (outcome == Outcome.Contradiction) break;
+            if (highestTier >= 2)
+            {
+                var look = LookAheadRound(main);
+                if (look == Outcome.Changed) { lookAheadRounds++; continue; }
+                if (look == Outcome.Contradiction) break;
+            }
+            if (highestTier >= 3 && ChainRound()) continue;
+            break;
+        }
+        var tier = chainRounds > 0 ? 3 : lookAheadRounds > 0 ? 2 : directRounds > 0 ? 1 : 0;
+        var hardest = tier switch { 3 => DeductionRule.Chain, 2 => DeductionRule.CutsOff, 1 => DeductionRule.SurelyTaken, _ => DeductionRule.None };
+        return new Difficulty(finished, (int)hardest, directRounds + lookAheadRounds + chainRounds, Weigh(directRounds, lookAheadRounds, chainWork))
+        {
+            Rounds = directRounds + lookAheadRounds + chainRounds,
+            LookAheadRounds = lookAheadRounds,
+            ChainRounds = chainRounds,
+            LongestChain = longest,
+            LookAheadInChain = lookAheadInChain,
+        };
+    }
+
+    private enum Outcome { Stalled, Changed, Solved, Contradiction }
+
+    /// <summary>One round of direct steps on <paramref name="s"/>, every one found on the board as it stood.</summary>
+    private Outcome DirectRound(State s)
+    {
+        UInt128 once = 0, twice = 0, taken = 0;
+        var placed = true;
+        for (var m = 0; m < marks; m++)
+        {
+            var count = s.Count[m];
+            if (count == 0) return Outcome.Contradiction;
+            if (count > 1) placed = false;
+            UInt128 r = 0, c = puzzle.All;
+            for (int k = start[m], end = start[m] + count; k < end; k++)
+            {
+                r |= s.Groups[k];
+                c &= s.Groups[k];
+            }
+            reach[m] = r;
+            common[m] = c;
+            twice |= once & r;
+            once |= r;
+            if ((taken & c) != 0) return Outcome.Contradiction;
+            taken |= c;
+        }
+        if (once != puzzle.All) return Outcome.Contradiction;
+        if (placed) return Outcome.Solved;
+        var single = once & ~twice;
+        var changed = false;
+        for (var m = 0; m < marks; m++)
+        {
+            var required = single & reach[m];
+            var forbidden = taken & ~common[m];
+            if ((required & ~common[m]) == 0 && (forbidden & reach[m]) == 0) continue;
+            var first = start[m];
+            for (var k = first + s.Count[m] - 1; k >= first; k--)
+            {
+                var g = s.Groups[k];
+                if ((g & forbidden) == 0 && (g & required) == required) continue;
+                Kill(s, m, k);
+                changed = true;
+            }
+        }
+        return changed ? Outcome.Changed : Outcome.Stalled;
+    }
+
+    /// <summary>One round of look-ahead on <paramref name="s"/>: every way that leaves another mark no way, or a board
+    /// no group, goes at once.</summary>
+    private Outcome LookAheadRound(State s)
+    {
+        var changed = false;
+        var flags = new bool[start[marks]];
+        for (var m = 0; m < marks; m++)
+        {
+            if (s.Count[m] <= 1) continue;
+            var any = false;
+            for (int k = start[m], end = start[m] + s.Count[m]; k < end; k++)
+                if (LeavesNoWay(s, m, s.Groups[k])) { flags[k] = true; any = true; }
+            if (!any) continue;
+            changed = true;
+        }
+        if (!changed) return Outcome.Stalled;
+        for (var m = 0; m < marks; m++)
+        {
+            var first = start[m];
+            for (var k = first + s.Count[m] - 1; k >= first; k--)
+                if (flags[k]) Kill(s, m, k);
+            if (s.Count[m] == 0) return Outcome.Contradiction;
+        }
+        return Outcome.Changed;
+    }
+
+    private bool LeavesNoWay(State s, int m, UInt128 group)
+    {
+        var covered = group;
+        for (var o = 0; o < marks; o++)
+        {
+            if (o == m) continue;
+            var has = false;
+            for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
+            {
+                var g = s.Groups[k];
+                if ((g & group) != 0) continue;
+                has = true;
+                covered |= g;
+            }
+            if (!has) return true;
+        }
+        return covered != puzzle.All;
+    }
+
+    /// <summary>
+    /// One round of assumptions: each way of each open mark is assumed in turn and followed by direct steps; the ways
+    /// that reach a contradiction in the fewest rounds go, all at once. Only when none does within the longest chain
+    /// allowed are look-ahead steps allowed inside the assumption. False when nothing goes.
+    /// </summary>
+    private bool ChainRound()
+    {
+        var length = new int[start[marks]];
+        var shortest = int.MaxValue;
+        for (var m = 0; m < marks; m++)
+        {
+            if (main.Count[m] <= 1) continue;
+            for (int k = start[m], end = start[m] + main.Count[m]; k < end; k++)
+            {
+                length[k] = Follow(m, k, Math.Min(longestChain, shortest), lookAhead: false);
+                shortest = Math.Min(shortest, length[k]);
+            }
+        }
+        var withLookAhead = false;
+        if (shortest == int.MaxValue)
+        {
+            if (!lookAheadInChains) return false;
+            for (var m = 0; m < marks; m++)
+            {
+                if (main.Count[m] <= 1) continue;
+                for (int k = start[m], end = start[m] + main.Count[m]; k < end; k++)
+                {
+                    length[k] = Follow(m, k, Math.Min(longestChain, shortest), lookAhead: true);
+                    shortest = Math.Min(shortest, length[k]);
+                }
+            }
+            if (shortest == int.MaxValue) return false;
+            withLookAhead = true;
+        }
+        for (var m = 0; m < marks; m++)
+        {
+            var first = start[m];
+            if (main.Count[m] <= 1) continue;
+            for (var k = first + main.Count[m] - 1; k >= first; k--)
+                if (length[k] == shortest && main.Count[m] > 1) Kill(main, m, k);
+        }
+        chainRounds++;
+        chainWork += 6 + 2 * (shortest - 1) + (withLookAhead ? 12 : 0);
+        longest = Math.Max(longest, shortest);
+        lookAheadInChain |= withLookAhead;
+        return true;
+    }
+
+    /// <summary>The rounds the assumption of way <paramref name="k"/> of mark <paramref name="m"/> takes to a
+    /// contradiction, at most <paramref name="limit"/>; <see cref="int.MaxValue"/> when it reaches none by then.</summary>
+    private int Follow(int m, int k, int limit, bool lookAhead)
+    {
+        trial.CopyFrom(main, start);
+        trial.Groups[start[m]] = main.Groups[k];
+        trial.Count[m] = 1;
+        for (var round = 1; round <= limit; round++)
+        {
+            var outcome = DirectRound(trial);
+            if (outcome == Outcome.Contradiction) return round - 1 == 0 ? 1 : round - 1;
+            if (outcome == Outcome.Solved) return int.MaxValue;
+            if (outcome == Outcome.Stalled)
+            {
+                if (!lookAhead) return int.MaxValue;
+                var look = LookAheadRound(trial);
+                if (look == Outcome.Contradiction) return round;
+                if (look == Outcome.Stalled) return int.MaxValue;
+            }
+        }
+        return DirectRound(trial) == Outcome.Contradiction ? limit : int.MaxValue;
+    }
+
+    private void Kill(State s, int m, int k)
+    {
+        var last = start[m] + --s.Count[m];
+        (s.Groups[k], s.Groups[last]) = (s.Groups[last], s.Groups[k]);
+    }
+
+    /// <summary>Each mark's groups still possible: the first <c>Count[m]</c> of its stretch.</summary>
+    private sealed class State(int marks, int groups)
+    {
+        public readonly UInt128[] Groups = new UInt128[groups];
+        public readonly int[] Count = new int[marks];
+
+        public void CopyFrom(State other, int[] start)
+        {
+            for (var m = 0; m < Count.Length; m++) Array.Copy(other.Groups, start[m], Groups, start[m], other.Count[m]);
+            other.Count.CopyTo(Count, 0);
+        }
+    }
+}

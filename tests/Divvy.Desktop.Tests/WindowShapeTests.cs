@@ -1,0 +1,138 @@
+using System.Text.Json;
+
+namespace Divvy.Desktop.Tests;
+
+/// <summary>
+/// The window as a desktop player uses it: it opens fitted to the monitor, the game follows its every shape, and a
+/// banner advert keeps a strip of its own.
+/// </summary>
+public class WindowShapeTests
+{
+    private readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    {
+        public static Box Of(JsonElement e)
+        {
+            var r = SceneDumpFile.Numbers(e, "rect");
+            return new Box(r[0], r[1], r[0] + r[2], r[1] + r[3]);
+        }
+
+        public bool Meets(Box o) => Left < o.Right - 1f && o.Left < Right - 1f && Top < o.Bottom - 1f && o.Top < Bottom - 1f;
+        public bool Inside(float w, float h) => Left >= -1f && Top >= -1f && Right <= w + 1f && Bottom <= h + 1f;
+    }
+
+    /// <summary>Each board's square on the window: centred on its point, as wide as the pitch between neighbours.</summary>
+    private static List<Box> Boards(SceneDumpFile d)
+    {
+        if (d.BoardCount < 2) return new();
+        var (x0, y0) = d.BoardPoint(0);
+        var (x1, _) = d.BoardPoint(1);
+        var half = Math.Abs(x1 - x0) / 2f;
+        return Enumerable.Range(0, d.BoardCount).Select(i =>
+        {
+            var (x, y) = d.BoardPoint(i);
+            return new Box(x - half, y - half, x + half, y + half);
+        }).ToList();
+    }
+
+    /// <summary>The game's shown buttons in sight (the level pages beside the one in view stand off the window; the
+    /// advertising layer's buttons are its own).</summary>
+    private static List<(string Path, Box Box)> ShownButtons(SceneDumpFile d, float w, float h) =>
+        d.Entries.Where(e => e.GetProperty("shown").GetBoolean()
+                             && e.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "Button")
+                             && !e.GetProperty("path").GetString()!.StartsWith("AdOverlay", StringComparison.Ordinal))
+            .Select(e => (Path: e.GetProperty("path").GetString()!, Box: Box.Of(e)))
+            .Where(b => b.Box.Meets(new Box(0, 0, w, h)))
+            .ToList();
+
+    /// <summary>Started portrait and resized wide, the play scene lays itself out again for the wide window: every
+    /// board inside it, the grid at least seven tenths of its height, no button over a board, the groups drawn
+    /// before still there and a drag after it landing where the boards are drawn now.</summary>
+    [Fact]
+    public void AGameStartedPortraitAndResizedWideShowsTheGridLarge()
+    {
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "1");
+        var (w0, h0) = s.WindowSize();
+        Assert.True(h0 > w0, $"the window opens portrait ({w0} × {h0})");
+        var before = s.WaitFor(d => d.BoardCount == 25, "the play scene");
+        s.Drag([before.BoardPoint(0), before.BoardPoint(1), before.BoardPoint(2)]);
+        var drawn = s.WaitFor(d => d.Group(0) >= 0 && d.Group(0) == d.Group(2), "a group of three");
+        var group = drawn.Group(0);
+
+        s.Resize(1380, 760);
+        var (w, h) = s.WindowSize();
+        Assert.Equal((1380, 760), (w, h));
+        var wide = s.WaitFor(d => Boards(d) is [var b, ..] && b.Bottom - b.Top > 60f, "the grid laid out for the wide window");
+        var boards = Boards(wide);
+        Assert.All(boards, b => Assert.True(b.Inside(w, h), $"a board at {b} leaves the window"));
+        var gridHeight = boards.Max(b => b.Bottom) - boards.Min(b => b.Top);
+        Assert.True(gridHeight >= 0.7f * h, $"the grid is {gridHeight} of {h} high");
+        foreach (var (path, box) in ShownButtons(wide, w, h))
+        {
+            Assert.True(box.Inside(w, h), $"{path} at {box} leaves the window");
+            Assert.False(boards.Any(b => b.Meets(box)), $"{path} at {box} lies over a board");
+        }
+        Assert.Equal([group, group, group], new[] { wide.Group(0), wide.Group(1), wide.Group(2) });
+
+        s.Drag([wide.BoardPoint(20), wide.BoardPoint(21)]);
+        var after = s.WaitFor(d => d.Group(20) >= 0 && d.Group(20) == d.Group(21), "a group drawn on the wide grid");
+        Assert.Equal(group, after.Group(0));
+    }
+
+    /// <summary>
+    /// With ads allowed, on a fixed wide screen and in a window resized low and wide, a player walks from the title
+    /// to the play scene: on each screen no shown button and no board lies under the top banner, and the confirm
+    /// panel's Yes and No lie inside the window.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithAdsNoButtonOrBoardIsUnderTheBanner(bool fixedScreen)
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "consent.json"), """{ "decision": "allow" }""");
+        using var s = new WindowSession(dir, fixedScreen ? ["--screen", "1920x1080", "--start", "AppNameScene"] : ["--start", "AppNameScene"]);
+        if (!fixedScreen) s.Resize(1400, 520);
+        var (w, h) = s.WindowSize();
+        if (!fixedScreen) Assert.Equal((1400, 520), (w, h));
+
+        SceneDumpFile Check(Func<SceneDumpFile, bool> ready, string what)
+        {
+            var d = s.WaitFor(x => ready(x) && x.Shown("AdOverlay/TopBanner"), what + " with the banner");
+            var banner = Box.Of(d.Entry("AdOverlay/TopBanner"));
+            Assert.True(banner.Bottom - banner.Top <= h / 8f + 1f, $"the banner is {banner.Bottom - banner.Top} of {h} high");
+            var buttons = ShownButtons(d, w, h);
+            Assert.NotEmpty(buttons);
+            foreach (var (path, box) in buttons) Assert.False(box.Meets(banner), $"{what}: {path} at {box} lies under the banner {banner}");
+            foreach (var board in Boards(d)) Assert.False(board.Meets(banner), $"{what}: a board at {board} lies under the banner");
+            return d;
+        }
+
+        var title = Check(d => d.Named("PhaseSelectionButton").Count == 1, "the title");
+        ConfirmInside("Canvas3/ConfirmPanel", "the quit card");
+        s.Click(title, "Canvas2/PhaseSelectionButton");
+        var phases = Check(d => d.Named("PhaseButton1").Count == 1, "phase selection");
+        s.Click(phases, "Canvas2/PhaseButton1");
+        var levels = Check(d => d.Named("LevelButton").Count == 160, "the level pages");
+        s.Click(levels, levels.Named("LevelButton")[0].GetProperty("path").GetString()!);
+        Check(d => d.BoardCount == 25, "the play scene");
+        ConfirmInside("Canvas3/ConfirmPanel", "the confirm panel");
+
+        void ConfirmInside(string panel, string what)
+        {
+            s.Key("Escape");
+            var d = s.WaitFor(x => x.Shown(panel) && x.Shown("AdOverlay/CenterBanner"), what + " with the rectangle advert");
+            var rect = Box.Of(d.Entry("AdOverlay/CenterBanner"));
+            foreach (var name in new[] { "YesButton", "NoButton" })
+            {
+                var path = d.All(panel + "/" + name).Any() ? panel + "/" + name : panel + "/Card/" + name;
+                var box = Box.Of(d.Entry(path));
+                Assert.True(box.Inside(w, h), $"{what}: {name} at {box} leaves the window");
+                Assert.False(box.Meets(rect), $"{what}: {name} at {box} lies under the rectangle advert {rect}");
+            }
+            s.Key("Escape");
+            s.WaitFor(x => !x.Shown(panel), what + " closed");
+        }
+    }
+}

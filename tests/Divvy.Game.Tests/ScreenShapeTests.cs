@@ -1,0 +1,222 @@
+using System.Numerics;
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>
+/// The screen following a window that the player resizes: each scene lays itself out again for the new shape and
+/// keeps what it holds, and a banner advert keeps a strip of its own that covers no button and no board.
+/// </summary>
+public class ScreenShapeTests
+{
+    private record struct Box(float Left, float Top, float Right, float Bottom)
+    {
+        public static Box Of((Vector2 TopLeft, Vector2 Size) r) => new(r.TopLeft.X, r.TopLeft.Y, r.TopLeft.X + r.Size.X, r.TopLeft.Y + r.Size.Y);
+        public bool Meets(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
+        public bool Inside(float w, float h) => Left >= -0.5f && Top >= -0.5f && Right <= w + 0.5f && Bottom <= h + 0.5f;
+        public float Height => Bottom - Top;
+    }
+
+    private static readonly string Five = PlayFixture.Level(["2....", "3....", ".....", ".....", "2...."]);
+
+    /// <summary>A game with ads allowed (the consent decided earlier), started on <paramref name="scene"/> and settled
+    /// until the top banner shows.</summary>
+    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1)
+    {
+        InformationManager.ResetForNewRun();
+        var resources = new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
+        var host = new HeadlessHost(width, height, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = phase, Level = 1 });
+        host.Seconds(2);
+        return host;
+    }
+
+    private static Box? TopBanner(Runtime rt) =>
+        rt.Find("AdOverlay/TopBanner") is { ActiveInHierarchy: true } b ? Box.Of(b.RequireComponent<UIRect>().ScreenRect) : null;
+
+    /// <summary>Every shown button of the game's own canvases (the advertising layer's are its own) that is in
+    /// sight: the level pages beside the one in view stand off the screen.</summary>
+    private static List<(string Path, Box Box)> ShownButtons(Runtime rt)
+    {
+        var screen = new Box(0f, 0f, rt.Screen.Width, rt.Screen.Height);
+        return rt.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && !o.Transform.Path.StartsWith("AdOverlay"))
+            .Select(o => (o.Transform.Path, Box: Box.Of(o.RequireComponent<UIRect>().ScreenRect)))
+            .Where(b => b.Box.Meets(screen))
+            .ToList();
+    }
+
+    private static List<Box> Boards(Runtime rt)
+    {
+        var m = rt.Find("SceneManager")?.GetComponent<Play.PlaySceneManager>();
+        if (m is null) return new();
+        var half = m.boardDistance * 0.5f * m.mainCamera.Zoom;
+        return m.bdhList.Select(b =>
+        {
+            var c = m.mainCamera.WorldToScreen(b.transform.Position);
+            return new Box(c.X - half, c.Y - half, c.X + half, c.Y + half);
+        }).ToList();
+    }
+
+    /// <summary>Resized from portrait to a wide window in the middle of play, the level stays as it was (its groups,
+    /// the motion that back-motion would undo, the open confirm panel, the result panel's wait), and the grid fills
+    /// most of the new height with every button beside it.</summary>
+    [Fact]
+    public void APortraitGameResizedWideKeepsItsGroupsAndLaysTheGridOutLarge()
+    {
+        var f = PlayFixture.Play(1, 1, PlayFixture.EveryLevel(1, Five), width: 540, height: 960);
+        f.Drag(0, 1);
+        f.Drag(15, 10, 11);
+        var groups = f.Manager.giBdiLtDic.ToDictionary(e => e.Key, e => e.Value.ToList());
+        var sprites = Enumerable.Range(0, 25).Select(f.BlockSprite).ToList();
+        var boardsBefore = f.Manager.bdhList.ToList();
+
+        f.Host.Resize(1380, 760);
+
+        Assert.Equal(1380, f.Runtime.Screen.Width);
+        Assert.Same(f.Manager, f.Runtime.Require("SceneManager").RequireComponent<Play.PlaySceneManager>());
+        Assert.Equal(boardsBefore, f.Manager.bdhList);
+        Assert.Equal(groups.Keys.Order(), f.Manager.giBdiLtDic.Keys.Order());
+        foreach (var (gi, members) in groups) Assert.Equal(members, f.Manager.giBdiLtDic[gi]);
+        Assert.Equal(sprites, Enumerable.Range(0, 25).Select(f.BlockSprite));
+        Assert.True(f.Runtime.Require("Canvas3/PlayPanel/BackMotionButton").RequireComponent<Button>().Interactable);
+
+        var boards = Boards(f.Runtime);
+        Assert.All(boards, b => Assert.True(b.Inside(1380, 760), $"a board at {b} leaves the window"));
+        var grid = new Box(boards.Min(b => b.Left), boards.Min(b => b.Top), boards.Max(b => b.Right), boards.Max(b => b.Bottom));
+        Assert.True(grid.Height >= 0.7f * 760, $"the grid is {grid.Height} of 760 high");
+        foreach (var (path, box) in ShownButtons(f.Runtime))
+        {
+            Assert.True(box.Inside(1380, 760), $"{path} at {box} leaves the window");
+            Assert.False(boards.Any(b => b.Meets(box)), $"{path} at {box} lies over a board");
+        }
+
+        // A drag on the new layout reaches the boards where they are drawn now.
+        f.Drag(20, 21);
+        Assert.Equal(f.Manager.bdhList[20].groupIndex, f.Manager.bdhList[21].groupIndex);
+        Assert.NotEqual(-1, f.Manager.bdhList[20].groupIndex);
+
+        // Cleared: the result panel is due 0.15 s later; a resize meanwhile neither loses nor repeats it.
+        f.Host.Resize(760, 1380);
+        f.Host.Resize(1380, 760);
+        f.Host.Seconds(1);
+        Assert.True(f.Runtime.Require("Canvas3/ResultPanel").ActiveSelf);
+        var (card, size) = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        Assert.True(new Box(card.X, card.Y, card.X + size.X, card.Y + size.Y).Inside(1380, 760));
+    }
+
+    /// <summary>An open dialog stays open through a resize, laid out again inside the new screen, with the focus
+    /// still on the button it had.</summary>
+    [Fact]
+    public void AnOpenConfirmPanelAndTheFocusSurviveAResize()
+    {
+        var f = PlayFixture.Play(1, 1, PlayFixture.EveryLevel(1, Five), width: 1080, height: 1920);
+        f.Host.PressBack();
+        f.Host.Frame();
+        Assert.True(f.Runtime.Require("Canvas3/ConfirmPanel").ActiveSelf);
+        f.Host.TapKey(Key.Right);
+        var focused = f.Runtime.Focus.Focused;
+        Assert.NotNull(focused);
+
+        f.Host.Resize(1400, 520);
+
+        Assert.True(f.Runtime.Require("Canvas3/ConfirmPanel").ActiveSelf);
+        Assert.Same(focused, f.Runtime.Focus.Focused);
+        foreach (var name in new[] { "YesButton", "NoButton" })
+        {
+            var box = Box.Of(f.Runtime.Require("Canvas3/ConfirmPanel/" + name).RequireComponent<UIRect>().ScreenRect);
+            Assert.True(box.Inside(1400, 520), $"{name} at {box} leaves the screen");
+        }
+        // Enter still presses the focused button: No closes the panel, Yes leaves for the level pages.
+        var no = focused!.gameObject.Name == "NoButton";
+        f.Host.TapKey(Key.Enter);
+        f.Host.Seconds(1);
+        if (no) Assert.False(f.Runtime.Require("Canvas3/ConfirmPanel").ActiveSelf);
+        else Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+    }
+
+    /// <summary>
+    /// With ads allowed, on a wide fixed screen and after a resize to a low wide window, the top banner is never taller
+    /// than an eighth of the screen and covers no shown button and no board on the title, the phase selection, the
+    /// level pages and the play scene; the confirm panel's Yes and No lie on the screen and off the rectangle advert.
+    /// </summary>
+    [Theory]
+    [InlineData("AppNameScene", 1920, 1080)]
+    [InlineData("PhaseSelectionScene", 1920, 1080)]
+    [InlineData("LevelSelectionScene", 1920, 1080)]
+    [InlineData("PlayScene", 1920, 1080)]
+    [InlineData("AppNameScene", 1400, 520)]
+    [InlineData("PhaseSelectionScene", 1400, 520)]
+    [InlineData("LevelSelectionScene", 1400, 520)]
+    [InlineData("PlayScene", 1400, 520)]
+    [InlineData("PlayScene", 1080, 1080)]
+    [InlineData("PlayScene", 800, 2400)]
+    public void TheBannerCoversNoButtonAndNoBoard(string scene, int width, int height)
+    {
+        // The low window is reached by resizing a portrait one, as a player would.
+        var resized = height < 600;
+        var host = WithAds(scene, resized ? 1080 : width, resized ? 1920 : height);
+        if (resized) { host.Resize(width, height); host.Seconds(1); }
+        var rt = host.Runtime;
+
+        var banner = TopBanner(rt) ?? throw new Xunit.Sdk.XunitException("no top banner shows");
+        Assert.True(banner.Height <= height / 8f + 0.5f, $"the banner is {banner.Height} of {height} high");
+        var buttons = ShownButtons(rt);
+        Assert.NotEmpty(buttons);
+        foreach (var (path, box) in buttons)
+        {
+            Assert.False(box.Meets(banner), $"{path} at {box} lies under the banner {banner}");
+            Assert.True(box.Inside(width, height), $"{path} at {box} leaves the screen");
+        }
+        foreach (var board in Boards(rt)) Assert.False(board.Meets(banner), $"a board at {board} lies under the banner");
+
+        // The confirm panel, where the scene has one, with the rectangle advert in it.
+        if (scene is not ("AppNameScene" or "PlayScene")) return;
+        host.PressBack();
+        host.Seconds(0.5);
+        var panel = rt.Require("Canvas3/ConfirmPanel");
+        Assert.True(panel.ActiveSelf);
+        var rect = rt.Find("AdOverlay/CenterBanner") is { ActiveInHierarchy: true } c ? Box.Of(c.RequireComponent<UIRect>().ScreenRect) : (Box?)null;
+        Assert.NotNull(rect);
+        Assert.True(rect.Value.Inside(width, height), $"the rectangle advert at {rect} leaves the screen");
+        foreach (var (path, box) in ShownButtons(rt).Where(b => b.Path.Contains("ConfirmPanel")))
+        {
+            Assert.True(box.Inside(width, height), $"{path} at {box} leaves the screen");
+            Assert.False(box.Meets(rect.Value), $"{path} at {box} lies under the rectangle advert {rect}");
+        }
+        var title = Box.Of(panel.Find("Card/Title")!.RequireComponent<UIRect>().ScreenRect);
+        Assert.True(title.Inside(width, height) && !title.Meets(rect.Value), $"the card's title at {title} is hidden");
+    }
+
+    /// <summary>The level pages turn from four columns to five when the window goes wide, on the same page, with
+    /// every level button on the screen and the buttons' insides shrunk alike.</summary>
+    [Fact]
+    public void TheLevelPagesLayThemselvesOutAgainOnTheSamePage()
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 45)), start: "LevelSelectionScene", phase: 1);
+        var panel = f.Obj("Canvas2/Panel").RequireComponent<LevelSelectionPanelHandler>();
+        Assert.Equal(2, panel.PageInView);
+        Assert.Equal(4, f.Obj("Grid2").RequireComponent<GridLayout>().Columns);
+
+        f.Host.Resize(1600, 700);
+
+        Assert.Equal(2, panel.PageInView);
+        Assert.Equal(5, f.Obj("Grid2").RequireComponent<GridLayout>().Columns);
+        var grid = f.Obj("Grid2").Transform;
+        Assert.Equal(20, grid.ChildCount);
+        foreach (var button in grid.Children)
+        {
+            var (tl, size) = button.GameObject.RequireComponent<UIRect>().ScreenRect;
+            Assert.True(new Box(tl.X, tl.Y, tl.X + size.X, tl.Y + size.Y).Inside(1600, 700), $"{button.Path} leaves the screen");
+            var text = button.Find("Text")!.GameObject.RequireComponent<UIRect>().Size;
+            var face = button.GameObject.RequireComponent<UIRect>().CanvasRect.Size;
+            Assert.InRange(text.X / face.X, 0.95f, 1.2f);
+        }
+        // The sixth button of the page, level 46, opens where it is drawn now.
+        f.Host.Tap(grid.GetChild(5).GameObject.RequireComponent<UIRect>().ScreenCenter);
+        f.Host.Seconds(1);
+        Assert.Equal("PlayScene", f.Scene);
+        Assert.Equal(46, InformationManager.CurrentLevel);
+    }
+}
