@@ -269,8 +269,9 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Writes the picture on the window as a PNG, right after it was drawn.</summary>
-    private static bool Capture(string path)
+    /// <summary>Writes the picture on the window as a PNG, right after it was drawn: made in memory, then put in place
+    /// through a new temporary file, so a link at the path is replaced, never written through.</summary>
+    private static unsafe bool Capture(string path)
     {
         var full = Path.GetFullPath(path);
         try
@@ -283,10 +284,29 @@ public sealed class WindowHost
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"The screenshot could not be written to {full}.");
-        return ok;
+        if (png == null || size <= 0)
+        {
+            Console.Error.WriteLine($"The screenshot could not be made as a PNG for {full}.");
+            return false;
+        }
+        try
+        {
+            StoredFolder.Replace(full, new ReadOnlySpan<byte>(png, size), ownerOnly: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     private bool WriteDump(Runtime runtime, Letterbox box)

@@ -31,6 +31,13 @@ public static class SettingKeys
         for (var phase = 1; phase <= 7; phase++)
             rules.Declare(CompletedLevel(phase), 0, MostLevels, SettingMerge.Greatest);
         rules.Declare(HintCount, 0, int.MaxValue);
+        // Best results only get better: more stars, a shorter time.
+        for (var phase = 1; phase <= 7; phase++)
+        for (var level = 1; level <= MostLevels; level++)
+        {
+            rules.Declare(Play.LevelRecords.StarsKey(phase, level), 0, 3, SettingMerge.Greatest);
+            rules.Declare(Play.LevelRecords.BestTimeKey(phase, level), 0, int.MaxValue, SettingMerge.Least);
+        }
         // "AudioOnOff" is not held to a range: 1 is on and every other value off, damaged ones included.
         // A card once seen stays seen.
         foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);

@@ -43,6 +43,23 @@ public sealed class HostileSurroundingsTests
         }
     }
 
+    [Fact]
+    public void A_screenshot_path_that_is_a_link_is_replaced_and_never_written_through()
+    {
+        var dir = GameProcess.TempDir();
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "victim");
+        var shot = Path.Combine(dir, "shot.png");
+        File.CreateSymbolicLink(shot, victim);
+
+        var run = GameProcess.RunUnderXvfb(dir, "--frames", "2", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("victim", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(shot).LinkTarget);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(shot)[..4]);
+    }
+
     [Theory]
     [InlineData("windowclose", "The game window was destroyed by another program")]
     [InlineData("windowkill", "The connection to the display was lost")]

@@ -179,8 +179,36 @@ public sealed class HostileWriteTests
         if (writer != "settings probe")
         {
             Assert.True(File.Exists(file) && new FileInfo(file).LinkTarget is null, $"{writer} wrote its file");
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            // The data folder's files are the player's alone; an output asked for follows the file-creation mask.
+            var mode = File.GetUnixFileMode(file);
+            if (writer == "scene dump") Assert.True(mode.HasFlag(UnixFileMode.UserRead | UnixFileMode.UserWrite));
+            else Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
         }
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("consent.json")]
+    public void A_folder_in_place_of_a_stored_file_is_moved_aside_and_the_file_is_written_again(string name)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File(name);
+        Directory.CreateDirectory(Path.Combine(file, "inside"));
+        var messages = new List<string>();
+
+        if (name == "settings.json") Settings.Open(file, messages.Add).SetInt("HintCount", 4);
+        else
+        {
+            var consent = new FileConsentSdk(file, messages.Add);
+            consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
+            consent.LoadAndShowConsentFormIfRequired(new AnsweringForm(ConsentChoice.Refuse), _ => { });
+        }
+
+        var message = Assert.Single(messages);
+        Assert.Contains("folder", message);
+        Assert.DoesNotContain("Could not find", message);
+        Assert.True(File.Exists(file));
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(dir.Path)), "inside")));
     }
 
     [Fact]

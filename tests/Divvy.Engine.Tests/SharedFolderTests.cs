@@ -9,7 +9,8 @@ public sealed class SharedFolderTests
     private static SettingRules Rules() => new SettingRules()
         .Declare("Phase1CompletedLevel", 0, 160, SettingMerge.Greatest)
         .Declare("Phase2CompletedLevel", 0, 160, SettingMerge.Greatest)
-        .Declare("HintCount", 0, int.MaxValue);
+        .Declare("HintCount", 0, int.MaxValue)
+        .Declare("Phase1Level3BestTime", 0, int.MaxValue, SettingMerge.Least);
 
     [Fact]
     public void Two_copies_writing_one_file_keep_each_others_progress_and_the_later_count()
@@ -24,13 +25,16 @@ public sealed class SharedFolderTests
         first.SetInt("Phase1CompletedLevel", 17);
         second.SetInt("HintCount", 2);
         first.SetInt("HintCount", 6);
-        // A copy that last saw less progress never takes it back.
+        // A copy that last saw less progress, or a slower time, never takes it back.
         second.SetInt("Phase1CompletedLevel", 3);
+        first.SetInt("Phase1Level3BestTime", 40);
+        second.SetInt("Phase1Level3BestTime", 55);
 
         var stored = Settings.Open(file, rules: Rules());
         Assert.Equal(17, stored.GetInt("Phase1CompletedLevel"));
         Assert.Equal(5, stored.GetInt("Phase2CompletedLevel"));
         Assert.Equal(6, stored.GetInt("HintCount"));
+        Assert.Equal(40, stored.GetInt("Phase1Level3BestTime"));
         // Each copy sees the other's progress after its own next write.
         Assert.Equal(17, second.GetInt("Phase1CompletedLevel"));
         Assert.Equal(5, first.GetInt("Phase2CompletedLevel"));

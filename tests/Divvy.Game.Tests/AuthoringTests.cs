@@ -147,6 +147,18 @@ public class AuthoringTests
         Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
     }
 
+    [Theory]
+    [InlineData(200)]
+    [InlineData(999)]
+    public void ALevelPastTheLastClearedByTheRunStoresNoMoreThanTheLastLevel(int level)
+    {
+        var f = Start(level, Levels((level, Clears)));
+        Press(f, "ExaminationButton");
+        f.Host.Seconds(0.2);
+        Assert.True(f.Manager.resultPanel.ActiveSelf);
+        Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+    }
+
     [Fact]
     public void SwitchedOffTheRunSchedulesNothingMore()
     {

@@ -30,6 +30,17 @@ public class HintTests
         return (hint.Text, board.boardIndex);
     }
 
+    [Theory]
+    [InlineData(int.MinValue, "0")]
+    [InlineData(-2, "0")]
+    [InlineData(7, "7")]
+    public void ADamagedHintCountIsShownAndKeptHeldToNoneOrMore(int stored, string shown)
+    {
+        var f = Start(Blocks, stored);
+        Assert.Equal(shown, f.Manager.hintCountText.Content);
+        Assert.Equal(int.Parse(shown), f.Runtime.Settings.GetInt("HintCount"));
+    }
+
     /// <summary>The hint's disc on a left-column board stays whole on the screen, on every screen shape.</summary>
     [Theory]
     [InlineData(1080, 1920)]

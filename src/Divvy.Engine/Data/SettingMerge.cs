@@ -8,4 +8,7 @@ public enum SettingMerge
 
     /// <summary>The greater value stands: progress and flags that are only ever set only grow.</summary>
     Greatest,
+
+    /// <summary>The smaller value stands: a best time only gets shorter.</summary>
+    Least,
 }

@@ -33,6 +33,10 @@ public sealed class SettingRules
     public int Clamp(string key, int value) => For(key) is { } rule ? rule.Clamp(value) : value;
 
     /// <summary>What a file should hold for the key when <paramref name="stored"/> is on disk and this run wrote <paramref name="mine"/>.</summary>
-    public int Merge(string key, int stored, int mine) =>
-        For(key) is { Merge: SettingMerge.Greatest } ? Math.Max(stored, mine) : mine;
+    public int Merge(string key, int stored, int mine) => For(key)?.Merge switch
+    {
+        SettingMerge.Greatest => Math.Max(stored, mine),
+        SettingMerge.Least => Math.Min(stored, mine),
+        _ => mine,
+    };
 }

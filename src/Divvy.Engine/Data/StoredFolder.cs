@@ -35,10 +35,10 @@ public static partial class StoredFolder
     /// Replaces <paramref name="file"/> with <paramref name="bytes"/> through a new temporary file beside it, without
     /// the folder's lock (for output files outside the data folder, or a caller that holds it already).
     /// </summary>
-    public static void Replace(string file, ReadOnlySpan<byte> bytes)
+    public static void Replace(string file, ReadOnlySpan<byte> bytes, bool ownerOnly = true)
     {
         var full = Path.GetFullPath(file);
-        var (temp, stream) = CreateTemporary(full);
+        var (temp, stream) = CreateTemporary(full, ownerOnly);
         try
         {
             using (stream)
@@ -57,10 +57,10 @@ public static partial class StoredFolder
     }
 
     /// <summary>Replaces <paramref name="file"/> with what <paramref name="write"/> puts in a new temporary file beside it.</summary>
-    public static void Replace(string file, Action<Stream> write)
+    public static void Replace(string file, Action<Stream> write, bool ownerOnly = true)
     {
         var full = Path.GetFullPath(file);
-        var (temp, stream) = CreateTemporary(full);
+        var (temp, stream) = CreateTemporary(full, ownerOnly);
         try
         {
             using (stream)
@@ -92,10 +92,11 @@ public static partial class StoredFolder
     [ThreadStatic] internal static Func<string>? TemporaryId;
 
     /// <summary>
-    /// A new temporary file beside <paramref name="file"/>: ".name.RANDOM.tmp", readable by its owner only, created
-    /// exclusively, so a link or a file already at that name is never opened.
+    /// A new temporary file beside <paramref name="file"/>: ".name.RANDOM.tmp", created exclusively, so a link or a file
+    /// already at that name is never opened; readable by its owner only unless <paramref name="ownerOnly"/> is false
+    /// (an output file the player asked for, made as the process's file-creation mask says).
     /// </summary>
-    public static (string Path, FileStream Stream) CreateTemporary(string file)
+    public static (string Path, FileStream Stream) CreateTemporary(string file, bool ownerOnly = true)
     {
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full)!;
@@ -107,7 +108,7 @@ public static partial class StoredFolder
             try
             {
                 var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+                if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
                 return (temp, new FileStream(temp, options));
             }
             catch (IOException) when (attempt < 8)

@@ -25,7 +25,7 @@ public static class LevelWriter
     {
         var path = Path.Combine(folder, LevelCatalogue.ResourceName(phase, levelNumber) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Divvy.Engine.StoredFolder.Replace(path, Encoding.UTF8.GetBytes(ToText(level)));
+        Divvy.Engine.StoredFolder.Replace(path, Encoding.UTF8.GetBytes(ToText(level)), ownerOnly: false);
         return path;
     }
 }
