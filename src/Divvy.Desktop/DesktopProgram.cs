@@ -81,6 +81,8 @@ public static class DesktopProgram
             StartScene = start,
             Phase = options.Phase,
             Level = options.Level,
+            EndlessPhase = options.EndlessSide == 0 ? 0 : options.EndlessSide - 4,
+            Seed = options.Seed,
             Authoring = options.Authoring,
             Teaching = true,
             SceneFade = true,

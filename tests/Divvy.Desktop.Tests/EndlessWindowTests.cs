@@ -14,7 +14,7 @@ public class EndlessWindowTests
         return Divvy.Game.Tests.SolutionWalk.Drags(level.Level);
     }
 
-    private static ulong SeedShown(SceneDumpFile dump) => ulong.Parse(dump.Text("Canvas3/PlayPanel/SeedText")!["seed ".Length..]);
+    private static ulong SeedShown(SceneDumpFile dump) => ulong.Parse(dump.Text("Canvas3/PlayPanel/SeedText")!["seed ".Length..].Split(" ")[0]);
 
     [Fact]
     public void AnEndlessLevelIsMadeSolvedWithTheMouseAndFollowedByTheNext()

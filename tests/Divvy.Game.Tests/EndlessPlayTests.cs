@@ -76,7 +76,7 @@ public class EndlessPlayTests
         Assert.Equal(6, Manager(f).horizontalBoardCount);
         Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
         Assert.True(f.Obj("Canvas3/PlayPanel/SeedText").ActiveSelf);
-        Assert.Equal("seed " + level.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {level.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.InRange(level.Seed, 1234567ul, 1234567ul + EndlessMaker.SeedsPerRequest);
         Assert.False(f.Obj("Canvas3/PlayPanel/PreviousButton").ActiveSelf);
 
@@ -108,7 +108,7 @@ public class EndlessPlayTests
         var second = Run(f).Current!;
         Assert.NotSame(first, second);
         Assert.InRange(second.Seed, 2000ul, 2000ul + EndlessMaker.SeedsPerRequest);
-        Assert.Equal("seed " + second.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {second.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.False(Manager(f).IsCleared);
 
         // Its way out leads back to the grids.
@@ -287,7 +287,7 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         FramesUntil(f, () => f.Scene == "PlayScene");
         Assert.True(Run(f).Current!.Seed > 500);
-        Assert.Equal("seed " + Run(f).Current!.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {Run(f).Current!.Seed} · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
     }
 
     [Fact]
@@ -412,7 +412,7 @@ public class EndlessPlayTests
         Assert.Equal("PlayScene", f.Scene);
         f.Host.Frame();
         Assert.Equal(71ul, Run(f).Current!.Seed);
-        Assert.Equal("seed 71", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed 71 · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
         Assert.Equal(121, Manager(f).bdhList.Count);
         Assert.False(Run(f).Maker.HasReady(7));
         Assert.True(Run(f).Maker.HasReady(1));

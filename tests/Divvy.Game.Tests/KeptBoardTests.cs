@@ -168,7 +168,7 @@ public sealed class KeptBoardTests : IDisposable
         title.Host.Frame();
         var resumed = title.Obj("SceneManager").RequireComponent<PlaySceneManager>();
         Assert.Equal(seed, resumed.EndlessLevel!.Seed);
-        Assert.Equal("seed " + seed, title.Obj("Canvas3/PlayPanel/SeedText").RequireComponent<Text>().Content);
+        Assert.Equal($"seed {seed} · v{Divvy.Rules.Generating.GeneratorVersion.Current}", title.Obj("Canvas3/PlayPanel/SeedText").RequireComponent<Text>().Content);
         Assert.Equal(drawn, Groups(resumed));
         PresentedBoards.AssertMatchModel(resumed);
     }

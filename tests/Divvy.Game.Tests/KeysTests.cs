@@ -36,17 +36,18 @@ public class KeysTests
     {
         var f = PlayFixture.Play(1, 2);
         var order = new List<string?>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
             f.Host.TapKey(Key.Tab);
             order.Add(Focused(f.Runtime));
         }
-        Assert.Equal(new[] { "BackButton", "PreviousButton", "HelpButton", "RefreshButton", "HintButton", "BackButton" }, order);
+        Assert.Equal(new[] { "BackButton", "PreviousButton", "HelpButton", "RefreshButton", "StepButton", "HintButton", "BackButton" }, order);
         f.Host.HoldKey(Key.Shift, true);
         f.Host.TapKey(Key.Tab);
         f.Host.HoldKey(Key.Shift, false);
         Assert.Equal("HintButton", Focused(f.Runtime));
         f.Host.HoldKey(Key.Shift, true);
+        f.Host.TapKey(Key.Tab);
         f.Host.TapKey(Key.Tab);
         f.Host.TapKey(Key.Tab);
         f.Host.HoldKey(Key.Shift, false);

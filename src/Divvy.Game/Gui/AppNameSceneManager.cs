@@ -43,7 +43,7 @@ public sealed class AppNameSceneManager : Component
                 Runtime.Find("Canvas2/ContinueButton")?.SetActive(false);
                 return;
             }
-            Endless.EndlessRun.Of(Runtime).Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating);
+            Endless.EndlessRun.Of(Runtime).Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating, board.DailyDay);
         }
         else
         {

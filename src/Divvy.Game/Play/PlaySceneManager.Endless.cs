@@ -18,14 +18,21 @@ public sealed partial class PlaySceneManager
     /// started at once, so it is likely ready by the time this one is cleared.</summary>
     private void ShowEndlessLevel(EndlessLevel level)
     {
-        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Endless";
+        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = level.Day is null ? "Endless" : "Daily";
         var seed = Runtime.Require("Canvas3/PlayPanel/SeedText");
         seed.RequireComponent<Text>().Content = level.SeedLabel;
         seed.SetActive(true);
         Runtime.Require("Canvas3/PlayPanel/PreviousButton").SetActive(false);
         // Leaving endless play goes back to the grids it was chosen from, and the result panel's way out says so.
         if (Runtime.Find("Canvas3/ResultPanel/LevelsButton/Label")?.GetComponent<Text>() is { } levels) levels.Content = "Grids";
-        Endless?.Prepare(level.Phase);
+        // A daily puzzle is one of its day; the next endless level is made only for endless play.
+        if (level.Day is null) Endless?.Prepare(level.Phase);
+    }
+
+    /// <summary>A cleared daily puzzle is kept: the day counted once, its best stars.</summary>
+    private void RecordDaily()
+    {
+        if (EndlessLevel is { Day: { } day } level) DailyRecord.Cleared(Runtime.Settings, level.Phase, day, EarnedStars);
     }
 
     /// <summary>The result panel of a phase's last level: "Endless" joins its buttons in place of the next button, and the

@@ -6,7 +6,7 @@ namespace Divvy.Game.Play;
 
 // Keyboard play: the arrow keys move a cursor over the grid, a held Space is the finger at the cursor (each arrow
 // while it is held drags to that neighbour; with the "KeyboardToggleDraw" option one Space puts the finger down and
-// the next lifts it), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint, R starts the level again,
+// the next lifts it), Enter taps at the cursor, Z (or Ctrl+Z) steps back, H asks for a hint, S for a step hint, R starts the level again,
 // F1 opens the help cards; with every move kept, Y (or Ctrl+Shift+Z) steps forward again. While a panel is open the
 // keys are left to the panel's buttons, and while a button has the focus ring (Tab), Enter is the button's; while a
 // press is under way and once the level is cleared they do nothing.
@@ -91,6 +91,7 @@ public sealed partial class PlaySceneManager
         if (TakeKey(Key.H)) PressPanelButton("HintButton");
         if (TakeKey(Key.R)) PressPanelButton("RefreshButton");
         if (TakeKey(Key.F1)) PressPanelButton("HelpButton");
+        if (TakeKey(Key.S)) PressPanelButton("StepButton");
         if (TakeKey(Key.Space) && RevealCursor())
         {
             var board = bdhList[cursorBoard];

@@ -65,6 +65,8 @@ public sealed partial class PlaySceneManager
             // after any level and leaves the finished grid in sight.
             SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
         }
+        // The day's puzzle has no next one: the card leads back to the grids.
+        if (EndlessLevel?.Day is not null) Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
         if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);
@@ -143,15 +145,16 @@ public sealed partial class PlaySceneManager
         {
             if (child.GameObject.Name != "Star" || child.GameObject.GetComponent<Image>() is not { } star) continue;
             n++;
-            star.Color = n == 3 && useHint ? Theme.InkSoft : Theme.Star;
+            star.Color = n == 3 && EarnedStars < 3 ? Theme.InkSoft : Theme.Star;
         }
     }
 
-    /// <summary>Stars the result panel shows earned: three, or two when a hint was used.</summary>
-    public int EarnedStars => useHint ? 2 : 3;
+    /// <summary>Stars the result panel shows earned: three, or two when a hint or a step hint was used.</summary>
+    public int EarnedStars => useHint || stepHintUsed ? 2 : 3;
 
     public void ClickNextButton()
     {
+        if (EndlessLevel is { Day: not null }) return;
         if (EndlessLevel is not null) { Endless?.Begin(EndlessLevel.Phase); return; }
         if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber) return;
         InformationManager.CurrentLevel++;

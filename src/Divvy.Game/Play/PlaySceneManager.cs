@@ -146,11 +146,14 @@ public sealed partial class PlaySceneManager : Component
         // With the option on, the back-motion button walks back through every move and the redo button forward again.
         Model.KeepEveryMove = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.UndoEveryMove);
         InitHint();
+        stepHints?.Begin(this, blockInfoWrapper, horizontalBoardCount);
         InitBoards();
         InitBoardLines();
         InitKeyboardCursor();
         InitPresentation();
         InitUndoButtons();
+        LayOutBottomRow();
+        PlaceStepText();
         ResumeKeptBoard();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();

@@ -15,19 +15,26 @@ public static class EndlessParts
 {
     /// <summary>The "Endless play" button below the phase buttons, the panel that chooses the grid, the making panel
     /// and the launcher.</summary>
-    public static EndlessLauncher AddToPhaseSelection(Runtime rt, Transform canvas, float canvasWidth)
+    public static EndlessLauncher AddToPhaseSelection(Runtime rt, Transform canvas, float canvasWidth, Func<DateTime>? clock = null)
     {
         var art = GameArt.Shared;
         // The making panel is made last, so it stands over everything else, the grid choice included.
         var launcher = new EndlessLauncher();
+        if (clock is not null) launcher.clock = clock;
 
         // Under the last phase button and clear of the faint squares along the bottom edge (their top is 904 units
         // below the middle).
-        var size = new Vector2(Math.Min(canvasWidth - 200f, 700f), 140f);
-        var at = new Vector2(0f, -795f);
+        // "Endless play" and "Daily" side by side.
+        var rowWidth = Math.Min(canvasWidth - 160f, 920f);
+        var size = new Vector2((rowWidth - 40f) * 0.5f, 140f);
+        var at = new Vector2(-(size.X + 40f) * 0.5f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
-            labelSize: 64f, onClick: launcher.OpenChoice);
+            labelSize: 56f, onClick: launcher.OpenChoice);
+        var dailyAt = new Vector2(-at.X, at.Y);
+        UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
+        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface, label: "Daily",
+            labelSize: 56f, onClick: launcher.OpenDaily);
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
@@ -48,14 +55,74 @@ public static class EndlessParts
             UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
                 new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: MenuColours.OnPhase[phase - 1],
-                onClick: () => launcher.Begin(p));
+                onClick: () => launcher.ChooseGrid(p));
         }
+        // A seed typed here (digits, by the keypad or the keys) makes that seed's level on the grid pressed.
+        var field = UiFactory.Text(rt, "SeedField", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 80f),
+            "", 50f, Theme.Ink, bold: true);
+        layout.rows.Add(field);
+        launcher.seedField = field.RequireComponent<Text>();
+        const float key = 120f, keyPitch = 136f;
+        var keypad = UiFactory.Element(rt, "Keypad", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(6 * keyPitch, 2 * keyPitch - 16f));
+        layout.rows.Add(keypad);
+        string[] keys = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "Del"];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var label = keys[i];
+            var (r, c) = (i / 6, i % 6);
+            var x = (c - (r == 0 ? 2.5f : 2f)) * keyPitch;
+            Action press = label == "Del" ? launcher.EraseDigit : () => launcher.TypeDigit(label[0] - '0');
+            UiFactory.Button(rt, label == "Del" ? "KeyErase" : "Key" + label, keypad.Transform, UiFactory.Top,
+                new Vector2(x, -key * 0.5f - r * keyPitch), new Vector2(key, key), Theme.Surface, label: label,
+                labelSize: label == "Del" ? 44f : 56f, onClick: press);
+        }
+        layout.rows.Add(UiFactory.Text(rt, "SeedNote", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 110f),
+            $"The same seed and grid give the same level, for as long as the level maker's version (v{Rules.Generating.GeneratorVersion.Current}) stays.",
+            40f, Theme.InkSoft));
         UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
             Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
         layout.looseButtons.Add("CloseButton");
         layout.Layout();
         launcher.choicePanel = choice;
+        AddDailyPanel(rt, canvas, canvasWidth, launcher);
         return AddLauncher(rt, canvas, launcher);
+    }
+
+    /// <summary>The daily puzzles: one button per grid with today's state on it.</summary>
+    private static void AddDailyPanel(Runtime rt, Transform canvas, float canvasWidth, EndlessLauncher launcher)
+    {
+        var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
+        var (daily, card) = UiFactory.Dialog(rt, "DailyPanel", canvas, new Vector2(cardWidth, 1500f), "Daily puzzle");
+        var layout = UiFactory.Layout(daily);
+        var date = UiFactory.Text(rt, "Date", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 70f), "", 48f, Theme.Ink, bold: true);
+        layout.rows.Add(date);
+        launcher.dailyDate = date.RequireComponent<Text>();
+        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 150f),
+            "One hard level per grid each day, the same for every player. Your days cleared and stars are kept.", 44f, Theme.InkSoft));
+        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 150f);
+        const float pitch = 180f;
+        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 30f));
+        layout.rows.Add(grid);
+        for (var phase = 1; phase <= 7; phase++)
+        {
+            var side = LevelFiles.GridSide(phase);
+            var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
+            var row = (phase - 1) / 2;
+            var p = phase;
+            var button = UiFactory.Button(rt, "DailyGridButton" + phase, grid.Transform, UiFactory.Top,
+                new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
+                MenuColours.Phase[phase - 1], onClick: () => launcher.BeginDaily(p));
+            UiFactory.Text(rt, "Label", button.Transform, UiFactory.Middle, new Vector2(0f, 26f), new Vector2(buttonSize.X, 70f),
+                $"{side} × {side}", 58f, MenuColours.OnPhase[phase - 1], bold: true);
+            var state = UiFactory.Text(rt, "State", button.Transform, UiFactory.Middle, new Vector2(0f, -38f), new Vector2(buttonSize.X - 20f, 50f),
+                "", 38f, MenuColours.OnPhase[phase - 1]);
+            launcher.dailyStates[phase] = state.RequireComponent<Text>();
+        }
+        UiFactory.Button(rt, "CloseButton", daily.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
+            Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseDaily);
+        layout.looseButtons.Add("CloseButton");
+        layout.Layout();
+        launcher.dailyPanel = daily;
     }
 
     /// <summary>The play scene's parts: the seed under the level text, the result panel's "Endless play" button for a

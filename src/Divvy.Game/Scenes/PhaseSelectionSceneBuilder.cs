@@ -13,7 +13,6 @@ public static class PhaseSelectionSceneBuilder
 
     public static void Build(Runtime rt, GameOptions options)
     {
-        _ = options;
         var art = GameArt.Shared;
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
@@ -72,6 +71,6 @@ public static class PhaseSelectionSceneBuilder
             }
         }
 
-        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width);
+        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width, options.Clock);
     }
 }

@@ -62,6 +62,7 @@ public static class PlaySceneBuilder
         var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
+        manager.stepHints = managerGo.AddComponent(new StepHints { stepText = rt.Require(PlayScenePaths.StepText).RequireComponent<Text>() });
         managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
@@ -78,6 +79,7 @@ public static class PlaySceneBuilder
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
         Bind(PlayScenePaths.HintButton, m.ClickHintButton);
+        Bind(PlayScenePaths.StepButton, m.ClickStepButton);
         Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
         Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
@@ -122,12 +124,20 @@ public static class PlaySceneBuilder
         var redo = UiFactory.Button(rt, "RedoButton", p, a, at, new Vector2(180f, 200f) * k, Theme.Surface, art.IconRedo);
         redo.RequireComponent<Button>().Interactable = false;
         redo.SetActive(false);
+        // The step hint: in the middle of the row (which the scene spreads evenly for what it shows), on a wide screen
+        // above the hint button.
+        (a, at) = shape.Wide ? (UiFactory.Middle, new Vector2(shape.ColumnX, -980f + 230f)) : shape.BottomRow(0f, 300f);
+        UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
         // With the timer on, the level's time under its number (where an endless level shows its seed instead).
         (a, at) = shape.TopRow(0f, -455f, 3);
         UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true).SetActive(false);
         (a, at) = shape.BottomRow(230f, 300f);
         var hintButton = UiFactory.Button(rt, "HintButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, art.Dot, Theme.Accent);
+        // The step hint's sentence, between the grid and the bottom row; the scene moves it beside the grid where
+        // the screen leaves no room below it.
+        var stepText = UiFactory.Text(rt, "StepText", p, UiFactory.Bottom, new Vector2(0f, 462f), new Vector2(1040f * k, 116f), "", 42f * k, Theme.Ink, bold: true);
+        stepText.SetActive(false);
         _ = badge;
         UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, "0", 58f * k, Theme.OnAccent, bold: true);
 
@@ -188,7 +198,7 @@ public static class PlaySceneBuilder
     }
 
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
-    /// TypeShadow) and Warning.</summary>
+    /// TypeShadow), Step and Warning.</summary>
     public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
     {
         var board = new GameObject(rt, "Board") { Layer = "Board" };
@@ -213,6 +223,11 @@ public static class PlaySceneBuilder
         var checker = new GameObject(rt, "Checker", board.Transform);
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
+
+        // The ring of a step hint on the boards it points at.
+        var step = new GameObject(rt, "Step", board.Transform);
+        step.AddComponent(new SpriteRenderer { Sprite = StepArt.Shared.StepRing, SortingOrder = 5 });
+        step.SetActive(false);
 
         var warning = new GameObject(rt, "Warning", board.Transform);
         warning.AddComponent(new SpriteRenderer { Sprite = art.Warning, SortingOrder = 4 });

@@ -10,4 +10,6 @@ public static class PlayScenePaths
     public const string RedoButton = "Canvas3/PlayPanel/RedoButton";
     public const string HintButton = "Canvas3/PlayPanel/HintButton";
     public const string RefreshButton = "Canvas3/PlayPanel/RefreshButton";
+    public const string StepButton = "Canvas3/PlayPanel/StepButton";
+    public const string StepText = "Canvas3/PlayPanel/StepText";
 }

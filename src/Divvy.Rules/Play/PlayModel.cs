@@ -357,13 +357,17 @@ public sealed class PlayModel
         }
     }
 
+    /// <summary>The dead-end rule of the level: a shape group no group of its shape can contain shows the warning too.
+    /// Until its shapes are listed, no group is called a dead end.</summary>
+    public Hints.DeadEnds? DeadEnds { get; set; }
+
     /// <summary>The verdict of the group rule on group <paramref name="g"/>.</summary>
     public GroupVerdict Judge(int g, out int markedBoard) =>
         GroupRules.Judge(CollectionsMarshal.AsSpan(Groups[g]), Columns, markNumber, markType, markRotation, out markedBoard);
 
     /// <summary>
     /// Judges group <paramref name="g"/>: with one mark, its tick shows when the group satisfies it, and its warning
-    /// when a number mark already has too many boards; with several, every one shows a warning and no tick; a group
+    /// when a number mark already has too many boards or a shape group is a dead end; with several, every one shows a warning and no tick; a group
     /// without marks is not judged. Leaves the group's marked boards in <see cref="Found"/>.
     /// </summary>
     public void CheckGroup(int g)
@@ -384,7 +388,9 @@ public sealed class PlayModel
             return;
         }
         SetTick(m, verdict == GroupVerdict.Correct);
-        SetWarning(m, markNumber[m] != 0 && group.Count > markNumber[m]);
+        SetWarning(m, markNumber[m] != 0
+            ? group.Count > markNumber[m]
+            : verdict != GroupVerdict.Correct && DeadEnds is { IsPrepared: true } deadEnds && deadEnds.IsDeadEnd(CollectionsMarshal.AsSpan(group)));
     }
 
     private void SetTick(int b, bool on)
