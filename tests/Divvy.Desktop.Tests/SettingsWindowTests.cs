@@ -49,7 +49,7 @@ public class SettingsWindowTests
         {
             var page = AtSettings(s);
             Assert.Equal("Dark", page.Text("Canvas2/ThemeButton/Label"));
-            Assert.Equal("90 %", page.Text("Canvas2/SoundVolumeValue"));
+            Assert.Equal("90%", page.Text("Canvas2/SoundVolumeValue"));
             Assert.Equal("Off", page.Text("Canvas2/TeachingCardsButton/Label"));
             Assert.Equal("On", page.Text("Canvas2/FullGridButton/Label"));
             AssertKept(s.StoredSettings());
@@ -90,7 +90,7 @@ public class SettingsWindowTests
         {
             var page = AtSettings(s);
             Assert.Equal("On", page.Text("Canvas2/ReduceMotionButton/Label"));
-            Assert.Equal("90 %", page.Text("Canvas2/UiScaleValue"));
+            Assert.Equal("90%", page.Text("Canvas2/UiScaleValue"));
             AssertKept(s.StoredSettings());
         }
     }

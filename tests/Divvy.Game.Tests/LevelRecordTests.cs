@@ -59,14 +59,14 @@ public class LevelRecordTests
         Assert.False(off.Runtime.Require(LevelRecords.TimeLinePath).ActiveSelf);
 
         var settings = MenuFixture.Stored(("ShowTimer", 1));
-        foreach (var (wait, line, best) in new[] { (65.0, "Time 1:05   Best 1:05", 65), (80.0, "Time 1:20   Best 1:05", 65), (3.0, "Time 0:03   Best 0:03", 3) })
+        foreach (var (wait, line, best) in new[] { (65.0, "Time 1:05 Best 1:05", 65), (80.0, "Time 1:20 Best 1:05", 65), (3.0, "Time 0:03 Best 0:03", 3) })
         {
             var f = Play(settings);
             Assert.True(f.Runtime.Require(LevelRecords.TimerPath).ActiveSelf);
             f.Host.Seconds(wait);
             Assert.Equal(LevelRecords.Clock(wait), Content(f, LevelRecords.TimerPath));
             Clear(f, false);
-            Assert.Equal(line, Content(f, LevelRecords.TimeLinePath));
+            Assert.Equal(line, Content(f, LevelRecords.TimeLinePath + "/Time") + " " + Content(f, LevelRecords.TimeLinePath + "/Best"));
             Assert.Equal(best, settings.GetInt("Phase1Level1BestTime"));
             // The clock stops at the clear.
             f.Host.Seconds(5);

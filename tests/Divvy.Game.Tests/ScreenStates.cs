@@ -62,6 +62,8 @@ public static class ScreenStates
         ["play, reward panel"] = () => Play(f => { f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton"))); f.Host.Seconds(0.3); },
             settings: MenuFixture.Stored(("HintCount", 0))).Runtime,
         ["play, result panel"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); }).Runtime, "Canvas3/ResultPanel"),
+        ["play, result panel with the timer"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); },
+            settings: MenuFixture.Stored(("ShowTimer", 1))).Runtime, "Canvas3/ResultPanel/Card/Star/TimeLine/Best"),
         ["play, teaching card"] = () =>
         {
             var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true });

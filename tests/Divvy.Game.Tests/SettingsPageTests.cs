@@ -24,8 +24,8 @@ public class SettingsPageTests
         var f = AtSettings();
         var expected = new Dictionary<string, string>
         {
-            ["Theme"] = "Light", ["ReduceMotion"] = "Off", ["SoundVolume"] = "100 %", ["TeachingCards"] = "On", ["UndoEveryMove"] = "Off",
-            ["ShowTimer"] = "Off", ["KeyboardToggleDraw"] = "Off", ["FullGrid"] = "Off", ["UiScale"] = "100 %", ["Fullscreen"] = "Off",
+            ["Theme"] = "Light", ["ReduceMotion"] = "Off", ["SoundVolume"] = "100%", ["TeachingCards"] = "On", ["UndoEveryMove"] = "Off",
+            ["ShowTimer"] = "Off", ["KeyboardToggleDraw"] = "Off", ["FullGrid"] = "Off", ["UiScale"] = "100%", ["Fullscreen"] = "Off",
         };
         foreach (var option in PlayerOptions.All)
         {
@@ -53,7 +53,7 @@ public class SettingsPageTests
         {
             for (var i = 0; i < downs; i++) f.Tap($"Canvas2/{key}Down");
             Assert.Equal(low, f.Settings.GetInt(key));
-            Assert.Equal(low + " %", Label(f, $"Canvas2/{key}Value"));
+            Assert.Equal(low + "%", Label(f, $"Canvas2/{key}Value"));
             for (var i = 0; i < ups; i++) f.Tap($"Canvas2/{key}Up");
             Assert.Equal(high, f.Settings.GetInt(key));
         }
@@ -113,8 +113,8 @@ public class SettingsPageTests
     public void ValuesOutOfRangeInTheFileAreShownAndUsedWithinTheirEnds()
     {
         var f = AtSettings(MenuFixture.Stored(("SoundVolume", 400), ("UiScale", -3), ("Theme", 7)));
-        Assert.Equal("100 %", Label(f, "Canvas2/SoundVolumeValue"));
-        Assert.Equal("80 %", Label(f, "Canvas2/UiScaleValue"));
+        Assert.Equal("100%", Label(f, "Canvas2/SoundVolumeValue"));
+        Assert.Equal("80%", Label(f, "Canvas2/UiScaleValue"));
         Assert.Equal("Dark", Label(f, "Canvas2/ThemeButton/Label"));
         f.Tap("Canvas2/SoundVolumeDown");
         Assert.Equal(90, f.Settings.GetInt("SoundVolume"));

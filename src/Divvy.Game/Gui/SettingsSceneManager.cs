@@ -66,7 +66,7 @@ public sealed class SettingsSceneManager : Component
     {
         PlayerOptions.ThemeKey => value == 1 ? "Dark" : "Light",
         _ when option.IsSwitch => value == 1 ? "On" : "Off",
-        _ => value + " %",
+        _ => value + "%",
     };
 
     private void ShowValue(PlayerOption option)

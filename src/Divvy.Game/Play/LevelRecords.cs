@@ -12,7 +12,7 @@ namespace Divvy.Game.Play;
 public sealed class LevelRecords : Component
 {
     public const string TimerPath = "Canvas3/PlayPanel/TimerText";
-    public const string TimeLinePath = "Canvas3/ResultPanel/Card/TimeLine";
+    public const string TimeLinePath = "Canvas3/ResultPanel/Card/Star/TimeLine";
     public const string MessagePath = "Canvas3/ResultPanel/Card/Message";
 
     public static string StarsKey(int phase, int level) => $"Phase{phase}Level{level}Stars";
@@ -95,7 +95,8 @@ public sealed class LevelRecords : Component
         if (Runtime.Find(TimeLinePath) is { } line)
         {
             line.SetActive(true);
-            SetText(TimeLinePath, best is { } b ? $"Time {Clock(seconds)}   Best {Clock(b)}" : $"Time {Clock(seconds)}");
+            SetText(TimeLinePath + "/Time", "Time " + Clock(seconds));
+            SetText(TimeLinePath + "/Best", best is { } b ? "Best " + Clock(b) : "");
         }
     }
 

@@ -160,9 +160,11 @@ public static class PlaySceneBuilder
         UiFactory.Layout(result).rows.InsertRange(0, stars);
         UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(820f, 60f),
             "Every mark is satisfied.", 44f, Theme.InkSoft));
-        // With the timer on: this clear's time and the level's best.
-        var timeLine = UiFactory.Text(rt, "TimeLine", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 56f), "", 44f, Theme.Ink, bold: true);
-        UiFactory.Layout(result).rows.Add(timeLine);
+        // With the timer on, this clear's time and the level's best flank the stars, so the card grows no taller; they
+        // hang from the first star ("Card/Star"), centred on the middle one.
+        var timeLine = UiFactory.Element(rt, "TimeLine", stars[0].Transform, UiFactory.Middle, new Vector2(130f, -9f), new Vector2(90f, 90f));
+        UiFactory.Text(rt, "Time", timeLine.Transform, UiFactory.Middle, new Vector2(-290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
+        UiFactory.Text(rt, "Best", timeLine.Transform, UiFactory.Middle, new Vector2(290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
         timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");

@@ -24,7 +24,7 @@ public static class SettingsSceneBuilder
         [PlayerOptions.TeachingCardsKey] = "Teaching cards",
         [PlayerOptions.UndoEveryMoveKey] = "Undo every move",
         [PlayerOptions.ShowTimerKey] = "Show the timer",
-        [PlayerOptions.KeyboardToggleDrawKey] = "Space starts and ends a group",
+        [PlayerOptions.KeyboardToggleDrawKey] = "Space starts/ends a group",
         [PlayerOptions.FullGridKey] = "Every board in a group",
         [PlayerOptions.UiScaleKey] = "Interface size",
         [PlayerOptions.FullscreenKey] = "Full screen",
@@ -65,11 +65,11 @@ public static class SettingsSceneBuilder
             }
             else
             {
-                var down = UiFactory.Button(rt, key + "Down", c2, UiFactory.Middle, new Vector2(controlX - 110f, y), new Vector2(100f, 118f),
-                    Theme.Surface, label: "−", labelSize: 60f, onClick: () => manager.Change(option, -option.Step));
+                var down = UiFactory.Button(rt, key + "Down", c2, UiFactory.Middle, new Vector2(controlX - 120f, y), new Vector2(100f, 118f),
+                    Theme.Surface, label: "–", labelSize: 60f, onClick: () => manager.Change(option, -option.Step));
                 down.RequireComponent<Button>().FocusFirst = first;
-                UiFactory.Text(rt, key + "Value", c2, UiFactory.Middle, new Vector2(controlX, y), new Vector2(130f, 118f), "", 46f, Theme.Ink, bold: true);
-                UiFactory.Button(rt, key + "Up", c2, UiFactory.Middle, new Vector2(controlX + 110f, y), new Vector2(100f, 118f),
+                UiFactory.Text(rt, key + "Value", c2, UiFactory.Middle, new Vector2(controlX, y), new Vector2(140f, 118f), "", 42f, Theme.Ink, bold: true);
+                UiFactory.Button(rt, key + "Up", c2, UiFactory.Middle, new Vector2(controlX + 120f, y), new Vector2(100f, 118f),
                     Theme.Surface, label: "+", labelSize: 60f, onClick: () => manager.Change(option, option.Step));
             }
             first = false;
