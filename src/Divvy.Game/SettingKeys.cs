@@ -43,6 +43,13 @@ public static class SettingKeys
         foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
         // The settings page's options: the later choice stands.
         foreach (var option in PlayerOptions.All) rules.Declare(option.Key, option.Min, option.Max);
+        // The daily levels: the day played last and the count of days cleared only move on; that day's stars.
+        for (var phase = 1; phase <= 7; phase++)
+        {
+            rules.Declare(Endless.DailyRecord.DayKey(phase), 0, int.MaxValue, SettingMerge.Greatest);
+            rules.Declare(Endless.DailyRecord.DaysClearedKey(phase), 0, int.MaxValue, SettingMerge.Greatest);
+            rules.Declare(Endless.DailyRecord.StarsKey(phase), 0, 3);
+        }
         // The window as it last closed: a size the window can take, a place within reach of any desktop.
         rules.Declare(WindowSettings.Width, WindowPlacement.MinimumSide, 16384);
         rules.Declare(WindowSettings.Height, WindowPlacement.MinimumSide, 16384);

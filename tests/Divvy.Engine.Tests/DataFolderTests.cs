@@ -52,6 +52,20 @@ public sealed class DataFolderTests
     }
 
     [Fact]
+    public void An_earlier_folder_another_user_made_in_a_shared_place_is_not_read()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return; // only root can give a folder away
+        using var dir = new TempFolder();
+        var theirs = dir.File("tmp-divvy");
+        Directory.CreateDirectory(theirs);
+        File.WriteAllText(Path.Combine(theirs, "settings.json"), "{\"Phase1CompletedLevel\": 99}");
+        using (var chown = System.Diagnostics.Process.Start("chown", ["-R", "65534", theirs])) chown.WaitForExit();
+
+        Assert.Empty(DataFolder.CarryOver(dir.File("share"), [theirs], Rules, _ => { }));
+        Assert.False(File.Exists(Path.Combine(dir.File("share"), "settings.json")));
+    }
+
+    [Fact]
     public void An_earlier_folder_that_is_a_link_is_not_read()
     {
         if (!OperatingSystem.IsLinux()) return;

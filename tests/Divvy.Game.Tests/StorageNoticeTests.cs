@@ -39,6 +39,28 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.Null(f.Runtime.Find(StorageNotice.ObjectName));
     }
 
+    [Fact]
+    public void A_write_that_fails_during_the_run_brings_the_notice_and_a_later_one_that_succeeds_takes_it_away()
+    {
+        var data = Path.Combine(folder, "data");
+        var settings = Settings.Open(Path.Combine(data, "settings.json"));
+        var f = MenuFixture.AtTitle(settings);
+        Assert.Null(f.Runtime.Find(StorageNotice.ObjectName));
+
+        // The folder goes and a file takes its place: the next write cannot reach the disk.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "not a folder");
+        f.Tap("Canvas2/AudioButton");
+        f.Host.Frame();
+        AssertNoticeShown(f);
+
+        File.Delete(data);
+        f.Tap("Canvas2/AudioButton");
+        f.Host.Frame();
+        Assert.False(f.Runtime.Require(StorageNotice.ObjectName).ActiveSelf);
+        Assert.Equal(settings.GetInt("AudioOnOff"), Settings.Open(Path.Combine(data, "settings.json")).GetInt("AudioOnOff"));
+    }
+
     private static void AssertNoticeShown(MenuFixture f)
     {
         var text = f.Runtime.Require(StorageNotice.ObjectName + "/Strip/Text");

@@ -99,9 +99,10 @@ public static class EndlessParts
         launcher.dailyDate = date.RequireComponent<Text>();
         layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 150f),
             "One hard level per grid each day, the same for every player. Your days cleared and stars are kept.", 44f, Theme.InkSoft));
-        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 150f);
-        const float pitch = 180f;
-        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 30f));
+        // Each grid's button, with today's state written on the card under it.
+        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 124f);
+        const float pitch = 200f;
+        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 20f));
         layout.rows.Add(grid);
         for (var phase = 1; phase <= 7; phase++)
         {
@@ -111,11 +112,10 @@ public static class EndlessParts
             var p = phase;
             var button = UiFactory.Button(rt, "DailyGridButton" + phase, grid.Transform, UiFactory.Top,
                 new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
-                MenuColours.Phase[phase - 1], onClick: () => launcher.BeginDaily(p));
-            UiFactory.Text(rt, "Label", button.Transform, UiFactory.Middle, new Vector2(0f, 26f), new Vector2(buttonSize.X, 70f),
-                $"{side} × {side}", 58f, MenuColours.OnPhase[phase - 1], bold: true);
-            var state = UiFactory.Text(rt, "State", button.Transform, UiFactory.Middle, new Vector2(0f, -38f), new Vector2(buttonSize.X - 20f, 50f),
-                "", 38f, MenuColours.OnPhase[phase - 1]);
+                MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 60f, labelColour: MenuColours.OnPhase[phase - 1],
+                onClick: () => launcher.BeginDaily(p));
+            var state = UiFactory.Text(rt, "State", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(buttonSize.X, 50f),
+                "", 40f, Theme.InkSoft);
             launcher.dailyStates[phase] = state.RequireComponent<Text>();
         }
         UiFactory.Button(rt, "CloseButton", daily.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
