@@ -78,7 +78,7 @@ public static class PlaySceneBuilder
         Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
-        Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind(PlayScenePaths.HintButton, m.ClickHintButton);
         Bind(PlayScenePaths.StepButton, m.ClickStepButton);
         Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
         Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
