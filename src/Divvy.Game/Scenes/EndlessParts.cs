@@ -30,11 +30,12 @@ public static class EndlessParts
         var at = new Vector2(-(size.X + 40f) * 0.5f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
-            labelSize: 56f, onClick: launcher.OpenChoice);
+            labelSize: 56f, onClick: launcher.OpenChoice).RequireComponent<UIRect>().MaxZoom = 1f;
         var dailyAt = new Vector2(-at.X, at.Y);
         UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
+        // Like the grids above them, the two keep their size whatever the interface scale.
         UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface, label: "Daily",
-            labelSize: 56f, onClick: launcher.OpenDaily);
+            labelSize: 56f, onClick: launcher.OpenDaily).RequireComponent<UIRect>().MaxZoom = 1f;
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
@@ -130,7 +131,7 @@ public static class EndlessParts
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
         var panel = rt.Require(PlayScenePaths.PlayPanel).Transform;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
