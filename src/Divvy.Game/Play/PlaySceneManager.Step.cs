@@ -17,7 +17,7 @@ public sealed partial class PlaySceneManager
     public void ClickStepButton()
     {
         if (stepHints is null || LoadError is not null || IsCleared || stepHints.IsWorking) return;
-        var hints = Runtime.Settings.GetInt("HintCount");
+        var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
         if (hints < 1)
         {
             CardLayout.Show(rewardPanel, true);
@@ -27,7 +27,7 @@ public sealed partial class PlaySceneManager
         if (!stepHints.Request()) return;
         audioSource.PlayOneShot(useHintAc);
         stepHintUsed = true;
-        Runtime.Settings.SetInt("HintCount", hints - 1);
+        Runtime.Settings.SetInt(SettingKeys.HintCount, hints - 1);
         RenewHintCountText();
     }
 

@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Rules.Hints;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -10,7 +11,7 @@ namespace Divvy.Game.Play;
 /// </summary>
 public sealed class StepHints : Component
 {
-    /// <summary>The sentence under the grid, "Canvas3/PlayPanel/StepText"; set with the scene.</summary>
+    /// <summary>The sentence under the grid, PlayScenePaths.StepText; set with the scene.</summary>
     public Text stepText = null!;
 
     private PlaySceneManager manager = null!;

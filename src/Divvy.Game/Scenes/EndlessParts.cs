@@ -134,14 +134,14 @@ public static class EndlessParts
     /// phase's last level, the making panel and the launcher.</summary>
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
-        var panel = rt.Require("Canvas3/PlayPanel").Transform;
+        var panel = rt.Require(PlayScenePaths.PlayPanel).Transform;
         var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
         seed.SetActive(false);
 
-        var result = rt.Require("Canvas3/ResultPanel").Transform;
+        var result = rt.Require(PlayScenePaths.ResultPanel).Transform;
         // It joins the card's row of buttons while it shows, as tall as the others there.
         var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f),
             Theme.Accent, label: "Endless", labelColour: Theme.OnAccent, onClick: onEndlessButton);
