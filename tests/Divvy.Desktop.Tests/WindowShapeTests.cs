@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Divvy.Game;
 
 namespace Divvy.Desktop.Tests;
 
@@ -50,7 +51,7 @@ public class WindowShapeTests
     [Fact]
     public void AGameStartedPortraitAndResizedWideShowsTheGridLarge()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "1");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.Play, "--phase", "1", "--level", "1");
         var (w0, h0) = s.WindowSize();
         Assert.True(h0 > w0, $"the window opens portrait ({w0} × {h0})");
         var before = s.WaitFor(d => d.BoardCount == 25, "the play scene");
@@ -92,7 +93,7 @@ public class WindowShapeTests
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "consent.json"), """{ "decision": "allow" }""");
-        using var s = new WindowSession(dir, fixedScreen ? ["--screen", "1920x1080", "--start", "AppNameScene"] : ["--start", "AppNameScene"]);
+        using var s = new WindowSession(dir, fixedScreen ? ["--screen", "1920x1080", "--start", SceneNames.AppName] : ["--start", SceneNames.AppName]);
         if (!fixedScreen) s.Resize(1400, 520);
         var (w, h) = s.WindowSize();
         if (!fixedScreen) Assert.Equal((1400, 520), (w, h));
