@@ -201,3 +201,52 @@ public class MarkSizeWindowTests
         return -1;
     }
 }
+
+/// <summary>The window keeps its size, place and full-screen state from one run to the next.</summary>
+public class KeptWindowTests
+{
+    private static Dictionary<string, int> Stored(string dir) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "data", "settings.json")))!;
+
+    [Fact]
+    public void AResizedWindowOpensAtThatSizeNextTimeAndF11IsKeptToo()
+    {
+        var dir = GameProcess.TempDir();
+        // First run: a new window (85 % of the 1024-high monitor in the 9:16 shape), resized and moved by the player.
+        var first = GameProcess.RunScriptUnderXvfb(dir, """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 240 --screenshot "$PWD/a.png" &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            sleep 0.5
+            xdotool windowsize "$win" 700 500
+            xdotool windowmove "$win" 60 40
+            wait $pid
+            """);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var kept = Stored(dir);
+        Assert.Equal((700, 500), (kept["WindowWidth"], kept["WindowHeight"]));
+        Assert.Equal(0, kept["Fullscreen"]);
+        Assert.True(kept.ContainsKey("WindowX") && kept.ContainsKey("WindowY"));
+
+        // Second run: it opens as it closed, landscape now, and lays the game out for that; F11 makes it full screen.
+        var second = GameProcess.RunScriptUnderXvfb(dir, """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 30 --screenshot "$PWD/b.png" --dump-scene "$PWD/b.json"
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 300 &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            sleep 0.8
+            xdotool windowfocus "$win"; xdotool key F11
+            wait $pid
+            """);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var png = PngImage.Read(Path.Combine(dir, "b.png"));
+        Assert.Equal((700, 500), (png.Width, png.Height));
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "b.json"));
+        var top = SceneDumpFile.Numbers(dump.Board(20), "screen")[1];
+        var bottom = SceneDumpFile.Numbers(dump.Board(0), "screen")[1];
+        Assert.True(bottom - top > 0.5f * 500, "the grid should take most of the landscape window's height");
+        Assert.Equal(1, Stored(dir)["Fullscreen"]);
+    }
+}
