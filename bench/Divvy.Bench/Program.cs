@@ -26,5 +26,13 @@ if (args is ["--allocations"])
 if (args.Length >= 1 && args[0] == "--startup")
     return StartupBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var runs) && runs > 0 ? runs : 15);
 
+// "--frame-cost [SECONDS] [RUNS]": processor time per drawn frame while dragging on 11 × 11, beside the bare window
+// drawing every frame; "--latency [PRESSES]": press to screen beside the bare window that draws on a press.
+if (args.Length >= 1 && args[0] == "--frame-cost")
+    return WindowBenchmarks.FrameCost(args.Length > 1 && double.TryParse(args[1], out var s) && s > 0 ? s : 10,
+        args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3);
+if (args.Length >= 1 && args[0] == "--latency")
+    return WindowBenchmarks.Latency(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 30);
+
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

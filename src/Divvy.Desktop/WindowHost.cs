@@ -90,6 +90,7 @@ public sealed class WindowHost
         StartupTrace.Mark("display checked");
         StartupTrace.Mark("window opening");
 
+        SoftwareRasteriser.LimitThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.

@@ -220,3 +220,100 @@ public class ScreenShapeTests
         Assert.Equal(46, InformationManager.CurrentLevel);
     }
 }
+
+/// <summary>The interface scale enlarges or shrinks the buttons and texts, each about its own centre, and never so
+/// far that one covers another, a board, or leaves the screen.</summary>
+public class InterfaceScaleTests
+{
+    private record struct Box(string Path, float Left, float Top, float Right, float Bottom)
+    {
+        public bool Meets(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
+        public bool Inside(float w, float h) => Left >= -0.5f && Top >= -0.5f && Right <= w + 0.5f && Bottom <= h + 0.5f;
+    }
+
+    private static Box BoxOf(GameObject o)
+    {
+        var (tl, size) = o.RequireComponent<UIRect>().ScreenRect;
+        return new Box(o.Transform.Path, tl.X, tl.Y, tl.X + size.X, tl.Y + size.Y);
+    }
+
+    /// <summary>The shown buttons in sight whose panel is on top (an open dialog hides what lies under it).</summary>
+    private static List<Box> Buttons(Runtime rt, string? within = null) =>
+        rt.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && !o.Transform.Path.StartsWith("AdOverlay")
+                        && (within is null || o.Transform.Path.Contains(within)))
+            .Select(BoxOf)
+            .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
+            .ToList();
+
+    private static void NoneMeet(Runtime rt, List<Box> buttons, string what)
+    {
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons) Assert.True(b.Inside(rt.Screen.Width, rt.Screen.Height), $"{what}: {b} leaves the screen");
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].Meets(buttons[j]), $"{what}: {buttons[i]} meets {buttons[j]}");
+    }
+
+    [Theory]
+    [InlineData(150, 1080, 1920)]
+    [InlineData(150, 1920, 1080)]
+    [InlineData(150, 800, 2400)]
+    [InlineData(80, 1080, 1920)]
+    public void NoButtonCoversAnotherAtAnyScale(int percent, int w, int h)
+    {
+        foreach (var scene in new[] { "AppNameScene", "PhaseSelectionScene", "LevelSelectionScene", "PlayScene", "SettingsScene" })
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = scene, Phase = 1, Level = 1 }, width: w, height: h,
+                settings: MenuFixture.Stored(("UiScale", percent), ("Phase1CompletedLevel", 30)));
+            f.Host.Frame();
+            Assert.Equal(percent / 100f, f.Runtime.UiScale, 3);
+            NoneMeet(f.Runtime, Buttons(f.Runtime), $"{scene} at {percent} %");
+            if (scene == "PlayScene")
+            {
+                var m = f.Manager;
+                var half = m.boardDistance * 0.5f * m.mainCamera.Zoom;
+                foreach (var b in m.bdhList)
+                {
+                    var c = m.mainCamera.WorldToScreen(b.transform.Position);
+                    var board = new Box("board", c.X - half, c.Y - half, c.X + half, c.Y + half);
+                    foreach (var button in Buttons(f.Runtime)) Assert.False(button.Meets(board), $"{button} covers a board at {percent} %");
+                }
+            }
+            if (scene is "AppNameScene" or "PlayScene")
+            {
+                f.Host.PressBack();
+                f.Host.Seconds(0.5);
+                NoneMeet(f.Runtime, Buttons(f.Runtime, "ConfirmPanel"), $"{scene}'s confirm panel at {percent} %");
+            }
+        }
+    }
+
+    /// <summary>A scale changed while a scene shows (from the settings page, say) takes effect at once, and 100 %
+    /// gives back the places and sizes the scene was built with.</summary>
+    [Fact]
+    public void AScaleChangedWhileShownTakesEffectAndComesBack()
+    {
+        var f = PlayFixture.Play(1, 1, width: 1080, height: 1920);
+        var hint = f.Runtime.Require("Canvas3/PlayPanel/HintButton").RequireComponent<UIRect>();
+        var label = f.Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<UIRect>();
+        var (centre, size) = hint.CanvasRect;
+        var (labelCentre, _) = label.CanvasRect;
+        f.Runtime.SetUiScale(1.3f);
+        f.Host.Frame();
+        var (bigCentre, bigSize) = hint.CanvasRect;
+        // Taller by the scale; as wide as the bottom row's share allows, never narrower than before.
+        Assert.Equal(size.Y * 1.3f, bigSize.Y, 3);
+        Assert.True(bigSize.X >= size.X, $"the hint button shrank from {size} to {bigSize}");
+        // The row spreads so that the larger buttons keep apart: the hint button moves out, never in.
+        Assert.True(bigCentre.X >= centre.X && bigCentre.Y == centre.Y, $"the hint button moved from {centre} to {bigCentre}");
+        // What stands on the button keeps its place on it: the count's badge, from the button's top-right corner.
+        var corner = labelCentre - (centre + size * 0.5f);
+        var bigCorner = label.CanvasRect.Center - (bigCentre + bigSize * 0.5f);
+        Assert.Equal(corner.X * 1.3f, bigCorner.X, 3);
+        Assert.Equal(corner.Y * 1.3f, bigCorner.Y, 3);
+        f.Runtime.SetUiScale(1f);
+        f.Host.Frame();
+        Assert.Equal((centre, size), hint.CanvasRect);
+    }
+}

@@ -42,10 +42,25 @@ public static class ScreenStates
             f.Tap("Canvas2/EndlessButton");
             return Showing(f.Runtime, "Canvas2/EndlessPanel");
         },
+        ["daily puzzles"] = () =>
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored(("Daily1Day", 20261225), ("Daily1DaysCleared", 4), ("Daily1Stars", 2)),
+                start: "PhaseSelectionScene", clock: () => new DateTime(2026, 12, 25, 9, 0, 0, DateTimeKind.Utc));
+            f.Tap("Canvas2/DailyButton");
+            return Showing(f.Runtime, "Canvas2/DailyPanel");
+        },
         ["level selection"] = () => Levels(1),
         ["level selection, phase 6"] = () => Levels(6),
         ["play"] = () => Play(f => { DrawGroups(f, 2); TwoMarksTogether(f); }).Runtime,
         ["play, 11 × 11"] = () => Play(f => DrawGroups(f, 6), phase: 7).Runtime,
+        ["play, step hint"] = () => Showing(Play(f =>
+        {
+            DrawGroups(f, 2);
+            f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/StepButton")));
+            var steps = f.Runtime.Require("SceneManager").RequireComponent<StepHints>();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (steps.Shown is null && DateTime.UtcNow < until) { Thread.Sleep(2); f.Host.Frame(); }
+        }, phase: 7, settings: MenuFixture.Stored(("HintCount", 3))).Runtime, "Canvas3/PlayPanel/StepText"),
         ["play, confirm panel"] = () => Showing(Play(f => { f.Host.PressBack(); f.Host.Seconds(0.5); }).Runtime, "Canvas3/ConfirmPanel"),
         ["play, confirm panel with adverts"] = () =>
         {

@@ -27,6 +27,9 @@ public sealed class EndlessLauncher : Component
     public static readonly IReadOnlyList<int> AheadPhases = [7, 6, 5, 4, 3, 2, 1];
 
     private int wantedPhase;
+    // The chosen seed and day of the request waited for; null for a fresh level.
+    private ulong? wantedSeed;
+    private DateOnly? wantedDay;
 
     /// <summary>The endless run of this launcher's runtime: the game's own, never another runtime's.</summary>
     private EndlessRun Run => EndlessRun.Of(Runtime);
@@ -114,6 +117,7 @@ public sealed class EndlessLauncher : Component
     {
         choicePanel?.SetActive(false);
         wantedPhase = phase;
+        (wantedSeed, wantedDay) = (null, null);
         IsWaiting = true;
         Run.Maker.Request(phase, Runtime.Resources);
         ShowWait(phase);
@@ -125,6 +129,7 @@ public sealed class EndlessLauncher : Component
         choicePanel?.SetActive(false);
         dailyPanel?.SetActive(false);
         wantedPhase = phase;
+        (wantedSeed, wantedDay) = (seed, day);
         IsWaiting = true;
         Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
         ShowWait(phase);
@@ -210,7 +215,11 @@ public sealed class EndlessLauncher : Component
         var maker = Run.Maker;
         // The request is the player's until they leave the wait: when the maker no longer has it (it was replaced, or
         // something else asked it for another grid or stopped it), it is asked again rather than shown as a failure.
-        if (maker.Phase != wantedPhase) maker.Request(wantedPhase, Runtime.Resources);
+        if (maker.Phase != wantedPhase)
+        {
+            if (wantedSeed is { } seed) maker.RequestSeed(wantedPhase, seed, Runtime.Resources, wantedDay);
+            else maker.Request(wantedPhase, Runtime.Resources);
+        }
         if (maker.TryTake(wantedPhase, out var level, out var failure))
         {
             IsWaiting = false;

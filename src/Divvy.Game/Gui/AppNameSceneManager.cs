@@ -36,7 +36,7 @@ public sealed class AppNameSceneManager : Component
         {
             var level = board.EndlessLevel is { } text ? LevelJson.Parse(text, out var error) : null;
             var side = Play.LevelFiles.GridSide(board.Phase);
-            error = level is null ? "its endless level cannot be read" : LevelChecks.Check(level, side) ?? LevelChecks.CheckSolution(level, side);
+            error = level is null ? "its endless level cannot be read" : LevelContract.Check(level, side, LevelDepth.Solved);
             if (error is not null)
             {
                 keptBoards.SetAside(error);

@@ -60,12 +60,14 @@ public static class PlayerOptions
     /// <summary>Stores a value, held to the option's range.</summary>
     public static void Set(Settings settings, PlayerOption option, int value) => settings.SetInt(option.Key, option.Clamp(value));
 
-    /// <summary>Puts the options that act on the whole run into effect: the colours and the sound volume. At start-up,
+    /// <summary>Puts the options that act on the whole run into effect: the colours, the sound volume and the interface
+    /// scale (full screen is the window's to follow). At start-up,
     /// and whenever one of them changes.</summary>
     public static void Apply(Runtime runtime)
     {
         Art.Theme.Dark = IsOn(runtime.Settings, Theme);
         runtime.Audio.Volume = Get(runtime.Settings, SoundVolume) / 100f;
+        runtime.SetUiScale(Get(runtime.Settings, UiScale) / 100f);
     }
 
     /// <summary>Whether moving decoration is left out: no fades, entrances, sweeps, confetti or drifting particles.</summary>

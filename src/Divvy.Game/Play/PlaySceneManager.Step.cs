@@ -46,12 +46,14 @@ public sealed partial class PlaySceneManager
         // keeps 30 units from each edge.
         var span = 1020f * shape.Shrink;
         var gap = 40f * shape.Shrink;
-        var width = Math.Min(260f * shape.Shrink, (span - gap * (row.Count - 1)) / row.Count);
+        // Widths as drawn: the interface scale enlarges each button, so each keeps to its share of the row drawn.
+        var zoom = row[0].Zoom;
+        var width = Math.Min(260f * shape.Shrink * zoom, (span - gap * (row.Count - 1)) / row.Count);
         var pitch = width + gap;
         for (var i = 0; i < row.Count; i++)
         {
             var r = row[i];
-            r.Size = new System.Numerics.Vector2(width, r.Size.Y);
+            r.Size = new System.Numerics.Vector2(width / r.Zoom, r.Size.Y);
             r.Position = new System.Numerics.Vector2((i - (row.Count - 1) * 0.5f) * pitch, r.Position.Y);
         }
     }

@@ -171,9 +171,9 @@ public sealed partial class PlaySceneManager : Component
         if ((GivenLevel ?? EndlessLevel?.Level) is { } given)
         {
             // A level handed over with the scene (tools and tests) or made for endless play: its side follows from its
-            // number of boards.
+            // number of boards. A made level keeps the whole contract, as a shipped one does.
             side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
-            error = LevelChecks.Check(given, side) ?? LevelChecks.CheckSolution(given, side);
+            error = LevelContract.Check(given, side, GivenLevel is null ? LevelDepth.Solved : LevelDepth.Walkable);
             wrapper = error is null ? given : null;
         }
         else

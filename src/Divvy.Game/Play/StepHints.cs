@@ -46,12 +46,19 @@ public sealed class StepHints : Component
         deadEnds = DeadEnds.ForLevel(level, side);
         hub.Model.DeadEnds = deadEnds;
         var (h, d) = (hinter, deadEnds);
+        var token = stop.Token;
         preparing = Task.Run(() =>
         {
-            d.Prepare();
-            h.Prepare();
-        });
+            d.Prepare(token);
+            h.Prepare(token);
+        }, token);
     }
+
+    /// <summary>Stops the listing when the scene is left before it is done (a level left at once, the start-up's
+    /// rehearsals of the scene).</summary>
+    private readonly CancellationTokenSource stop = new();
+
+    public override void OnDestroy() => stop.Cancel();
 
     /// <summary>Works out the next step for the drawing as it stands; false when one is already being worked out.</summary>
     public bool Request()
@@ -60,7 +67,7 @@ public sealed class StepHints : Component
         Hide();
         asked = Drawing();
         var (h, drawing) = (hinter, asked);
-        pending = preparing.ContinueWith(_ => h.Next(drawing), TaskScheduler.Default);
+        pending = preparing.ContinueWith(_ => h.Next(drawing), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return true;
     }
 

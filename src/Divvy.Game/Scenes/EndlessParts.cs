@@ -30,11 +30,12 @@ public static class EndlessParts
         var at = new Vector2(-(size.X + 40f) * 0.5f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
-            labelSize: 56f, onClick: launcher.OpenChoice);
+            labelSize: 56f, onClick: launcher.OpenChoice).RequireComponent<UIRect>().MaxZoom = 1f;
         var dailyAt = new Vector2(-at.X, at.Y);
         UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
+        // Like the grids above them, the two keep their size whatever the interface scale.
         UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface, label: "Daily",
-            labelSize: 56f, onClick: launcher.OpenDaily);
+            labelSize: 56f, onClick: launcher.OpenDaily).RequireComponent<UIRect>().MaxZoom = 1f;
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
@@ -99,9 +100,10 @@ public static class EndlessParts
         launcher.dailyDate = date.RequireComponent<Text>();
         layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 150f),
             "One hard level per grid each day, the same for every player. Your days cleared and stars are kept.", 44f, Theme.InkSoft));
-        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 150f);
-        const float pitch = 180f;
-        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 30f));
+        // Each grid's button, with today's state written on the card under it.
+        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 124f);
+        const float pitch = 200f;
+        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 20f));
         layout.rows.Add(grid);
         for (var phase = 1; phase <= 7; phase++)
         {
@@ -111,11 +113,10 @@ public static class EndlessParts
             var p = phase;
             var button = UiFactory.Button(rt, "DailyGridButton" + phase, grid.Transform, UiFactory.Top,
                 new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
-                MenuColours.Phase[phase - 1], onClick: () => launcher.BeginDaily(p));
-            UiFactory.Text(rt, "Label", button.Transform, UiFactory.Middle, new Vector2(0f, 26f), new Vector2(buttonSize.X, 70f),
-                $"{side} × {side}", 58f, MenuColours.OnPhase[phase - 1], bold: true);
-            var state = UiFactory.Text(rt, "State", button.Transform, UiFactory.Middle, new Vector2(0f, -38f), new Vector2(buttonSize.X - 20f, 50f),
-                "", 38f, MenuColours.OnPhase[phase - 1]);
+                MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 60f, labelColour: MenuColours.OnPhase[phase - 1],
+                onClick: () => launcher.BeginDaily(p));
+            var state = UiFactory.Text(rt, "State", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(buttonSize.X, 50f),
+                "", 40f, Theme.InkSoft);
             launcher.dailyStates[phase] = state.RequireComponent<Text>();
         }
         UiFactory.Button(rt, "CloseButton", daily.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
@@ -130,7 +131,7 @@ public static class EndlessParts
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
         var panel = rt.Require("Canvas3/PlayPanel").Transform;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);

@@ -42,6 +42,8 @@ public static class PhaseSelectionSceneBuilder
             var colour = MenuColours.Phase[phase - 1];
             UiFactory.Image(rt, "PhaseShadow" + phase, c2, UiFactory.Middle, new Vector2(0f, y - 10f), new Vector2(buttonWidth, buttonHeight), art.Button, Theme.MarkShadow);
             var button = UiFactory.Button(rt, "PhaseButton" + phase, c2, UiFactory.Middle, new Vector2(0f, y), new Vector2(buttonWidth, buttonHeight), Theme.Surface);
+            // The column of grids fills the height: its rows keep their size whatever the interface scale.
+            button.RequireComponent<UIRect>().MaxZoom = 1f;
             var handler = button.AddComponent(new PhaseButtonHandler { phaseNumber = phase });
             button.RequireComponent<Button>().Clicked += handler.ClickPhaseButton;
             // The keys start on the first grid, not on the back button above it.

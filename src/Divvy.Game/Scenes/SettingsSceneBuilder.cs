@@ -42,6 +42,9 @@ public static class SettingsSceneBuilder
         var manager = managerGo.AddComponent(new SettingsSceneManager());
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
+        // The page where the interface scale is chosen grows no larger with it, so its controls stay under the pointer
+        // while the scale goes up (and its ten rows fill the height already).
+        canvas2.RequireComponent<Canvas>().MaxZoom = 1f;
         var c2 = canvas2.Transform;
         MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-Math.Min(width, 1080f) * 0.5f + 120f, -190f), 150f,
             NavigationArt.Shared.IconBack, manager.GoBackScene);

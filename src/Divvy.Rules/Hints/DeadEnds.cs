@@ -56,10 +56,15 @@ public sealed class DeadEnds
         catch (ListingTooCostlyException) { return null; }
     }
 
-    /// <summary>Lists every shape mark's groups now (so no frame lists them later); safe on any thread.</summary>
-    public void Prepare()
+    /// <summary>Lists every shape mark's groups now (so no frame lists them later); safe on any thread.
+    /// <paramref name="cancel"/> is looked at between marks.</summary>
+    public void Prepare(CancellationToken cancel = default)
     {
-        for (var m = 0; m < puzzle.Marks.Length; m++) Shapes(m);
+        for (var m = 0; m < puzzle.Marks.Length; m++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            Shapes(m);
+        }
         Volatile.Write(ref prepared, true);
     }
 

@@ -50,11 +50,22 @@ public sealed class StepHinter
     /// <summary>Whether the candidate listing is made (or known to be too costly), so a request does no more than filter it.</summary>
     public bool IsPrepared => candidates is not null || listingFailed;
 
-    /// <summary>Makes the candidate listing, once. A listing too costly to make leaves the hints to the stored answer.</summary>
-    public void Prepare()
+    /// <summary>Makes the candidate listing, once. A listing too costly to make leaves the hints to the stored answer.
+    /// <paramref name="cancel"/> is looked at between marks.</summary>
+    public void Prepare(CancellationToken cancel = default)
     {
         if (IsPrepared) return;
-        try { candidates = CandidateEnumerator.ForAll(puzzle); }
+        try
+        {
+            var listing = new CandidateEnumerator(puzzle);
+            var all = new UInt128[puzzle.Marks.Length][];
+            for (var m = 0; m < all.Length; m++)
+            {
+                cancel.ThrowIfCancellationRequested();
+                all[m] = listing.For(m);
+            }
+            candidates = all;
+        }
         catch (ListingTooCostlyException) { listingFailed = true; }
     }
 
