@@ -12,7 +12,7 @@ namespace Divvy.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public float ReferenceHeight { get; set; } = 2400f;
+    public float ReferenceHeight { get; set; } = WorldSpace.Height;
     public int SortOrder { get; set; }
 
     /// <summary>The camera a world-space canvas is seen through; null for a canvas on the screen.</summary>

@@ -121,7 +121,7 @@ public sealed class CardLayout : Component
         var buttonHeight = 0f;
         foreach (var b in buttons) buttonHeight = Math.Max(buttonHeight, Height(b));
 
-        var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? 2400f / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
+        var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? WorldSpace.Height / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
         var banner = BannerRect(out var bannerCentre, out var bannerSize);
         var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * padding) : width, canvasWidth - 40f);
         var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);

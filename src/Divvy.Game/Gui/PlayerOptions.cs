@@ -20,16 +20,16 @@ public sealed record PlayerOption(string Key, int Min, int Max, int Default, int
 /// </summary>
 public static class PlayerOptions
 {
-    public const string ThemeKey = "Theme";
-    public const string ReduceMotionKey = "ReduceMotion";
-    public const string SoundVolumeKey = "SoundVolume";
-    public const string TeachingCardsKey = "TeachingCards";
-    public const string UndoEveryMoveKey = "UndoEveryMove";
-    public const string UiScaleKey = "UiScale";
-    public const string FullscreenKey = "Fullscreen";
-    public const string ShowTimerKey = "ShowTimer";
-    public const string KeyboardToggleDrawKey = "KeyboardToggleDraw";
-    public const string FullGridKey = "FullGrid";
+    public const string ThemeKey = SettingKeys.Theme;
+    public const string ReduceMotionKey = SettingKeys.ReduceMotion;
+    public const string SoundVolumeKey = SettingKeys.SoundVolume;
+    public const string TeachingCardsKey = SettingKeys.TeachingCards;
+    public const string UndoEveryMoveKey = SettingKeys.UndoEveryMove;
+    public const string UiScaleKey = SettingKeys.UiScale;
+    public const string FullscreenKey = SettingKeys.Fullscreen;
+    public const string ShowTimerKey = SettingKeys.ShowTimer;
+    public const string KeyboardToggleDrawKey = SettingKeys.KeyboardToggleDraw;
+    public const string FullGridKey = SettingKeys.FullGrid;
 
     public static readonly PlayerOption Theme = new(ThemeKey, 0, 1, 0);
     public static readonly PlayerOption ReduceMotion = new(ReduceMotionKey, 0, 1, 0);

@@ -5,10 +5,10 @@ using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds the title scene "AppNameScene": the game's name, Play, How to play, rate, sound and quit buttons, and the quit confirmation.</summary>
+/// <summary>Builds the title scene SceneNames.AppName: the game's name, Play, How to play, rate, sound and quit buttons, and the quit confirmation.</summary>
 public static class AppNameSceneBuilder
 {
-    public const string SceneName = "AppNameScene";
+    public const string SceneName = SceneNames.AppName;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -16,7 +16,7 @@ public static class AppNameSceneBuilder
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         managerGo.AddComponent<AudioSource>();
         var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel, keptBoards = options.KeptBoards });
 

@@ -11,13 +11,13 @@ public static class MenuParts
     public static readonly string TitleLetters = "Divvy";
 
     /// <summary>Canvas units across the screen, for a canvas 2400 units high (the area below a banner's strip).</summary>
-    public static float CanvasWidth(Runtime rt) => 2400f / rt.Screen.ContentHeight * rt.Screen.Width;
+    public static float CanvasWidth(Runtime rt) => WorldSpace.Height / rt.Screen.ContentHeight * rt.Screen.Width;
 
     public static GameObject MainCamera(Runtime rt)
     {
         var go = new GameObject(rt, "Main Camera");
         go.Transform.Position = new Vector3(0f, 0f, -100f);
-        go.AddComponent(new Camera { WorldHeight = 2400f, Background = Theme.Background, IsMain = true });
+        go.AddComponent(new Camera { WorldHeight = WorldSpace.Height, Background = Theme.Background, IsMain = true });
         return go;
     }
 

@@ -6,10 +6,10 @@ using Divvy.Game.Play;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds "PhaseSelectionScene": one button per phase with its grid size and progress, a back button and the sound switch.</summary>
+/// <summary>Builds SceneNames.PhaseSelection: one button per phase with its grid size and progress, a back button and the sound switch.</summary>
 public static class PhaseSelectionSceneBuilder
 {
-    public const string SceneName = "PhaseSelectionScene";
+    public const string SceneName = SceneNames.PhaseSelection;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -17,7 +17,7 @@ public static class PhaseSelectionSceneBuilder
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         var manager = managerGo.AddComponent<PhaseSelectionSceneManager>();
 
         var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Divvy.Engine;
 
 namespace Divvy.Game.Scenes;
 
@@ -11,7 +12,7 @@ namespace Divvy.Game.Scenes;
 /// </summary>
 public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink, float ColumnX, float Zoom = 1f)
 {
-    public const float WorldHeight = 2400f;
+    public const float WorldHeight = WorldSpace.Height;
 
     /// <summary>The height left for the grid on a portrait screen: between the top row's lower edge (405 below the
     /// top) and the bottom buttons' upper edge (400 above the bottom), with a little air.</summary>

@@ -7,12 +7,12 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Scenes;
 
 /// <summary>
-/// Builds "PlayScene": the camera, the scene manager with its templates, sprites and clips, the hint text, and the
+/// Builds SceneNames.Play: the camera, the scene manager with its templates, sprites and clips, the hint text, and the
 /// interface canvas with the play panel and the three panels over the grid.
 /// </summary>
 public static class PlaySceneBuilder
 {
-    public const string SceneName = "PlayScene";
+    public const string SceneName = SceneNames.Play;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -20,7 +20,7 @@ public static class PlaySceneBuilder
 
         var cameraGo = new GameObject(rt, "Main Camera");
         cameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
-        cameraGo.AddComponent(new Camera { WorldHeight = 2400f, Background = Theme.Background, IsMain = true });
+        cameraGo.AddComponent(new Camera { WorldHeight = WorldSpace.Height, Background = Theme.Background, IsMain = true });
 
         var hint = new GameObject(rt, "HintText");
         hint.Transform.Position = new Vector3(0f, 0f, 490f);
@@ -33,7 +33,7 @@ public static class PlaySceneBuilder
 
         BuildCanvas(rt, art);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         managerGo.AddComponent<AudioSource>();
         var manager = new PlaySceneManager
         {
@@ -66,29 +66,29 @@ public static class PlaySceneBuilder
         managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
-        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
+        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require(PlayScenePaths.PlayPanel).Transform);
     }
 
     /// <summary>Every button of the scene calls one operation of the scene manager.</summary>
     private static void BindButtons(Runtime rt, PlaySceneManager m)
     {
         void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
-        Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
-        Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
-        Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
+        Bind(PlayScenePaths.BackButton, m.ClickBackButton);
+        Bind(PlayScenePaths.PreviousButton, m.ClickPreviousButton);
+        Bind(PlayScenePaths.RefreshButton, m.ClickRefreshButton);
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
         Bind(PlayScenePaths.HintButton, m.ClickHintButton);
         Bind(PlayScenePaths.StepButton, m.ClickStepButton);
-        Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
-        Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
-        Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
-        Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
-        Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
-        Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
-        Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
-        Bind("Canvas3/RewardPanel/CloseButton", m.ClickRewardBoardCloseButton);
-        Bind("Canvas3/MessagePanel/LeaveButton", m.ClickConfirmYesButton);
+        Bind(PlayScenePaths.HelpButton, m.ClickHelpButton);
+        Bind(PlayScenePaths.ResultPanelNextButton, m.ClickNextButton);
+        Bind(PlayScenePaths.ResultPanelLevelsButton, m.ClickLevelsButton);
+        Bind(PlayScenePaths.ResultPanelNextPhaseButton, m.ClickNextPhaseButton);
+        Bind(PlayScenePaths.ConfirmPanelYesButton, m.ClickConfirmYesButton);
+        Bind(PlayScenePaths.ConfirmPanelNoButton, m.ClickConfirmNoButton);
+        Bind(PlayScenePaths.RewardPanelAdVideoButton, m.ClickAdVideoButton);
+        Bind(PlayScenePaths.RewardPanelCloseButton, m.ClickRewardBoardCloseButton);
+        Bind(PlayScenePaths.MessagePanelLeaveButton, m.ClickConfirmYesButton);
     }
 
     private static void BuildCanvas(Runtime rt, GameArt art)
