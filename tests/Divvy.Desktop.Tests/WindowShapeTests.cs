@@ -152,13 +152,22 @@ public class MarkSizeWindowTests
         var shot = Path.Combine(dir, "p7.png");
         var dumpFile = Path.Combine(dir, "p7.json");
         // The virtual monitor here is 1280 × 1024; the window is made the size a 1920 × 1080 one opens it at.
+        // The picture and the tree are taken (F10, F9) once the window has its size, however slow the machine.
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 240 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
+            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
             xdotool windowsize "$win" 516 918
-            wait $pid
+            for i in $(seq 100); do [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=516' -e 'HEIGHT=918')" = 2 ] && break; sleep 0.1; done
+            sleep 1.5
+            xdotool windowfocus "$win"; sleep 0.2
+            xdotool keydown F10; sleep 0.2; xdotool keyup F10
+            xdotool keydown F9; sleep 0.2; xdotool keyup F9
+            for i in $(seq 100); do [ -s p7.json ] && [ -s p7.png ] && break; sleep 0.1; done
+            sleep 0.5
+            kill $pid 2>/dev/null; wait $pid 2>/dev/null
+            [ -s p7.json ] && [ -s p7.png ]
             """;
         var run = GameProcess.RunScriptUnderXvfb(dir, script);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -215,7 +224,7 @@ public class KeptWindowTests
         // First run: a new window (85 % of the 1024-high monitor in the 9:16 shape), resized and moved by the player.
         var first = GameProcess.RunScriptUnderXvfb(dir, """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 240 --screenshot "$PWD/a.png" &
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 400 --screenshot "$PWD/a.png" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
             sleep 0.5

@@ -122,6 +122,7 @@ public class WindowTests
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
             xdotool windowsize "$win" 540 960
+            for i in $(seq 100); do [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=540' -e 'HEIGHT=960')" = 2 ] && break; sleep 0.1; done
             sleep 1
             xdotool mousemove --window "$win" 54 696; sleep 0.3
             xdotool mousedown 1; sleep 0.3
