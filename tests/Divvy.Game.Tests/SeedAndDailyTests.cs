@@ -99,6 +99,7 @@ public class SeedAndDailyTests
     {
         var settings = MenuFixture.Stored((SettingKeys.HintCount, 3));
         var f = AtPhases(settings);
+        Assert.Equal("Daily", TextOf(f, "Canvas2/DailyButton/Label"));
         f.Tap("Canvas2/DailyButton");
         Assert.True(f.Obj("Canvas2/DailyPanel").ActiveSelf);
         Assert.Equal("Today, 25 December 2026 (UTC)", TextOf(f, "Canvas2/DailyPanel/Card/Date"));
@@ -126,6 +127,7 @@ public class SeedAndDailyTests
         f.Tap(PlayScenePaths.ResultPanelLevelsButton);
         FramesUntil(f, () => f.Scene == SceneNames.PhaseSelection);
         f.Host.Frame();
+        Assert.Equal("Daily ✓ 1/7", TextOf(f, "Canvas2/DailyButton/Label"));
         f.Tap("Canvas2/DailyButton");
         Assert.Equal("Cleared ★★★ · 1 day", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton1/State"));
         Assert.Equal("Not yet · 0 days", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton2/State"));

@@ -75,6 +75,8 @@ public sealed partial class PlaySceneManager
             return;
         }
         var margin = canvasWidth * 0.5f - gridHalf;
+        // Beside the grid there is room for a larger sentence, read from further off than the grid's own marks.
+        text.FontSize = 56f;
         rect.Anchor = Scenes.UiFactory.Middle;
         rect.Position = new System.Numerics.Vector2(gridHalf + margin * 0.5f, 0f);
         rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);

@@ -98,7 +98,7 @@ public sealed class StepHints : Component
         // A cleared level needs no step.
         if (Shown is not null && manager.IsCleared) Hide();
         // The step stays while the player draws; a finished touch that changed the drawing takes it away.
-        if (Shown is not null && manager.clickGroupIndex == -1 && !manager.isDrag && !IsDrawingNow(shownFor)) Hide();
+        if (Shown is not null && !manager.PressUnderWay && manager.clickGroupIndex == -1 && !IsDrawingNow(shownFor)) Hide();
     }
 
     private void Show(StepHint step, UInt128[] drawing)

@@ -33,9 +33,13 @@ public static class EndlessParts
             labelSize: 56f, onClick: launcher.OpenChoice).RequireComponent<UIRect>().MaxZoom = 1f;
         var dailyAt = new Vector2(-at.X, at.Y);
         UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
-        // Like the grids above them, the two keep their size whatever the interface scale.
-        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface, label: "Daily",
-            labelSize: 56f, onClick: launcher.OpenDaily).RequireComponent<UIRect>().MaxZoom = 1f;
+        // The entry tells today's state: how many of the seven grids' puzzles are cleared today. Like the grids above
+        // them, the two keep their size whatever the interface scale.
+        var today = Rules.Generating.DailySeed.Today(launcher.clock());
+        var clearedToday = Enumerable.Range(1, 7).Count(p => DailyRecord.StarsOn(rt.Settings, p, today) > 0);
+        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface,
+            label: clearedToday == 0 ? "Daily" : $"Daily ✓ {clearedToday}/7", labelSize: 56f, onClick: launcher.OpenDaily)
+            .RequireComponent<UIRect>().MaxZoom = 1f;
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
