@@ -158,8 +158,12 @@ public class MarkSizeWindowTests
             "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            xdotool windowsize "$win" 516 918
-            for i in $(seq 100); do [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=516' -e 'HEIGHT=918')" = 2 ] && break; sleep 0.1; done
+            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
+            sleep 1
+            for i in $(seq 20); do
+              xdotool windowsize "$win" 516 918; sleep 0.5
+              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=516' -e 'HEIGHT=918')" = 2 ] && break
+            done
             sleep 1.5
             xdotool windowfocus "$win"; sleep 0.2
             xdotool keydown F10; sleep 0.2; xdotool keyup F10
@@ -227,9 +231,12 @@ public class KeptWindowTests
             "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 400 --screenshot "$PWD/a.png" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
             sleep 0.5
-            xdotool windowsize "$win" 700 500
-            xdotool windowmove "$win" 60 40
+            for i in $(seq 6); do
+              xdotool windowsize "$win" 700 500; xdotool windowmove "$win" 60 40; sleep 0.3
+              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=700' -e 'HEIGHT=500')" = 2 ] && break
+            done
             wait $pid
             """);
         Assert.True(first.ExitCode == 0, first.ToString());
