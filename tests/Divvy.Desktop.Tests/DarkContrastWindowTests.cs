@@ -1,4 +1,6 @@
 using Divvy.Game.Tests;
+using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -24,7 +26,7 @@ public class DarkContrastWindowTests
             failures.AddRange(found.Select(f => screen + ": " + f));
         }
 
-        using (var s = new WindowSession(dir, "--start", "AppNameScene"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
             var title = s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
             Check(s, "title");
@@ -49,7 +51,7 @@ public class DarkContrastWindowTests
             foreach (var drag in drags.Take(drags.Count / 2)) s.Drag(drag.Select(play.BoardPoint).ToList());
             Check(s, "5 × 5 half drawn");
             foreach (var drag in drags.Skip(drags.Count / 2)) s.Drag(drag.Select(play.BoardPoint).ToList());
-            s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result card");
+            s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result card");
             Thread.Sleep(1000);
             Check(s, "result card");
         }

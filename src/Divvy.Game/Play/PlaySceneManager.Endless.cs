@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Endless;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -18,13 +19,13 @@ public sealed partial class PlaySceneManager
     /// started at once, so it is likely ready by the time this one is cleared.</summary>
     private void ShowEndlessLevel(EndlessLevel level)
     {
-        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = level.Day is null ? "Endless" : "Daily";
-        var seed = Runtime.Require("Canvas3/PlayPanel/SeedText");
+        Runtime.Require(PlayScenePaths.LevelNumberText).RequireComponent<Text>().Content = level.Day is null ? "Endless" : "Daily";
+        var seed = Runtime.Require(PlayScenePaths.SeedText);
         seed.RequireComponent<Text>().Content = level.SeedLabel;
         seed.SetActive(true);
-        Runtime.Require("Canvas3/PlayPanel/PreviousButton").SetActive(false);
+        Runtime.Require(PlayScenePaths.PreviousButton).SetActive(false);
         // Leaving endless play goes back to the grids it was chosen from, and the result panel's way out says so.
-        if (Runtime.Find("Canvas3/ResultPanel/LevelsButton/Label")?.GetComponent<Text>() is { } levels) levels.Content = "Grids";
+        if (Runtime.Find(PlayScenePaths.ResultPanelLevelsButtonLabel)?.GetComponent<Text>() is { } levels) levels.Content = "Grids";
         // A daily puzzle is one of its day; the next endless level is made only for endless play.
         if (level.Day is null) Endless?.Prepare(level.Phase);
     }
@@ -40,7 +41,7 @@ public sealed partial class PlaySceneManager
     private void OfferEndlessPlay()
     {
         if (Endless is null) return;
-        Runtime.Find("Canvas3/ResultPanel/EndlessButton")?.SetActive(true);
+        Runtime.Find(PlayScenePaths.ResultPanelEndlessButton)?.SetActive(true);
         // A third button in the row: the card widens (as far as the screen allows) so each label fits on one line.
         if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.width = Math.Max(layout.width, WideResultCard);
         Endless.Prepare(InformationManager.clickedPhase);
