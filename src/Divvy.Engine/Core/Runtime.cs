@@ -367,6 +367,8 @@ public sealed class Runtime
         Focus.Reset();
         ActiveSceneName = name;
         laidOutShape = ScreenShape;
+        // Another copy of the game on the same data folder may have stored progress meanwhile: each scene shows it.
+        Settings.Refresh();
         building = true;
         try
         {
