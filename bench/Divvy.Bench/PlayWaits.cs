@@ -16,8 +16,8 @@ namespace Divvy.Bench;
 /// <list type="bullet">
 /// <item><c>--generation [SEEDS]</c>: the time to make one level of each grid on one core, over that many seeds per side
 /// (median, 90th percentile, max), with the endless settings and with the shipped set's (its last ten levels'), beside
-/// the peer generator's per-level time from <c>sgt-filling --generate SEEDS --time-generation WxH</c> when it is
-/// installed.</item>
+/// a peer generator's own per-level times when DIVVY_BENCH_PEER gives its command line ("{count}" and "{size}", as
+/// 11x11, are filled in; each line of its output ending in ": SECONDS" is one level).</item>
 /// <item><c>--endless-cold [RUNS]</c>: the first press of endless play in a fresh process each time (no rating band
 /// worked out yet, nothing made ahead), with the start-up rehearsal of the play scene running beside it, from the press
 /// of the 11 × 11 grid to the play scene's first frame.</item>
@@ -39,7 +39,7 @@ public static partial class PlayWaits
             var plans = Enumerable.Range(0, 10).Select(k => SetPlan.For(phase, LevelSource.LevelsPerPhase - 9 + k, LevelSource.LevelsPerPhase)).ToArray();
             var set = Time(seeds, seed => new LevelGenerator(plans[seed % plans.Length], new Prng(Prng.Mix(2024, side, seed))).Generate());
             var peer = Peer(side, seeds);
-            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "not installed"),30}");
+            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "no peer given"),30}");
         }
         return 0;
     }
@@ -59,17 +59,20 @@ public static partial class PlayWaits
     [GeneratedRegex(@":\s*([\d.]+)\s*$", RegexOptions.Multiline)]
     private static partial Regex PeerTime();
 
-    /// <summary>The peer's own per-level times, in milliseconds; empty when it cannot be run.</summary>
+    /// <summary>The peer's own per-level times, in milliseconds; empty when no peer is given or it cannot be run.</summary>
     private static List<double> Peer(int side, int seeds)
     {
         var times = new List<double>();
-        var program = File.Exists("/usr/games/sgt-filling") ? "/usr/games/sgt-filling" : "sgt-filling";
+        if (Environment.GetEnvironmentVariable("DIVVY_BENCH_PEER") is not { Length: > 0 } command) return times;
+        var words = command.Replace("{count}", seeds.ToString(CultureInfo.InvariantCulture)).Replace("{size}", $"{side}x{side}")
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
         try
         {
-            var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--generate", seeds.ToString(CultureInfo.InvariantCulture), "--time-generation", $"{side}x{side}" }) info.ArgumentList.Add(a);
+            var info = new ProcessStartInfo(words[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in words.Skip(1)) info.ArgumentList.Add(a);
             using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd() + errors.Result;
             p.WaitForExit();
             foreach (Match m in PeerTime().Matches(output)) times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) * 1000);
         }
