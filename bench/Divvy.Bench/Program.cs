@@ -31,6 +31,13 @@ if (args.Length >= 1 && args[0] == "--startup")
 if (args.Length >= 1 && args[0] == "--memory")
     return StartupBenchmark.Memory(args.Length > 1 && double.TryParse(args[1], out var m) && m > 0 ? m : 30);
 
+// "--step-hints": the spread of the step hint's answer over whole play-throughs of phase 7's last ten levels.
+if (args is ["--step-hints"])
+{
+    StepHintBenchmarks.PrintPlayThroughSpread();
+    return 0;
+}
+
 // "--frame-cost [SECONDS] [RUNS]": processor time per drawn frame while dragging on 11 × 11, beside the bare window
 // drawing every frame; "--latency [PRESSES]": press to screen beside the bare window that draws on a press.
 if (args.Length >= 1 && args[0] == "--frame-cost")

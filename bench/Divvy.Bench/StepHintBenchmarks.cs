@@ -50,6 +50,35 @@ public class StepHintBenchmarks
         throw new InvalidOperationException("The play-through ended before the share was drawn.");
     }
 
+    /// <summary>Every request of whole play-throughs of the ten levels (each timed once, after one untimed run):
+    /// the spread a player meets, printed as median, 90th percentile and largest (bench's "--step-hints").</summary>
+    public static void PrintPlayThroughSpread()
+    {
+        var store = DivvyGame.LevelStore();
+        var times = new List<double>();
+        for (var l = 151; l <= 160; l++)
+        {
+            var hinter = StepHinter.ForLevel(LevelFiles.Load(store, 7, l, out _)!, 11);
+            hinter.Prepare();
+            var p = hinter.Puzzle;
+            var drawn = new Dictionary<int, UInt128>();
+            for (var turn = 0; turn < p.Count; turn++)
+            {
+                var list = drawn.Values.ToList();
+                hinter.Next(list);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var step = hinter.Next(list);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (step.Kind is not (StepKind.Deduction or StepKind.FromAnswer)) break;
+                var m = p.MarkAt[step.MarkBoard];
+                drawn[m] = drawn.GetValueOrDefault(m, Puzzle.Bit(step.MarkBoard)) | StepHinter.Mask(step.Boards);
+            }
+        }
+        times.Sort();
+        Console.WriteLine($"step hint, {times.Count} requests over 10 play-throughs of 11 x 11: median {times[times.Count / 2]:0.000} ms, " +
+                          $"90th percentile {times[(int)(times.Count * 0.9)]:0.000} ms, largest {times[^1]:0.000} ms (a frame at 60 Hz: 16.7 ms)");
+    }
+
     [Benchmark(OperationsPerInvoke = 10)]
     public int Request()
     {

@@ -45,5 +45,5 @@ public class StoredWriteBenchmarks
     }
 
     [Benchmark]
-    public void SettingsWrite() => settings.SetInt("HintCount", ++level);
+    public void SettingsWrite() => settings.SetInt(SettingKeys.HintCount, ++level);
 }

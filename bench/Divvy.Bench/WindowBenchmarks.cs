@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Divvy.Game;
 
 namespace Divvy.Bench;
 
@@ -15,7 +16,7 @@ namespace Divvy.Bench;
 /// </summary>
 public static class WindowBenchmarks
 {
-    private static readonly string[] PlayArgs = ["--start", "PlayScene", "--phase", "7", "--level", "160"];
+    private static readonly string[] PlayArgs = ["--start", SceneNames.Play, "--phase", "7", "--level", "160"];
 
     // The game's window is half its logical screen (540 × 960), the bare window's the same. The play scene's 11 × 11
     // grid spans the width: 1350 world units of the 2400 the window's height shows.

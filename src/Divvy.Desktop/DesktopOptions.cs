@@ -1,4 +1,5 @@
 using System.Globalization;
+using Divvy.Game;
 
 namespace Divvy.Desktop;
 
@@ -94,7 +95,7 @@ public sealed class DesktopOptions
             error = "--seed goes with --endless SIDE: a seed makes a level of one grid.";
             return null;
         }
-        if (o.EndlessSide != 0 && o.StartScene is not null and not "PlayScene")
+        if (o.EndlessSide != 0 && o.StartScene is not null and not SceneNames.Play)
         {
             error = "--endless opens the play scene: give --start PlayScene or no --start.";
             return null;

@@ -27,7 +27,7 @@ public static class DesktopProgram
             return 0;
         }
 
-        var start = options.StartScene ?? (options.PhaseOrLevelGiven ? "PlayScene" : null);
+        var start = options.StartScene ?? (options.PhaseOrLevelGiven ? SceneNames.Play : null);
         if (start is not null && !DivvyGame.SceneNames.Contains(start))
         {
             Console.Error.WriteLine($"There is no scene \"{start}\". The scenes are: {string.Join(", ", DivvyGame.SceneNames)}.");

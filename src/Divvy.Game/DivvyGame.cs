@@ -96,6 +96,13 @@ public static class DivvyGame
             {
                 rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
                 rehearsal.Frames(2);
+                // A drag across two boards, its release and its undo: the first press of the player's runs compiled
+                // code through the input gate, the play model and the present pass.
+                var m = rehearsal.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+                rehearsal.Press(rehearsal.ScreenOf(m.bdhList[0].transform.Position));
+                rehearsal.MoveTo(rehearsal.ScreenOf(m.bdhList[1].transform.Position), 3);
+                rehearsal.Release();
+                m.BackMotion();
                 drawList.Build(rehearsal.Runtime);
             }
         }

@@ -16,6 +16,18 @@ public static class SettingKeys
     /// <summary>The sound switch: 1 on, anything else off.</summary>
     public const string AudioOnOff = "AudioOnOff";
 
+    // The options of the settings page (their ranges and defaults are in PlayerOptions).
+    public const string Theme = "Theme";
+    public const string ReduceMotion = "ReduceMotion";
+    public const string SoundVolume = "SoundVolume";
+    public const string TeachingCards = "TeachingCards";
+    public const string UndoEveryMove = "UndoEveryMove";
+    public const string UiScale = "UiScale";
+    public const string Fullscreen = "Fullscreen";
+    public const string ShowTimer = "ShowTimer";
+    public const string KeyboardToggleDraw = "KeyboardToggleDraw";
+    public const string FullGrid = "FullGrid";
+
     /// <summary>The highest cleared level of a phase.</summary>
     public static string CompletedLevel(int phase) => "Phase" + phase + "CompletedLevel";
 
@@ -40,7 +52,7 @@ public static class SettingKeys
         }
         // "AudioOnOff" is not held to a range: 1 is on and every other value off, damaged ones included.
         // A card once seen stays seen.
-        foreach (var card in TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
+        foreach (var card in Gui.TeachingCards.All) rules.Declare(card.Key, 0, 1, SettingMerge.Greatest);
         // The settings page's options: the later choice stands.
         foreach (var option in PlayerOptions.All) rules.Declare(option.Key, option.Min, option.Max);
         // The daily levels: the day played last and the count of days cleared only move on; that day's stars.

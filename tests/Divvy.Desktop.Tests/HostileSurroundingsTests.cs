@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -112,9 +114,9 @@ public sealed class HostileSurroundingsTests
         var dirs = new[] { GameProcess.TempDir(), GameProcess.TempDir() };
         GameProcess.SeedTaughtSettings(Path.GetDirectoryName(shared)!);
         var env = new Dictionary<string, string> { ["DIVVY_DATA_DIR"] = shared };
-        using var first = new WindowSession(dirs[0], env, "--authoring", "--start", "PlayScene", "--phase", "1", "--level", "1");
-        using var second = new WindowSession(dirs[1], env, "--authoring", "--start", "PlayScene", "--phase", "2", "--level", "1");
-        const string examine = "Canvas3/PlayPanel/ExaminationButton";
+        using var first = new WindowSession(dirs[0], env, "--authoring", "--start", SceneNames.Play, "--phase", "1", "--level", "1");
+        using var second = new WindowSession(dirs[1], env, "--authoring", "--start", SceneNames.Play, "--phase", "2", "--level", "1");
+        const string examine = PlayScenePaths.ExaminationButton;
         first.Click(first.Dump(), examine);
         second.Click(second.Dump(), examine);
 
@@ -150,7 +152,7 @@ public sealed class HostileSurroundingsTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var kept = Stored(Path.Combine(home, ".local", "share", "Divvy"));
         Assert.Equal(30, kept["Phase1CompletedLevel"]);
-        Assert.Equal(8, kept["HintCount"]);
+        Assert.Equal(8, kept[SettingKeys.HintCount]);
         Assert.Contains("carried over", run.Stderr);
         Assert.True(File.Exists(Path.Combine(earlier, "settings.json")), "the earlier file is left where it was");
     }

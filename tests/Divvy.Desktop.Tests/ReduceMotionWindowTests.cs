@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -18,12 +20,12 @@ public partial class ReduceMotionWindowTests
         var file = Path.Combine(dir, "data", "settings.json");
         File.WriteAllText(file, File.ReadAllText(file).TrimEnd('}') + ",\"ReduceMotion\":1}");
         using var s = new WindowSession(dir, new Dictionary<string, string> { ["DIVVY_TRACE_FRAMES"] = "1" },
-            "--start", "PlayScene", "--phase", "1", "--level", "1");
+            "--start", SceneNames.Play, "--phase", "1", "--level", "1");
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         Thread.Sleep(1000);
         play = s.Dump();
         foreach (var drag in LevelSolution.Drags(1, 1)) s.Drag(drag.Select(play.BoardPoint).ToList());
-        s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+        s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
         // The card stands in its place, and from here on the window draws nothing by itself (the confetti, the
         // card's rise and the sweep would each keep it drawing for a second and more).
         Thread.Sleep(300);

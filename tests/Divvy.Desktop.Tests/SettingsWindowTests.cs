@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>The settings page and what it keeps, in the window, with the mouse alone and with the keys alone.</summary>
@@ -25,7 +27,7 @@ public class SettingsWindowTests
     public void TheMouseAloneReachesThePageAndChangesEveryOptionWhichStaysAfterARestart()
     {
         var dir = GameProcess.TempDir();
-        using (var s = new WindowSession(dir, "--start", "AppNameScene"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
             var title = s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
             s.Click(title, "Canvas2/SettingsButton");
@@ -45,7 +47,7 @@ public class SettingsWindowTests
             s.WaitFor(_ => s.StoredSettings().ContainsKey("Fullscreen"), "full screen stored");
             AssertKept(s.StoredSettings());
         }
-        using (var s = new WindowSession(dir, "--start", "SettingsScene"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.Settings))
         {
             var page = AtSettings(s);
             Assert.Equal("Dark", page.Text("Canvas2/ThemeButton/Label"));
@@ -60,7 +62,7 @@ public class SettingsWindowTests
     public void TheKeysAloneReachThePageAndChangeEveryOptionWhichStaysAfterARestart()
     {
         var dir = GameProcess.TempDir();
-        using (var s = new WindowSession(dir, "--start", "AppNameScene"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
             s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
             // Tab walks the title's buttons in reading order: Play, How to play, then the round ones left to right.
@@ -86,7 +88,7 @@ public class SettingsWindowTests
             s.TapKey("Escape");
             s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title again");
         }
-        using (var s = new WindowSession(dir, "--start", "SettingsScene"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.Settings))
         {
             var page = AtSettings(s);
             Assert.Equal("On", page.Text("Canvas2/ReduceMotionButton/Label"));
@@ -106,44 +108,44 @@ public class SettingsWindowTests
         GameProcess.SeedTaughtSettings(dir);
         var file = Path.Combine(dir, "data", "settings.json");
         File.WriteAllText(file, File.ReadAllText(file).TrimEnd('}') + ",\"HintCount\":0,\"AudioOnOff\":1}");
-        using (var s = new WindowSession(dir, "--start", "PlayScene", "--phase", "1", "--level", "1"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "1"))
         {
             s.WaitFor(d => d.BoardCount == 25, "the play scene");
             // The top banner (non-personalised, after the refusal) comes a moment later and the screen is laid out again
             // below it: the places are read after that.
             Thread.Sleep(2000);
             var play = s.Dump();
-            s.Click(play, "Canvas3/PlayPanel/HelpButton");
+            s.Click(play, PlayScenePaths.HelpButton);
             var help = s.WaitFor(d => d.Shown("Canvas3/TeachingPanel"), "the level's cards");
             Assert.Equal("How to draw", help.Text("Canvas3/TeachingPanel/Card/Title"));
             s.TapKey("Escape");
             play = s.WaitFor(d => !d.Shown("Canvas3/TeachingPanel"), "the cards closed");
 
-            s.Click(play, "Canvas3/PlayPanel/HintButton");
-            var reward = s.WaitFor(d => d.Shown("Canvas3/RewardPanel"), "the reward panel");
+            s.Click(play, PlayScenePaths.HintButton);
+            var reward = s.WaitFor(d => d.Shown(PlayScenePaths.RewardPanel), "the reward panel");
             // The advert may still be loading a moment after the start; Watch says so, and works once it has come.
             var until = DateTime.UtcNow.AddSeconds(20);
             SceneDumpFile advert;
             while (true)
             {
-                s.Click(reward, "Canvas3/RewardPanel/AdVideoButton");
+                s.Click(reward, PlayScenePaths.RewardPanelAdVideoButton);
                 advert = s.Dump();
                 if (advert.Named("RewardedAd").Any(e => e.GetProperty("shown").GetBoolean())) break;
                 Assert.True(DateTime.UtcNow < until, "no rewarded advert came after a refused consent");
-                Assert.Equal("No video right now. Try again in a moment.", advert.Text("Canvas3/RewardPanel/Card/Message"));
+                Assert.Equal("No video right now. Try again in a moment.", advert.Text(PlayScenePaths.RewardPanelCardMessage));
                 Thread.Sleep(500);
             }
             // The advert counts down its few seconds; its close button then ends it with the reward.
             Thread.Sleep(6000);
             var ad = advert.Named("RewardedAd").First(e => e.GetProperty("shown").GetBoolean()).GetProperty("path").GetString()!;
             s.Click(s.Dump(), ad + "/CloseButton");
-            s.WaitFor(_ => s.StoredSettings().GetValueOrDefault("HintCount") == 3, "three hints after the advert");
-            play = s.WaitFor(d => d.BoardCount == 25 && !d.Shown("Canvas3/RewardPanel"), "the level again");
+            s.WaitFor(_ => s.StoredSettings().GetValueOrDefault(SettingKeys.HintCount) == 3, "three hints after the advert");
+            play = s.WaitFor(d => d.BoardCount == 25 && !d.Shown(PlayScenePaths.RewardPanel), "the level again");
             foreach (var drag in LevelSolution.Drags(1, 1)) s.Drag(drag.Select(play.BoardPoint).ToList());
-            s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+            s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
             Assert.Equal(3, s.StoredSettings()["Phase1Level1Stars"]);
         }
-        using (var s = new WindowSession(dir, "--start", "LevelSelectionScene", "--phase", "1"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.LevelSelection, "--phase", "1"))
         {
             var levels = s.WaitFor(d => d.Named("LevelButton").Count == 160, "the level pages");
             var first = levels.Named("Stars").First();

@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>The step hint and typed seeds in the window, with the mouse and the command line.</summary>
@@ -17,7 +19,7 @@ public class StepWindowTests
     [Fact]
     public void The_step_button_keeps_two_drawn_groups_spends_a_hint_and_shows_the_next_step()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "40");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.Play, "--phase", "1", "--level", "40");
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         var two = LevelSolution.Drags(1, 40).Take(2).ToList();
         foreach (var drag in two) s.Drag(drag.Select(play.BoardPoint).ToList());
@@ -25,10 +27,10 @@ public class StepWindowTests
         var groups = two.Select(g => g.Distinct().Select(drawn.Group).Distinct().Single()).ToList();
         Assert.NotEqual(groups[0], groups[1]);
 
-        s.Click(drawn, "Canvas3/PlayPanel/StepButton");
-        var step = s.WaitFor(d => StepBoards(d).Length > 0 && d.Shown("Canvas3/PlayPanel/StepText"), "the step");
-        Assert.False(string.IsNullOrWhiteSpace(step.Text("Canvas3/PlayPanel/StepText")));
-        Assert.Equal(2, s.StoredSettings()["HintCount"]);
+        s.Click(drawn, PlayScenePaths.StepButton);
+        var step = s.WaitFor(d => StepBoards(d).Length > 0 && d.Shown(PlayScenePaths.StepText), "the step");
+        Assert.False(string.IsNullOrWhiteSpace(step.Text(PlayScenePaths.StepText)));
+        Assert.Equal(2, s.StoredSettings()[SettingKeys.HintCount]);
         // Both groups stand as they were drawn, and the step is about other boards.
         for (var i = 0; i < 2; i++)
             Assert.All(two[i], b => Assert.Equal(groups[i], step.Group(b)));
@@ -39,7 +41,7 @@ public class StepWindowTests
     [Fact]
     public void A_wrong_group_is_pointed_out_instead()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "40");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.Play, "--phase", "1", "--level", "40");
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         // Two side-by-side boards of two solution groups.
         var groupOf = new int[25];
@@ -49,10 +51,10 @@ public class StepWindowTests
             .First(p => p.Item2 < 25 && (p.Item2 != p.Item1 + 1 || p.Item1 % 5 != 4) && groupOf[p.Item1] != groupOf[p.Item2]);
         s.Drag([play.BoardPoint(a), play.BoardPoint(c)]);
         var drawn = s.WaitFor(d => d.Group(a) >= 0 && d.Group(a) == d.Group(c), "the wrong group");
-        s.Click(drawn, "Canvas3/PlayPanel/StepButton");
+        s.Click(drawn, PlayScenePaths.StepButton);
         var step = s.WaitFor(d => StepBoards(d).Length > 0, "the step");
         Assert.Equal(new[] { a, c }, StepBoards(step).Order().ToArray());
-        Assert.True(step.Shown("Canvas3/PlayPanel/StepText"));
+        Assert.True(step.Shown(PlayScenePaths.StepText));
     }
 
     private static List<string> Marks(SceneDumpFile d) =>
@@ -66,10 +68,10 @@ public class StepWindowTests
         var shown = new List<(string Seed, List<string> Marks)>();
         for (var run = 0; run < 2; run++)
         {
-            using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--endless", "11", "--seed", "123");
-            var play = s.WaitFor(d => d.BoardCount == 121 && d.Shown("Canvas3/PlayPanel/SeedText"), "the seed's level");
-            Assert.Equal("Endless", play.Text("Canvas3/PlayPanel/LevelNumberText"));
-            shown.Add((play.Text("Canvas3/PlayPanel/SeedText")!, Marks(play)));
+            using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.Play, "--endless", "11", "--seed", "123");
+            var play = s.WaitFor(d => d.BoardCount == 121 && d.Shown(PlayScenePaths.SeedText), "the seed's level");
+            Assert.Equal("Endless", play.Text(PlayScenePaths.LevelNumberText));
+            shown.Add((play.Text(PlayScenePaths.SeedText)!, Marks(play)));
         }
         Assert.StartsWith("seed 123 · v", shown[0].Seed);
         Assert.Equal(shown[0].Seed, shown[1].Seed);

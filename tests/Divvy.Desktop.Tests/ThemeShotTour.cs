@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>
@@ -15,30 +17,30 @@ public class ThemeShotTour
         Directory.CreateDirectory(Folder);
         foreach (var (theme, name) in new[] { (0, "light"), (1, "dark") })
         {
-            using (var s = Session(theme, "--start", "AppNameScene"))
+            using (var s = Session(theme, "--start", SceneNames.AppName))
             {
                 s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
                 Shot(s, $"{name}-title.png");
             }
-            using (var s = Session(theme, "--start", "LevelSelectionScene", "--phase", "1"))
+            using (var s = Session(theme, "--start", SceneNames.LevelSelection, "--phase", "1"))
             {
                 s.WaitFor(d => d.Named("LevelButton").Count == 160, "the level pages");
                 Shot(s, $"{name}-levels.png");
             }
             foreach (var (phase, boards) in new[] { (1, 25), (7, 121) })
             {
-                using var s = Session(theme, "--start", "PlayScene", "--phase", phase.ToString(), "--level", "1");
+                using var s = Session(theme, "--start", SceneNames.Play, "--phase", phase.ToString(), "--level", "1");
                 var play = s.WaitFor(d => d.BoardCount == boards, "the play scene");
                 var drags = LevelSolution.Drags(phase, 1);
                 foreach (var drag in drags.Take(drags.Count / 2)) s.Drag(drag.Select(play.BoardPoint).ToList());
                 Shot(s, $"{name}-{boards}-half-drawn.png");
                 if (phase != 1) continue;
                 foreach (var drag in drags.Skip(drags.Count / 2)) s.Drag(drag.Select(play.BoardPoint).ToList());
-                s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+                s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
                 Thread.Sleep(2000);
                 Shot(s, $"{name}-result.png");
             }
-            using (var s = Session(theme, "--start", "SettingsScene"))
+            using (var s = Session(theme, "--start", SceneNames.Settings))
             {
                 s.WaitFor(d => d.Has("Canvas2/ThemeButton"), "the settings page");
                 Shot(s, $"{name}-settings.png");

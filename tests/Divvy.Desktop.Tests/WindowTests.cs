@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>
@@ -12,7 +14,7 @@ public class WindowTests
     public void Phase1FrameIsDrawnAndDumpedAtTheGridLayout()
     {
         var dir = GameProcess.TempDir();
-        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1080x1920", "--start", "PlayScene", "--phase", "1", "--level", "1",
+        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1080x1920", "--start", SceneNames.Play, "--phase", "1", "--level", "1",
             "--frames", "30", "--screenshot", Path.Combine(dir, "shots", "s.png"), "--dump-scene", Path.Combine(dir, "d.json"));
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -197,8 +199,8 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = SceneDumpFile.Read(Path.Combine(dir, "m.json"));
         Assert.Equal(0, dump.BoardCount);
-        Assert.True(dump.Shown("Canvas3/MessagePanel"));
-        var text = dump.Text("Canvas3/MessagePanel/Card/Text");
+        Assert.True(dump.Shown(PlayScenePaths.MessagePanel));
+        var text = dump.Text(PlayScenePaths.MessagePanelCardText);
         Assert.Contains("Phase 7, level 1", text);
         Assert.Contains("shape type 12, which is not 0 to 11", text);
         // The card is drawn: its middle is light, the dimmed backdrop beside it is not.

@@ -24,15 +24,40 @@ public sealed class HostileWriteTests
             mounted = OperatingSystem.IsLinux() && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Folder);
             if (mounted)
             {
-                // Every block taken, file entries left: an empty file can still be made.
-                using var fill = new FileStream(Path.Combine(Folder, "fill"), FileMode.Create);
-                try { while (true) fill.Write(new byte[4096]); }
-                catch (IOException) { }
+                // Every block taken, file entries left: an empty file can still be made. A write refused for another
+                // reason than space (a busy machine short of memory) leaves blocks free, so filling goes on until a
+                // further block is refused too.
+                var fill = Path.Combine(Folder, "fill");
+                for (var round = 0; round < 20 && !Full(fill); round++) { }
             }
             else StoredFolder.WriteFault = _ => full ? new IOException("No space left on device") : null;
         }
 
         public string Folder { get; }
+
+        private static bool Full(string fill)
+        {
+            using (var stream = new FileStream(fill, FileMode.Append))
+            {
+                try { while (true) stream.Write(new byte[4096]); }
+                catch (IOException) { }
+            }
+            try
+            {
+                using var more = new FileStream(fill + ".more", FileMode.Create);
+                more.Write(new byte[4096]);
+                more.Flush();
+                return false;
+            }
+            catch (IOException)
+            {
+                return true;
+            }
+            finally
+            {
+                File.Delete(fill + ".more");
+            }
+        }
 
         public void Free()
         {
@@ -69,7 +94,8 @@ public sealed class HostileWriteTests
         var messages = new List<string>();
 
         var settings = Settings.Open(file, messages.Add);
-        Assert.NotNull(settings.SaveProblem); // the probe writes real bytes, so a full disk is found before any play
+        // The probe writes real bytes, so a full disk is found before any play.
+        Assert.True(settings.SaveProblem is not null, string.Join("\n", messages));
         var changes = 0;
         settings.SaveProblemChanged += () => changes++;
         settings.SetInt("Phase1CompletedLevel", 4);

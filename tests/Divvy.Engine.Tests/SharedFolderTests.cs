@@ -41,6 +41,22 @@ public sealed class SharedFolderTests
     }
 
     [Fact]
+    public void A_copy_sees_what_another_stored_at_its_next_scene()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("settings.json");
+        var other = Settings.Open(file, rules: Rules());
+        var host = new HeadlessHost(100, 100, Settings.Open(file, rules: Rules()));
+        host.Runtime.RegisterScene("Menu", _ => { });
+        other.SetInt("Phase2CompletedLevel", 9);
+        Assert.Equal(0, host.Runtime.Settings.GetInt("Phase2CompletedLevel"));
+
+        host.Runtime.LoadSceneNow("Menu");
+
+        Assert.Equal(9, host.Runtime.Settings.GetInt("Phase2CompletedLevel"));
+    }
+
+    [Fact]
     public void Many_writers_at_once_on_threads_lose_no_phase()
     {
         using var dir = new TempFolder();

@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Edit;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -143,7 +144,7 @@ public class AuthoringTests
         f.Host.Seconds(1);
         Assert.Equal(160, InformationManager.CurrentLevel);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
-        Assert.False(f.Runtime.Require("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.False(f.Runtime.Require(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
     }
 

@@ -13,7 +13,7 @@ public class KeysTests
     [Fact]
     public void TheRingStartsOnTheFirstThingAPlayerWants()
     {
-        var phases = MenuFixture.Launch(start: "PhaseSelectionScene");
+        var phases = MenuFixture.Launch(start: SceneNames.PhaseSelection);
         phases.Host.TapKey(Key.Down);
         Assert.Equal("PhaseButton1", Focused(phases.Runtime));
         phases.Host.TapKey(Key.Down);
@@ -68,17 +68,17 @@ public class KeysTests
         Assert.NotSame(before, f.Manager);
         Assert.Empty(f.Manager.giBdiLtDic);
 
-        Assert.Equal(1, f.Runtime.Settings.GetInt("AudioOnOff"));
+        Assert.Equal(1, f.Runtime.Settings.GetInt(SettingKeys.AudioOnOff));
         f.Host.TapKey(Key.M);
-        Assert.Equal((0, true), (f.Runtime.Settings.GetInt("AudioOnOff"), f.Runtime.Audio.Paused));
+        Assert.Equal((0, true), (f.Runtime.Settings.GetInt(SettingKeys.AudioOnOff), f.Runtime.Audio.Paused));
 
         // On the title the switch's own picture follows the key.
         var t = MenuFixture.AtTitle();
         t.Host.TapKey(Key.M);
-        Assert.Equal(0, t.Settings.GetInt("AudioOnOff"));
+        Assert.Equal(0, t.Settings.GetInt(SettingKeys.AudioOnOff));
         Assert.Equal("icon-sound-off", t.Obj("Canvas2/AudioButton").RequireComponent<Image>().Sprite!.Name);
         t.Host.TapKey(Key.M);
-        Assert.Equal((1, false), (t.Settings.GetInt("AudioOnOff"), t.Runtime.Audio.Paused));
+        Assert.Equal((1, false), (t.Settings.GetInt(SettingKeys.AudioOnOff), t.Runtime.Audio.Paused));
     }
 
     /// <summary>With the toggle option one Space puts the finger down and the next lifts it; held Space does as before.</summary>

@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -16,7 +17,7 @@ public class LevelRecordTests
 
     private static void Clear(PlayFixture f, bool withHint)
     {
-        if (withHint) f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        if (withHint) f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
         f.Drag(0, 1);
         f.Host.Seconds(0.3);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
@@ -28,7 +29,7 @@ public class LevelRecordTests
     public void TheBestStarsAreKeptSaidAndShownOnTheLevelPages()
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", 5);
+        settings.SetInt(SettingKeys.HintCount, 5);
         foreach (var (hint, line, kept) in new[]
                  {
                      (true, "2 stars: a hint was used. Clear it without one for 3.", 2),
@@ -38,11 +39,11 @@ public class LevelRecordTests
         {
             var f = Play(settings);
             Clear(f, hint);
-            Assert.Equal(line, Content(f, "Canvas3/ResultPanel/Card/Message"));
+            Assert.Equal(line, Content(f, PlayScenePaths.ResultPanelCardMessage));
             Assert.Equal(kept, settings.GetInt("Phase1Level1Stars"));
         }
 
-        var pages = MenuFixture.Launch(settings, start: "LevelSelectionScene");
+        var pages = MenuFixture.Launch(settings, start: SceneNames.LevelSelection);
         var first = pages.Obj("Grid0").Transform.GetChild(0).GameObject;
         var stars = first.Find("Stars")!;
         Assert.True(stars.ActiveSelf);

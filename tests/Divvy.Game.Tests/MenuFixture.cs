@@ -48,7 +48,7 @@ public sealed class MenuFixture
     {
         var f = Launch(settings, new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow }, width: width, height: height);
         f.Host.Seconds(1.1);
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
         return f;
     }
 

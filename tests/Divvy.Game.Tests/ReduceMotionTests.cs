@@ -13,7 +13,7 @@ public class ReduceMotionTests
     [InlineData(false)]
     public void AClearShowsItsResultCardWithNothingMovingWhenMotionIsReduced(bool reduced)
     {
-        var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 2, SceneFade = true },
+        var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 2, SceneFade = true },
             settings: MenuFixture.Stored(("ReduceMotion", reduced ? 1 : 0)));
         Assert.Equal(!reduced, f.Runtime.Require(SceneFade.ObjectName).RequireComponent<SceneFade>().Fading);
         f.Host.Seconds(0.5);

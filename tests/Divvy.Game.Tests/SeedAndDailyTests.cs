@@ -2,6 +2,7 @@ using Divvy.Engine;
 using Divvy.Game.Endless;
 using Divvy.Game.Play;
 using Divvy.Rules.Generating;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -12,7 +13,7 @@ public class SeedAndDailyTests
 
     private static MenuFixture AtPhases(Settings? settings = null, Func<DateTime>? clock = null)
     {
-        return MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene", clock: clock ?? (() => Christmas),
+        return MenuFixture.Launch(settings ?? MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection, clock: clock ?? (() => Christmas),
             beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker(makesAhead: false));
     }
 
@@ -45,10 +46,10 @@ public class SeedAndDailyTests
         foreach (var key in new[] { "Key0", "Key1", "Key2", "Key9", "KeyErase", "Key3" }) f.Tap(keys + key);
         Assert.Equal("Seed: 123", TextOf(f, "Canvas2/EndlessPanel/Card/SeedField"));
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
         var level = Run(f).Current!;
         Assert.Equal((1, 123ul), (level.Phase, level.Seed));
-        Assert.Equal($"seed 123 · v{GeneratorVersion.Current}", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed 123 · v{GeneratorVersion.Current}", TextOf(f, PlayScenePaths.SeedText));
 
         // The same seed typed by the digit keys, in a new run with a new maker, gives the same level.
         var again = AtPhases();
@@ -56,7 +57,7 @@ public class SeedAndDailyTests
         foreach (var key in new[] { Key.D1, Key.D2, Key.D3 }) again.Host.TapKey(key);
         Assert.Equal("Seed: 123", TextOf(again, "Canvas2/EndlessPanel/Card/SeedField"));
         again.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
-        FramesUntil(again, () => again.Scene == "PlayScene");
+        FramesUntil(again, () => again.Scene == SceneNames.Play);
         Assert.Equal(123ul, Run(again).Current!.Seed);
         Assert.Equal(Marks(level.Level), Marks(Run(again).Current!.Level));
     }
@@ -96,35 +97,37 @@ public class SeedAndDailyTests
     [Fact]
     public void The_daily_puzzle_is_the_days_for_every_player_and_a_clear_is_kept()
     {
-        var settings = MenuFixture.Stored(("HintCount", 3));
+        var settings = MenuFixture.Stored((SettingKeys.HintCount, 3));
         var f = AtPhases(settings);
+        Assert.Equal("Daily", TextOf(f, "Canvas2/DailyButton/Label"));
         f.Tap("Canvas2/DailyButton");
         Assert.True(f.Obj("Canvas2/DailyPanel").ActiveSelf);
         Assert.Equal("Today, 25 December 2026 (UTC)", TextOf(f, "Canvas2/DailyPanel/Card/Date"));
         Assert.Equal("Not yet · 0 days", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton1/State"));
         f.Tap("Canvas2/DailyPanel/Card/Grids/DailyGridButton1");
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
         var level = Run(f).Current!;
         var day = new DateOnly(2026, 12, 25);
         Assert.Equal(day, level.Day);
-        Assert.Equal("Daily", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
-        Assert.StartsWith("25 Dec 2026 · seed ", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal("Daily", TextOf(f, PlayScenePaths.LevelNumberText));
+        Assert.StartsWith("25 Dec 2026 · seed ", TextOf(f, PlayScenePaths.SeedText));
         // Another player's game makes the same level of the day.
         var theirs = new EndlessMaker(makesAhead: false).MakeSeeded(1, DailySeed.For(day, 5), DivvyGame.LevelStore(), day)!;
         Assert.Equal(Marks(theirs.Level), Marks(level.Level));
 
-        var m = f.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        var m = f.Obj(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
             f.Host.Drag(walk.Select(b => f.Host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
         f.Host.Seconds(0.3);
         Assert.True(m.IsCleared);
-        Assert.False(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.False(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.Equal((20261225, 1, 3), (settings.GetInt("Daily1Day"), settings.GetInt("Daily1DaysCleared"), settings.GetInt("Daily1Stars")));
         Assert.False(settings.HasKey("Phase1CompletedLevel"));
 
-        f.Tap("Canvas3/ResultPanel/LevelsButton");
-        FramesUntil(f, () => f.Scene == "PhaseSelectionScene");
+        f.Tap(PlayScenePaths.ResultPanelLevelsButton);
+        FramesUntil(f, () => f.Scene == SceneNames.PhaseSelection);
         f.Host.Frame();
+        Assert.Equal("Daily ✓ 1/7", TextOf(f, "Canvas2/DailyButton/Label"));
         f.Tap("Canvas2/DailyButton");
         Assert.Equal("Cleared ★★★ · 1 day", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton1/State"));
         Assert.Equal("Not yet · 0 days", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton2/State"));

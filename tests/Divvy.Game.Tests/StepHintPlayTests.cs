@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -19,13 +20,13 @@ public class StepHintPlayTests
     private static PlayFixture Start(string level, int hints)
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", hints);
+        settings.SetInt(SettingKeys.HintCount, hints);
         var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = level }, settings: settings);
         Settle(f);
         return f;
     }
 
-    private static StepHints Steps(PlayFixture f) => f.Runtime.Require("SceneManager").RequireComponent<StepHints>();
+    private static StepHints Steps(PlayFixture f) => f.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<StepHints>();
 
     /// <summary>Frames until the step is worked out and the level's shapes are listed (both run off the frame).</summary>
     private static void Settle(PlayFixture f)
@@ -45,11 +46,11 @@ public class StepHintPlayTests
 
     private static void PressStep(PlayFixture f)
     {
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/StepButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.StepButton)));
         Settle(f);
     }
 
-    private static Text Sentence(PlayFixture f) => f.Runtime.Require("Canvas3/PlayPanel/StepText").RequireComponent<Text>();
+    private static Text Sentence(PlayFixture f) => f.Runtime.Require(PlayScenePaths.StepText).RequireComponent<Text>();
 
     [Fact]
     public void The_step_keeps_the_groups_spends_a_hint_and_goes_once_the_player_draws()
@@ -61,7 +62,7 @@ public class StepHintPlayTests
         Assert.Equal([20, 21, 16, 15], f.Group(0));
         Assert.Equal([22, 23, 24], f.Group(1));
         Assert.True(f.Ticked(20) && f.Ticked(22));
-        Assert.Equal(1, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(1, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal("1", f.Manager.hintCountText.Content);
         Assert.Equal("use-hint", f.Runtime.Audio.History[^1]);
         // The second row's 5 has the left column's marks above and below it: it takes the board to its right.
@@ -92,7 +93,7 @@ public class StepHintPlayTests
         Settle(f);
         Assert.Equal([13, 18], StepBoards(f));
         Assert.Equal("These boards cannot all be in one group. Take it apart.", Sentence(f).Content);
-        Assert.Equal(2, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(2, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal(2, f.Manager.giBdiLtDic.Count);
     }
 
@@ -105,7 +106,7 @@ public class StepHintPlayTests
         Assert.True(f.Manager.rewardPanel.ActiveSelf);
         Assert.Equal("confirm-panel", f.Runtime.Audio.History[^1]);
         Assert.Empty(StepBoards(f));
-        Assert.Equal(0, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(0, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal([20, 21], f.Group(0));
     }
 

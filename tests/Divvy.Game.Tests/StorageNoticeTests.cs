@@ -26,9 +26,9 @@ public sealed class StorageNoticeTests : IDisposable
         AssertNoticeShown(f);
         f.Tap("Canvas2/PhaseSelectionButton");
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         AssertNoticeShown(f);
-        Assert.Equal(3, settings.GetInt("HintCount")); // the defaults hold for the run
+        Assert.Equal(3, settings.GetInt(SettingKeys.HintCount)); // the defaults hold for the run
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
@@ -58,7 +58,7 @@ public sealed class StorageNoticeTests : IDisposable
         f.Tap("Canvas2/AudioButton");
         f.Host.Frame();
         Assert.False(f.Runtime.Require(StorageNotice.ObjectName).ActiveSelf);
-        Assert.Equal(settings.GetInt("AudioOnOff"), Settings.Open(Path.Combine(data, "settings.json")).GetInt("AudioOnOff"));
+        Assert.Equal(settings.GetInt(SettingKeys.AudioOnOff), Settings.Open(Path.Combine(data, "settings.json")).GetInt(SettingKeys.AudioOnOff));
     }
 
     private static void AssertNoticeShown(MenuFixture f)

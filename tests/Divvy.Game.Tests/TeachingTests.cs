@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -50,7 +51,7 @@ public class TeachingTests
     {
         // A tee at the given turn on the bottom-left board, a line further on, a 2 at the top.
         var level = PlayFixture.Level(["2....", ".....", ".....", ".....", "c...a"], rotations: [".....", ".....", ".....", ".....", $"{turn}...0"]);
-        var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true },
+        var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1, Teaching = true },
             new LayeredResourceStore(new TextResourceStore(new Dictionary<string, string> { [LevelFiles.ResourceName(1, 1)] = level }), DivvyGame.LevelStore()));
         var keys = new List<string>();
         while (Panel(f).Current is { } card)
@@ -66,7 +67,7 @@ public class TeachingTests
         }
         Assert.Equal(new[] { "DrawingCardShown", "NumberCardShown", "Shape1CardShown", "Shape3CardShown" }, keys);
 
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HelpButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HelpButton)));
         Assert.Equal("DrawingCardShown", Panel(f).Current?.Key);
         f.Host.PressBack();
         Assert.False(Panel(f).IsOpen);
@@ -83,7 +84,7 @@ public class TeachingTests
     {
         var f = Play(MenuFixture.Stored(("TeachingCards", 0), ("FullGrid", 1)));
         Assert.Null(Panel(f).Current);
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HelpButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HelpButton)));
         Assert.Equal("DrawingCardShown", Panel(f).Current?.Key);
         Assert.EndsWith(TeachingCards.FullGridRule, f.Runtime.Require("Canvas3/TeachingPanel/Card/Message").RequireComponent<Text>().Content);
     }
@@ -96,7 +97,7 @@ public class TeachingTests
     });
 
     private static PlayFixture Play(Settings settings, int level = 1, bool teaching = true) =>
-        PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level, Teaching = teaching }, settings: settings);
+        PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = level, Teaching = teaching }, settings: settings);
 
     private static TeachingPanelHandler Panel(PlayFixture f) => f.Manager.teachingPanel!;
 
@@ -147,7 +148,7 @@ public class TeachingTests
         InformationManager.ResetForNewRun();
         InformationManager.examineContinuouly = true;
         var host = new HeadlessHost(settings: Settings.InMemory(), resources: DivvyGame.LevelStore());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true, Authoring = true });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1, Teaching = true, Authoring = true });
         host.Frame();
         Assert.False(host.Runtime.Require("Canvas3/TeachingPanel").ActiveSelf);
         InformationManager.examineContinuouly = false;

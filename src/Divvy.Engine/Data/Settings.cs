@@ -100,6 +100,27 @@ public sealed class Settings
         }
     }
 
+    /// <summary>
+    /// Takes in what another copy of the game stored meanwhile: every key this run has not changed since its last
+    /// write takes the file's value (held to its range), and keys the file has that this run lacks are added. A file
+    /// that cannot be read now changes nothing.
+    /// </summary>
+    public void Refresh()
+    {
+        if (path is null || readOnly) return;
+        lock (gate)
+        {
+            var stored = StoredFile.Read(path);
+            if (stored.Text is not { } text) return;
+            var read = new Dictionary<string, int>(StringComparer.Ordinal);
+            var problems = new List<string>();
+            SettingsText.Read(text, read, problems);
+            if (problems.Count > 0) return;
+            foreach (var (key, value) in read)
+                if (!changed.Contains(key)) values[key] = rules.Clamp(key, value);
+        }
+    }
+
     private void Load()
     {
         if (path is null) return;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Divvy.Game.Play;
 using Divvy.Rules.Generating;
 using Divvy.Forge.Levels;
 
@@ -35,7 +34,7 @@ public static class GenerateCommand
         var ordered = new IReadOnlyList<GeneratedLevel>[phases.Count];
         for (var p = 0; p < phases.Count; p++)
         {
-            var side = LevelFiles.GridSide(phases[p]);
+            var side = LevelCatalogue.GridSide(phases[p]);
             for (var slot = 0; slot < count; slot++)
                 for (var retry = 1; !taken.Add(LevelLikeness.Key(made[p][slot].Level, side)); retry++)
                     made[p][slot] = Make(phases[p], seed, count, slot, retry);

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using Divvy.Forge.Levels;
 using Divvy.Rules.Solving;
-using Divvy.Game.Play;
 
 namespace Divvy.Forge.Commands;
 
@@ -18,7 +17,7 @@ public static class VerifyCommand
     {
         var level = entry.Load(out var error);
         if (level is null) return new Outcome(entry, error, 0, null);
-        var side = LevelFiles.GridSide(entry.Phase);
+        var side = LevelCatalogue.GridSide(entry.Phase);
         var puzzle = Puzzle.FromLevel(level, side);
         UInt128[][] candidates;
         try { candidates = CandidateEnumerator.ForAll(puzzle); }
@@ -62,7 +61,7 @@ public static class VerifyCommand
     {
         var outcomes = new Outcome[entries.Count];
         // The larger the grid, the longer a level takes: those go first.
-        EvenSpread.Run(entries.Count, i => entries[i].Phase == 0 ? 0 : LevelFiles.GridSide(entries[i].Phase), i =>
+        EvenSpread.Run(entries.Count, i => entries[i].Phase == 0 ? 0 : LevelCatalogue.GridSide(entries[i].Phase), i =>
         {
             Outcome o;
             try { o = VerifyOne(entries[i], rate); }

@@ -1,26 +1,27 @@
 using System.Text.RegularExpressions;
+using Divvy.Engine;
 using Divvy.Game;
-using Divvy.Game.Play;
 
 namespace Divvy.Forge.Levels;
 
 /// <summary>The levels a command works on: the game's own (all 7 × 160), or every level file found in a folder.</summary>
 public static partial class LevelSource
 {
-    public const int Phases = 7;
-    public const int LevelsPerPhase = 160;
+    public const int Phases = LevelCatalogue.Phases;
+    public const int LevelsPerPhase = LevelCatalogue.LevelsPerPhase;
 
     [GeneratedRegex(@"^Phase(\d{2})Level(\d{3})\.json$", RegexOptions.IgnoreCase)]
     private static partial Regex FileName();
 
     public static IReadOnlyList<LevelEntry> Shipped()
     {
+        // The shipped files are built into the game's assembly.
         var store = DivvyGame.LevelStore();
         var list = new List<LevelEntry>();
         for (var p = 1; p <= Phases; p++)
         for (var l = 1; l <= LevelsPerPhase; l++)
         {
-            var name = LevelFiles.ResourceName(p, l);
+            var name = LevelCatalogue.ResourceName(p, l);
             list.Add(new LevelEntry(name, p, l, () => store.LoadText(name)));
         }
         return list;
@@ -45,7 +46,7 @@ public static partial class LevelSource
             .Where(n => Path.GetFileName(n).StartsWith("Phase", StringComparison.OrdinalIgnoreCase))
             .Order(StringComparer.Ordinal)
             .ToList();
-        var read = names.Where(LevelFiles.IsLevelName).ToHashSet(StringComparer.Ordinal);
+        var read = names.Where(LevelCatalogue.IsLevelName).ToHashSet(StringComparer.Ordinal);
         var list = new List<LevelEntry>();
         foreach (var name in names)
         {
@@ -91,7 +92,7 @@ public static partial class LevelSource
         var phase = int.Parse(match.Groups[1].Value);
         var level = int.Parse(match.Groups[2].Value);
         if (phase is < 1 or > Phases || level < 1) return $"there is no phase {phase}, level {level}, so the game never reads it.";
-        var expected = LevelFiles.ResourceName(phase, level);
+        var expected = LevelCatalogue.ResourceName(phase, level);
         if (string.Equals(name, expected, StringComparison.OrdinalIgnoreCase))
             return $"the game never reads it: names are told apart by letter case, and the level is read from {expected}.json.";
         if (read.Contains(expected)) return $"it is a second file for phase {phase}, level {level}; the game reads {expected}.json instead.";

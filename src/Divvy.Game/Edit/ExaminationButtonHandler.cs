@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Edit;
 
@@ -21,7 +22,7 @@ public sealed class ExaminationButtonHandler : Component
 
     public override void Start()
     {
-        sceneManager = Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        sceneManager = Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         label = gameObject.Find("Label")?.GetComponent<Text>();
         SetLabel();
         if (InformationManager.examineContinuouly) Invoke(ExamineContents, StepDelay);

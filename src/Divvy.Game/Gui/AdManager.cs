@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Gui;
 
@@ -130,7 +131,7 @@ public sealed class AdManager : Component
     public void HandleOnInterstitialClosed()
     {
         LoadInterstitialAd();
-        Runtime.LoadScene("PlayScene");
+        Runtime.LoadScene(SceneNames.Play);
     }
 
     public void HandleOnInterstitialFailed(AdError error) => HandleOnInterstitialClosed();
@@ -168,7 +169,7 @@ public sealed class AdManager : Component
 
     public void HandleOnRewardedFailed(AdError error) => LoadRewardedAd();
 
-    public void HandleUserRewardEarned(Reward args) => Runtime.Find("SceneManager")?.SendMessage("WatchedAdVideo");
+    public void HandleUserRewardEarned(Reward args) => Runtime.Find(PlayScenePaths.SceneManager)?.SendMessage("WatchedAdVideo");
 
     public void ShowRewardedAd() => TryShowRewardedAd();
 

@@ -3,7 +3,7 @@ using Divvy.Engine;
 namespace Divvy.Game.Gui;
 
 /// <summary>
-/// Manager of "LevelSelectionScene": builds 20 level buttons per page, opens the levels up to one past the highest
+/// Manager of SceneNames.LevelSelection: builds 20 level buttons per page, opens the levels up to one past the highest
 /// cleared level of the chosen phase, shows the page of the level played last (else of the first level not cleared),
 /// and leaves for phase selection on the back key.
 /// </summary>
@@ -168,5 +168,5 @@ public sealed class LevelSelectionSceneManager : Component
         return true;
     }
 
-    public void GoBackScene() => Runtime.LoadScene("PhaseSelectionScene");
+    public void GoBackScene() => Runtime.LoadScene(SceneNames.PhaseSelection);
 }

@@ -1,19 +1,20 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
 /// <summary>
 /// What a cleared level earned, kept: the best stars of each shipped level ("Phase{p}Level{l}Stars", 2 or 3) and, with
 /// the "ShowTimer" option on, its best time in whole seconds ("Phase{p}Level{l}BestTime"). While a shipped level is
-/// played the timer shows in the play panel ("Canvas3/PlayPanel/TimerText"); on a clear the result card says in one line what
+/// played the timer shows in the play panel (PlayScenePaths.TimerText); on a clear the result card says in one line what
 /// earned its stars, and the time with the best. Endless levels keep nothing. Sits on the play scene's manager.
 /// </summary>
 public sealed class LevelRecords : Component
 {
-    public const string TimerPath = "Canvas3/PlayPanel/TimerText";
-    public const string TimeLinePath = "Canvas3/ResultPanel/Card/Star/TimeLine";
-    public const string MessagePath = "Canvas3/ResultPanel/Card/Message";
+    public const string TimerPath = PlayScenePaths.TimerText;
+    public const string TimeLinePath = PlayScenePaths.ResultPanelCardStarTimeLine;
+    public const string MessagePath = PlayScenePaths.ResultPanelCardMessage;
 
     public static string StarsKey(int phase, int level) => $"Phase{phase}Level{level}Stars";
     public static string BestTimeKey(int phase, int level) => $"Phase{phase}Level{level}BestTime";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Art;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -58,19 +59,19 @@ public sealed partial class PlaySceneManager
         var phaseDone = EndlessLevel is null && InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
         if (phaseDone)
         {
-            Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+            Runtime.Find(PlayScenePaths.ResultPanelNextButton)?.SetActive(false);
             OfferEndlessPlay();
-            SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
+            SetText(PlayScenePaths.ResultPanelCardTitle, "Phase complete!");
             // One line on every screen (the card is never narrower than 900 units), so the card stays as low as
             // after any level and leaves the finished grid in sight.
-            SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
+            SetText(PlayScenePaths.ResultPanelCardMessage, $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
         }
         // The day's puzzle has no next one: the card leads back to the grids.
-        if (EndlessLevel?.Day is not null) Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
-        if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
+        if (EndlessLevel?.Day is not null) Runtime.Find(PlayScenePaths.ResultPanelNextButton)?.SetActive(false);
+        if (Runtime.Find(PlayScenePaths.ResultPanelNextPhaseButton) is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);
-            SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
+            SetText(PlayScenePaths.ResultPanelNextPhaseButtonLabel, $"Phase {phase + 1}");
         }
         if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.width);
         CardLayout.Show(resultPanel, true);
@@ -183,7 +184,7 @@ public sealed partial class PlaySceneManager
     public void ClickAdVideoButton()
     {
         if (adManager?.TryShowRewardedAd() == true) return;
-        SetText("Canvas3/RewardPanel/Card/Message", NoVideoMessage);
+        SetText(PlayScenePaths.RewardPanelCardMessage, NoVideoMessage);
     }
 
     public void ClickRewardBoardCloseButton() => rewardPanel.SetActive(false);

@@ -17,7 +17,7 @@ public sealed partial class PlaySceneManager
     public void ClickStepButton()
     {
         if (stepHints is null || LoadError is not null || IsCleared || stepHints.IsWorking) return;
-        var hints = Runtime.Settings.GetInt("HintCount");
+        var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
         if (hints < 1)
         {
             CardLayout.Show(rewardPanel, true);
@@ -27,7 +27,7 @@ public sealed partial class PlaySceneManager
         if (!stepHints.Request()) return;
         audioSource.PlayOneShot(useHintAc);
         stepHintUsed = true;
-        Runtime.Settings.SetInt("HintCount", hints - 1);
+        Runtime.Settings.SetInt(SettingKeys.HintCount, hints - 1);
         RenewHintCountText();
     }
 
@@ -46,12 +46,14 @@ public sealed partial class PlaySceneManager
         // keeps 30 units from each edge.
         var span = 1020f * shape.Shrink;
         var gap = 40f * shape.Shrink;
-        var width = Math.Min(260f * shape.Shrink, (span - gap * (row.Count - 1)) / row.Count);
+        // Widths as drawn: the interface scale enlarges each button, so each keeps to its share of the row drawn.
+        var zoom = row[0].Zoom;
+        var width = Math.Min(260f * shape.Shrink * zoom, (span - gap * (row.Count - 1)) / row.Count);
         var pitch = width + gap;
         for (var i = 0; i < row.Count; i++)
         {
             var r = row[i];
-            r.Size = new System.Numerics.Vector2(width, r.Size.Y);
+            r.Size = new System.Numerics.Vector2(width / r.Zoom, r.Size.Y);
             r.Position = new System.Numerics.Vector2((i - (row.Count - 1) * 0.5f) * pitch, r.Position.Y);
         }
     }
@@ -73,6 +75,8 @@ public sealed partial class PlaySceneManager
             return;
         }
         var margin = canvasWidth * 0.5f - gridHalf;
+        // Beside the grid there is room for a larger sentence, read from further off than the grid's own marks.
+        text.FontSize = 56f;
         rect.Anchor = Scenes.UiFactory.Middle;
         rect.Position = new System.Numerics.Vector2(gridHalf + margin * 0.5f, 0f);
         rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);

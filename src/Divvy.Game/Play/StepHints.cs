@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Rules.Hints;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -10,7 +11,7 @@ namespace Divvy.Game.Play;
 /// </summary>
 public sealed class StepHints : Component
 {
-    /// <summary>The sentence under the grid, "Canvas3/PlayPanel/StepText"; set with the scene.</summary>
+    /// <summary>The sentence under the grid, PlayScenePaths.StepText; set with the scene.</summary>
     public Text stepText = null!;
 
     private PlaySceneManager manager = null!;
@@ -97,7 +98,7 @@ public sealed class StepHints : Component
         // A cleared level needs no step.
         if (Shown is not null && manager.IsCleared) Hide();
         // The step stays while the player draws; a finished touch that changed the drawing takes it away.
-        if (Shown is not null && manager.clickGroupIndex == -1 && !manager.isDrag && !IsDrawingNow(shownFor)) Hide();
+        if (Shown is not null && !manager.PressUnderWay && manager.clickGroupIndex == -1 && !IsDrawingNow(shownFor)) Hide();
     }
 
     private void Show(StepHint step, UInt128[] drawing)

@@ -30,11 +30,16 @@ public static class EndlessParts
         var at = new Vector2(-(size.X + 40f) * 0.5f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
-            labelSize: 56f, onClick: launcher.OpenChoice);
+            labelSize: 56f, onClick: launcher.OpenChoice).RequireComponent<UIRect>().MaxZoom = 1f;
         var dailyAt = new Vector2(-at.X, at.Y);
         UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
-        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface, label: "Daily",
-            labelSize: 56f, onClick: launcher.OpenDaily);
+        // The entry tells today's state: how many of the seven grids' puzzles are cleared today. Like the grids above
+        // them, the two keep their size whatever the interface scale.
+        var today = Rules.Generating.DailySeed.Today(launcher.clock());
+        var clearedToday = Enumerable.Range(1, 7).Count(p => DailyRecord.StarsOn(rt.Settings, p, today) > 0);
+        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface,
+            label: clearedToday == 0 ? "Daily" : $"Daily ✓ {clearedToday}/7", labelSize: 56f, onClick: launcher.OpenDaily)
+            .RequireComponent<UIRect>().MaxZoom = 1f;
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
@@ -129,14 +134,14 @@ public static class EndlessParts
     /// phase's last level, the making panel and the launcher.</summary>
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
-        var panel = rt.Require("Canvas3/PlayPanel").Transform;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var panel = rt.Require(PlayScenePaths.PlayPanel).Transform;
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
         seed.SetActive(false);
 
-        var result = rt.Require("Canvas3/ResultPanel").Transform;
+        var result = rt.Require(PlayScenePaths.ResultPanel).Transform;
         // It joins the card's row of buttons while it shows, as tall as the others there.
         var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f),
             Theme.Accent, label: "Endless", labelColour: Theme.OnAccent, onClick: onEndlessButton);

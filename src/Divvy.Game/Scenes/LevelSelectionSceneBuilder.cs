@@ -7,13 +7,13 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Scenes;
 
 /// <summary>
-/// Builds "LevelSelectionScene". The pages of level buttons stand side by side in the world (page p centred at
+/// Builds SceneNames.LevelSelection. The pages of level buttons stand side by side in the world (page p centred at
 /// x = p × 1080) on the canvas "Canvas2", which the second camera "MoveCamera" shows; swiping the panel
 /// "Canvas2/Panel" moves that camera. "Canvas1" holds the fixed background with the page spots, "Canvas3" the header.
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
-    public const string SceneName = "LevelSelectionScene";
+    public const string SceneName = SceneNames.LevelSelection;
     public const string PagesLayer = "LevelPages";
 
     public static void Build(Runtime rt, GameOptions options)
@@ -30,7 +30,7 @@ public static class LevelSelectionSceneBuilder
         moveCameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
         var moveCamera = moveCameraGo.AddComponent(new Camera
         {
-            WorldHeight = 2400f, IsMain = false, Depth = 1, Background = Theme.Background, Layers = new HashSet<string> { PagesLayer },
+            WorldHeight = WorldSpace.Height, IsMain = false, Depth = 1, Background = Theme.Background, Layers = new HashSet<string> { PagesLayer },
         });
 
         var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
@@ -45,7 +45,7 @@ public static class LevelSelectionSceneBuilder
         canvas2.RequireComponent<Canvas>().WorldCamera = moveCamera;
         var panelWidth = pages * LevelSelectionPanelHandler.PageWidth;
         var panel = UiFactory.Image(rt, "Panel", canvas2.Transform, UiFactory.Middle, new Vector2((pages - 1) * LevelSelectionPanelHandler.HalfPage, 0f),
-            new Vector2(panelWidth, 2400f), null, Color.Transparent, catchesInput: true);
+            new Vector2(panelWidth, WorldSpace.Height), null, Color.Transparent, catchesInput: true);
         var layout = LevelPageLayout.For(rt.Screen.Width, rt.Screen.ContentHeight);
         moveCamera.WorldHeight = layout.CameraHeight;
         var k = layout.Scale;
@@ -63,7 +63,7 @@ public static class LevelSelectionSceneBuilder
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var c3 = canvas3.Transform;
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k), levelButtonScale = k });
         MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         // Over each page spot (the swipe panel lies above the spots' canvas) a clear button that shows its page.

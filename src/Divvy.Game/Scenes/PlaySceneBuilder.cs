@@ -7,12 +7,12 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Scenes;
 
 /// <summary>
-/// Builds "PlayScene": the camera, the scene manager with its templates, sprites and clips, the hint text, and the
+/// Builds SceneNames.Play: the camera, the scene manager with its templates, sprites and clips, the hint text, and the
 /// interface canvas with the play panel and the three panels over the grid.
 /// </summary>
 public static class PlaySceneBuilder
 {
-    public const string SceneName = "PlayScene";
+    public const string SceneName = SceneNames.Play;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -20,7 +20,7 @@ public static class PlaySceneBuilder
 
         var cameraGo = new GameObject(rt, "Main Camera");
         cameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
-        cameraGo.AddComponent(new Camera { WorldHeight = 2400f, Background = Theme.Background, IsMain = true });
+        cameraGo.AddComponent(new Camera { WorldHeight = WorldSpace.Height, Background = Theme.Background, IsMain = true });
 
         var hint = new GameObject(rt, "HintText");
         hint.Transform.Position = new Vector3(0f, 0f, 490f);
@@ -33,7 +33,7 @@ public static class PlaySceneBuilder
 
         BuildCanvas(rt, art);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         managerGo.AddComponent<AudioSource>();
         var manager = new PlaySceneManager
         {
@@ -66,29 +66,29 @@ public static class PlaySceneBuilder
         managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
-        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
+        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require(PlayScenePaths.PlayPanel).Transform);
     }
 
     /// <summary>Every button of the scene calls one operation of the scene manager.</summary>
     private static void BindButtons(Runtime rt, PlaySceneManager m)
     {
         void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
-        Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
-        Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
-        Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
+        Bind(PlayScenePaths.BackButton, m.ClickBackButton);
+        Bind(PlayScenePaths.PreviousButton, m.ClickPreviousButton);
+        Bind(PlayScenePaths.RefreshButton, m.ClickRefreshButton);
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
-        Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
+        Bind(PlayScenePaths.HintButton, m.ClickHintButton);
         Bind(PlayScenePaths.StepButton, m.ClickStepButton);
-        Bind("Canvas3/PlayPanel/HelpButton", m.ClickHelpButton);
-        Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
-        Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
-        Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
-        Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
-        Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
-        Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
-        Bind("Canvas3/RewardPanel/CloseButton", m.ClickRewardBoardCloseButton);
-        Bind("Canvas3/MessagePanel/LeaveButton", m.ClickConfirmYesButton);
+        Bind(PlayScenePaths.HelpButton, m.ClickHelpButton);
+        Bind(PlayScenePaths.ResultPanelNextButton, m.ClickNextButton);
+        Bind(PlayScenePaths.ResultPanelLevelsButton, m.ClickLevelsButton);
+        Bind(PlayScenePaths.ResultPanelNextPhaseButton, m.ClickNextPhaseButton);
+        Bind(PlayScenePaths.ConfirmPanelYesButton, m.ClickConfirmYesButton);
+        Bind(PlayScenePaths.ConfirmPanelNoButton, m.ClickConfirmNoButton);
+        Bind(PlayScenePaths.RewardPanelAdVideoButton, m.ClickAdVideoButton);
+        Bind(PlayScenePaths.RewardPanelCloseButton, m.ClickRewardBoardCloseButton);
+        Bind(PlayScenePaths.MessagePanelLeaveButton, m.ClickConfirmYesButton);
     }
 
     private static void BuildCanvas(Runtime rt, GameArt art)
@@ -101,18 +101,20 @@ public static class PlaySceneBuilder
         // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
         // The places follow the screen's shape (see PlayLayout); a new shape lays them out again.
         var nav = NavigationArt.Shared;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var k = shape.Shrink;
-        var (a, at) = shape.TopRow(-430f, -330f, 0);
+        var (a, at) = shape.TopRow(shape.PortraitX("BackButton") / k, -330f, 0);
         UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
-        (a, at) = shape.TopRow(-262f, -330f, 1);
+        (a, at) = shape.TopRow(shape.PortraitX("PreviousButton") / k, -330f, 1);
         UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
         (a, at) = shape.TopRow(0f, -330f, 2);
-        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(390f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
-        (a, at) = shape.TopRow(430f, -330f, 0, right: true);
+        var number = UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(390f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
+        // In a side column the number keeps to the column's width.
+        if (shape.Wide) number.RequireComponent<UIRect>().MaxZoom = (PlayLayout.ColumnWidth - 40f) / 390f;
+        (a, at) = shape.TopRow(shape.PortraitX("RefreshButton") / k, -330f, 0, right: true);
         UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
         // The cards of this level's marks, again (F1); it mirrors the previous-level button across the number.
-        (a, at) = shape.TopRow(262f, -330f, 1, right: true);
+        (a, at) = shape.TopRow(shape.PortraitX("HelpButton") / k, -330f, 1, right: true);
         UiFactory.Button(rt, "HelpButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, label: "?", labelSize: 84f * k);
 
         (a, at) = shape.BottomRow(-230f, 300f);
@@ -126,7 +128,7 @@ public static class PlaySceneBuilder
         redo.SetActive(false);
         // The step hint: in the middle of the row (which the scene spreads evenly for what it shows), on a wide screen
         // above the hint button.
-        (a, at) = shape.Wide ? (UiFactory.Middle, new Vector2(shape.ColumnX, -980f + 230f)) : shape.BottomRow(0f, 300f);
+        (a, at) = shape.Wide ? shape.AboveFoot(right: true) : shape.BottomRow(0f, 300f);
         UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
         // With the timer on, the level's time under its number (where an endless level shows its seed instead).
         (a, at) = shape.TopRow(0f, -455f, 3);
@@ -199,6 +201,10 @@ public static class PlaySceneBuilder
         TeachingPanel.Build(rt, canvas.Transform, browse: false);
     }
 
+    /// <summary>A number mark's type size on a 200-unit board: its digits stand about 88 units tall, as tall as a shape
+    /// mark's picture of two or three cells, and two digits still fit across the board.</summary>
+    public const float NumberFontSize = 142f;
+
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
     /// TypeShadow), Step and Warning.</summary>
     public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
@@ -211,7 +217,7 @@ public static class PlaySceneBuilder
         block.AddComponent(new SpriteRenderer { Sprite = art.Blocks[10], SortingOrder = 0 });
 
         var number = new GameObject(rt, "Number", board.Transform);
-        number.AddComponent(new WorldText { FontSize = 104f, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
+        number.AddComponent(new WorldText { FontSize = NumberFontSize, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
         number.SetActive(false);
 
         var type = new GameObject(rt, "Type", board.Transform);

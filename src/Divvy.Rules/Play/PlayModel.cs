@@ -84,6 +84,34 @@ public sealed class PlayModel
     private readonly List<(int Piece, int From)> splits = new();
 
     public int GroupOf(int b) => groupOf[b];
+
+    /// <summary>Boards whose group, tick or warning changed since <see cref="TakeDirty"/> last ran, each once.</summary>
+    private readonly List<int> dirty = new();
+    private bool[] isDirty = [];
+
+    /// <summary>Hands over the boards whose group, tick or warning changed since the last call (each once), for a
+    /// presenter that writes only what changed; the list is emptied.</summary>
+    public void TakeDirty(List<int> into)
+    {
+        foreach (var b in dirty) isDirty[b] = false;
+        into.AddRange(dirty);
+        dirty.Clear();
+    }
+
+    private void MarkDirty(int b)
+    {
+        if (isDirty.Length != groupOf.Length) isDirty = new bool[groupOf.Length];
+        if (isDirty[b]) return;
+        isDirty[b] = true;
+        dirty.Add(b);
+    }
+
+    private void SetGroup(int b, int g)
+    {
+        if (groupOf[b] == g) return;
+        groupOf[b] = g;
+        MarkDirty(b);
+    }
     public bool Ticked(int b) => ticked[b];
     public bool Warned(int b) => warned[b];
     public bool IsMarked(int b) => GroupRules.IsMarked(markNumber[b], markType[b]);
@@ -131,7 +159,7 @@ public sealed class PlayModel
         SaveMove();
         Head = b;
         DrawnGroup = NextGroupIndex();
-        groupOf[b] = DrawnGroup;
+        SetGroup(b, DrawnGroup);
         BeginMotion(DrawnGroup, existed: false);
         InMotion = true;
         Groups.Add(DrawnGroup, new List<int> { b });
@@ -170,7 +198,7 @@ public sealed class PlayModel
                 if (!IsBoardInMotion(b)) Record(k, existed: true);
                 var lost = Groups[k];
                 lost.Remove(b);
-                groupOf[b] = g;
+                SetGroup(b, g);
                 drawn.Add(b);
                 Change.Touch(k);
                 if (lost.Count > 0) SplitAndCheck(k, b);
@@ -178,7 +206,7 @@ public sealed class PlayModel
             }
             else
             {
-                groupOf[b] = g;
+                SetGroup(b, g);
                 drawn.Add(b);
             }
             Change.Touch(g);
@@ -229,7 +257,7 @@ public sealed class PlayModel
         SaveMove();
         BeginMotion(k, existed: true);
         group.Remove(b);
-        groupOf[b] = -1;
+        SetGroup(b, -1);
         Change.Touch(k);
         if (group.Count > 0) SplitAndCheck(k, b);
         else Groups.Remove(k);
@@ -295,7 +323,7 @@ public sealed class PlayModel
                 continue;
             }
             var key = NextGroupIndex();
-            foreach (var b in piece) groupOf[b] = key;
+            foreach (var b in piece) SetGroup(b, key);
             Groups.Add(key, piece);
             Pieces.Add(key);
             splits.Add((key, g));
@@ -369,6 +397,7 @@ public sealed class PlayModel
     {
         if (ticked[b] == on) return;
         ticked[b] = on;
+        MarkDirty(b);
         (on ? Change.TicksOn : Change.TicksOff).Add(b);
     }
 
@@ -376,6 +405,7 @@ public sealed class PlayModel
     {
         if (warned[b] == on) return;
         warned[b] = on;
+        MarkDirty(b);
         Change.Warnings.Add(b);
     }
 
@@ -426,7 +456,7 @@ public sealed class PlayModel
             if (!Groups.TryGetValue(g, out var boards)) continue;
             foreach (var b in boards)
             {
-                groupOf[b] = -1;
+                SetGroup(b, -1);
                 ClearVerdict(b);
             }
             Groups.Remove(g);
@@ -441,7 +471,7 @@ public sealed class PlayModel
             Groups.Add(g, list);
             foreach (var b in old)
             {
-                groupOf[b] = g;
+                SetGroup(b, g);
                 list.Add(b);
             }
             Change.Touch(g);
@@ -458,7 +488,7 @@ public sealed class PlayModel
         Groups.Clear();
         for (var b = 0; b < groupOf.Length; b++)
         {
-            groupOf[b] = -1;
+            SetGroup(b, -1);
             ClearVerdict(b);
         }
         return Change;
@@ -534,13 +564,15 @@ public sealed class PlayModel
         Change.Clear();
         foreach (var g in Groups.Keys) Change.Touch(g);
         Groups.Clear();
-        Array.Fill(groupOf, -1);
+        var owner = new int[groupOf.Length];
+        Array.Fill(owner, -1);
         foreach (var (g, boards) in state.Groups)
         {
             Groups.Add(g, new List<int>(boards));
-            foreach (var b in boards) groupOf[b] = g;
+            foreach (var b in boards) owner[b] = g;
             Change.Touch(g);
         }
+        for (var b = 0; b < groupOf.Length; b++) SetGroup(b, owner[b]);
         var ticks = new bool[groupOf.Length];
         var warnings = new bool[groupOf.Length];
         foreach (var b in state.Ticks) ticks[b] = true;

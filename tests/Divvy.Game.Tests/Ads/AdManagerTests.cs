@@ -31,9 +31,9 @@ public class AdManagerTests
         var manager = f.Manager;
         var ready = f.Interstitial;
         Assert.NotNull(ready);
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Host.Frame();
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Host.Frame();
         Assert.Same(manager, f.Manager);
         Assert.Same(ready, f.Interstitial);
@@ -110,7 +110,7 @@ public class AdManagerTests
     public void ARewardedAdvertWatchedToTheEndSendsTheMessageOnceAndIsReloadedAfterItCloses()
     {
         var f = AdFixture.Start();
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Settle();
         var ad = f.Rewarded!;
         var loadsBefore = f.Sdk.Count("LoadRewarded");
@@ -140,7 +140,7 @@ public class AdManagerTests
     public void ARewardedAdvertClosedEarlyGrantsNothing()
     {
         var f = AdFixture.Start();
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Settle();
         f.Manager.ShowRewardedAd();
         f.Host.Seconds(2);
@@ -157,7 +157,7 @@ public class AdManagerTests
     public void ARewardedAdvertThatIsNotThereOrFailsGivesNoRewardAndStartsALoad(AdFill fill)
     {
         var f = AdFixture.Start(fill);
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Settle();
         var loadsBefore = f.Sdk.Count("LoadRewarded");
         f.Manager.ShowRewardedAd();
@@ -174,11 +174,11 @@ public class AdManagerTests
     {
         var f = AdFixture.Start();
         f.Settle();
-        f.Manager.ShowRewardedAd(); // the start-up scene has no "SceneManager"
+        f.Manager.ShowRewardedAd(); // the start-up scene has no PlayScenePaths.SceneManager
         f.Host.Seconds(AdFixture.RewardSeconds + 0.2);
         Assert.Equal(0, f.Watched);
         f.TapClose();
-        Assert.Null(f.Runtime.Find("SceneManager"));
+        Assert.Null(f.Runtime.Find(PlayScenePaths.SceneManager));
     }
 
     /// <summary>Refusing personalised adverts still starts the SDK, asking only for adverts chosen without anything

@@ -11,7 +11,7 @@ public class BannerRoomTests
     public static TheoryData<string, int, int, bool> Cases()
     {
         var data = new TheoryData<string, int, int, bool>();
-        foreach (var scene in new[] { "PlayScene", "AppNameScene" })
+        foreach (var scene in new[] { SceneNames.Play, SceneNames.AppName })
             foreach (var (w, h) in new[] { (1080, 1920), (1440, 1920), (1080, 2400) })
                 foreach (var adverts in new[] { true, false })
                     data.Add(scene, w, h, adverts);
@@ -31,7 +31,7 @@ public class BannerRoomTests
         host.Frame();
 
         var rt = host.Runtime;
-        var panel = rt.Require(scene == "PlayScene" ? "Canvas3/ConfirmPanel" : "ConfirmPanel");
+        var panel = rt.Require(scene == SceneNames.Play ? "Canvas3/ConfirmPanel" : "ConfirmPanel");
         Assert.True(panel.ActiveInHierarchy);
         var card = Rect(panel.Find("Card")!);
         var words = Descendants(panel.Transform)
