@@ -46,6 +46,44 @@ public sealed class HostileSurroundingsTests
     }
 
     [Fact]
+    public void A_full_disk_with_the_output_to_a_full_file_still_plays_and_shows_the_strip()
+    {
+        // Only where a small memory disk can be mounted (as root); the engine's tests cover the rest with a stand-in.
+        var dir = GameProcess.TempDir();
+        var disk = Path.Combine(dir, "disk");
+        Directory.CreateDirectory(disk);
+        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return;
+        try
+        {
+            Run("dd", "if=/dev/zero", $"of={disk}/fill", "bs=4k");
+            var dump = Path.Combine(dir, "d.json");
+            var run = GameProcess.RunScriptUnderXvfb(dir,
+                $"\"$GAME_HOST\" \"$GAME_DLL\" --data-dir \"{disk}\" --start AppNameScene --frames 10 --dump-scene \"{dump}\" 2>/dev/full\necho \"exit $?\"");
+
+            Assert.Contains("exit 0", run.Stdout);
+            Assert.True(SceneDumpFile.Read(dump).Shown("StorageNotice/Strip/Text"));
+            Assert.Empty(Directory.GetFiles(disk, ".*.tmp"));
+        }
+        finally
+        {
+            Run("umount", disk);
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [Fact]
     public void A_screenshot_path_that_is_a_link_is_replaced_and_never_written_through()
     {
         var dir = GameProcess.TempDir();
