@@ -15,17 +15,11 @@ public sealed partial class PlaySceneManager
     /// <summary>The endless level this scene plays; null when it plays a shipped (or a given) level.</summary>
     public EndlessLevel? EndlessLevel { get; private set; }
 
-    /// <summary>The level text says "Endless" with the seed below it; there is no previous level; the next one is
-    /// started at once, so it is likely ready by the time this one is cleared.</summary>
+    /// <summary>The labels of an endless level (a component of their own); the next one is started at once, so it is
+    /// likely ready by the time this one is cleared.</summary>
     private void ShowEndlessLevel(EndlessLevel level)
     {
-        Runtime.Require(PlayScenePaths.LevelNumberText).RequireComponent<Text>().Content = level.Day is null ? "Endless" : "Daily";
-        var seed = Runtime.Require(PlayScenePaths.SeedText);
-        seed.RequireComponent<Text>().Content = level.SeedLabel;
-        seed.SetActive(true);
-        Runtime.Require(PlayScenePaths.PreviousButton).SetActive(false);
-        // Leaving endless play goes back to the grids it was chosen from, and the result panel's way out says so.
-        if (Runtime.Find(PlayScenePaths.ResultPanelLevelsButtonLabel)?.GetComponent<Text>() is { } levels) levels.Content = "Grids";
+        (GetComponent<EndlessLabels>() ?? gameObject.AddComponent<EndlessLabels>()).Show(level);
         // A daily puzzle is one of its day; the next endless level is made only for endless play.
         if (level.Day is null) Endless?.Prepare(level.Phase);
     }
