@@ -146,37 +146,6 @@ public sealed class HostileSurroundingsTests
     }
 
     [Fact]
-    public void Two_game_processes_clearing_levels_of_different_phases_on_one_folder_lose_nothing()
-    {
-        var shared = Path.Combine(GameProcess.TempDir(), "data");
-        var dirs = new[] { GameProcess.TempDir(), GameProcess.TempDir() };
-        GameProcess.SeedTaughtSettings(Path.GetDirectoryName(shared)!);
-        var env = new Dictionary<string, string> { ["DIVVY_DATA_DIR"] = shared };
-        using var first = new WindowSession(dirs[0], env, "--authoring", "--start", SceneNames.Play, "--phase", "1", "--level", "1");
-        using var second = new WindowSession(dirs[1], env, "--authoring", "--start", SceneNames.Play, "--phase", "2", "--level", "1");
-        const string examine = PlayScenePaths.ExaminationButton;
-        first.Click(first.Dump(), examine);
-        second.Click(second.Dump(), examine);
-
-        // Both examination runs clear level after level, each storing its phase's progress at every clear.
-        var until = DateTime.UtcNow.AddSeconds(40);
-        Dictionary<string, int> stored;
-        do
-        {
-            Thread.Sleep(500);
-            stored = Stored(shared);
-        } while (DateTime.UtcNow < until && (Level(stored, 1) < 6 || Level(stored, 2) < 6));
-        first.Click(first.Dump(), examine);
-        second.Click(second.Dump(), examine);
-        Thread.Sleep(1000);
-
-        stored = Stored(shared);
-        Assert.True(Level(stored, 1) >= 6 && Level(stored, 2) >= 6,
-            $"phase 1 at {Level(stored, 1)}, phase 2 at {Level(stored, 2)}\n{first.Errors}\n{second.Errors}");
-        Assert.All(GameProcess.TeachingKeys, k => Assert.Equal(1, stored[k]));
-    }
-
-    [Fact]
     public void The_default_data_folder_follows_the_platform_and_brings_the_earlier_one_s_progress()
     {
         var home = GameProcess.TempDir();
@@ -195,10 +164,10 @@ public sealed class HostileSurroundingsTests
         Assert.True(File.Exists(Path.Combine(earlier, "settings.json")), "the earlier file is left where it was");
     }
 
-    private static int Level(Dictionary<string, int> stored, int phase) =>
+    internal static int Level(Dictionary<string, int> stored, int phase) =>
         stored.TryGetValue($"Phase{phase}CompletedLevel", out var v) ? v : 0;
 
-    private static Dictionary<string, int> Stored(string folder)
+    internal static Dictionary<string, int> Stored(string folder)
     {
         var file = Path.Combine(folder, "settings.json");
         for (var attempt = 0; ; attempt++)
