@@ -55,7 +55,7 @@ public static class WindowBenchmarks
     }
 
     /// <summary>DIVVY_BENCH_GAME_ENV="NAME=VALUE …": environment for the game's process only (to try a setting).</summary>
-    private static Dictionary<string, string>? GameEnvironment() =>
+    internal static Dictionary<string, string>? GameEnvironment() =>
         Environment.GetEnvironmentVariable("DIVVY_BENCH_GAME_ENV") is { Length: > 0 } spec
             ? spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1])
             : null;

@@ -109,7 +109,13 @@ public static class DesktopProgram
             return runtime;
         })
         {
-            PrepareAhead = () => DivvyGame.PrepareAhead(Console.Error.WriteLine),
+            PrepareAhead = () =>
+            {
+                DivvyGame.PrepareAhead(Console.Error.WriteLine);
+                // The rehearsal leaves only garbage behind: it is collected and its memory handed back now, once,
+                // rather than kept by the collector for the rest of the run.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            },
         };
         return host.Run(application);
     }

@@ -481,6 +481,8 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[sprite] = texture;
+        // The texture holds them now: the copy made for the upload is not kept beside it.
+        sprite.ReleasePremultiplied();
         return texture;
     }
 

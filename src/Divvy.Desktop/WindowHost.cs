@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly Settings settings;
     private readonly Func<IAudioOutput, Screen, Runtime> createRuntime;
     private InputReader inputReader = null!;
+    private bool prepareStarted;
     private readonly KeptWindow? kept;
     // The window as it stands when not full screen, kept in the settings when it closes.
     private KeptWindow windowed;
@@ -40,8 +41,8 @@ public sealed class WindowHost
     /// <summary>The window follows the logical screen's size (no --screen).</summary>
     private bool Follows => !options.ScreenGiven;
 
-    /// <summary>Started on a background thread once the first frame is on the screen: work that later scenes would
-    /// otherwise wait for.</summary>
+    /// <summary>Started on a background thread once the first finished frame is on the screen: work that later scenes
+    /// would otherwise wait for.</summary>
     public Action? PrepareAhead { get; init; }
 
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
@@ -172,9 +173,11 @@ public sealed class WindowHost
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
-            if (frames == 1)
+            if (frames == 1) StartupTrace.FirstFrame();
+            // The background preparation waits for the finished picture, so as not to hold it up.
+            if (!prepareStarted && !renderer.Provisional)
             {
-                StartupTrace.FirstFrame();
+                prepareStarted = true;
                 if (PrepareAhead is { } prepare) Task.Run(prepare);
             }
             if (options.Frames is { } budget && frames >= budget)

@@ -77,8 +77,9 @@ public static class TeachingCards
         "Arrows: move, on the grid or menus\n"
         + "Space: draw a group (held)\n"
         + "Enter: tap, or press the ringed button\n"
-        + "Z undo   Y redo   H hint   R restart\n"
-        + "F1 the level's cards   M sound\n"
+        + "Z undo   Y redo   R restart   M sound\n"
+        + "H hint   S step hint   F1 the level's cards\n"
+        + "0-9: a seed, on endless play's grids\n"
         + "Tab, Shift+Tab: ring the buttons\n"
         + "Escape: back",
         [], 0, 0);
