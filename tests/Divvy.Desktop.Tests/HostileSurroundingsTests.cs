@@ -158,7 +158,7 @@ public sealed class HostileSurroundingsTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var kept = Stored(Path.Combine(home, ".local", "share", "Divvy"));
-        Assert.Equal(30, kept["Phase1CompletedLevel"]);
+        Assert.Equal(30, kept[SettingKeys.CompletedLevel(1)]);
         Assert.Equal(8, kept[SettingKeys.HintCount]);
         Assert.Contains("carried over", run.Stderr);
         Assert.True(File.Exists(Path.Combine(earlier, "settings.json")), "the earlier file is left where it was");
