@@ -71,11 +71,11 @@ public class SettingsWindowTests
             AtSettings(s);
             // Down starts the ring on the first option; Tab then walks every control in reading order.
             s.TapKey("Down");
-            string[] order = ["Theme", "ReduceMotion", "SoundVolumeDown", "SoundVolumeUp", "TeachingCards", "ShowCardsAgain", "UndoEveryMove",
+            string[] order = ["Theme", "ReduceMotion", "AudioButton", "SoundVolumeDown", "SoundVolumeUp", "TeachingCards", "ShowCardsAgain", "UndoEveryMove",
                 "ShowTimer", "KeyboardToggleDraw", "FullGrid", "UiScaleDown", "UiScaleUp", "Fullscreen"];
             foreach (var control in order)
             {
-                if (!control.EndsWith("Up") && control != "ShowCardsAgain")
+                if (!control.EndsWith("Up") && control != "ShowCardsAgain" && control != "AudioButton")
                 {
                     s.TapKey("Return");
                     // The page is built again after the colours change; the ring stays where it was.

@@ -61,6 +61,11 @@ public class SettingsPageTests
         Assert.Equal(1f, f.Runtime.Audio.Volume);
         f.Tap(SettingsScenePaths.SoundVolumeDown);
         Assert.Equal(0.9f, f.Runtime.Audio.Volume, 3);
+        // The sound switch stands beside the volume and still silences everything, whatever the volume.
+        f.Tap("Canvas2/AudioButton");
+        Assert.Equal((0, true), (f.Settings.GetInt("AudioOnOff"), f.Runtime.Audio.Paused));
+        f.Tap("Canvas2/AudioButton");
+        Assert.Equal((1, false), (f.Settings.GetInt("AudioOnOff"), f.Runtime.Audio.Paused));
         // The page leaves for the title by its button and by the back key.
         f.Tap("Canvas2/BackButton");
         f.Host.Frame();
@@ -91,14 +96,14 @@ public class SettingsPageTests
             var name = f.Runtime.Focus.Focused!.gameObject.Name;
             if (visited.Contains(name)) break;
             visited.Add(name);
-            if (name != "BackButton" && name != "ShowCardsAgainButton" && !name.EndsWith("Up")) f.Host.TapKey(Key.Enter);
+            if (name != "BackButton" && name != "ShowCardsAgainButton" && name != "AudioButton" && !name.EndsWith("Up")) f.Host.TapKey(Key.Enter);
             f.Host.Frame();
             f.Host.TapKey(Key.Tab);
         }
         // Reading order: top to bottom, left to right within a row, then round to the back button at the top.
         Assert.Equal(new[]
         {
-            "ThemeButton", "ReduceMotionButton", "SoundVolumeDown", "SoundVolumeUp", "TeachingCardsButton", "ShowCardsAgainButton",
+            "ThemeButton", "ReduceMotionButton", "AudioButton", "SoundVolumeDown", "SoundVolumeUp", "TeachingCardsButton", "ShowCardsAgainButton",
             "UndoEveryMoveButton", "ShowTimerButton", "KeyboardToggleDrawButton", "FullGridButton", "UiScaleDown", "UiScaleUp",
             "FullscreenButton", "BackButton",
         }, visited);
