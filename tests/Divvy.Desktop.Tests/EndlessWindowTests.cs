@@ -34,7 +34,7 @@ public class EndlessWindowTests
 
         var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
         Assert.True(result.Shown(PlayScenePaths.ResultPanelNextButton));
-        Assert.DoesNotContain("Phase1CompletedLevel", s.StoredSettings().Keys);
+        Assert.DoesNotContain(SettingKeys.CompletedLevel(1), s.StoredSettings().Keys);
 
         s.Click(result, PlayScenePaths.ResultPanelNextButton);
         var next = s.WaitFor(d => d.BoardCount == 25 && d.Shown(PlayScenePaths.SeedText) && !d.Shown(PlayScenePaths.ResultPanel), "the next endless level");

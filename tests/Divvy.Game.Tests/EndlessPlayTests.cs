@@ -101,7 +101,7 @@ public class EndlessPlayTests
         Assert.True(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.False(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
         Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
-        Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
+        Assert.False(f.Settings.HasKey(SettingKeys.CompletedLevel(1)));
 
         f.Tap(PlayScenePaths.ResultPanelNextButton);
         FramesUntil(f, () => Run(f).Current != first && f.Runtime.Find(PlayScenePaths.SceneManager) is not null);
@@ -119,7 +119,7 @@ public class EndlessPlayTests
         f.Host.Frame();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Null(Run(f).Current);
-        Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
+        Assert.False(f.Settings.HasKey(SettingKeys.CompletedLevel(1)));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class EndlessPlayTests
 
         Assert.False(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.True(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
-        Assert.Equal(160, f.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(160, f.Settings.GetInt(SettingKeys.CompletedLevel(1)));
         f.Tap(PlayScenePaths.ResultPanelEndlessButton);
         FramesUntil(f, () => Run(f).Current is not null);
         f.Host.Frame();

@@ -156,7 +156,7 @@ public class KeyboardPlayTests
     [InlineData(Key.PageUp, -1)]
     public void KeysTurnTheLevelPagesAsASwipeThatSettlesThere(Key key, int turn)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 60)), start: SceneNames.LevelSelection);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 60)), start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         Assert.Equal(3 * 1080f, camera.Position.X);
         f.Host.TapKey(key);
@@ -194,7 +194,7 @@ public class KeyboardPlayTests
     [Fact]
     public void TheFocusFollowsAPageTurnAndEnterOpensALevelOfTheNewPage()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), start: SceneNames.LevelSelection);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         f.Host.TapKey(Key.PageUp);
         f.Host.Seconds(0.25);
@@ -216,7 +216,7 @@ public class KeyboardPlayTests
     [Fact]
     public void UpAndDownWalkTheOpenLevelsOfThePageAndEnterOpensOne()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 3)), start: SceneNames.LevelSelection);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 3)), start: SceneNames.LevelSelection);
         f.Host.TapKey(Key.Down);
         f.Host.TapKey(Key.Down);
         f.Host.TapKey(Key.Enter);

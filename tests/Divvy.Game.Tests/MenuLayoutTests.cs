@@ -18,7 +18,7 @@ public class MenuLayoutTests
     [MemberData(nameof(Scenes))]
     public void PressableElementsAreOnScreenClearOfTheBannerAndApart(string scene, int w, int h)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
         if (scene == SceneNames.PrivacyPolicy) Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
         if (scene == SceneNames.AppName) f.Host.PressBack();
         var bannerStrip = h * 0.1f;
@@ -54,7 +54,7 @@ public class MenuLayoutTests
     [InlineData(SceneNames.LevelSelection, 1920, 1080)]
     public void NoButtonStandsOnTheBottomDecoration(string scene, int w, int h)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
         var objects = f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is not null).ToList();
         var decorationTop = objects.Where(o => o.Transform.Path.EndsWith("Background/Tile"))
             .Min(o => o.RequireComponent<UIRect>().ScreenRect.TopLeft.Y);

@@ -29,7 +29,7 @@ public class PhaseSelectionTests
     [Fact]
     public void EachButtonShowsItsGridAndStoredProgress()
     {
-        var f = AtPhases(MenuFixture.Stored(("Phase1CompletedLevel", 12), ("Phase7CompletedLevel", 160)));
+        var f = AtPhases(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 12), (SettingKeys.CompletedLevel(7), 160)));
         Assert.Equal("5 × 5", f.Obj("Canvas2/PhaseButton1/Text").RequireComponent<Text>().Content);
         Assert.Equal("12/160", f.Obj("Canvas2/PhaseButton1/Progress").RequireComponent<Text>().Content);
         Assert.Equal("0/160", f.Obj("Canvas2/PhaseButton2/Progress").RequireComponent<Text>().Content);

@@ -32,7 +32,7 @@ public static class ScreenStates
         },
         ["phase selection"] = () =>
         {
-            var f = MenuFixture.AtTitle(MenuFixture.Stored(("Phase1CompletedLevel", 160), ("Phase2CompletedLevel", 20), ("Phase6CompletedLevel", 160)));
+            var f = MenuFixture.AtTitle(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 160), (SettingKeys.CompletedLevel(2), 20), (SettingKeys.CompletedLevel(6), 160)));
             f.Tap("Canvas2/PhaseSelectionButton");
             f.Host.Seconds(0.5);
             return f.Runtime;

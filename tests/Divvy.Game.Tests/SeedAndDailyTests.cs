@@ -122,7 +122,7 @@ public class SeedAndDailyTests
         Assert.True(m.IsCleared);
         Assert.False(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.Equal((20261225, 1, 3), (settings.GetInt("Daily1Day"), settings.GetInt("Daily1DaysCleared"), settings.GetInt("Daily1Stars")));
-        Assert.False(settings.HasKey("Phase1CompletedLevel"));
+        Assert.False(settings.HasKey(SettingKeys.CompletedLevel(1)));
 
         f.Tap(PlayScenePaths.ResultPanelLevelsButton);
         FramesUntil(f, () => f.Scene == SceneNames.PhaseSelection);
