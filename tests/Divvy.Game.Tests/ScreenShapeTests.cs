@@ -249,6 +249,42 @@ public class InterfaceScaleTests
             .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
             .ToList();
 
+    /// <summary>The shown texts with words that stand on no button, in sight.</summary>
+    private static List<Box> Words(Runtime rt) =>
+        rt.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { } t && t.Content.Trim().Length > 0
+                        && !o.Transform.Path.StartsWith("AdOverlay")
+                        && !OnButton(o))
+            .Select(WordsBox)
+            .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
+            .ToList();
+
+    /// <summary>Where a text's words lie in its box: no wider than a generous guess at their width (six tenths of
+    /// the letter height a letter of its longest line), placed as the text is aligned.</summary>
+    private static Box WordsBox(GameObject o)
+    {
+        var box = BoxOf(o);
+        var text = o.RequireComponent<Text>();
+        var rect = o.RequireComponent<UIRect>();
+        var perUnit = rect.ScreenRect.Size.X / Math.Max(1e-3f, rect.CanvasRect.Size.X);
+        var plain = System.Text.RegularExpressions.Regex.Replace(text.Content, "<[^>]*>", "");
+        var longest = plain.Split('\n').Max(line => line.Length);
+        var width = Math.Min(box.Right - box.Left, longest * 0.6f * text.FontSize * rect.Zoom * perUnit);
+        return text.Align switch
+        {
+            TextAlign.Left => box with { Right = box.Left + width },
+            TextAlign.Right => box with { Left = box.Right - width },
+            _ => box with { Left = (box.Left + box.Right - width) * 0.5f, Right = (box.Left + box.Right + width) * 0.5f },
+        };
+    }
+
+    private static bool OnButton(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Button>() is not null) return true;
+        return false;
+    }
+
     private static void NoneMeet(Runtime rt, List<Box> buttons, string what)
     {
         Assert.NotEmpty(buttons);
@@ -262,6 +298,8 @@ public class InterfaceScaleTests
     [InlineData(150, 1080, 1920)]
     [InlineData(150, 1920, 1080)]
     [InlineData(150, 800, 2400)]
+    [InlineData(150, 1080, 2400)]
+    [InlineData(100, 800, 2400)]
     [InlineData(80, 1080, 1920)]
     public void NoButtonCoversAnotherAtAnyScale(int percent, int w, int h)
     {
@@ -272,6 +310,10 @@ public class InterfaceScaleTests
             f.Host.Frame();
             Assert.Equal(percent / 100f, f.Runtime.UiScale, 3);
             NoneMeet(f.Runtime, Buttons(f.Runtime), $"{scene} at {percent} %");
+            // Nor a word that stands beside the buttons (a title, the level number) under any of them.
+            foreach (var word in Words(f.Runtime))
+                foreach (var button in Buttons(f.Runtime))
+                    Assert.False(button.Meets(word), $"{scene} at {percent} %: {button} covers {word}");
             if (scene == SceneNames.Play)
             {
                 var m = f.Manager;

@@ -139,6 +139,8 @@ public static class EndlessParts
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
+        // Under the portrait row it keeps its size, as the timer there does: the grid stands just under it.
+        if (!shape.Wide) seed.RequireComponent<UIRect>().MaxZoom = 1f;
         seed.SetActive(false);
 
         var result = rt.Require(PlayScenePaths.ResultPanel).Transform;
