@@ -131,7 +131,7 @@ public static partial class PlayWaits
         {
             if (clock.Elapsed > TimeSpan.FromMinutes(1) || (!launcher.IsWaiting && host.Runtime.ActiveSceneName != SceneNames.Play))
             {
-                Console.WriteLine("no level: " + host.Runtime.Find("Canvas2/MakingPanel/Card/Detail")?.GetComponent<Text>()?.Content);
+                Console.WriteLine("no level: " + host.Runtime.Find(PhaseSelectionScenePaths.MakingPanelCardDetail)?.GetComponent<Text>()?.Content);
                 return 1;
             }
             Thread.Sleep(1);

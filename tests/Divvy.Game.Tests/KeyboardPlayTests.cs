@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -183,10 +184,10 @@ public class KeyboardPlayTests
         f.Host.Seconds(0.25);
         Assert.Equal(0f, camera.Position.X, 2);
 
-        f.Host.Tap(f.Host.ScreenOf(f.Obj("Canvas3/SpotButtons/SpotButton5")));
+        f.Host.Tap(f.Host.ScreenOf(f.Obj(LevelSelectionScenePaths.SpotButtonsSpotButton5)));
         f.Host.Seconds(0.25);
         Assert.Equal(5 * 1080f, camera.Position.X, 2);
-        Assert.Equal("spot", f.Obj("Canvas1/Background/SpotGrid/Spot5").RequireComponent<Image>().Sprite!.Name);
+        Assert.Equal("spot", f.Obj(LevelSelectionScenePaths.BackgroundSpotGridSpot5).RequireComponent<Image>().Sprite!.Name);
     }
 
     /// <summary>A level with the focus hands it on across a page turn, so that Enter opens a level of the page in view;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -42,8 +43,8 @@ public class LevelSelectionTests
     public void OnAnyScreenShapeOnePageShowsWholeBetweenTheHeaderAndTheSpots(int width, int height)
     {
         var f = MenuFixture.Launch(start: SceneNames.LevelSelection, width: width, height: height);
-        var header = f.Obj("Canvas3/Subtitle").RequireComponent<UIRect>().ScreenRect;
-        var spots = f.Obj("Canvas1/Background/SpotGrid").RequireComponent<UIRect>().ScreenRect;
+        var header = f.Obj(LevelSelectionScenePaths.Subtitle).RequireComponent<UIRect>().ScreenRect;
+        var spots = f.Obj(LevelSelectionScenePaths.BackgroundSpotGrid).RequireComponent<UIRect>().ScreenRect;
         foreach (var (button, index) in Buttons(f).Select((b, i) => (b, i)))
         {
             var (tl, size) = button.RequireComponent<UIRect>().ScreenRect;

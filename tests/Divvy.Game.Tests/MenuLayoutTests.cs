@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -19,7 +20,7 @@ public class MenuLayoutTests
     public void PressableElementsAreOnScreenClearOfTheBannerAndApart(string scene, int w, int h)
     {
         var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
-        if (scene == SceneNames.PrivacyPolicy) Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        if (scene == SceneNames.PrivacyPolicy) Assert.True(f.Obj(ConsentScenePaths.CanvasConsentForm).ActiveSelf);
         if (scene == SceneNames.AppName) f.Host.PressBack();
         var bannerStrip = h * 0.1f;
         var pressable = f.Runtime.AllObjects()

@@ -196,7 +196,7 @@ public class ScreenShapeTests
     public void TheLevelPagesLayThemselvesOutAgainOnTheSamePage()
     {
         var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 45)), start: SceneNames.LevelSelection, phase: 1);
-        var panel = f.Obj("Canvas2/Panel").RequireComponent<LevelSelectionPanelHandler>();
+        var panel = f.Obj(LevelSelectionScenePaths.Panel).RequireComponent<LevelSelectionPanelHandler>();
         Assert.Equal(2, panel.PageInView);
         Assert.Equal(4, f.Obj("Grid2").RequireComponent<GridLayout>().Columns);
 
