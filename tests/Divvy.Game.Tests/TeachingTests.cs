@@ -35,8 +35,9 @@ public class TeachingTests
             }
         }
         Assert.Equal(13, TeachingCards.All.Select(c => c.Key).Distinct().Count());
-        // Mirror pairs have titles of their own, and each names the other as its mirror.
+        // Every card its own words; mirror pairs have titles of their own, and each names the other as its mirror.
         Assert.Equal(13, TeachingCards.All.Select(c => c.Title).Distinct().Count());
+        Assert.Equal(13, TeachingCards.All.Select(c => c.Message).Distinct().Count());
         foreach (var (a, b) in new[] { (5, 6), (10, 11) })
             Assert.Equal((b, a), (TeachingCards.Shape(a).Mirror, TeachingCards.Shape(b).Mirror));
     }
