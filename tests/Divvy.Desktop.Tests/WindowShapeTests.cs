@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -112,9 +113,9 @@ public class WindowShapeTests
 
         var title = Check(d => d.Named("PhaseSelectionButton").Count == 1, "the title");
         ConfirmInside("Canvas3/ConfirmPanel", "the quit card");
-        s.Click(title, "Canvas2/PhaseSelectionButton");
+        s.Click(title, TitleScenePaths.PlayButton);
         var phases = Check(d => d.Named("PhaseButton1").Count == 1, "phase selection");
-        s.Click(phases, "Canvas2/PhaseButton1");
+        s.Click(phases, PhaseSelectionScenePaths.PhaseButton1);
         var levels = Check(d => d.Named("LevelButton").Count == 160, "the level pages");
         s.Click(levels, levels.Named("LevelButton")[0].GetProperty("path").GetString()!);
         Check(d => d.BoardCount == 25, "the play scene");
