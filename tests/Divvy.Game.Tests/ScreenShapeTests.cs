@@ -23,11 +23,12 @@ public class ScreenShapeTests
 
     /// <summary>A game with ads allowed (the consent decided earlier), started on <paramref name="scene"/> and settled
     /// until the top banner shows.</summary>
-    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1)
+    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1, Settings? settings = null, bool shipped = false)
     {
         InformationManager.ResetForNewRun();
-        var resources = new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
-        var host = new HeadlessHost(width, height, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        var resources = shipped ? DivvyGame.LevelStore()
+            : new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
+        var host = new HeadlessHost(width, height, settings, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = phase, Level = 1 });
         host.Seconds(2);
         return host;
@@ -190,6 +191,40 @@ public class ScreenShapeTests
         }
         var title = Box.Of(panel.Find("Card/Title")!.RequireComponent<UIRect>().ScreenRect);
         Assert.True(title.Inside(width, height) && !title.Meets(rect.Value), $"the card's title at {title} is hidden");
+    }
+
+    /// <summary>With a banner shown on a wide screen (where the camera is zoomed to the area the banner leaves), the
+    /// result card stands beside the cleared grid, over no board, and the time and the best beside its stars stay
+    /// clear of them at any interface scale.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2400, 800, 150)]
+    public void TheResultCardCoversNoBoardAndItsTimesMissTheStars(int width, int height, int percent)
+    {
+        var host = WithAds(SceneNames.Play, width, height, shipped: true,
+            settings: MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0)));
+        var rt = host.Runtime;
+        Assert.NotNull(TopBanner(rt));
+        var m = rt.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+        foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
+            host.Drag(walk.Select(b => host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
+        host.Seconds(3);
+        Assert.True(rt.Require(PlayScenePaths.ResultPanel).ActiveSelf, "no result card after the clear");
+
+        var card = Box.Of(rt.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect);
+        Assert.True(card.Inside(width, height), $"the card at {card} leaves the screen");
+        foreach (var board in Boards(rt)) Assert.False(card.Meets(board), $"the card at {card} covers a board at {board}");
+        var stars = rt.AllObjects().Where(o => o.Name == "Star" && o.ActiveInHierarchy && o.Transform.Path.StartsWith("Canvas3/ResultPanel/Card/"))
+            .Select(o => Box.Of(o.RequireComponent<UIRect>().ScreenRect)).ToList();
+        Assert.Equal(3, stars.Count);
+        foreach (var name in new[] { "Time", "Best" })
+        {
+            var text = rt.Require(PlayScenePaths.ResultPanelCardStarTimeLine + "/" + name);
+            Assert.True(text.ActiveInHierarchy, $"no {name} beside the stars");
+            var box = Box.Of(text.RequireComponent<UIRect>().ScreenRect);
+            foreach (var star in stars) Assert.False(box.Meets(star), $"{name} at {box} meets a star at {star}");
+        }
     }
 
     /// <summary>The level pages turn from four columns to five when the window goes wide, on the same page, with

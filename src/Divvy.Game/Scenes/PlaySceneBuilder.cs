@@ -172,8 +172,11 @@ public static class PlaySceneBuilder
         // With the timer on, this clear's time and the level's best flank the stars, so the card grows no taller; they
         // hang from the first star ("Card/Star"), centred on the middle one.
         var timeLine = UiFactory.Element(rt, "TimeLine", stars[0].Transform, UiFactory.Middle, new Vector2(130f, -9f), new Vector2(90f, 90f));
-        UiFactory.Text(rt, "Time", timeLine.Transform, UiFactory.Middle, new Vector2(-290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
-        UiFactory.Text(rt, "Best", timeLine.Transform, UiFactory.Middle, new Vector2(290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
+        // Between the stars and the card's edges there is room for them at their own size only: the interface scale
+        // leaves them as they are.
+        foreach (var (name, x) in new[] { ("Time", -290f), ("Best", 290f) })
+            UiFactory.Text(rt, name, timeLine.Transform, UiFactory.Middle, new Vector2(x, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true)
+                .RequireComponent<UIRect>().MaxZoom = 1f;
         timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");
