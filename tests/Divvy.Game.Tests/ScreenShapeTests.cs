@@ -369,6 +369,23 @@ public class InterfaceScaleTests
         }
     }
 
+    /// <summary>The endless and daily cards, opened at the largest interface scale on a tall and a low screen: none
+    /// of their buttons (grids, the keypad's keys, the close cross) meets another or leaves the screen.</summary>
+    [Theory]
+    [InlineData(1400, 520)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 2400)]
+    public void TheEndlessAndDailyCardsKeepTheirButtonsApartAtTheLargestScale(int width, int height)
+    {
+        foreach (var (button, panel) in new[] { (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel"), (PhaseSelectionScenePaths.DailyButton, "DailyPanel") })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, 150)), start: SceneNames.PhaseSelection, width: width, height: height);
+            f.Tap(button);
+            f.Host.Seconds(1);
+            NoneMeet(f.Runtime, Buttons(f.Runtime, panel), $"{panel} at {width} x {height}");
+        }
+    }
+
     /// <summary>A scale changed while a scene shows (from the settings page, say) takes effect at once, and 100 %
     /// gives back the places and sizes the scene was built with.</summary>
     [Fact]
