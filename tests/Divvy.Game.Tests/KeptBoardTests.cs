@@ -67,6 +67,26 @@ public sealed class KeptBoardTests : IDisposable
         PresentedBoards.AssertMatchModel(m);
     }
 
+    /// <summary>Leaving through "Leave this level?" keeps the board for the title's Continue, and the card says so
+    /// instead of telling the player the groups are lost.</summary>
+    [Fact]
+    public void LeavingThroughTheConfirmPanelKeepsTheBoardAndItsCardSaysSo()
+    {
+        var store = Store();
+        var f = Play(store, shipped: true);
+        f.Drag(0, 1, 2);
+        f.Host.PressBack();
+        f.Host.Seconds(0.5);
+        var message = f.Runtime.Require("Canvas3/ConfirmPanel/Card/Message").RequireComponent<Text>().Content;
+        Assert.Contains("Continue", message);
+        Assert.DoesNotContain("not be kept", message);
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.ConfirmPanelYesButton)));
+        f.Host.Seconds(0.5);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
+        store.Flush();
+        Assert.True(Title(Store()).Obj(Scenes.TitleScenePaths.ContinueButton).ActiveSelf);
+    }
+
     [Fact]
     public void ClearingForgetsTheBoardAndOpeningALevelTheOrdinaryWayStartsItAfresh()
     {

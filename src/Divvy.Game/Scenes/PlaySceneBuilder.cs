@@ -188,7 +188,7 @@ public static class PlaySceneBuilder
         // room for it between the message and the buttons.
         var (confirm, confirmCard) = UiFactory.Dialog(rt, "ConfirmPanel", canvas.Transform, new Vector2(1000f, 600f), "Leave this level?", roomForBanner: true);
         UiFactory.Layout(confirm).rows.Add(UiFactory.Text(rt, "Message", confirmCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(900f, 140f),
-            "Your groups on this level will not be kept.", 54f, Theme.InkSoft));
+            "Continue on the title brings your groups back.", 54f, Theme.InkSoft));
         UiFactory.Button(rt, "YesButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Theme.Accent, label: "Yes", labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "NoButton", confirm.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(400f, 170f), Theme.Surface, label: "No");
 
