@@ -99,6 +99,10 @@ public class EndlessPlayTests
         Assert.True(f.Obj("Canvas3/ResultPanel").ActiveSelf);
         Assert.True(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
         Assert.False(f.Obj("Canvas3/ResultPanel/EndlessButton").ActiveSelf);
+        // The card tells how hard the level was beside the band it was made for.
+        var band = EndlessBand.For(1, f.Runtime.Resources);
+        Assert.Equal($"Rating {first.Rating}, band {band.Lowest} to {band.Highest}, chains", TextOf(f, "Canvas3/ResultPanel/Card/Message"));
+        Assert.True(band.Holds(first.Rating), $"{first.Rating} outside {band}");
         Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
         Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
 

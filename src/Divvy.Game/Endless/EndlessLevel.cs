@@ -1,3 +1,5 @@
+using Divvy.Rules.Generating;
+
 namespace Divvy.Game.Endless;
 
 /// <summary>
@@ -8,4 +10,11 @@ public sealed record EndlessLevel(int Phase, ulong Seed, BlockInfoWrapper Level,
 {
     /// <summary>What the player reads on the play scene: where the level came from.</summary>
     public string SeedLabel => "seed " + Seed;
+
+    /// <summary>The band the level was made for (its phase's last levels); null when it is not known, as for a level
+    /// kept from an earlier run.</summary>
+    public RatingBand? Band { get; init; }
+
+    /// <summary>What the result card says of the level's rating: "Rating 34, band 28 to 40, chains".</summary>
+    public string RatingLabel => $"Rating {Rating}" + (Band is { } band ? $", band {band}" : "");
 }

@@ -65,6 +65,8 @@ public sealed partial class PlaySceneManager
             // after any level and leaves the finished grid in sight.
             SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
         }
+        // An endless level says how hard it was, beside the band of the phase's last levels it was made for.
+        if (EndlessLevel is { } endless) SetText("Canvas3/ResultPanel/Card/Message", endless.RatingLabel);
         if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);
