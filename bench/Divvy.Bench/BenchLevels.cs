@@ -2,6 +2,7 @@ using Divvy.Engine;
 using Divvy.Game;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Bench;
 
@@ -21,7 +22,7 @@ public static class BenchLevels
     {
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(resources: DivvyGame.LevelStore());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 7, Level = 1, GivenLevel = level });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 7, Level = 1, GivenLevel = level });
         host.Frame();
         return host;
     }
@@ -37,5 +38,5 @@ public static class BenchLevels
     }
 
     public static PlaySceneManager Manager(HeadlessHost host) =>
-        host.Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        host.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
 }

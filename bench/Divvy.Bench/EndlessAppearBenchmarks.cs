@@ -4,6 +4,7 @@ using Divvy.Engine;
 using Divvy.Game;
 using Divvy.Game.Endless;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Bench;
 
@@ -51,7 +52,7 @@ public class EndlessAppearBenchmarks
         maker.Cancel();
         host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
         EndlessRun.Of(host.Runtime).Maker = maker;
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PhaseSelectionScene" });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.PhaseSelection });
         host.Frame();
         while (Ahead && !maker.HasReady(Phase))
         {
@@ -64,7 +65,7 @@ public class EndlessAppearBenchmarks
     public int PressToLevel()
     {
         host.Runtime.Require(EndlessLauncher.ObjectName).RequireComponent<EndlessLauncher>().Begin(Phase);
-        while (host.Runtime.ActiveSceneName != "PlayScene" || host.Runtime.Find("SceneManager") is null) host.Frame();
+        while (host.Runtime.ActiveSceneName != SceneNames.Play || host.Runtime.Find(PlayScenePaths.SceneManager) is null) host.Frame();
         host.Frame();
         return EndlessRun.Of(host.Runtime).Current!.Level.blockInfos.Length;
     }

@@ -27,7 +27,7 @@ public class EndlessFrameBenchmarks
     {
         InformationManager.ResetForNewRun();
         host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PhaseSelectionScene" });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.PhaseSelection });
         host.Frame();
         if (Making)
         {

@@ -25,7 +25,7 @@ public class FirstPlayLoadBenchmarks
     {
         InformationManager.ResetForNewRun();
         host = new HeadlessHost(resources: DivvyGame.LevelStore());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "AppNameScene" });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.AppName });
         host.Frames(3);
         if (PreparedAhead) DivvyGame.PrepareAhead(m => throw new InvalidOperationException(m));
         InformationManager.clickedPhase = 7;
@@ -35,7 +35,7 @@ public class FirstPlayLoadBenchmarks
     [Benchmark]
     public string? FirstPlaySceneLoad11x11()
     {
-        host.Runtime.LoadScene("PlayScene");
+        host.Runtime.LoadScene(SceneNames.Play);
         host.Frame();
         return host.Runtime.ActiveSceneName;
     }

@@ -24,7 +24,7 @@ public class FrameBenchmarks
     {
         InformationManager.ResetForNewRun();
         host = new HeadlessHost(1080, 1920, resources: new EmptyLevels());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = Phase, Level = 1 });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = Phase, Level = 1 });
         for (var i = 0; i < 120; i++)
         {
             host.Frame();

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Divvy.Engine;
 using Divvy.Game.Play;
+using Divvy.Game;
 
 namespace Divvy.Bench;
 
@@ -66,7 +67,7 @@ public class PlayBenchmarks
     [Benchmark]
     public void PlaySceneLoad11x11()
     {
-        loadHost.Runtime.LoadScene("PlayScene");
+        loadHost.Runtime.LoadScene(SceneNames.Play);
         loadHost.Frame();
     }
 }

@@ -22,9 +22,46 @@ if (args is ["--allocations"])
     return 0;
 }
 
-// "--startup [RUNS]": the game's start-up beside a bare Raylib-cs window's, as whole processes (needs Xvfb or a display).
+// "--startup [PAIRS]": the game's start-up beside a bare Raylib-cs window's, as whole processes timed from outside, in
+// turn (needs Xvfb or a display).
 if (args.Length >= 1 && args[0] == "--startup")
-    return StartupBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var runs) && runs > 0 ? runs : 15);
+    return StartupBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var runs) && runs > 0 ? runs : 21);
+
+// "--memory [SECONDS]": resident memory of the game on its title beside the bare window, at the first frame and later.
+if (args.Length >= 1 && args[0] == "--memory")
+    return StartupBenchmark.Memory(args.Length > 1 && double.TryParse(args[1], out var m) && m > 0 ? m : 30);
+
+// "--step-hints": the spread of the step hint's answer over whole play-throughs of phase 7's last ten levels.
+if (args is ["--step-hints"])
+{
+    StepHintBenchmarks.PrintPlayThroughSpread();
+    return 0;
+}
+
+// "--frame-cost [SECONDS] [RUNS]": processor time per drawn frame while dragging on 11 × 11, beside the bare window
+// drawing every frame; "--latency [PRESSES]": press to screen beside the bare window that draws on a press.
+if (args.Length >= 1 && args[0] == "--frame-cost")
+    return WindowBenchmarks.FrameCost(args.Length > 1 && double.TryParse(args[1], out var s) && s > 0 ? s : 10,
+        args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3);
+if (args.Length >= 1 && args[0] == "--latency")
+    return WindowBenchmarks.Latency(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 30);
+
+// "--generation [SEEDS]": one level's making time per side as a distribution, beside the peer generator's;
+// "--endless-cold [RUNS]": the first endless press in a fresh process with the rehearsal beside it.
+if (args.Length >= 1 && args[0] == "--generation")
+    return PlayWaits.Generation(args.Length > 1 && int.TryParse(args[1], out var g) && g > 0 ? g : 100);
+if (args.Length >= 1 && args[0] == "--endless-cold")
+    return PlayWaits.EndlessCold(args.Length > 1 && int.TryParse(args[1], out var c) && c > 0 ? c : 10);
+if (args is ["--art-bytes"])
+{
+    var before = GC.GetTotalMemory(true);
+    Divvy.Game.Art.GameArt.Shared.PrepareAll();
+    var after = GC.GetTotalMemory(true);
+    var sprites = Divvy.Game.Art.GameArt.Shared.AllSprites.Distinct().ToList();
+    Console.WriteLine($"managed heap {before / 1e6:0.0} -> {after / 1e6:0.0} MB; {sprites.Count} sprites, pixels {sprites.Sum(s => (long)s.Pixels.Length) / 1e6:0.0} MB");
+    return 0;
+}
+if (args is ["--endless-cold-once"]) return PlayWaits.EndlessColdOnce();
 
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

@@ -1,55 +1,41 @@
 using System.Diagnostics;
-using System.Reflection;
-using System.Text.RegularExpressions;
 
 namespace Divvy.Bench;
 
 /// <summary>
-/// Start-up of the game against its floor, a bare Raylib-cs program that opens the same window and draws one frame:
-/// each run as its own process, the two in turn, from process start to the first drawn frame and the processor
-/// time spent by then (as each reports it). Needs a display; without one it starts a virtual one (Xvfb).
+/// Start-up of the game against its floor, a bare Raylib-cs program that opens the same window and draws one frame
+/// (bench/Divvy.BareWindow): each run as its own process, the two in turn, timed from outside, from just before the
+/// process is started to the moment its line about the frame reaches this one. For the game both the first frame (drawn
+/// straight into the window) and the first full one (the finished, smoothed picture) are timed; its resident memory
+/// is read as the full frame arrives. Needs a display; without one it starts a virtual one (Xvfb).
+/// <c>--memory [SECONDS]</c> instead keeps both on the screen (the game on its title) and reads their resident memory
+/// at the first frame and after that long.
 /// </summary>
-public static partial class StartupBenchmark
+public static class StartupBenchmark
 {
-    [GeneratedRegex(@"first frame after (\d+) ms")]
-    private static partial Regex FirstFrame();
-
-    [GeneratedRegex(@"cpu to first frame (\d+) ms")]
-    private static partial Regex CpuToFirstFrame();
-
-    private static string Built(string key) => Path.GetFullPath(
-        typeof(StartupBenchmark).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!);
-
-    public static int Run(int runs)
+    public static int Run(int pairs)
     {
-        var game = Built("GameAssembly");
-        var bare = Built("BareWindowAssembly");
-        foreach (var file in new[] { game, bare })
+        foreach (var file in new[] { WindowProcess.Game, WindowProcess.Bare })
             if (!File.Exists(file)) { Console.Error.WriteLine($"{file} is not built."); return 1; }
-
         using var display = VirtualDisplay.IfNeeded();
+        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
         var data = Directory.CreateTempSubdirectory("divvy-startup-");
         try
         {
-            var rows = new List<(double GameMs, double GameCpu, double BareMs, double BareCpu)>();
+            var rows = new List<(double First, double Full, double GameMb, double Bare, double BareMb)>();
             // One pair first to warm the disk cache, not counted.
-            for (var i = 0; i <= runs; i++)
+            for (var i = 0; i <= pairs; i++)
             {
-                var g = Once(game, display?.Name, Path.Combine(data.FullName, $"run{i}"), "--frames", "1");
-                var b = Once(bare, display?.Name, null);
+                var g = Once(WindowProcess.Game, name, Path.Combine(data.FullName, $"run{i}"), 2);
+                var b = Once(WindowProcess.Bare, name, null, 1);
                 if (g is null || b is null) return 1;
-                if (i > 0) rows.Add((g.Value.Ms, g.Value.Cpu, b.Value.Ms, b.Value.Cpu));
+                if (i > 0) rows.Add((g.Value.First, g.Value.Last, g.Value.Mb, b.Value.Last, b.Value.Mb));
             }
-            static double Median(IEnumerable<double> xs)
-            {
-                var s = xs.Order().ToArray();
-                return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-            }
-            Console.WriteLine($"start-up to the first drawn frame, median of {runs} runs each, in turn (load: {Load()})");
-            Console.WriteLine($"{"",-22}{"first frame",12}{"cpu by then",13}");
-            Console.WriteLine($"{"game",-22}{Median(rows.Select(r => r.GameMs)),9:0} ms{Median(rows.Select(r => r.GameCpu)),10:0.00} s");
-            Console.WriteLine($"{"bare Raylib-cs window",-22}{Median(rows.Select(r => r.BareMs)),9:0} ms{Median(rows.Select(r => r.BareCpu)),10:0.00} s");
-            Console.WriteLine($"{"game / bare",-22}{Median(rows.Select(r => r.GameMs / r.BareMs)),11:0.00}×{Median(rows.Select(r => r.GameCpu / r.BareCpu)),11:0.00}×  (median of the pairs' ratios)");
+            Console.WriteLine($"start-up, timed from outside, median of {pairs} pairs run in turn (load: {WindowBenchmarks.Load()})");
+            Console.WriteLine($"{"",-24}{"first frame",12}{"full frame",12}{"resident",11}");
+            Console.WriteLine($"{"game",-24}{Median(rows.Select(r => r.First)),9:0} ms{Median(rows.Select(r => r.Full)),9:0} ms{Median(rows.Select(r => r.GameMb)),8:0} MB");
+            Console.WriteLine($"{"bare Raylib-cs window",-24}{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.BareMb)),8:0} MB");
+            Console.WriteLine($"{"game / bare",-24}{Median(rows.Select(r => r.First / r.Bare)),10:0.00}× {Median(rows.Select(r => r.Full / r.Bare)),10:0.00}× {Median(rows.Select(r => r.GameMb / r.BareMb)),8:0.00}×  (median of the pairs' ratios)");
             return 0;
         }
         finally
@@ -58,54 +44,49 @@ public static partial class StartupBenchmark
         }
     }
 
-    private static (double Ms, double Cpu)? Once(string assembly, string? display, string? dataDir, params string[] args)
+    /// <summary>Starts the program and waits for its <paramref name="frames"/>th frame: the arrival of its first and
+    /// of that frame, and its resident memory then.</summary>
+    private static (double First, double Last, double Mb)? Once(string assembly, string? display, string? dataDir, int frames)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(assembly);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DIVVY_TRACE_STARTUP"] = "1";
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        if (dataDir is not null) info.Environment["DIVVY_DATA_DIR"] = dataDir;
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(true); Console.Error.WriteLine($"{assembly} did not finish."); return null; }
-        var match = FirstFrame().Match(stderr.Result);
-        var cpu = CpuToFirstFrame().Match(stderr.Result);
-        if (!match.Success || !cpu.Success) { Console.Error.WriteLine($"{assembly} reported no first frame:\n{stderr.Result}"); return null; }
-        return (double.Parse(match.Groups[1].Value), double.Parse(cpu.Groups[1].Value) / 1000);
+        var clock = Stopwatch.StartNew();
+        using var p = WindowProcess.Start(assembly, display, dataDir, clock, assembly == WindowProcess.Bare ? null : WindowBenchmarks.GameEnvironment(), assembly == WindowProcess.Bare ? ["--on-press"] : []);
+        var last = p.WaitForLine("frame drawn at", frames);
+        if (last is null) { Console.Error.WriteLine($"{assembly} drew no frame:\n" + string.Join("\n", p.Lines.Select(l => l.Line))); return null; }
+        var mb = p.ResidentMb();
+        var first = p.WaitForLine("frame drawn at", 1)!.Value;
+        return (first, last.Value, mb);
     }
 
-    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
-
-    /// <summary>An Xvfb display of our own when there is no display to use.</summary>
-    private sealed class VirtualDisplay : IDisposable
+    public static int Memory(double seconds)
     {
-        private readonly Process server;
-
-        private VirtualDisplay(Process server, string name)
+        using var display = VirtualDisplay.IfNeeded();
+        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
+        var data = Directory.CreateTempSubdirectory("divvy-memory-");
+        try
         {
-            this.server = server;
-            Name = name;
+            var clock = Stopwatch.StartNew();
+            using var g = WindowProcess.Start(WindowProcess.Game, name, data.FullName, clock, WindowBenchmarks.GameEnvironment(), "--start", "AppNameScene");
+            using var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press");
+            if (g.WaitForLine("frame drawn at", 2) is null || b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+            var (g0, b0) = (g.ResidentMb(), b.ResidentMb());
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            var (g1, b1) = (g.ResidentMb(), b.ResidentMb());
+            Console.WriteLine($"resident memory, the game on its title beside the bare window, side by side (load: {WindowBenchmarks.Load()})");
+            Console.WriteLine($"{"",-24}{"first frame",12}{$"after {seconds:0} s",12}");
+            Console.WriteLine($"{"game",-24}{g0,9:0} MB{g1,9:0} MB");
+            Console.WriteLine($"{"bare Raylib-cs window",-24}{b0,9:0} MB{b1,9:0} MB");
+            Console.WriteLine($"{"game / bare",-24}{g0 / b0,10:0.00}× {g1 / b1,10:0.00}×");
+            return 0;
         }
-
-        public string Name { get; }
-
-        public static VirtualDisplay? IfNeeded()
+        finally
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            var server = Process.Start(info)!;
-            var number = server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start.");
-            return new VirtualDisplay(server, ":" + number.Trim());
+            data.Delete(recursive: true);
         }
+    }
 
-        public void Dispose()
-        {
-            if (!server.HasExited) server.Kill();
-            server.WaitForExit(5000);
-            server.Dispose();
-        }
+    private static double Median(IEnumerable<double> xs)
+    {
+        var s = xs.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Divvy.Game;
 
 namespace Divvy.Desktop;
 
@@ -9,11 +10,13 @@ public sealed class DesktopOptions
         Usage: Divvy.Desktop [options]
           --screen WxH        a fixed logical screen in pixels, letterboxed in the window (default: the window's own
                               size, which opens in the shape of 1080x1920)
-          --data-dir DIR      folder of settings.json (default $DIVVY_DATA_DIR, else the user's application data + Divvy)
+          --data-dir DIR      folder of settings.json (default $DIVVY_DATA_DIR, else $XDG_DATA_HOME/Divvy or ~/.local/share/Divvy)
           --levels DIR        level files that take precedence over the built-in ones
           --start SCENE       the scene to start on (e.g. PlayScene)
           --phase P           phase to play, 1 to 7 (with --start PlayScene; alone it implies it)
           --level L           level to play, from 1 (as --phase)
+          --endless SIDE      play an endless level of the grid SIDE x SIDE, 5 to 11 (as --phase)
+          --seed N            with --endless: the level of seed N, 1 to 9999999 (the seed shown in endless play)
           --authoring         show the level makers' buttons
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the last frame (F10 writes one at once)
@@ -32,6 +35,9 @@ public sealed class DesktopOptions
     public int Phase { get; private set; } = 1;
     public int Level { get; private set; } = 1;
     public bool PhaseOrLevelGiven { get; private set; }
+    /// <summary>The grid side of the endless level to open; 0 for none.</summary>
+    public int EndlessSide { get; private set; }
+    public ulong Seed { get; private set; }
     public bool Authoring { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
@@ -60,11 +66,16 @@ public sealed class DesktopOptions
                     case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                     case "--levels":
                         o.LevelsDir = NonEmpty(name, Value());
-                        if (!Directory.Exists(o.LevelsDir)) throw new OptionException($"--levels: the folder \"{o.LevelsDir}\" does not exist.");
+                        if (!Directory.Exists(o.LevelsDir))
+                            throw new OptionException(Path.Exists(o.LevelsDir)
+                                ? $"--levels: \"{o.LevelsDir}\" is not a folder (it is a file or a device); give the folder that holds Phase1/, Phase2/, …"
+                                : $"--levels: the folder \"{o.LevelsDir}\" does not exist.");
                         break;
                     case "--start": o.StartScene = NonEmpty(name, Value()); break;
                     case "--phase": o.Phase = ParseInt(name, Value(), 1, 7); o.PhaseOrLevelGiven = true; break;
                     case "--level": o.Level = ParseInt(name, Value(), 1, 9999); o.PhaseOrLevelGiven = true; break;
+                    case "--endless": o.EndlessSide = ParseInt(name, Value(), 5, 11); o.PhaseOrLevelGiven = true; break;
+                    case "--seed": o.Seed = (ulong)ParseInt(name, Value(), 1, 9_999_999); break;
                     case "--authoring": o.Authoring = true; break;
                     case "--frames": o.Frames = ParseInt(name, Value(), 1, int.MaxValue); break;
                     case "--screenshot": o.Screenshot = NonEmpty(name, Value()); break;
@@ -78,6 +89,16 @@ public sealed class DesktopOptions
                 error = e.Message;
                 return null;
             }
+        }
+        if (o.Seed != 0 && o.EndlessSide == 0)
+        {
+            error = "--seed goes with --endless SIDE: a seed makes a level of one grid.";
+            return null;
+        }
+        if (o.EndlessSide != 0 && o.StartScene is not null and not SceneNames.Play)
+        {
+            error = "--endless opens the play scene: give --start PlayScene or no --start.";
+            return null;
         }
         return o;
     }

@@ -12,6 +12,7 @@ public static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        SafeConsole.Install();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -26,17 +27,23 @@ public static class DesktopProgram
             return 0;
         }
 
-        var start = options.StartScene ?? (options.PhaseOrLevelGiven ? "PlayScene" : null);
+        var start = options.StartScene ?? (options.PhaseOrLevelGiven ? SceneNames.Play : null);
         if (start is not null && !DivvyGame.SceneNames.Contains(start))
         {
             Console.Error.WriteLine($"There is no scene \"{start}\". The scenes are: {string.Join(", ", DivvyGame.SceneNames)}.");
             return ExitBadUsage;
         }
 
+        var dataDir = DataFolderFor(options);
         foreach (var output in new[] { options.Screenshot, options.DumpScene })
         {
-            if (output is null || StoredFile.OutputRefusal(output) is not { } refusal) continue;
+            if (output is null || StoredFile.OutputRefusal(output, dataDir) is not { } refusal) continue;
             Console.Error.WriteLine($"The game will not write {output}: {refusal}. Give the path of a new or ordinary file.");
+            return ExitBadUsage;
+        }
+        if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"The game will not write the screenshot {shot}: its name does not end in .png, and screenshots are PNG files only.");
             return ExitBadUsage;
         }
 
@@ -49,14 +56,23 @@ public static class DesktopProgram
 
         // A data folder that cannot be made or written does not stop the game: the settings say so, and the player
         // is told on screen that progress will not be kept.
-        var dataDir = DataFolder(options);
-        try
+        if (dataDir is not null)
         {
-            Directory.CreateDirectory(dataDir);
+            if (options.DataDir is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DIVVY_DATA_DIR")))
+                DataFolder.CarryOver(dataDir, DataFolder.EarlierDefaults(Environment.GetEnvironmentVariable), SettingKeys.Rules, Console.Error.WriteLine);
+            try
+            {
+                StoredFolder.EnsureFolder(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The data folder {dataDir} cannot be created ({e.Message}); the game runs without keeping anything.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Console.Error.WriteLine($"The data folder {dataDir} cannot be created ({e.Message}); the game runs without keeping anything.");
+            Console.Error.WriteLine("There is no home folder to keep the game's data in (set HOME, XDG_DATA_HOME or DIVVY_DATA_DIR); " +
+                                    "progress made in this run will not be kept.");
         }
 
         var application = new DesktopApplication(Environment.GetEnvironmentVariable("DIVVY_APP_ID"));
@@ -65,13 +81,17 @@ public static class DesktopProgram
             StartScene = start,
             Phase = options.Phase,
             Level = options.Level,
+            EndlessPhase = options.EndlessSide == 0 ? 0 : options.EndlessSide - 4,
+            Seed = options.Seed,
             Authoring = options.Authoring,
             Teaching = true,
             SceneFade = true,
-            KeptBoards = KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
+            KeptBoards = dataDir is null ? KeptBoardStore.InMemory() : KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
         // The settings are read first: the window opens at the size and place they keep.
-        var settings = Settings.Open(Path.Combine(dataDir, "settings.json"), Console.Error.WriteLine);
+        var settings = dataDir is null
+            ? Settings.Unkept("there is no home folder", SettingKeys.Rules)
+            : Settings.Open(Path.Combine(dataDir, DataFolder.SettingsFileName), Console.Error.WriteLine, SettingKeys.Rules);
         var host = new WindowHost(options, settings, (audio, screen) =>
         {
             var runtime = new Runtime(new RuntimeServices
@@ -82,14 +102,20 @@ public static class DesktopProgram
                 Application = application,
                 AudioOutput = audio,
                 Messages = Console.Error.WriteLine,
-                Consent = FileConsentSdk.InFolder(dataDir, Console.Error.WriteLine),
-                AdConfig = AdConfig.Load(Path.Combine(dataDir, AdConfig.FileName), Console.Error.WriteLine),
+                Consent = dataDir is null ? new InMemoryConsentSdk() : FileConsentSdk.InFolder(dataDir, Console.Error.WriteLine),
+                AdConfig = dataDir is null ? AdConfig.Default : AdConfig.Load(Path.Combine(dataDir, AdConfig.FileName), Console.Error.WriteLine),
             });
             DivvyGame.Install(runtime, gameOptions);
             return runtime;
         })
         {
-            PrepareAhead = () => DivvyGame.PrepareAhead(Console.Error.WriteLine),
+            PrepareAhead = () =>
+            {
+                DivvyGame.PrepareAhead(Console.Error.WriteLine);
+                // The rehearsal leaves only garbage behind: it is collected and its memory handed back now, once,
+                // rather than kept by the collector for the rest of the run.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            },
         };
         return host.Run(application);
     }
@@ -102,14 +128,14 @@ public static class DesktopProgram
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>--data-dir, else DIVVY_DATA_DIR, else the user's application data folder + "Divvy".</summary>
-    private static string DataFolder(DesktopOptions options)
+    /// <summary>
+    /// --data-dir, else DIVVY_DATA_DIR, else the platform's data folder; null when there is none.
+    /// </summary>
+    private static string? DataFolderFor(DesktopOptions options)
     {
         if (options.DataDir is { } dir) return Path.GetFullPath(dir);
         var env = Environment.GetEnvironmentVariable("DIVVY_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(appData)) appData = Path.Combine(Path.GetTempPath(), Environment.UserName);
-        return Path.Combine(appData, "Divvy");
+        return DataFolder.Default(Environment.GetEnvironmentVariable);
     }
 }

@@ -3,31 +3,203 @@ using System.Runtime.InteropServices;
 namespace Divvy.Desktop;
 
 /// <summary>
-/// Asks the X server named by DISPLAY whether it answers, before the window library tries: that library carries on
-/// after failing to reach it and crashes the process on the window it never made.
+/// Checks before the window library tries that the display can give it what it needs: an X server that answers, with
+/// the GLX extension at version 1.3 or later, a frame-buffer configuration for a double-buffered window, and an
+/// OpenGL 3.3 core context made on it. The library carries on after failing at any of these and crashes the process;
+/// here a failure is a sentence. A few milliseconds beside the library's own start (the OpenGL driver it loads stays
+/// loaded for the window).
 /// </summary>
-internal static class DisplayProbe
+internal static unsafe class DisplayProbe
 {
-    /// <summary>False when DISPLAY names an X server that cannot be reached; true when it answers or there is no way to ask.</summary>
-    public static bool XServerAnswers()
+    private const int GlxXRenderable = 0x8012;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 0x0001;
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 0x0001;
+    private const int GlxDoubleBuffer = 5;
+    private const int GlxContextMajor = 0x2091;
+    private const int GlxContextMinor = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfileBit = 0x0001;
+
+    private static int xErrors;
+
+    /// <summary>
+    /// Makes the X library safe to use from several threads at once (the probe, the click watcher and the window each
+    /// open a connection). Called before any other use of it in the process.
+    /// </summary>
+    public static void PrepareThreads()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        try { XInitThreads(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>Null when the window library can open its window here; else what is wrong with the display, as a sentence.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? null
+                : "only a Wayland display is set (WAYLAND_DISPLAY, without DISPLAY), and the game's window needs an X11 display; " +
+                  "in a Wayland session XWayland provides one: set DISPLAY to it";
+        }
+        IntPtr display;
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            display = XOpenDisplay(null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return null; // no X library to ask: the window library will say what it finds
+        }
+        if (display == IntPtr.Zero) return $"the X display \"{name}\" cannot be reached";
+        var previous = XSetErrorHandler(&CountError);
+        try
+        {
+            return OpenGlProblem(display, name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"the X display \"{name}\" answers, but there is no OpenGL library (libGL.so.1) to draw with ({e.Message})";
+        }
+        finally
+        {
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+            XCloseDisplay(display);
         }
     }
+
+    private static string? OpenGlProblem(IntPtr display, string name)
+    {
+        xErrors = 0;
+        if (glXQueryExtension(display, out _, out _) == 0)
+            return $"the X display \"{name}\" offers no OpenGL (its GLX extension is missing)";
+        if (glXQueryVersion(display, out var major, out var minor) == 0 || major < 1 || (major == 1 && minor < 3))
+            return $"the X display \"{name}\" offers GLX {major}.{minor}, and the window needs 1.3";
+        var screen = XDefaultScreen(display);
+        var wanted = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
+        var configs = glXChooseFBConfig(display, screen, wanted, out var count);
+        if (configs == null || count <= 0)
+            return $"the X display \"{name}\" offers no OpenGL frame-buffer configuration for a window";
+        try
+        {
+            var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB("glXCreateContextAttribsARB");
+            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, screen)) ?? "";
+            if (create == null || !extensions.Contains("GLX_ARB_create_context_profile", StringComparison.Ordinal))
+                return $"the X display \"{name}\" cannot make the OpenGL 3.3 context the window needs (GLX_ARB_create_context_profile is missing)";
+            var attributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
+            var context = create(display, configs[0], IntPtr.Zero, 1, attributes);
+            XSync(display, 0);
+            if (context != IntPtr.Zero) glXDestroyContext(display, context);
+            if (context == IntPtr.Zero || xErrors > 0)
+                return $"the X display \"{name}\" refused the OpenGL 3.3 context the window needs";
+            return null;
+        }
+        finally
+        {
+            XFree(configs);
+        }
+    }
+
+    /// <summary>
+    /// Once the window is open: an X error or a lost connection (the window destroyed by another program, the server
+    /// gone) ends the game with a sentence and exit code 1 instead of the X library's raw report. Every change of
+    /// progress is on the disk already.
+    /// </summary>
+    public static void SayWhenTheWindowIsLost()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        try
+        {
+            XSetErrorHandler(&WindowError);
+            XSetIOErrorHandler(&ConnectionLost);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private const int BadWindow = 3;
+    private const int BadDrawable = 9;
+
+    [UnmanagedCallersOnly]
+    private static int WindowError(IntPtr display, IntPtr errorEvent)
+    {
+        // XErrorEvent: type, display, resource, serial, then the error code (at 32 on 64-bit systems).
+        var code = IntPtr.Size == 8 ? Marshal.ReadByte(errorEvent, 32) : Marshal.ReadByte(errorEvent, 16);
+        Stop(code is BadWindow or BadDrawable
+            ? "The game window was destroyed by another program; the game stops (progress made so far is kept)."
+            : $"The display refused a request of the game window (X error {code}); the game stops (progress made so far is kept).");
+        return 0;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int ConnectionLost(IntPtr display)
+    {
+        Stop("The connection to the display was lost (the window was closed by another program, or the display server " +
+             "stopped); the game stops (progress made so far is kept).");
+        return 0;
+    }
+
+    private static void Stop(string message)
+    {
+        try { Console.Error.WriteLine(message); }
+        catch (Exception) { }
+        ExitNow(WindowHost.ExitWindowFailed);
+    }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void ExitNow(int code);
+
+    [DllImport("libX11.so.6")]
+    private static extern delegate* unmanaged<IntPtr, int> XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
+
+    [UnmanagedCallersOnly]
+    private static int CountError(IntPtr display, IntPtr errorEvent)
+    {
+        Interlocked.Increment(ref xErrors);
+        return 0;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(void* data);
+
+    [DllImport("libX11.so.6")]
+    private static extern delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [DllImport("libGL.so.1")]
+    private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [DllImport("libGL.so.1")]
+    private static extern int glXQueryVersion(IntPtr display, out int major, out int minor);
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr* glXChooseFBConfig(IntPtr display, int screen, int* attributes, out int count);
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXGetProcAddressARB(string name);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glXDestroyContext(IntPtr display, IntPtr context);
 }

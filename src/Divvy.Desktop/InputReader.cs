@@ -18,10 +18,17 @@ public sealed class InputReader : IDisposable
         (KeyboardKey.Z, Key.Z), (KeyboardKey.H, Key.H), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Y, Key.Y),
         (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.S, Key.S), (KeyboardKey.Backspace, Key.Erase),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4),
+        (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6), (KeyboardKey.Kp7, Key.D7), (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
     ];
 
     private readonly X11ClickWatcher? clicks = X11ClickWatcher.TryOpen();
     private readonly bool[] queued = new bool[Keys.Length];
+    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
     private bool queuedRightShift;
 
     /// <summary>F9 went down in the frame last read.</summary>
@@ -53,14 +60,18 @@ public sealed class InputReader : IDisposable
             else if (k == KeyboardKey.RightShift) queuedRightShift = true;
             for (var i = 0; i < Keys.Length; i++) if (Keys[i].Raylib == k) queued[i] = true;
         }
+        // Keys that two window keys give (a digit and its keypad twin) are fed once, from both.
+        Array.Clear(keyDown);
+        Array.Clear(keyHeld);
         for (var i = 0; i < Keys.Length; i++)
         {
             var (raylibKey, key) = Keys[i];
             // Arrows repeat while held, to walk the cursor along.
-            var wentDown = queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey));
-            var held = Raylib.IsKeyDown(raylibKey) || (key == Key.Shift && Raylib.IsKeyDown(KeyboardKey.RightShift));
-            input.FeedKey(key, wentDown || (key == Key.Shift && queuedRightShift), held);
+            keyDown[(int)key] |= queued[i] || (key is Key.Left or Key.Right or Key.Up or Key.Down && Raylib.IsKeyPressedRepeat(raylibKey))
+                                 || (key == Key.Shift && queuedRightShift);
+            keyHeld[(int)key] |= Raylib.IsKeyDown(raylibKey) || (key == Key.Shift && Raylib.IsKeyDown(KeyboardKey.RightShift));
         }
+        for (var k = 0; k < keyDown.Length; k++) input.FeedKey((Key)k, keyDown[k], keyHeld[k]);
         input.FeedWheel(Raylib.GetMouseWheelMove());
 
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -31,6 +31,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> textures = new();
     private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
     private RenderTexture2D target;
+    // The window-sized picture the supersampled one is smoothed down into, copied to the window each frame.
+    private RenderTexture2D shown;
     // What the off-screen picture shows now.
     private readonly List<DrawCommand> drawn = new();
     private Color drawnBackground;
@@ -46,6 +48,7 @@ public sealed class RaylibRenderer : IDisposable
         this.logicalHeight = logicalHeight;
         this.fonts = fonts;
         if (laidOut is not null) layouts = laidOut;
+        bounds = Bounds;
     }
 
     /// <summary>Window pixels per window unit (above 1 on a high-density monitor): the off-screen picture is made
@@ -93,8 +96,10 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws one frame into the window: the commands inside the letterbox, bars around it. The off-screen picture is
-    /// kept from frame to frame and only the area where commands changed is drawn again (clipped to it, with every
-    /// command that meets it, in order), so a drag repaints a few boards, not the whole supersampled screen.
+    /// kept from frame to frame and only the boxes where commands changed are drawn again (each clipped to its box, with
+    /// every command that meets it, in order), so a drag repaints a few boards, not the whole supersampled screen. The
+    /// window-sized picture it is smoothed down into is kept too, and only those boxes are smoothed down again; the
+    /// window then gets a plain copy of it, pixel for pixel.
     /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
@@ -109,10 +114,11 @@ public sealed class RaylibRenderer : IDisposable
         var fresh = EnsureTarget(box) || box != drawnBox;
         var zoom = (float)target.Texture.Width / logicalWidth;
 
-        var area = fresh ? RedrawArea.Whole : RedrawArea.Between(drawn, drawnBackground, list, Bounds);
+        var area = fresh ? RedrawArea.Whole : RedrawArea.Between(drawn, drawnBackground, list, bounds, boxStore);
         if (!area.IsEmpty)
         {
             Paint(target, list, area, zoom);
+            SmoothDown(target, shown, area, (float)shown.Texture.Width / logicalWidth);
             if (CheckRedraws && !area.IsWhole) CheckAgainstWholeRedraw(list, zoom);
         }
         drawn.Clear();
@@ -121,15 +127,71 @@ public sealed class RaylibRenderer : IDisposable
         drawnBox = box;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
-        // The off-screen picture is opaque; copy it without blending so its alpha channel plays no part.
+        // Bars only where the letterbox leaves the window uncovered.
+        if (box.X > 0 || box.Y > 0 || box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight())
+            Raylib.ClearBackground(BarColour);
+        Rlgl.DrawRenderBatchActive();
+        var t = shown.Texture;
+        if (t.Width == box.Width && t.Height == box.Height
+            && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight())
+        {
+            // Pixel for pixel into the window's own buffer: a plain copy of rows, no drawing. Both hold their rows
+            // bottom first, so the picture is not turned over.
+            var h = Raylib.GetRenderHeight();
+            Rlgl.BindFramebuffer(ReadFramebuffer, shown.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, t.Width, t.Height, box.X, h - box.Y - box.Height, box.X + box.Width, h - box.Y, ColourBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        else
+        {
+            // The pictures are opaque; copy without blending so their alpha channel plays no part.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Raylib.EndDrawing();
+    }
+
+    // The binding's own wrapper takes no arguments; the library's function takes the corners (x0, y0, x1, y1) of both.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
+    private readonly RedrawArea.Box[] boxStore = new RedrawArea.Box[RedrawArea.MaxBoxes + 1];
+    private Func<DrawCommand, (Vector2 Min, Vector2 Max)?> bounds = null!;
+
+    /// <summary>Smooths the supersampled picture down into the window-sized one, in the area's boxes only.</summary>
+    private static void SmoothDown(RenderTexture2D from, RenderTexture2D into, RedrawArea area, float pixelsPerLogical)
+    {
+        Raylib.BeginTextureMode(into);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var t = target.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
+        var t = from.Texture;
+        for (var k = 0; k < Math.Max(1, area.Count); k++)
+        {
+            if (!area.IsWhole && !Scissor(into, area[k], pixelsPerLogical)) continue;
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            if (!area.IsWhole) Raylib.EndScissorMode();
+        }
         Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Clips drawing into the picture to a box given in logical pixels, whole pixels outwards; false when the
+    /// box holds no pixel of it.</summary>
+    private static bool Scissor(RenderTexture2D into, (Vector2 Min, Vector2 Max) box, float pixelsPerLogical)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(box.Min.X * pixelsPerLogical)), y0 = Math.Max(0, (int)MathF.Floor(box.Min.Y * pixelsPerLogical));
+        int x1 = Math.Min(into.Texture.Width, (int)MathF.Ceiling(box.Max.X * pixelsPerLogical));
+        int y1 = Math.Min(into.Texture.Height, (int)MathF.Ceiling(box.Max.Y * pixelsPerLogical));
+        if (x1 <= x0 || y1 <= y0) return false;
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     /// <summary>The first frame: every command drawn straight into the letterbox (clipped to it) at the window's
@@ -141,7 +203,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.ClearBackground(ToRaylib(list.Background));
         Raylib.BeginMode2D(new Camera2D { Zoom = (float)box.Width / logicalWidth, Offset = new Vector2(box.X, box.Y), Target = Vector2.Zero, Rotation = 0f });
-        DrawCommands(list, RedrawArea.Whole);
+        DrawCommands(list, RedrawArea.Whole, 0);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
@@ -149,35 +211,32 @@ public sealed class RaylibRenderer : IDisposable
         Provisional = true;
     }
 
-    /// <summary>Draws the commands that meet the area into the picture, clipped to the area (all of them, unclipped,
-    /// for a whole redraw).</summary>
+    /// <summary>Draws the commands that meet each of the area's boxes into the picture, clipped to that box (all of
+    /// them, unclipped, for a whole redraw).</summary>
     private void Paint(RenderTexture2D into, DrawList list, RedrawArea area, float zoom)
     {
         Raylib.BeginTextureMode(into);
-        if (!area.IsWhole)
+        for (var k = 0; k < Math.Max(1, area.Count); k++)
         {
-            // The clip in the picture's pixels, whole pixels outwards.
-            int x0 = Math.Max(0, (int)MathF.Floor(area.Min.X * zoom)), y0 = Math.Max(0, (int)MathF.Floor(area.Min.Y * zoom));
-            int x1 = Math.Min(into.Texture.Width, (int)MathF.Ceiling(area.Max.X * zoom));
-            int y1 = Math.Min(into.Texture.Height, (int)MathF.Ceiling(area.Max.Y * zoom));
-            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            if (!area.IsWhole && !Scissor(into, area[k], zoom)) continue;
+            Raylib.ClearBackground(ToRaylib(list.Background));
+            Raylib.BeginMode2D(new Camera2D { Zoom = zoom, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0f });
+            DrawCommands(list, area, k);
+            Raylib.EndMode2D();
+            if (!area.IsWhole) Raylib.EndScissorMode();
         }
-        Raylib.ClearBackground(ToRaylib(list.Background));
-        Raylib.BeginMode2D(new Camera2D { Zoom = zoom, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0f });
-        DrawCommands(list, area);
-        Raylib.EndMode2D();
-        if (!area.IsWhole) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>The commands that meet the area, in order, in logical pixels through the present camera.</summary>
-    private void DrawCommands(DrawList list, RedrawArea area)
+    /// <summary>The commands that meet the area's <paramref name="box"/>th box, in order, in logical pixels through
+    /// the present camera (every command, for a whole redraw).</summary>
+    private void DrawCommands(DrawList list, RedrawArea area, int box)
     {
         blend = BlendMode.Alpha;
         Raylib.BeginBlendMode(blend);
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
-            if (area.IsWhole || area.Meets(Bounds(commands[i]))) Draw(commands[i]);
+            if (area.IsWhole || area.Meets(box, Bounds(commands[i]))) Draw(commands[i]);
         Raylib.EndBlendMode();
     }
 
@@ -210,28 +269,40 @@ public sealed class RaylibRenderer : IDisposable
     private static readonly bool CheckRedraws = Environment.GetEnvironmentVariable("DIVVY_CHECK_REDRAWS") == "1";
 
     private RenderTexture2D check;
+    private RenderTexture2D checkShown;
     private int checkedFrames;
 
-    private unsafe void CheckAgainstWholeRedraw(DrawList list, float zoom)
+    private void CheckAgainstWholeRedraw(DrawList list, float zoom)
     {
-        if (check.Texture.Id == 0 || check.Texture.Width != target.Texture.Width || check.Texture.Height != target.Texture.Height)
+        if (check.Texture.Id == 0 || check.Texture.Width != target.Texture.Width || check.Texture.Height != target.Texture.Height
+            || checkShown.Texture.Width != shown.Texture.Width || checkShown.Texture.Height != shown.Texture.Height)
         {
             if (check.Texture.Id != 0) Raylib.UnloadRenderTexture(check);
+            if (checkShown.Texture.Id != 0) Raylib.UnloadRenderTexture(checkShown);
             check = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+            checkShown = Raylib.LoadRenderTexture(shown.Texture.Width, shown.Texture.Height);
+            Raylib.SetTextureFilter(check.Texture, TextureFilter.Bilinear);
         }
         Paint(check, list, RedrawArea.Whole, zoom);
-        var a = Raylib.LoadImageFromTexture(target.Texture);
-        var b = Raylib.LoadImageFromTexture(check.Texture);
+        SmoothDown(check, checkShown, RedrawArea.Whole, 1f);
+        var differing = Differing(target, check) + Differing(shown, checkShown);
+        checkedFrames++;
+        Console.Error.WriteLine(differing == 0
+            ? $"redraw check {checkedFrames}: same"
+            : $"redraw check {checkedFrames}: {differing} bytes differ from a whole redraw");
+    }
+
+    private static unsafe int Differing(RenderTexture2D one, RenderTexture2D other)
+    {
+        var a = Raylib.LoadImageFromTexture(one.Texture);
+        var b = Raylib.LoadImageFromTexture(other.Texture);
         var bytes = a.Width * a.Height * 4;
         var differing = 0;
         for (var i = 0; i < bytes; i++)
             if (((byte*)a.Data)[i] != ((byte*)b.Data)[i]) differing++;
         Raylib.UnloadImage(a);
         Raylib.UnloadImage(b);
-        checkedFrames++;
-        Console.Error.WriteLine(differing == 0
-            ? $"redraw check {checkedFrames}: same"
-            : $"redraw check {checkedFrames}: {differing} bytes differ from a whole redraw");
+        return differing;
     }
 
     /// <summary>Makes the off-screen picture for the letterbox's size; true when it is new (nothing drawn in it yet).</summary>
@@ -242,10 +313,18 @@ public sealed class RaylibRenderer : IDisposable
         var h = Math.Min((int)MathF.Round(box.Height * Supersampling * density), MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
-        if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return false;
+        // The window-sized picture has the window's own pixels (finer than its units on a high-density monitor).
+        var sw = Math.Max(1, (int)MathF.Round(box.Width * density));
+        var sh = Math.Max(1, (int)MathF.Round(box.Height * density));
+        if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h
+            && shown.Texture.Width == sw && shown.Texture.Height == sh) return false;
         if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (shown.Texture.Id != 0) Raylib.UnloadRenderTexture(shown);
         target = LoadColourTarget(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        shown = LoadColourTarget(sw, sh);
+        // Copied to the window at its own size: each pixel as it is.
+        Raylib.SetTextureFilter(shown.Texture, density == 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         return true;
     }
 
@@ -402,6 +481,8 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[sprite] = texture;
+        // The texture holds them now: the copy made for the upload is not kept beside it.
+        sprite.ReleasePremultiplied();
         return texture;
     }
 
@@ -415,7 +496,9 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
         if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (shown.Texture.Id != 0) Raylib.UnloadRenderTexture(shown);
         if (check.Texture.Id != 0) Raylib.UnloadRenderTexture(check);
+        if (checkShown.Texture.Id != 0) Raylib.UnloadRenderTexture(checkShown);
     }
 
     internal readonly record struct LayoutKey(TextBlock Block, float FontSize, float Wrap, bool Bold);

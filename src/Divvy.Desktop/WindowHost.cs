@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly Settings settings;
     private readonly Func<IAudioOutput, Screen, Runtime> createRuntime;
     private InputReader inputReader = null!;
+    private bool prepareStarted;
     private readonly KeptWindow? kept;
     // The window as it stands when not full screen, kept in the settings when it closes.
     private KeptWindow windowed;
@@ -40,15 +41,17 @@ public sealed class WindowHost
     /// <summary>The window follows the logical screen's size (no --screen).</summary>
     private bool Follows => !options.ScreenGiven;
 
-    /// <summary>Started on a background thread once the first frame is on the screen: work that later scenes would
-    /// otherwise wait for.</summary>
+    /// <summary>Started on a background thread once the first finished frame is on the screen: work that later scenes
+    /// would otherwise wait for.</summary>
     public Action? PrepareAhead { get; init; }
 
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
     {
-        // Whether the X server answers is asked beside the work below; the window is not opened without an answer.
-        var probing = Task.Run(DisplayProbe.XServerAnswers);
+        // Whether the display can give the window what it needs is asked beside the work below; the window is not
+        // opened without an answer.
+        DisplayProbe.PrepareThreads();
+        var probing = Task.Run(DisplayProbe.Problem);
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // Until the window is open, the logical screen it will have is a guess: the kept window's size, else the
@@ -77,20 +80,23 @@ public sealed class WindowHost
             if ((regular ?? bold) is not { } either) return null;
             return RaylibRenderer.LayOut(building.Result.Picture, (regular ?? either).ToFont(), (bold ?? either).ToFont());
         }, TaskScheduler.Default);
-        int GiveUp()
+        int GiveUp(string? reason)
         {
             (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             opening.Result.Dispose();
-            return WindowFailed();
+            return WindowFailed(reason);
         }
-        if (!probing.GetAwaiter().GetResult()) return GiveUp();
+        if (probing.GetAwaiter().GetResult() is { } problem) return GiveUp(problem);
+        StartupTrace.Mark("display checked");
         StartupTrace.Mark("window opening");
 
+        SoftwareRasteriser.LimitThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.
-        if (!Raylib.IsWindowReady()) return GiveUp();
+        if (!Raylib.IsWindowReady()) return GiveUp(null);
+        DisplayProbe.SayWhenTheWindowIsLost();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);
@@ -122,11 +128,12 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    private static int WindowFailed()
+    private static int WindowFailed(string? reason)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        Console.Error.WriteLine($"The game window could not be opened: the display \"{display}\" cannot be reached or offers no " +
-                                "OpenGL. Run the game in a graphical session, or under xvfb-run for a virtual display.");
+        reason ??= $"the display \"{display}\" cannot be reached or offers no OpenGL";
+        Console.Error.WriteLine($"The game window could not be opened: {reason}. Run the game in a graphical session, " +
+                                "or under xvfb-run for a virtual display.");
         return ExitWindowFailed;
     }
 
@@ -166,9 +173,11 @@ public sealed class WindowHost
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
-            if (frames == 1)
+            if (frames == 1) StartupTrace.FirstFrame();
+            // The background preparation waits for the finished picture, so as not to hold it up.
+            if (!prepareStarted && !renderer.Provisional)
             {
-                StartupTrace.FirstFrame();
+                prepareStarted = true;
                 if (PrepareAhead is { } prepare) Task.Run(prepare);
             }
             if (options.Frames is { } budget && frames >= budget)
@@ -264,8 +273,9 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Writes the picture on the window as a PNG, right after it was drawn.</summary>
-    private static bool Capture(string path)
+    /// <summary>Writes the picture on the window as a PNG, right after it was drawn: made in memory, then put in place
+    /// through a new temporary file, so a link at the path is replaced, never written through.</summary>
+    private static unsafe bool Capture(string path)
     {
         var full = Path.GetFullPath(path);
         try
@@ -278,10 +288,29 @@ public sealed class WindowHost
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"The screenshot could not be written to {full}.");
-        return ok;
+        if (png == null || size <= 0)
+        {
+            Console.Error.WriteLine($"The screenshot could not be made as a PNG for {full}.");
+            return false;
+        }
+        try
+        {
+            StoredFolder.Replace(full, new ReadOnlySpan<byte>(png, size), ownerOnly: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {full}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     private bool WriteDump(Runtime runtime, Letterbox box)

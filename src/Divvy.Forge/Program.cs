@@ -1,3 +1,4 @@
+using Divvy.Game.Endless;
 using Divvy.Forge.Commands;
 using Divvy.Forge.Levels;
 
@@ -12,10 +13,12 @@ public static class Program
           Divvy.Forge generate --out DIR [--seed S] [--phase P] [--count N]   (N levels per phase, 160 unless given)
           Divvy.Forge generate --side S --count N --out DIR [--seed S]          (N levels of one side, one after another on one thread)
           Divvy.Forge examine [DIR]                    play each level's stored solution in the game's play scene
+          Divvy.Forge endless --side S --seed N        print the endless level the game makes from seed N on the S x S grid
         """;
 
     public static int Main(string[] args)
     {
+        Divvy.Engine.SafeConsole.Install();
         try
         {
             return Run(args, Console.Out);
@@ -79,6 +82,16 @@ public static class Program
                 if (rest.Count > 0) throw new UsageException($"Unknown argument \"{rest[0]}\".");
                 if (side is { } one) return GenerateCommand.RunSide(outFolder, seed, one, count, output);
                 return GenerateCommand.Run(outFolder, seed, phase, output, count);
+            }
+            case "endless":
+            {
+                var sideText = Option(rest, "--side") ?? throw new UsageException("endless needs --side S.");
+                var seedText = Option(rest, "--seed") ?? throw new UsageException("endless needs --seed N.");
+                if (!int.TryParse(sideText, out var side) || side is < 5 or > 11) throw new UsageException($"The side \"{sideText}\" is not 5 to 11.");
+                if (!ulong.TryParse(seedText, out var seed) || seed is < 1 or >= EndlessMaker.SeedLimit)
+                    throw new UsageException($"The seed \"{seedText}\" is not 1 to {EndlessMaker.SeedLimit - 1}.");
+                if (rest.Count > 0) throw new UsageException($"Unknown argument \"{rest[0]}\".");
+                return EndlessCommand.Run(side, seed, output);
             }
             default:
                 throw new UsageException($"Unknown verb \"{args[0]}\".");

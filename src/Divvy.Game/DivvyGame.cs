@@ -38,6 +38,7 @@ public static class DivvyGame
 
     public static void Install(Runtime runtime, GameOptions options)
     {
+        runtime.Settings.Rules = SettingKeys.Rules;
         foreach (var (name, build) in Builders) runtime.RegisterScene(name, rt => build(rt, options));
         Gui.PlayerOptions.Apply(runtime);
         runtime.Focus.RingSprite = Art.NavigationArt.Shared.FocusRing;
@@ -48,10 +49,25 @@ public static class DivvyGame
             Gui.InformationManager.clickedPhase = options.Phase;
         if (start == PlaySceneBuilder.SceneName)
             Gui.InformationManager.clickedLevel[Math.Clamp(options.Phase, 1, 7) - 1] = options.Level;
+        if (start == PlaySceneBuilder.SceneName && options.EndlessPhase is >= 1 and <= 7) OpenEndless(runtime, options);
         if (start != PrivacyPolicySceneBuilder.SceneName && start != InitLoadSceneBuilder.SceneName)
             KeepStartupObjects(runtime);
         if (options.SceneFade) Gui.SceneFade.Create(runtime);
         runtime.LoadSceneNow(start);
+    }
+
+    /// <summary>An endless level asked for on the command line, made before the play scene opens on it: the seed's
+    /// level, or a fresh one without a seed.</summary>
+    private static void OpenEndless(Runtime runtime, GameOptions options)
+    {
+        var phase = options.EndlessPhase;
+        var run = Endless.EndlessRun.Of(runtime);
+        var maker = run.Maker;
+        var seed = options.Seed != 0 ? options.Seed : (ulong)Random.Shared.NextInt64(1, (long)Endless.EndlessMaker.SeedLimit);
+        var level = maker.MakeSeeded(phase, seed, runtime.Resources)
+            ?? throw new InvalidOperationException($"No {Play.LevelFiles.GridSide(phase)} × {Play.LevelFiles.GridSide(phase)} level comes from seed {seed} or the seeds after it.");
+        run.Current = level;
+        Gui.InformationManager.clickedPhase = phase;
     }
 
     /// <summary>How many times the play scene is rehearsed: past the runtime's threshold for compiling code fully.</summary>
@@ -80,6 +96,13 @@ public static class DivvyGame
             {
                 rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
                 rehearsal.Frames(2);
+                // A drag across two boards, its release and its undo: the first press of the player's runs compiled
+                // code through the input gate, the play model and the present pass.
+                var m = rehearsal.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+                rehearsal.Press(rehearsal.ScreenOf(m.bdhList[0].transform.Position));
+                rehearsal.MoveTo(rehearsal.ScreenOf(m.bdhList[1].transform.Position), 3);
+                rehearsal.Release();
+                m.BackMotion();
                 drawList.Build(rehearsal.Runtime);
             }
         }

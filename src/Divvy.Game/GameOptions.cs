@@ -19,6 +19,14 @@ public sealed class GameOptions
     /// level tools and tests leave it off unless they are about the cards.</summary>
     public bool Teaching { get; init; }
 
+    /// <summary>Opens the play scene on an endless level of this phase's grid (with <see cref="Seed"/>, that seed's level); 0: none.</summary>
+    public int EndlessPhase { get; init; }
+
+    /// <summary>The seed of the endless level opened with <see cref="EndlessPhase"/>; 0 for a fresh one.</summary>
+    public ulong Seed { get; init; }
+
+    /// <summary>Where the daily puzzle's date comes from (UTC); the system clock when null.</summary>
+    public Func<DateTime>? Clock { get; init; }
     /// <summary>Where the unfinished board is kept; null: it is not (tools, rehearsals and most tests).</summary>
     public Play.KeptBoardStore? KeptBoards { get; init; }
 

@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Divvy.Game;
 
 namespace Divvy.Desktop.Tests;
 
@@ -18,7 +19,7 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output)
     private static readonly string[] Values =
     [
         "", "0", "1", "7", "8", "-1", "160", "9999", "10000", "2147483647", "2147483648", "1e3", "0x10", "1080x1920", "16x16",
-        "16385x16", "x", "PlayScene", "playscene", "AppNameScene", "/dev/null", "/dev/zero", "/", ".", "..", "/no/such/folder",
+        "16385x16", "x", SceneNames.Play, "playscene", SceneNames.AppName, "/dev/null", "/dev/zero", "/", ".", "..", "/no/such/folder",
         "\u00e9\u00e8", "\ud83d\ude00", "a b", "--frames", "$(true)", "; rm -rf /",
     ];
 

@@ -1,6 +1,7 @@
 using Divvy.Game;
 using Divvy.Game.Endless;
 using Divvy.Rules.Generating;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -14,30 +15,30 @@ public class EndlessWindowTests
         return Divvy.Game.Tests.SolutionWalk.Drags(level.Level);
     }
 
-    private static ulong SeedShown(SceneDumpFile dump) => ulong.Parse(dump.Text("Canvas3/PlayPanel/SeedText")!["seed ".Length..]);
+    private static ulong SeedShown(SceneDumpFile dump) => ulong.Parse(dump.Text(PlayScenePaths.SeedText)!["seed ".Length..].Split(" ")[0]);
 
     [Fact]
     public void AnEndlessLevelIsMadeSolvedWithTheMouseAndFollowedByTheNext()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PhaseSelectionScene");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.PhaseSelection);
         var phases = s.WaitFor(d => d.Has("Canvas2/EndlessButton"), "phase selection");
         s.Click(phases, "Canvas2/EndlessButton");
         var choice = s.WaitFor(d => d.Shown("Canvas2/EndlessPanel"), "the grid choice");
         s.Click(choice, "Canvas2/EndlessPanel/Card/Grids/GridButton1");
 
-        var play = s.WaitFor(d => d.BoardCount == 25 && d.Shown("Canvas3/PlayPanel/SeedText"), "an endless level");
-        Assert.Equal("Endless", play.Text("Canvas3/PlayPanel/LevelNumberText"));
+        var play = s.WaitFor(d => d.BoardCount == 25 && d.Shown(PlayScenePaths.SeedText), "an endless level");
+        Assert.Equal("Endless", play.Text(PlayScenePaths.LevelNumberText));
         var seed = SeedShown(play);
         foreach (var drag in SolutionOf(seed))
             s.Drag(drag.Select(play.BoardPoint).ToList());
 
-        var result = s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
-        Assert.True(result.Shown("Canvas3/ResultPanel/NextButton"));
+        var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
+        Assert.True(result.Shown(PlayScenePaths.ResultPanelNextButton));
         Assert.DoesNotContain("Phase1CompletedLevel", s.StoredSettings().Keys);
 
-        s.Click(result, "Canvas3/ResultPanel/NextButton");
-        var next = s.WaitFor(d => d.BoardCount == 25 && d.Shown("Canvas3/PlayPanel/SeedText") && !d.Shown("Canvas3/ResultPanel"), "the next endless level");
+        s.Click(result, PlayScenePaths.ResultPanelNextButton);
+        var next = s.WaitFor(d => d.BoardCount == 25 && d.Shown(PlayScenePaths.SeedText) && !d.Shown(PlayScenePaths.ResultPanel), "the next endless level");
         Assert.NotEqual(seed, SeedShown(next));
-        Assert.Equal(3, s.StoredSettings()["HintCount"]);
+        Assert.Equal(3, s.StoredSettings()[SettingKeys.HintCount]);
     }
 }

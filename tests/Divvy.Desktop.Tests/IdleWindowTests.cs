@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -19,14 +21,14 @@ public partial class IdleWindowTests(ITestOutputHelper output)
     private static double Ms(DateTime t) => t.Ticks / (double)TimeSpan.TicksPerMillisecond;
 
     [Theory]
-    [InlineData("PlayScene", "1")]
-    [InlineData("LevelSelectionScene", "2")]
-    [InlineData("AppNameScene", "1")]
+    [InlineData(SceneNames.Play, "1")]
+    [InlineData(SceneNames.LevelSelection, "2")]
+    [InlineData(SceneNames.AppName, "1")]
     public void AnIdleSceneDrawsNothingUntilInputComes(string scene, string phase)
     {
         using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_TRACE_FRAMES"] = "1" },
             "--start", scene, "--phase", phase, "--level", "1");
-        s.WaitFor(d => d.Shown("SceneManager") || d.BoardCount > 0, "the scene");
+        s.WaitFor(d => d.Shown(PlayScenePaths.SceneManager) || d.BoardCount > 0, "the scene");
         Thread.Sleep(1500); // whatever the scene plays as it opens is over
         var settled = FramesDrawn(s).Count;
         Thread.Sleep(1500);
@@ -38,7 +40,7 @@ public partial class IdleWindowTests(ITestOutputHelper output)
     public void TheFirstFrameAfterAPressOnARestingPlaySceneIsDrawnWithin50Ms()
     {
         using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_TRACE_FRAMES"] = "1" },
-            "--start", "PlayScene", "--phase", "7", "--level", "1");
+            "--start", SceneNames.Play, "--phase", "7", "--level", "1");
         var play = s.WaitFor(d => d.BoardCount == 121, "the play scene");
         var free = Enumerable.Range(0, 121).First(b => play.Group(b) == -1);
         var (x, y) = play.BoardPoint(free);
@@ -64,7 +66,7 @@ public partial class IdleWindowTests(ITestOutputHelper output)
     public void A_drag_repaints_only_what_changed_and_the_picture_is_the_same_as_a_whole_redraw()
     {
         using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1" },
-            "--start", "PlayScene", "--phase", "2", "--level", "1");
+            "--start", SceneNames.Play, "--phase", "2", "--level", "1");
         var play = s.WaitFor(d => d.BoardCount == 36, "the play scene");
         s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2), play.BoardPoint(8)]);
         var (x, y) = play.BoardPoint(20);

@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>Input in the real window: quick clicks, fast drags, the keyboard and the wheel, as xdotool gives them.</summary>
@@ -8,7 +10,7 @@ public class InputWindowTests
     public const string Collection = "Windows one after another";
 
     private static WindowSession PlayLevel(int phase, int level, params string[] more) =>
-        new(GameProcess.TempDir(), ["--start", "PlayScene", "--phase", phase.ToString(), "--level", level.ToString(), .. more]);
+        new(GameProcess.TempDir(), ["--start", SceneNames.Play, "--phase", phase.ToString(), "--level", level.ToString(), .. more]);
 
     [Fact]
     public void AQuickClickStartsAOneBoardGroupAndPressesAButton()
@@ -21,7 +23,7 @@ public class InputWindowTests
         var drawn = s.WaitFor(d => d.Group(free) != -1, "the one-board group");
         Assert.Single(Enumerable.Range(0, 25), b => drawn.Group(b) != -1);
 
-        var (hx, hy) = drawn.RectCentre("Canvas3/PlayPanel/HintButton");
+        var (hx, hy) = drawn.RectCentre(PlayScenePaths.HintButton);
         s.QuickClick(hx, hy);
         s.WaitFor(d => d.Shown("HintText"), "the hint the hint button shows");
     }
@@ -43,10 +45,10 @@ public class InputWindowTests
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         foreach (var drag in LevelSolution.Drags(1, 160))
             s.Drag(drag.Select(play.BoardPoint).ToList());
-        var result = s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
-        Assert.Equal("Phase complete!", result.Text("Canvas3/ResultPanel/Card/Title"));
-        Assert.False(result.Shown("Canvas3/ResultPanel/NextButton"));
-        var (lx, ly) = result.RectCentre("Canvas3/ResultPanel/LevelsButton");
+        var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
+        Assert.Equal("Phase complete!", result.Text(PlayScenePaths.ResultPanelCardTitle));
+        Assert.False(result.Shown(PlayScenePaths.ResultPanelNextButton));
+        var (lx, ly) = result.RectCentre(PlayScenePaths.ResultPanelLevelsButton);
         s.QuickClick(lx, ly);
         s.WaitFor(d => d.Named("LevelButton").Count == 160, "the level pages");
     }
@@ -75,13 +77,13 @@ public class InputWindowTests
             foreach (var board in drag.Skip(1)) at = Walk(s, at, board, 5);
             s.HoldKey("space", false);
         }
-        s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+        s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
     }
 
     [Fact]
     public void TheArrowKeysTurnTheLevelPages()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "LevelSelectionScene", "--phase", "1");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.LevelSelection, "--phase", "1");
         s.WaitFor(d => d.Named("LevelButton").Count == 160, "the level pages");
         s.TapKey("Right");
         s.TapKey("Right");
@@ -98,7 +100,7 @@ public class InputWindowTests
     {
         var dir = GameProcess.TempDir();
         var dumpFile = Path.Combine(dir, "d.json");
-        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1920x1080", "--start", "PlayScene", "--phase", phase.ToString(), "--level", "1",
+        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1920x1080", "--start", SceneNames.Play, "--phase", phase.ToString(), "--level", "1",
             "--frames", "10", "--screenshot", Path.Combine(dir, "s.png"), "--dump-scene", dumpFile);
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = PngImage.Read(Path.Combine(dir, "s.png"));

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -17,7 +19,7 @@ public class PlayModelWindowTests
     {
         var dir = GameProcess.TempDir();
         string drawn;
-        using (var s = new WindowSession(dir, "--start", "PlayScene", "--phase", "1", "--level", "2"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "2"))
         {
             var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
             s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2)]);
@@ -28,12 +30,12 @@ public class PlayModelWindowTests
             for (var i = 0; i < 100 && !(File.Exists(file) && File.ReadAllText(file).Contains("[1,10,11]")); i++) Thread.Sleep(50);
             s.KillGame();
         }
-        using (var s = new WindowSession(dir, "--start", "AppNameScene"))
+        using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
-            var title = s.WaitFor(d => d.Shown("Canvas2/ContinueButton"), "the title's Continue");
-            s.Click(title, "Canvas2/ContinueButton");
+            var title = s.WaitFor(d => d.Shown(Divvy.Game.Scenes.TitleScenePaths.ContinueButton), "the title's Continue");
+            s.Click(title, Divvy.Game.Scenes.TitleScenePaths.ContinueButton);
             var play = s.WaitFor(d => d.BoardCount == 25 && GroupCount(d) > 0, "the resumed level");
-            Assert.Equal("Lv 2", play.Text("Canvas3/PlayPanel/LevelNumberText"));
+            Assert.Equal("Lv 2", play.Text(PlayScenePaths.LevelNumberText));
             Assert.Equal(drawn, Drawing(play));
             Assert.Equal("", s.Errors.Trim());
         }
@@ -49,17 +51,17 @@ public class PlayModelWindowTests
         settings["UndoEveryMove"] = 1;
         File.WriteAllText(settingsFile, JsonSerializer.Serialize(settings));
 
-        using var s = new WindowSession(dir, "--start", "PlayScene", "--phase", "1", "--level", "2");
+        using var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "2");
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
-        Assert.True(play.Shown("Canvas3/PlayPanel/RedoButton"));
+        Assert.True(play.Shown(PlayScenePaths.RedoButton));
         s.Drag([play.BoardPoint(0), play.BoardPoint(1)]);
         s.Drag([play.BoardPoint(10), play.BoardPoint(11)]);
         s.Drag([play.BoardPoint(20), play.BoardPoint(21)]);
         s.WaitFor(d => GroupCount(d) == 3, "three groups");
-        for (var i = 0; i < 3; i++) s.Click(play, "Canvas3/PlayPanel/BackMotionButton");
+        for (var i = 0; i < 3; i++) s.Click(play, PlayScenePaths.BackMotionButton);
         s.WaitFor(d => GroupCount(d) == 0, "an empty grid after three undos");
-        s.Click(play, "Canvas3/PlayPanel/RedoButton");
-        s.Click(play, "Canvas3/PlayPanel/RedoButton");
+        s.Click(play, PlayScenePaths.RedoButton);
+        s.Click(play, PlayScenePaths.RedoButton);
         var redone = s.WaitFor(d => GroupCount(d) == 2, "two groups after two redos");
         Assert.Equal(-1, redone.Group(20));
         Assert.NotEqual(-1, redone.Group(10));

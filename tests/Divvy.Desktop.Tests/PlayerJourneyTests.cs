@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>The game played in its window with the mouse and keys, as a new player plays it.</summary>
@@ -31,12 +33,12 @@ public class PlayerJourneyTests
 
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         Solve(s, play, 1, 1);
-        s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+        s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
         Assert.Equal(1, s.StoredSettings()["Phase1CompletedLevel"]);
 
         s.Key("Escape");
         var confirm = s.WaitFor(d => d.Shown("Canvas3/ConfirmPanel"), "the confirm panel");
-        s.Click(confirm, "Canvas3/ConfirmPanel/YesButton");
+        s.Click(confirm, PlayScenePaths.ConfirmPanelYesButton);
         var again = s.WaitFor(d => d.Named("LevelButton").Count == 160, "level selection again").Named("LevelButton");
         Assert.True(again[1].GetProperty("pressable").GetBoolean(), "level 2 is open after clearing level 1");
         Assert.False(again[2].GetProperty("pressable").GetBoolean());
@@ -45,15 +47,15 @@ public class PlayerJourneyTests
     [Fact]
     public void TheHintButtonSpendsAHintAndShowsTheFirstStep()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "1");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.Play, "--phase", "1", "--level", "1");
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
-        Assert.Equal(3, s.StoredSettings()["HintCount"]);
-        s.Click(play, "Canvas3/PlayPanel/HintButton");
+        Assert.Equal(3, s.StoredSettings()[SettingKeys.HintCount]);
+        s.Click(play, PlayScenePaths.HintButton);
         var hinted = s.WaitFor(d => d.Shown("HintText"), "the hint");
         Assert.True(hinted.Shown("HintText"));
         Assert.Equal("1", hinted.Text("HintText"));
-        Assert.Equal(2, s.StoredSettings()["HintCount"]);
-        Assert.Equal("2", hinted.Text("Canvas3/PlayPanel/HintButton/Text"));
+        Assert.Equal(2, s.StoredSettings()[SettingKeys.HintCount]);
+        Assert.Equal("2", hinted.Text(PlayScenePaths.HintButtonText));
 
         // The hint stands up and to the left of the first board of the first solution group (on the left column
         // pushed right a little, to stay on the screen).
@@ -100,7 +102,7 @@ public class PlayerJourneyTests
             ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
             ["DIVVY_APP_ID"] = "com.example.divvy",
         };
-        using var s = new WindowSession(dir, env, "--start", "AppNameScene");
+        using var s = new WindowSession(dir, env, "--start", SceneNames.AppName);
         Click(s, s.WaitFor(d => d.Named("RateButton").Count == 1, "the title").Named("RateButton")[0]);
         for (var i = 0; i < 50 && !File.Exists(opened); i++) Thread.Sleep(100);
         Assert.Equal(["market://details?id=com.example.divvy"], File.ReadAllLines(opened));

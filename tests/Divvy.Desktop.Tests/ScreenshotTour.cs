@@ -1,4 +1,6 @@
 using Xunit.Sdk;
+using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -27,13 +29,13 @@ public class ScreenshotTour
         Directory.CreateDirectory(Folder);
 
         // A new player's first level: the settings hold nothing yet, so the teaching shows.
-        using (var s = Session(null, null, "--start", "PlayScene", "--phase", "1", "--level", "1"))
+        using (var s = Session(null, null, "--start", SceneNames.Play, "--phase", "1", "--level", "1"))
         {
             s.WaitFor(d => d.Shown("Canvas3/TeachingPanel"), "the first teaching card");
             Shot(s, "first-level-teaching.png");
         }
 
-        using (var s = Session("refuse", "", "--start", "PlayScene", "--phase", "7", "--level", "1"))
+        using (var s = Session("refuse", "", "--start", SceneNames.Play, "--phase", "7", "--level", "1"))
         {
             var play = s.WaitFor(d => d.BoardCount == 121, "the 11 × 11 play scene");
             var drags = LevelSolution.Drags(7, 1);
@@ -43,7 +45,7 @@ public class ScreenshotTour
 
         foreach (var (decision, name) in new[] { ("allow", "confirm-with-adverts.png"), ("refuse", "confirm-without-adverts.png") })
         {
-            using var s = Session(decision, "", "--start", "PlayScene", "--phase", "1", "--level", "1");
+            using var s = Session(decision, "", "--start", SceneNames.Play, "--phase", "1", "--level", "1");
             s.WaitFor(d => d.BoardCount == 25, "the play scene");
             Thread.Sleep(1500); // the adverts load
             s.Key("Escape");
@@ -52,12 +54,12 @@ public class ScreenshotTour
             Shot(s, name);
         }
 
-        using (var s = Session("refuse", "", "--start", "PlayScene", "--phase", "1", "--level", "1"))
+        using (var s = Session("refuse", "", "--start", SceneNames.Play, "--phase", "1", "--level", "1"))
         {
             var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
             foreach (var drag in LevelSolution.Drags(1, 1)) s.Drag(drag.Select(play.BoardPoint).ToList());
             Shot(s, "clear-moment.png");
-            s.WaitFor(d => d.Shown("Canvas3/ResultPanel"), "the result panel");
+            s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
             Thread.Sleep(2000);
             Shot(s, "clear.png");
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Divvy.Game;
 
 namespace Divvy.Desktop.Tests;
 
@@ -50,7 +51,7 @@ public class WindowShapeTests
     [Fact]
     public void AGameStartedPortraitAndResizedWideShowsTheGridLarge()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), "--start", "PlayScene", "--phase", "1", "--level", "1");
+        using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.Play, "--phase", "1", "--level", "1");
         var (w0, h0) = s.WindowSize();
         Assert.True(h0 > w0, $"the window opens portrait ({w0} × {h0})");
         var before = s.WaitFor(d => d.BoardCount == 25, "the play scene");
@@ -92,7 +93,7 @@ public class WindowShapeTests
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "consent.json"), """{ "decision": "allow" }""");
-        using var s = new WindowSession(dir, fixedScreen ? ["--screen", "1920x1080", "--start", "AppNameScene"] : ["--start", "AppNameScene"]);
+        using var s = new WindowSession(dir, fixedScreen ? ["--screen", "1920x1080", "--start", SceneNames.AppName] : ["--start", SceneNames.AppName]);
         if (!fixedScreen) s.Resize(1400, 520);
         var (w, h) = s.WindowSize();
         if (!fixedScreen) Assert.Equal((1400, 520), (w, h));
@@ -134,5 +135,69 @@ public class WindowShapeTests
             s.Key("Escape");
             s.WaitFor(x => !x.Shown(panel), what + " closed");
         }
+    }
+}
+
+/// <summary>The marks as a player sees them on the largest grid in a window of the size the game opens at on a
+/// common 1920 × 1080 monitor (516 × 918), with the top banner's strip taken.</summary>
+public class MarkSizeWindowTests
+{
+    [Fact]
+    public void OnElevenByElevenTheDigitsStandAtLeastTwentyPixelsAndEveryMarkStaysInItsBoard()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "consent.json"), """{ "decision": "allow" }""");
+        var shot = Path.Combine(dir, "p7.png");
+        var dumpFile = Path.Combine(dir, "p7.json");
+        // The virtual monitor here is 1280 × 1024; the window is made the size a 1920 × 1080 one opens it at.
+        var script = """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 240 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            xdotool windowsize "$win" 516 918
+            wait $pid
+            """;
+        var run = GameProcess.RunScriptUnderXvfb(dir, script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((516, 918), (png.Width, png.Height));
+        var dump = SceneDumpFile.Read(dumpFile);
+        Assert.True(dump.Shown("AdOverlay/TopBanner"), "the banner's strip should be taken");
+        var (x0, _) = dump.BoardPoint(0);
+        var (x1, _) = dump.BoardPoint(1);
+        var half = (x1 - x0) / 2f;
+        // Ink: the marks' dark colour, far from every board's and group's.
+        bool Ink(int x, int y) => png[x, y] is var p && p.R + p.G + p.B < 300;
+        var digits = 0;
+        for (var b = 0; b < dump.BoardCount; b++)
+        {
+            var (cx, cy) = dump.BoardPoint(b);
+            var left = (int)MathF.Ceiling(cx - half) + 1;
+            var right = (int)MathF.Floor(cx + half) - 1;
+            var top = (int)MathF.Ceiling(cy - half) + 1;
+            var bottom = (int)MathF.Floor(cy + half) - 1;
+            var rows = Enumerable.Range(top, bottom - top + 1).Where(y => Enumerable.Range(left, right - left + 1).Any(x => Ink(x, y))).ToList();
+            // Nothing of a mark touches its board's edge: it stays inside its own board.
+            foreach (var y in new[] { top - 1, bottom + 1 })
+                Assert.False(Enumerable.Range(left, right - left + 1).Any(x => Ink(x, y)), $"board {b}'s mark reaches its edge at y = {y}");
+            // A board's children follow it in the dump; its number is the shown "Board/Number" among them.
+            var at = IndexOfBoard(dump, b);
+            var number = dump.Entries.Skip(at + 1).TakeWhile(e => !e.TryGetProperty("board", out _))
+                .FirstOrDefault(e => e.GetProperty("path").GetString() == "Board/Number");
+            if (number.ValueKind != System.Text.Json.JsonValueKind.Object || !number.GetProperty("shown").GetBoolean()) continue;
+            digits++;
+            Assert.True(rows.Count >= 20, $"board {b}'s number is only {rows.Count} pixels tall on a {2 * half:F0}-pixel board");
+        }
+        Assert.True(digits > 5, "the level should have number marks");
+    }
+
+    private static int IndexOfBoard(SceneDumpFile dump, int board)
+    {
+        for (var i = 0; i < dump.Entries.Count; i++)
+            if (dump.Entries[i].TryGetProperty("board", out var b) && b.GetInt32() == board) return i;
+        return -1;
     }
 }

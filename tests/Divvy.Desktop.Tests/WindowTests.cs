@@ -1,3 +1,5 @@
+using Divvy.Game;
+using Divvy.Game.Scenes;
 namespace Divvy.Desktop.Tests;
 
 /// <summary>
@@ -12,7 +14,7 @@ public class WindowTests
     public void Phase1FrameIsDrawnAndDumpedAtTheGridLayout()
     {
         var dir = GameProcess.TempDir();
-        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1080x1920", "--start", "PlayScene", "--phase", "1", "--level", "1",
+        var run = GameProcess.RunUnderXvfb(dir, "--screen", "1080x1920", "--start", SceneNames.Play, "--phase", "1", "--level", "1",
             "--frames", "30", "--screenshot", Path.Combine(dir, "shots", "s.png"), "--dump-scene", Path.Combine(dir, "d.json"));
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -27,9 +29,9 @@ public class WindowTests
             for (var x = 0; x < png.Width; x += 7)
                 colours.Add(png[x, y]);
         Assert.True(colours.Count > 10, $"the picture has only {colours.Count} colours");
-        // Board 12 sits in the middle of the grid; the top strip is background.
+        // Board 12 sits in the middle of the grid; the bottom-left corner is background (the top strip holds the banner).
         var board = png[At(540), At(1000)];
-        var background = png[At(540), At(60)];
+        var background = png[At(12), At(1908)];
         Assert.True(Distance(board, background) > 30, $"board {board} and background {background} look alike");
         // The grid line between boards 10 and 11 lies at logical x = 216; it is thin, not a smear.
         Assert.Contains(Enumerable.Range(At(208), At(226) - At(208) + 1), x => Distance(png[x, At(1000)], png[At(160), At(1000)]) > 20);
@@ -85,6 +87,7 @@ public class WindowTests
     [InlineData("--phase 9", "--phase")]
     [InlineData("--level", "needs a value")]
     [InlineData("--levels /no/such/folder", "does not exist")]
+    [InlineData("--levels /dev/zero", "is not a folder")]
     [InlineData("--start NoSuchScene", "There is no scene \"NoSuchScene\"")]
     public void ABadCommandLineExitsWith2AndSaysWhy(string args, string message)
     {
@@ -196,8 +199,8 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = SceneDumpFile.Read(Path.Combine(dir, "m.json"));
         Assert.Equal(0, dump.BoardCount);
-        Assert.True(dump.Shown("Canvas3/MessagePanel"));
-        var text = dump.Text("Canvas3/MessagePanel/Card/Text");
+        Assert.True(dump.Shown(PlayScenePaths.MessagePanel));
+        var text = dump.Text(PlayScenePaths.MessagePanelCardText);
         Assert.Contains("Phase 7, level 1", text);
         Assert.Contains("shape type 12, which is not 0 to 11", text);
         // The card is drawn: its middle is light, the dimmed backdrop beside it is not.
@@ -224,12 +227,19 @@ public class WindowTests
     [InlineData("--screenshot", "/dev/null", "not an ordinary file")]
     [InlineData("--dump-scene", "/dev/null", "not an ordinary file")]
     [InlineData("--screenshot", ".", "is a folder")]
+    [InlineData("--screenshot", "shot.txt", "does not end in .png")]
+    [InlineData("--dump-scene", "data/settings.json", "in the game's data folder")]
+    [InlineData("--screenshot", "data/consent.png", "in the game's data folder")]
     public void AnOutputPathThatIsNotAnOrdinaryFileIsRefused(string option, string path, string message)
     {
         var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"Phase1CompletedLevel\":40}");
         var run = GameProcess.Run(dir, null, "--frames", "2", option, path);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(message, run.Stderr);
+        Assert.Equal("{\"Phase1CompletedLevel\":40}", File.ReadAllText(Path.Combine(data, "settings.json")));
     }
 
     [Fact]

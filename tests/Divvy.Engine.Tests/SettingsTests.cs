@@ -18,7 +18,7 @@ public sealed class SettingsTests
         settings.SetInt("Phase2CompletedLevel", 17);
         settings.SetInt("HintCount", 6);
 
-        Assert.Equal(new[] { file }, Directory.GetFiles(dir.Path)); // no temporary file is left behind
+        Assert.Equal(new[] { file }, dir.Files()); // no temporary file is left behind
         var reopened = Settings.Open(file);
         Assert.True(reopened.HasKey("HintCount"));
         Assert.Equal(6, reopened.GetInt("HintCount"));
@@ -62,7 +62,7 @@ public sealed class SettingsTests
         Assert.Empty(settings.All);
         settings.SetInt("HintCount", 3);
 
-        var aside = Assert.Single(Directory.GetFiles(dir.Path), f => f != file);
+        var aside = Assert.Single(dir.Files(), f => f != file);
         Assert.Equal(aside, settings.MovedAsideTo);
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Contains(Path.GetFileName(aside), Assert.Single(messages));
@@ -122,7 +122,7 @@ public sealed class SettingsTests
         Assert.Empty(messages);
         Assert.Equal(3, settings.GetInt("HintCount"));
         Assert.True(settings.HasKey("AudioOnOff"));
-        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.Single(dir.Files());
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class SettingsTests
         File.WriteAllText(file, "second");
         Settings.Open(file);
 
-        var kept = Directory.GetFiles(dir.Path).Select(File.ReadAllText).Order().ToArray();
+        var kept = dir.Files().Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "first", "second" }, kept);
     }
 

@@ -9,6 +9,10 @@ public sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>The files in the folder, apart from the lock file every write holds.</summary>
+    public string[] Files() =>
+        Directory.GetFiles(Path).Where(f => System.IO.Path.GetFileName(f) != StoredFolder.LockFileName).ToArray();
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }

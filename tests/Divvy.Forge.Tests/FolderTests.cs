@@ -94,12 +94,60 @@ public sealed class FolderTests : IDisposable
         Assert.Contains("There are no level files in", error);
     }
 
-    [Fact]
-    public void A_missing_folder_is_exit_1_with_a_clear_message()
+    [Theory]
+    [InlineData("nowhere", "There is no folder")]
+    [InlineData("", "An empty name is not a folder")]
+    [InlineData("/dev/zero", "is not a folder (it is a file or a device)")]
+    [InlineData("file.txt", "is not a folder (it is a file or a device)")]
+    public void A_folder_that_is_not_there_is_exit_1_with_what_is_wrong(string name, string message)
     {
-        var (code, error) = RunMain(["verify", Path.Combine(folder, "nowhere")]);
+        Put("file.txt", "text");
+        var path = name is "" or "/dev/zero" ? name : Path.Combine(folder, name);
+        var (code, error) = RunMain(["verify", path]);
         Assert.Equal(1, code);
-        Assert.Contains("There is no folder", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public async Task Links_to_folders_are_not_followed_into_loops_or_out_of_the_tree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Put("Phase1/Phase01Level001.json", Good);
+        Directory.CreateSymbolicLink(Path.Combine(folder, "a"), ".");
+        Directory.CreateSymbolicLink(Path.Combine(folder, "Phase1", "b"), "..");
+        Directory.CreateSymbolicLink(Path.Combine(folder, "system"), "/usr");
+        // A link to a level file is a level file.
+        File.CreateSymbolicLink(Path.Combine(folder, "Phase1", "Phase01Level002.json"), Path.Combine(folder, "Phase1", "Phase01Level001.json"));
+
+        var listing = Task.Run(() => LevelSource.Folder(folder));
+        var entries = await listing.WaitAsync(TimeSpan.FromSeconds(20)); // a TimeoutException when it loops
+        Assert.Equal(["Phase1/Phase01Level001.json", "Phase1/Phase01Level002.json"], entries.Select(e => e.Name));
+    }
+
+    /// <summary>A shell command line (the tool is the command "forge") and the exit code it must end with.</summary>
+    [Theory]
+    [InlineData("forge verify \"$LEVELS\" >/dev/full", 0)]
+    [InlineData("forge verify \"$LEVELS\" >&-", 0)]
+    [InlineData("forge verify \"$LEVELS\" >&- 2>&-", 0)]
+    [InlineData("forge verify /no/such/folder 2>/dev/full", 1)]
+    [InlineData("forge bogus 2>/dev/full", 2)]
+    public async Task Console_output_that_cannot_be_written_never_stops_the_tool(string command, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Put("Phase1/Phase01Level001.json", Good);
+        var info = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("forge() { \"$HOST_\" \"$TOOL\" \"$@\"; }\n" + command);
+        info.Environment["HOST_"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        info.Environment["TOOL"] = Path.Combine(AppContext.BaseDirectory, "Divvy.Forge.dll");
+        info.Environment["LEVELS"] = folder;
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        var errors = await stderr;
+        Assert.True(p.ExitCode == exitCode, $"{command}: exit code {p.ExitCode}\n{errors}");
+        Assert.DoesNotContain("Unhandled exception", errors);
     }
 
     [Fact]

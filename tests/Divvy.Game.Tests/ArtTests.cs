@@ -125,8 +125,11 @@ public sealed class ArtTests
         }
     }
 
+    /// <summary>A mark is a picture of a small grid: its shape's cells filled, the other cells of its box hollow (only
+    /// the faint plate at their middle), nothing outside the box; turned a quarter at a time and with its shadow
+    /// beside it, it stays inside its board.</summary>
     [Fact]
-    public void Each_mark_covers_exactly_the_cells_of_its_shape_and_stays_inside_the_board_when_turned()
+    public void Each_mark_fills_exactly_the_cells_of_its_shape_and_stays_inside_the_board_when_turned()
     {
         Assert.Equal(11, Art.Marks.Length);
         for (var t = 1; t <= 11; t++)
@@ -136,18 +139,23 @@ public sealed class ArtTests
             Assert.Equal($"mark-{t}", sprite.Name);
             Assert.Equal(200f, sprite.WorldWidth, 3);
             var ppu = sprite.PixelsPerUnit;
-            // Cells of a one-cell border around the grid too: those must be empty.
+            // Cells of a one-cell border around the box too: those must be empty.
             for (var r = -1; r <= grid.Length; r++)
                 for (var c = -1; c <= grid[0].Length; c++)
                 {
-                    var filled = r >= 0 && r < grid.Length && c >= 0 && c < grid[0].Length && grid[r][c] == 'X';
+                    var inBox = r >= 0 && r < grid.Length && c >= 0 && c < grid[0].Length;
+                    var filled = inBox && grid[r][c] == 'X';
                     var (x, y) = MarkArt.CellCentre(grid, r, c);
                     var px = (int)(sprite.Width / 2 + x * ppu);
                     var py = (int)(sprite.Height / 2 - y * ppu);
                     if (px < 0 || py < 0 || px >= sprite.Width || py >= sprite.Height) continue;
-                    Assert.True(filled ? Alpha(sprite, px, py) == 255 : Alpha(sprite, px, py) == 0, $"mark-{t} cell ({r}, {c})");
+                    var a = Alpha(sprite, px, py);
+                    if (filled) Assert.True(a == 255, $"mark-{t} cell ({r}, {c}) should be filled, alpha {a}");
+                    else if (inBox) Assert.True(a is > 0 and < 64, $"mark-{t} cell ({r}, {c}) should be hollow, alpha {a}");
+                    else Assert.True(a == 0, $"mark-{t} cell ({r}, {c}) lies outside the box, alpha {a}");
                 }
-            // White for tinting, and every painted pixel within a circle that fits the board at any quarter turn.
+            // White for tinting; every painted pixel far enough inside the board's square that the shadow, moved
+            // 5 and 6 units (turned with the mark), stays in too. A quarter turn maps the square onto itself.
             for (var py = 0; py < sprite.Height; py++)
                 for (var px = 0; px < sprite.Width; px++)
                 {
@@ -156,7 +164,7 @@ public sealed class ArtTests
                     Assert.Equal(255, sprite.Pixels[i] & sprite.Pixels[i + 1] & sprite.Pixels[i + 2]);
                     var dx = (px + 0.5f - sprite.Width / 2f) / ppu;
                     var dy = (py + 0.5f - sprite.Height / 2f) / ppu;
-                    Assert.True(MathF.Sqrt(dx * dx + dy * dy) < 90f, $"mark-{t} reaches too far");
+                    Assert.True(Math.Max(Math.Abs(dx), Math.Abs(dy)) < 100f - 7f, $"mark-{t} reaches too far ({dx}, {dy})");
                 }
         }
     }

@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Edit;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -130,9 +131,7 @@ public class AuthoringTests
         Assert.Equal(4, InformationManager.CurrentLevel);
         Assert.Equal(3, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
         Assert.False(f.Manager.resultPanel.ActiveSelf);
-        Assert.Equal(ExaminationButtonHandler.LabelOn, Label(f));
-
-        Press(f, "ExaminationButton");
+        // The run has stopped, and its label is no longer lit.
         Assert.False(InformationManager.examineContinuouly);
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
     }
@@ -145,7 +144,19 @@ public class AuthoringTests
         f.Host.Seconds(1);
         Assert.Equal(160, InformationManager.CurrentLevel);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
-        Assert.False(f.Runtime.Require("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.False(f.Runtime.Require(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
+        Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+    }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(999)]
+    public void ALevelPastTheLastClearedByTheRunStoresNoMoreThanTheLastLevel(int level)
+    {
+        var f = Start(level, Levels((level, Clears)));
+        Press(f, "ExaminationButton");
+        f.Host.Seconds(0.2);
+        Assert.True(f.Manager.resultPanel.ActiveSelf);
         Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
     }
 

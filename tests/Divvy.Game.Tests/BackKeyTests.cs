@@ -5,17 +5,17 @@ namespace Divvy.Game.Tests;
 public class BackKeyTests
 {
     [Theory]
-    [InlineData("AppNameScene", "AppNameScene")]
-    [InlineData("PhaseSelectionScene", "AppNameScene")]
-    [InlineData("LevelSelectionScene", "PhaseSelectionScene")]
-    [InlineData("InitLoadScene", "InitLoadScene")]
+    [InlineData(SceneNames.AppName, SceneNames.AppName)]
+    [InlineData(SceneNames.PhaseSelection, SceneNames.AppName)]
+    [InlineData(SceneNames.LevelSelection, SceneNames.PhaseSelection)]
+    [InlineData(SceneNames.InitLoad, SceneNames.InitLoad)]
     public void TheBackKeyStepsBack(string scene, string after)
     {
         var f = MenuFixture.Launch(start: scene);
         f.Host.PressBack();
         f.Host.Frame();
         Assert.Equal(after, f.Scene);
-        if (scene == "AppNameScene") Assert.True(f.Obj("ConfirmPanel").ActiveSelf);
+        if (scene == SceneNames.AppName) Assert.True(f.Obj("ConfirmPanel").ActiveSelf);
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public class BackKeyTests
         var f = MenuFixture.Launch(consent: new InMemoryConsentSdk());
         f.Host.PressBack();
         f.Host.Frame();
-        Assert.Equal("PrivacyPolicyScene", f.Scene);
+        Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
         Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
     }
 }

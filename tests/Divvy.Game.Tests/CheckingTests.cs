@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -54,7 +55,7 @@ public class CheckingTests
         f.Drag(1, 6, 11);
         Assert.True(Warned(f, 0));
         Assert.False(f.Ticked(0));
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/BackMotionButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.BackMotionButton)));
         Assert.False(Warned(f, 0));
         Assert.True(f.Ticked(0));
 

@@ -3,6 +3,7 @@ using Divvy.Engine;
 using Divvy.Game.Art;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -35,7 +36,7 @@ public class ClearCelebrationTests
         var f = PlayFixture.Play(1, level, PlayFixture.EveryLevel(1, PlayFixture.Level(["2....", "3....", ".....", ".....", "2...."])), width: w, height: h);
         Clear(f);
         f.Host.Seconds(1.5);
-        var (card, size) = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        var (card, size) = f.Runtime.Require(PlayScenePaths.ResultPanelCard).RequireComponent<UIRect>().ScreenRect;
         var (left, top, right, bottom) = f.GridOnScreen();
         Assert.True(card.X >= 0 && card.Y >= 0 && card.X + size.X <= w + 0.5f && card.Y + size.Y <= h + 0.5f, $"the card at {card} size {size} leaves the screen");
         var apart = card.X >= right - 1f || card.X + size.X <= left + 1f || card.Y >= bottom - 1f || card.Y + size.Y <= top + 1f;
@@ -90,7 +91,7 @@ public class ClearCelebrationTests
         f.Host.Seconds(1.0); // the confetti's last flakes
         Assert.False(f.Runtime.IsMoving);
 
-        var card = f.Runtime.Require("Canvas3/ResultPanel/Card");
+        var card = f.Runtime.Require(PlayScenePaths.ResultPanelCard);
         var (topLeft, _) = card.RequireComponent<UIRect>().ScreenRect;
         var gridBottom = f.Host.ScreenOf(m.bdhList[0].transform.Position).Y + (float)(m.boardDistance * 0.5 * 1920 / 2400);
         Assert.True(topLeft.Y >= gridBottom - 1f, $"the card's top {topLeft.Y} covers the grid, which ends at {gridBottom}");
@@ -105,7 +106,7 @@ public class ClearCelebrationTests
     {
         var f = Start();
         Clear(f);
-        var panel = f.Runtime.Require("Canvas3/ResultPanel");
+        var panel = f.Runtime.Require(PlayScenePaths.ResultPanel);
         f.Host.Seconds(PlaySceneManager.ResultPanelDelay - 0.02);
         Assert.False(panel.ActiveSelf);
         f.Host.Seconds(0.04);
@@ -124,8 +125,8 @@ public class ClearCelebrationTests
     [Fact]
     public void AHintCostsTheThirdStar()
     {
-        var f = Start(MenuFixture.Stored(("HintCount", 3)));
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        var f = Start(MenuFixture.Stored((SettingKeys.HintCount, 3)));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
         Clear(f);
         f.Host.Seconds(1);
         Assert.Equal(2, f.Manager.EarnedStars);
@@ -135,7 +136,7 @@ public class ClearCelebrationTests
     [Fact]
     public void PressJoinTickUndoAndClearEachMakeTheirSoundThroughTheSoundSwitch()
     {
-        var f = Start(MenuFixture.Stored(("AudioOnOff", 1)));
+        var f = Start(MenuFixture.Stored((SettingKeys.AudioOnOff, 1)));
         var sounds = f.Runtime.Audio.History;
         sounds.Clear();
         f.Tap(2);
@@ -147,7 +148,7 @@ public class ClearCelebrationTests
         f.Drag(0, 1);
         Assert.Equal(new[] { "press", "tick" }, sounds);
         sounds.Clear();
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/BackMotionButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.BackMotionButton)));
         Assert.Equal("undo", sounds[^1]);
         f.Drag(0, 1);
         f.Drag(15, 10, 11);
@@ -157,11 +158,11 @@ public class ClearCelebrationTests
         Assert.Contains("completion", sounds);
 
         // With the switch off every one of them is silenced by the one pause.
-        var quiet = Start(MenuFixture.Stored(("AudioOnOff", 0)));
+        var quiet = Start(MenuFixture.Stored((SettingKeys.AudioOnOff, 0)));
         Assert.True(quiet.Runtime.Audio.Paused);
     }
 
     private static Color[] Stars(PlayFixture f) =>
-        f.Runtime.Require("Canvas3/ResultPanel/Card").Transform.Children
+        f.Runtime.Require(PlayScenePaths.ResultPanelCard).Transform.Children
             .Where(c => c.GameObject.Name == "Star").Select(c => c.GameObject.RequireComponent<Image>().Color).ToArray();
 }

@@ -24,13 +24,13 @@ public sealed class ConsentFileTests : IDisposable
         Assert.True(first.Obj("Canvas/ConsentForm").ActiveSelf);
         first.Tap("Canvas/ConsentForm/Card/" + button);
         first.Host.Frame();
-        Assert.Equal("InitLoadScene", first.Scene);
+        Assert.Equal(SceneNames.InitLoad, first.Scene);
         Assert.Equal(adsAllowed, first.Runtime.Consent!.CanRequestAds);
         Assert.True(File.Exists(ConsentFile));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
 
         var second = Run();
-        Assert.Equal("InitLoadScene", second.Scene);
+        Assert.Equal(SceneNames.InitLoad, second.Scene);
         Assert.Equal(adsAllowed, second.Runtime.Consent!.CanRequestAds);
     }
 
@@ -50,7 +50,7 @@ public sealed class ConsentFileTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(ConsentFile, content);
         var f = Run();
-        Assert.Equal("PrivacyPolicyScene", f.Scene);
+        Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
         Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
         Assert.False(f.Runtime.Consent!.CanRequestAds);
         var aside = Assert.Single(Directory.GetFiles(folder, "consent.json.unreadable-*"));
@@ -58,7 +58,7 @@ public sealed class ConsentFileTests : IDisposable
 
         f.Tap("Canvas/ConsentForm/Card/AllowButton");
         f.Host.Frame();
-        Assert.Equal("InitLoadScene", f.Scene);
+        Assert.Equal(SceneNames.InitLoad, f.Scene);
         Assert.True(Run().Runtime.Consent!.CanRequestAds);
     }
 
@@ -74,7 +74,7 @@ public sealed class ConsentFileTests : IDisposable
             var f = MenuFixture.Launch(consent: consent);
             f.Tap("Canvas/ConsentForm/Card/AllowButton");
             f.Host.Frame();
-            Assert.Equal("InitLoadScene", f.Scene);
+            Assert.Equal(SceneNames.InitLoad, f.Scene);
             Assert.True(consent.CanRequestAds);
             Assert.Contains(messages, m => m.Contains("could not be saved"));
         }

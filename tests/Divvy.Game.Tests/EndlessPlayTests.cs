@@ -3,6 +3,7 @@ using Divvy.Game.Endless;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
 using Divvy.Rules.Generating;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -11,7 +12,7 @@ public class EndlessPlayTests
     /// <summary>The phase selection scene with a maker whose seeds come from <paramref name="seeds"/> in turn.</summary>
     private static MenuFixture AtPhases(Settings? settings = null, EndlessMaker.MakeLevel? make = null, params ulong[] seeds)
     {
-        return MenuFixture.Launch(settings ?? MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+        return MenuFixture.Launch(settings ?? MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection,
             beforeStart: rt => UseMaker(rt, make, seeds));
     }
 
@@ -37,7 +38,7 @@ public class EndlessPlayTests
 
     private static EndlessRun Run(MenuFixture f) => EndlessRun.Of(f.Runtime);
 
-    private static PlaySceneManager Manager(MenuFixture f) => f.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+    private static PlaySceneManager Manager(MenuFixture f) => f.Obj(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
 
     private static string TextOf(MenuFixture f, string path) => f.Obj(path).RequireComponent<Text>().Content;
 
@@ -46,7 +47,7 @@ public class EndlessPlayTests
         var f = AtPhases(seeds: seeds);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + phase);
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
         return f;
     }
 
@@ -68,17 +69,17 @@ public class EndlessPlayTests
         Assert.True(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton2");
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
 
         var level = Run(f).Current!;
         Assert.Equal(2, level.Phase);
         Assert.Equal(36, Manager(f).bdhList.Count);
         Assert.Equal(6, Manager(f).horizontalBoardCount);
-        Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
-        Assert.True(f.Obj("Canvas3/PlayPanel/SeedText").ActiveSelf);
-        Assert.Equal("seed " + level.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal("Endless", TextOf(f, PlayScenePaths.LevelNumberText));
+        Assert.True(f.Obj(PlayScenePaths.SeedText).ActiveSelf);
+        Assert.Equal($"seed {level.Seed} · v{GeneratorVersion.Current}", TextOf(f, PlayScenePaths.SeedText));
         Assert.InRange(level.Seed, 1234567ul, 1234567ul + EndlessMaker.SeedsPerRequest);
-        Assert.False(f.Obj("Canvas3/PlayPanel/PreviousButton").ActiveSelf);
+        Assert.False(f.Obj(PlayScenePaths.PreviousButton).ActiveSelf);
 
         // The seed makes the same level again, at the phase's band.
         var again = LevelMaker.Make(6, EndlessBand.For(2, f.Runtime.Resources), level.Seed)!;
@@ -96,9 +97,9 @@ public class EndlessPlayTests
 
         var m = Manager(f);
         Assert.True(m.IsCleared);
-        Assert.True(f.Obj("Canvas3/ResultPanel").ActiveSelf);
-        Assert.True(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
-        Assert.False(f.Obj("Canvas3/ResultPanel/EndlessButton").ActiveSelf);
+        Assert.True(f.Obj(PlayScenePaths.ResultPanel).ActiveSelf);
+        Assert.True(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
+        Assert.False(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
         // The card tells how hard the level was beside the band it was made for.
         var band = EndlessBand.For(1, f.Runtime.Resources);
         Assert.Equal($"Rating {first.Rating}, band {band.Lowest} to {band.Highest}, chains", TextOf(f, "Canvas3/ResultPanel/Card/Message"));
@@ -106,21 +107,21 @@ public class EndlessPlayTests
         Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
         Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
 
-        f.Tap("Canvas3/ResultPanel/NextButton");
-        FramesUntil(f, () => Run(f).Current != first && f.Runtime.Find("SceneManager") is not null);
+        f.Tap(PlayScenePaths.ResultPanelNextButton);
+        FramesUntil(f, () => Run(f).Current != first && f.Runtime.Find(PlayScenePaths.SceneManager) is not null);
         f.Host.Frame();
         var second = Run(f).Current!;
         Assert.NotSame(first, second);
         Assert.InRange(second.Seed, 2000ul, 2000ul + EndlessMaker.SeedsPerRequest);
-        Assert.Equal("seed " + second.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {second.Seed} · v{GeneratorVersion.Current}", TextOf(f, PlayScenePaths.SeedText));
         Assert.False(Manager(f).IsCleared);
 
         // Its way out leads back to the grids.
         Solve(f);
-        Assert.Equal("Grids", TextOf(f, "Canvas3/ResultPanel/LevelsButton/Label"));
-        f.Tap("Canvas3/ResultPanel/LevelsButton");
+        Assert.Equal("Grids", TextOf(f, PlayScenePaths.ResultPanelLevelsButtonLabel));
+        f.Tap(PlayScenePaths.ResultPanelLevelsButton);
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Null(Run(f).Current);
         Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
     }
@@ -131,34 +132,34 @@ public class EndlessPlayTests
         var f = StartEndless(1, 4242);
         var m = Manager(f);
         Assert.Equal(25, m.hintBdiList.Count);
-        f.Tap("Canvas3/PlayPanel/HintButton");
+        f.Tap(PlayScenePaths.HintButton);
         Assert.True(m.useHint);
-        Assert.Equal(2, f.Settings.GetInt("HintCount"));
+        Assert.Equal(2, f.Settings.GetInt(SettingKeys.HintCount));
         var walk = SolutionWalk.Drags(m.blockInfoWrapper)[0];
         f.Host.Drag(f.Host.ScreenOf(m.bdhList[walk[0]].transform.Position), f.Host.ScreenOf(m.bdhList[walk[1]].transform.Position));
         Assert.NotEmpty(m.giBdiLtDic);
-        f.Tap("Canvas3/PlayPanel/BackMotionButton");
+        f.Tap(PlayScenePaths.BackMotionButton);
         Assert.Empty(m.giBdiLtDic);
     }
 
     [Fact]
     public void APhasesLastLevelOffersEndlessPlayInPlaceOfNext()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PlayScene", phase: 1);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.Play, phase: 1);
         InformationManager.clickedLevel[0] = 160;
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Host.Frame();
         UseMaker(f.Runtime, null, 777);
         Solve(f);
 
-        Assert.False(f.Obj("Canvas3/ResultPanel/NextButton").ActiveSelf);
-        Assert.True(f.Obj("Canvas3/ResultPanel/EndlessButton").ActiveSelf);
+        Assert.False(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
+        Assert.True(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
         Assert.Equal(160, f.Settings.GetInt("Phase1CompletedLevel"));
-        f.Tap("Canvas3/ResultPanel/EndlessButton");
+        f.Tap(PlayScenePaths.ResultPanelEndlessButton);
         FramesUntil(f, () => Run(f).Current is not null);
         f.Host.Frame();
         Assert.Equal(1, Run(f).Current?.Phase);
-        Assert.Equal("Endless", TextOf(f, "Canvas3/PlayPanel/LevelNumberText"));
+        Assert.Equal("Endless", TextOf(f, PlayScenePaths.LevelNumberText));
         Assert.Equal(160, InformationManager.clickedLevel[0]);
     }
 
@@ -168,9 +169,9 @@ public class EndlessPlayTests
         var f = StartEndless(1, 99);
         f.Host.PressBack();
         Assert.True(f.Obj("Canvas3/ConfirmPanel").ActiveSelf);
-        f.Tap("Canvas3/ConfirmPanel/YesButton");
+        f.Tap(PlayScenePaths.ConfirmPanelYesButton);
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Null(Run(f).Current);
         Assert.False(Run(f).Maker.IsMaking);
     }
@@ -213,10 +214,10 @@ public class EndlessPlayTests
         {
             case "back key": f.Host.PressBack(); break;
             case "cancel button": f.Tap("Canvas2/MakingPanel/LeaveButton"); break;
-            default: f.Runtime.LoadScene("AppNameScene"); f.Host.Frame(); break;
+            default: f.Runtime.LoadScene(SceneNames.AppName); f.Host.Frame(); break;
         }
 
-        Assert.Equal(way == "scene left" ? "AppNameScene" : "PhaseSelectionScene", f.Scene);
+        Assert.Equal(way == "scene left" ? SceneNames.AppName : SceneNames.PhaseSelection, f.Scene);
         if (way != "scene left") Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
         Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
         Assert.True(task.IsCanceled);
@@ -235,8 +236,8 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
         Run(f).Maker.Cancel();
-        FramesUntil(f, () => f.Scene == "PlayScene" || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
-        Assert.Equal("PlayScene", f.Scene);
+        FramesUntil(f, () => f.Scene == SceneNames.Play || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+        Assert.Equal(SceneNames.Play, f.Scene);
     }
 
     [Fact]
@@ -245,14 +246,14 @@ public class EndlessPlayTests
         var f = AtPhases();
         f.Tap("Canvas2/EndlessButton");
         f.Host.PressBack();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/CloseButton");
         Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
         f.Host.PressBack();
         f.Host.Frame();
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
     }
 
     public static TheoryData<string, string> FailedMakings => new()
@@ -274,7 +275,7 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton3");
         FramesUntil(f, () => TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Equal(message, TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
         Assert.Equal(EndlessMaker.SeedsPerRequest + 1, tries);
         Assert.Equal("Close", TextOf(f, "Canvas2/MakingPanel/LeaveButton/Label"));
@@ -289,9 +290,9 @@ public class EndlessPlayTests
             seed == 500 ? throw new InvalidOperationException("stalled") : LevelMaker.Make(side, band, seed, cancel), seeds: 500);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
         Assert.True(Run(f).Current!.Seed > 500);
-        Assert.Equal("seed " + Run(f).Current!.Seed, TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed {Run(f).Current!.Seed} · v{GeneratorVersion.Current}", TextOf(f, PlayScenePaths.SeedText));
     }
 
     [Fact]
@@ -329,7 +330,7 @@ public class EndlessPlayTests
             f.Host.TapKey(f.Runtime.Focus.Focused?.gameObject.Name is "GridButton1" or "CloseButton" ? Key.Right : Key.Down);
         Assert.Equal("GridButton2", f.Runtime.Focus.Focused?.gameObject.Name);
         f.Host.TapKey(Key.Enter);
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
         Assert.Equal(2, Run(f).Current!.Phase);
     }
 
@@ -340,17 +341,17 @@ public class EndlessPlayTests
         var f = AtPhases(make: MakeFirstOnly(() => Interlocked.Increment(ref made)), seeds: 77);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
-        FramesUntil(f, () => f.Scene == "PlayScene");
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
         var first = Run(f).Current!;
         Solve(f);
         Assert.True(Run(f).Maker.IsMaking); // the next one, made ahead, is still on its way
 
-        f.Tap("Canvas3/ResultPanel/NextButton");
+        f.Tap(PlayScenePaths.ResultPanelNextButton);
         Assert.True(f.Obj("Canvas3/MakingPanel").ActiveSelf);
         var task = Run(f).Maker.Running!;
         f.Host.PressBack();
         Assert.False(f.Obj("Canvas3/MakingPanel").ActiveSelf);
-        Assert.True(f.Obj("Canvas3/ResultPanel").ActiveSelf);
+        Assert.True(f.Obj(PlayScenePaths.ResultPanel).ActiveSelf);
         Assert.False(f.Obj("Canvas3/ConfirmPanel").ActiveSelf);
         Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
         Assert.True(task.IsCanceled);
@@ -391,7 +392,7 @@ public class EndlessPlayTests
         var ahead = new Ahead { Gate = rehearsed };
         var seeds = new ulong[] { 71, 62, 53, 44, 35, 26, 17 };
         var next = 0;
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection,
             beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker(ahead.Make, () => seeds[next++ % seeds.Length]));
         // The making starts with the scene's first frame.
         Assert.True(Run(f).Maker.IsPreparingAhead);
@@ -413,10 +414,10 @@ public class EndlessPlayTests
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton7");
         // No making panel: the play scene opens with the tap.
-        Assert.Equal("PlayScene", f.Scene);
+        Assert.Equal(SceneNames.Play, f.Scene);
         f.Host.Frame();
         Assert.Equal(71ul, Run(f).Current!.Seed);
-        Assert.Equal("seed 71", TextOf(f, "Canvas3/PlayPanel/SeedText"));
+        Assert.Equal($"seed 71 · v{GeneratorVersion.Current}", TextOf(f, PlayScenePaths.SeedText));
         Assert.Equal(121, Manager(f).bdhList.Count);
         Assert.False(Run(f).Maker.HasReady(7));
         Assert.True(Run(f).Maker.HasReady(1));
@@ -427,7 +428,7 @@ public class EndlessPlayTests
     {
         // Nothing is made ahead, and each level takes a while, so every press waits on a making that the rehearsal's
         // play scenes, loaded and left over and over beside it, could stop.
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection,
             beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker((side, band, seed, cancel) =>
             {
                 cancel.WaitHandle.WaitOne(150);
@@ -441,14 +442,14 @@ public class EndlessPlayTests
             if (!rehearsal.IsCompleted) pressesDuringRehearsal++;
             f.Tap("Canvas2/EndlessButton");
             f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + (press % 2 == 0 ? 1 : 7));
-            FramesUntil(f, () => f.Scene == "PlayScene" || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
-            Assert.Equal("PlayScene", f.Scene);
+            FramesUntil(f, () => f.Scene == SceneNames.Play || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+            Assert.Equal(SceneNames.Play, f.Scene);
             f.Host.Frame();
             Assert.Equal(press % 2 == 0 ? 1 : 7, Run(f).Current!.Phase);
             f.Host.PressBack();
-            f.Tap("Canvas3/ConfirmPanel/YesButton");
+            f.Tap(PlayScenePaths.ConfirmPanelYesButton);
             f.Host.Frame();
-            Assert.Equal("PhaseSelectionScene", f.Scene);
+            Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         }
         Assert.True(SpinWait.SpinUntil(() => rehearsal.IsCompleted, TimeSpan.FromMinutes(1)));
         Assert.Empty(problems);
@@ -459,7 +460,7 @@ public class EndlessPlayTests
     public void AShippedLevelStopsTheMakingAhead()
     {
         var ahead = new Ahead { Blocks = true };
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene",
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection,
             beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker(ahead.Make));
         FramesUntil(f, () => { lock (ahead.Calls) return ahead.Calls.Count > 0; });
         Assert.True(Run(f).Maker.IsPreparingAhead);
@@ -467,7 +468,7 @@ public class EndlessPlayTests
         InformationManager.clickedPhase = 1;
         f.Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
         f.Host.Frame();
-        Assert.Equal("PlayScene", f.Scene);
+        Assert.Equal(SceneNames.Play, f.Scene);
         Assert.Null(Run(f).Current);
         Assert.False(Run(f).Maker.IsPreparingAhead);
         lock (ahead.Calls) Assert.All(ahead.Tokens, t => Assert.True(t.IsCancellationRequested));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -14,7 +15,7 @@ public class HintTests
     private static PlayFixture Start(string level, int hints)
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", hints);
+        settings.SetInt(SettingKeys.HintCount, hints);
         return PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = level }, settings: settings);
     }
 
@@ -30,6 +31,17 @@ public class HintTests
         return (hint.Text, board.boardIndex);
     }
 
+    [Theory]
+    [InlineData(int.MinValue, "0")]
+    [InlineData(-2, "0")]
+    [InlineData(7, "7")]
+    public void ADamagedHintCountIsShownAndKeptHeldToNoneOrMore(int stored, string shown)
+    {
+        var f = Start(Blocks, stored);
+        Assert.Equal(shown, f.Manager.hintCountText.Content);
+        Assert.Equal(int.Parse(shown), f.Runtime.Settings.GetInt(SettingKeys.HintCount));
+    }
+
     /// <summary>The hint's disc on a left-column board stays whole on the screen, on every screen shape.</summary>
     [Theory]
     [InlineData(1080, 1920)]
@@ -38,9 +50,9 @@ public class HintTests
     public void TheHintOnTheLeftColumnStaysOnTheScreen(int w, int h)
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", 3);
+        settings.SetInt(SettingKeys.HintCount, 3);
         var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = Blocks }, width: w, height: h, settings: settings);
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
         Assert.Equal(15, f.Manager.hintBdiList[0]);
         var at = f.Manager.hintText.transform.Position;
         var radius = 52f * f.Manager.hintText.transform.LocalScale.X;
@@ -80,11 +92,11 @@ public class HintTests
     {
         var f = Start(Blocks, 0);
         f.Drag(0, 1);
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
         Assert.True(f.Manager.rewardPanel.ActiveSelf);
         Assert.Equal([0, 1], f.Group(0));
         Assert.False(f.Manager.hintText.gameObject.ActiveSelf);
-        Assert.Equal(0, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(0, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal("confirm-panel", f.Runtime.Audio.History[^1]);
     }
 
@@ -94,14 +106,14 @@ public class HintTests
         var f = Start(Blocks, 2);
         f.Drag(0, 1, 2);
         f.Drag(10, 5);
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
         var m = f.Manager;
         Assert.Empty(m.giBdiLtDic);
         Assert.All(m.bdhList, b => Assert.Equal("block-10", b.blockSr.Sprite!.Name));
         Assert.All(m.bdhList, b => Assert.False(b.checkerGo.ActiveSelf));
         Assert.False(m.backMotionButton.Interactable);
         Assert.Empty(m.mtGiList);
-        Assert.Equal(1, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(1, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal("1", m.hintCountText.Content);
         Assert.Equal(("1", 15), HintShown(f));
         Assert.NotNull(f.Runtime.Find("UseHintEffect"));
@@ -132,7 +144,7 @@ public class HintTests
         var level = PlayFixture.Level(["2....", ".....", ".....", ".....", "....."],
             ["abbbb", "acccc", "ddddd", "eeeee", "fffff"]);
         var f = Start(level, 1);
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
         f.Drag(15, 20);
         Assert.True(f.Manager.IsCleared);
         Assert.False(f.Manager.hintText.gameObject.ActiveSelf);

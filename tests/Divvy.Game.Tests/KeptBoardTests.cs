@@ -2,6 +2,7 @@ using Divvy.Engine;
 using Divvy.Game.Endless;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -30,11 +31,11 @@ public sealed class KeptBoardTests : IDisposable
     /// <summary>Level <paramref name="level"/> of phase 1: the fixture above (or <paramref name="text"/>), or the
     /// shipped level as the title's run reads it.</summary>
     private static PlayFixture Play(KeptBoardStore store, int level = 3, string? text = null, bool shipped = false) =>
-        PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level, KeptBoards = store },
+        PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = level, KeptBoards = store },
             shipped ? DivvyGame.LevelStore()
                 : new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, text ?? Level)), DivvyGame.LevelStore()));
 
-    private static MenuFixture Title(KeptBoardStore store) => MenuFixture.Launch(start: "AppNameScene", keptBoards: store);
+    private static MenuFixture Title(KeptBoardStore store) => MenuFixture.Launch(start: SceneNames.AppName, keptBoards: store);
 
     private static string Groups(PlaySceneManager m) =>
         string.Join(" ", m.giBdiLtDic.OrderBy(e => e.Key).Select(e => $"{e.Key}:{string.Join(",", e.Value)}"));
@@ -43,7 +44,7 @@ public sealed class KeptBoardTests : IDisposable
     public void TwoGroupsAreKeptAndTheTitlesContinueResumesThemOnTheirLevel()
     {
         var store = Store();
-        Assert.False(Title(store).Obj("Canvas2/ContinueButton").ActiveSelf);
+        Assert.False(Title(store).Obj(Scenes.TitleScenePaths.ContinueButton).ActiveSelf);
         var f = Play(store, shipped: true);
         f.Drag(0, 1, 2);
         f.Drag(10, 5);
@@ -54,13 +55,13 @@ public sealed class KeptBoardTests : IDisposable
 
         // A new run, as after quitting or a kill: the file is all it has.
         var title = Title(Store());
-        var button = title.Obj("Canvas2/ContinueButton");
+        var button = title.Obj(Scenes.TitleScenePaths.ContinueButton);
         Assert.True(button.ActiveSelf);
         Assert.Equal("Continue", button.Find("Label")!.RequireComponent<Text>().Content);
-        title.Tap("Canvas2/ContinueButton");
+        title.Tap(Scenes.TitleScenePaths.ContinueButton);
         title.Host.Frame();
-        Assert.Equal("PlayScene", title.Scene);
-        var m = title.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        Assert.Equal(SceneNames.Play, title.Scene);
+        var m = title.Obj(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         Assert.Equal((1, 3), (InformationManager.clickedPhase, InformationManager.CurrentLevel));
         Assert.Equal(drawn, Groups(m));
         PresentedBoards.AssertMatchModel(m);
@@ -88,7 +89,7 @@ public sealed class KeptBoardTests : IDisposable
         store.Flush();
         Assert.Null(store.Current);
         Assert.False(System.IO.File.Exists(File));
-        Assert.False(Title(Store()).Obj("Canvas2/ContinueButton").ActiveSelf);
+        Assert.False(Title(Store()).Obj(Scenes.TitleScenePaths.ContinueButton).ActiveSelf);
     }
 
     public static TheoryData<string, string> Damaged => new()
@@ -108,7 +109,7 @@ public sealed class KeptBoardTests : IDisposable
         Assert.False(System.IO.File.Exists(File));
         Assert.Single(Directory.GetFiles(folder, KeptBoardStore.FileName + ".unreadable-*"));
         Assert.True(reports.Count == 1, what);
-        Assert.False(Title(store).Obj("Canvas2/ContinueButton").ActiveSelf);
+        Assert.False(Title(store).Obj(Scenes.TitleScenePaths.ContinueButton).ActiveSelf);
     }
 
     [Fact]
@@ -144,17 +145,17 @@ public sealed class KeptBoardTests : IDisposable
     public void AnEndlessBoardIsResumedOnItsSeedsLevel()
     {
         var store = Store();
-        var f = MenuFixture.Launch(MenuFixture.Stored(("HintCount", 3)), start: "PhaseSelectionScene", keptBoards: store);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection, keptBoards: store);
         EndlessRun.Of(f.Runtime).Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false);
         f.Tap("Canvas2/EndlessButton");
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (f.Scene != "PlayScene" && clock.Elapsed < TimeSpan.FromMinutes(1))
+        while (f.Scene != SceneNames.Play && clock.Elapsed < TimeSpan.FromMinutes(1))
         {
             Thread.Sleep(5);
             f.Host.Frame();
         }
-        var m = f.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        var m = f.Obj(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         var seed = m.EndlessLevel!.Seed;
         var at = (int b) => f.Host.ScreenOf(m.bdhList[b].transform.Position);
         f.Host.Drag(at(0), at(1));
@@ -164,11 +165,11 @@ public sealed class KeptBoardTests : IDisposable
 
         InformationManager.ResetForNewRun();
         var title = Title(Store());
-        title.Tap("Canvas2/ContinueButton");
+        title.Tap(Scenes.TitleScenePaths.ContinueButton);
         title.Host.Frame();
-        var resumed = title.Obj("SceneManager").RequireComponent<PlaySceneManager>();
+        var resumed = title.Obj(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         Assert.Equal(seed, resumed.EndlessLevel!.Seed);
-        Assert.Equal("seed " + seed, title.Obj("Canvas3/PlayPanel/SeedText").RequireComponent<Text>().Content);
+        Assert.Equal($"seed {seed} · v{Divvy.Rules.Generating.GeneratorVersion.Current}", title.Obj(PlayScenePaths.SeedText).RequireComponent<Text>().Content);
         Assert.Equal(drawn, Groups(resumed));
         PresentedBoards.AssertMatchModel(resumed);
     }

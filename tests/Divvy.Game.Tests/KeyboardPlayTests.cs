@@ -82,9 +82,9 @@ public class KeyboardPlayTests
         Keys(f, Key.Z);                 // back motion: the tap is undone
         Assert.Equal([7], f.Group(1));
 
-        var hints = f.Runtime.Settings.GetInt("HintCount");
+        var hints = f.Runtime.Settings.GetInt(SettingKeys.HintCount);
         Keys(f, Key.H);
-        Assert.Equal(hints - 1, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(hints - 1, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
     }
 
     [Fact]
@@ -128,13 +128,13 @@ public class KeyboardPlayTests
         f.Host.PressBack();
         Keys(f, Key.Enter);             // nothing focused: Enter is Yes, the main button
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
     }
 
     [Fact]
     public void OnAMenuTheArrowsMoveTheFocusAndEnterPressesIt()
     {
-        var f = MenuFixture.Launch(start: "PhaseSelectionScene");
+        var f = MenuFixture.Launch(start: SceneNames.PhaseSelection);
         f.Host.TapKey(Key.Down);
         var first = f.Runtime.Focus.Focused!;
         f.Host.TapKey(Key.Down);
@@ -145,7 +145,7 @@ public class KeyboardPlayTests
         var name = third.gameObject.Name;
         f.Host.TapKey(Key.Enter);
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
         Assert.Equal(name, "PhaseButton" + InformationManager.clickedPhase);
     }
 
@@ -156,7 +156,7 @@ public class KeyboardPlayTests
     [InlineData(Key.PageUp, -1)]
     public void KeysTurnTheLevelPagesAsASwipeThatSettlesThere(Key key, int turn)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 60)), start: "LevelSelectionScene");
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 60)), start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         Assert.Equal(3 * 1080f, camera.Position.X);
         f.Host.TapKey(key);
@@ -168,7 +168,7 @@ public class KeyboardPlayTests
     [Fact]
     public void TheWheelTurnsAPagePerNotchAndASpotShowsItsPage()
     {
-        var f = MenuFixture.Launch(start: "LevelSelectionScene");
+        var f = MenuFixture.Launch(start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         f.Host.Wheel(-1f);
         f.Host.Seconds(0.25);
@@ -194,7 +194,7 @@ public class KeyboardPlayTests
     [Fact]
     public void TheFocusFollowsAPageTurnAndEnterOpensALevelOfTheNewPage()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), start: "LevelSelectionScene");
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         f.Host.TapKey(Key.PageUp);
         f.Host.Seconds(0.25);
@@ -209,19 +209,19 @@ public class KeyboardPlayTests
         Assert.Equal(1080f, camera.Position.X, 2);
         f.Host.TapKey(Key.Enter);
         f.Host.Frame();
-        Assert.Equal("PlayScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.Play, f.Runtime.ActiveSceneName);
         Assert.Equal(21, InformationManager.CurrentLevel);
     }
 
     [Fact]
     public void UpAndDownWalkTheOpenLevelsOfThePageAndEnterOpensOne()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 3)), start: "LevelSelectionScene");
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 3)), start: SceneNames.LevelSelection);
         f.Host.TapKey(Key.Down);
         f.Host.TapKey(Key.Down);
         f.Host.TapKey(Key.Enter);
         f.Host.Frame();
-        Assert.Equal("PlayScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.Play, f.Runtime.ActiveSceneName);
         Assert.Equal(2, InformationManager.CurrentLevel);
     }
 }

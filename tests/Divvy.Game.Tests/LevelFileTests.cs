@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -52,8 +53,8 @@ public sealed partial class LevelFileTests
     public void A_hostile_level_file_shows_its_level_and_reason_and_keeps_every_stored_setting(string what, string text, string reason)
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", 5);
-        settings.SetInt("AudioOnOff", 0);
+        settings.SetInt(SettingKeys.HintCount, 5);
+        settings.SetInt(SettingKeys.AudioOnOff, 0);
         settings.SetInt("Phase1CompletedLevel", 40);
         var stored = settings.All.ToDictionary();
 
@@ -61,16 +62,16 @@ public sealed partial class LevelFileTests
 
         Assert.True(f.Manager.LoadError?.Contains(reason) == true, $"{what}: {f.Manager.LoadError}");
         Assert.Empty(f.Manager.bdhList);
-        var panel = f.Runtime.Require("Canvas3/MessagePanel");
+        var panel = f.Runtime.Require(PlayScenePaths.MessagePanel);
         Assert.True(panel.ActiveSelf);
-        var shown = f.Runtime.Require("Canvas3/MessagePanel/Card/Text").RequireComponent<Text>().Content;
+        var shown = f.Runtime.Require(PlayScenePaths.MessagePanelCardText).RequireComponent<Text>().Content;
         Assert.Contains("Phase 1, level 7", shown);
         Assert.Contains(reason, shown);
         Assert.Contains(f.Host.Messages, m => m.Contains("Phase01Level007"));
 
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/MessagePanel/LeaveButton")));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.MessagePanelLeaveButton)));
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
         Assert.Equal(stored, settings.All.ToDictionary());
     }
 
@@ -81,7 +82,7 @@ public sealed partial class LevelFileTests
         var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = broken });
         f.Host.PressBack();
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
     }
 
     [Fact]

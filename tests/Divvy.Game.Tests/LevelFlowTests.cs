@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -15,7 +16,7 @@ public class LevelFlowTests
     private static void Press(PlayFixture f, string path) => f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(path)));
 
     private static string LevelText(PlayFixture f) =>
-        f.Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content;
+        f.Runtime.Require(PlayScenePaths.LevelNumberText).RequireComponent<Text>().Content;
 
     private static void Clear(PlayFixture f)
     {
@@ -34,7 +35,7 @@ public class LevelFlowTests
     {
         var f = Start(level);
         Clear(f);
-        Press(f, "Canvas3/ResultPanel/NextButton");
+        Press(f, PlayScenePaths.ResultPanelNextButton);
         f.Host.Frame();
         Assert.Equal(next, InformationManager.CurrentLevel);
         Assert.Equal("Lv " + next, LevelText(f));
@@ -47,7 +48,7 @@ public class LevelFlowTests
     {
         var f = Start(160);
         Clear(f);
-        Assert.False(f.Runtime.Require("Canvas3/ResultPanel/NextButton").ActiveSelf);
+        Assert.False(f.Runtime.Require(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         var manager = f.Manager;
         manager.ClickNextButton();
         f.Host.Frame();
@@ -62,8 +63,8 @@ public class LevelFlowTests
     {
         var f = Start(level);
         var manager = f.Manager;
-        Assert.Equal(level > 1, f.Runtime.Require("Canvas3/PlayPanel/PreviousButton").RequireComponent<Button>().Interactable);
-        Press(f, "Canvas3/PlayPanel/PreviousButton");
+        Assert.Equal(level > 1, f.Runtime.Require(PlayScenePaths.PreviousButton).RequireComponent<Button>().Interactable);
+        Press(f, PlayScenePaths.PreviousButton);
         f.Host.Frame();
         Assert.Equal(expected, InformationManager.CurrentLevel);
         Assert.Equal(level == expected, ReferenceEquals(manager, f.Manager));
@@ -74,18 +75,18 @@ public class LevelFlowTests
     public void RefreshPlaysTheLevelAgainAndSpentHintsStaySpent()
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", 3);
+        settings.SetInt(SettingKeys.HintCount, 3);
         var f = Start(7, settings);
-        Press(f, "Canvas3/PlayPanel/HintButton");
+        Press(f, PlayScenePaths.HintButton);
         f.Drag(0, 1);
         var manager = f.Manager;
-        Press(f, "Canvas3/PlayPanel/RefreshButton");
+        Press(f, PlayScenePaths.RefreshButton);
         f.Host.Frame();
         Assert.NotSame(manager, f.Manager);
         Assert.Equal(7, InformationManager.CurrentLevel);
         Assert.Empty(f.Manager.giBdiLtDic);
         Assert.False(f.Manager.useHint);
-        Assert.Equal(2, settings.GetInt("HintCount"));
+        Assert.Equal(2, settings.GetInt(SettingKeys.HintCount));
         Assert.Equal("2", f.Manager.hintCountText.Content);
     }
 
@@ -96,12 +97,12 @@ public class LevelFlowTests
         f.Host.PressBack();
         Assert.True(f.Manager.confirmPanel.ActiveSelf);
         Assert.Equal("confirm-panel", f.Runtime.Audio.History[^1]);
-        Press(f, "Canvas3/ConfirmPanel/NoButton");
+        Press(f, PlayScenePaths.ConfirmPanelNoButton);
         Assert.False(f.Manager.confirmPanel.ActiveSelf);
         f.Host.PressBack();
-        Press(f, "Canvas3/ConfirmPanel/YesButton");
+        Press(f, PlayScenePaths.ConfirmPanelYesButton);
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
         Assert.Equal(3, InformationManager.CurrentLevel);
     }
 
@@ -112,11 +113,11 @@ public class LevelFlowTests
     public void AWatchedAdvertAddsThreeHintsAndClosesTheRewardPanel(int before, int after)
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", before);
+        settings.SetInt(SettingKeys.HintCount, before);
         var f = Start(3, settings);
         f.Manager.rewardPanel.SetActive(true);
-        Assert.True(f.Runtime.Require("SceneManager").SendMessage("WatchedAdVideo"));
-        Assert.Equal(after, settings.GetInt("HintCount"));
+        Assert.True(f.Runtime.Require(PlayScenePaths.SceneManager).SendMessage("WatchedAdVideo"));
+        Assert.Equal(after, settings.GetInt(SettingKeys.HintCount));
         Assert.Equal(after.ToString(), f.Manager.hintCountText.Content);
         Assert.False(f.Manager.rewardPanel.ActiveSelf);
         Assert.Equal("use-hint", f.Runtime.Audio.History[^1]);
@@ -126,18 +127,18 @@ public class LevelFlowTests
     public void TheRewardPanelClosesWithItsButton()
     {
         var settings = Settings.InMemory();
-        settings.SetInt("HintCount", 0);
+        settings.SetInt(SettingKeys.HintCount, 0);
         var f = Start(3, settings);
-        Press(f, "Canvas3/PlayPanel/HintButton");
+        Press(f, PlayScenePaths.HintButton);
         Assert.True(f.Manager.rewardPanel.ActiveSelf);
-        Press(f, "Canvas3/RewardPanel/CloseButton");
+        Press(f, PlayScenePaths.RewardPanelCloseButton);
         Assert.False(f.Manager.rewardPanel.ActiveSelf);
     }
 
     [Theory]
     [InlineData(-5, 3)]
     [InlineData(int.MinValue, 3)]
-    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 160)] // held to the last level, on reading as on writing
     public void ClearingALevelOverDamagedProgressStoresTheLevelOnlyWhenItIsHigher(int stored, int after)
     {
         var settings = Settings.InMemory();

@@ -11,11 +11,11 @@ public class LevelSelectionTests
 
     private static MenuFixture Levels(int phase = 1, Settings? settings = null, int openedThisRun = 0)
     {
-        var f = MenuFixture.Launch(settings, start: "LevelSelectionScene", phase: phase);
+        var f = MenuFixture.Launch(settings, start: SceneNames.LevelSelection, phase: phase);
         if (openedThisRun != 0)
         {
             InformationManager.clickedLevel[phase - 1] = openedThisRun;
-            f.Runtime.LoadScene("LevelSelectionScene");
+            f.Runtime.LoadScene(SceneNames.LevelSelection);
             f.Host.Frame();
         }
         return f;
@@ -41,7 +41,7 @@ public class LevelSelectionTests
     [InlineData(2560, 1080)]
     public void OnAnyScreenShapeOnePageShowsWholeBetweenTheHeaderAndTheSpots(int width, int height)
     {
-        var f = MenuFixture.Launch(start: "LevelSelectionScene", width: width, height: height);
+        var f = MenuFixture.Launch(start: SceneNames.LevelSelection, width: width, height: height);
         var header = f.Obj("Canvas3/Subtitle").RequireComponent<UIRect>().ScreenRect;
         var spots = f.Obj("Canvas1/Background/SpotGrid").RequireComponent<UIRect>().ScreenRect;
         foreach (var (button, index) in Buttons(f).Select((b, i) => (b, i)))
@@ -100,13 +100,13 @@ public class LevelSelectionTests
         var f = Levels(3, MenuFixture.Stored(("Phase3CompletedLevel", 6)));
         f.Host.Tap(f.Host.ScreenOf(Buttons(f)[7]));
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.LevelSelection, f.Scene);
         Assert.Equal(0, InformationManager.clickedLevel[2]);
         Assert.Empty(f.Sounds);
 
         f.Host.Tap(f.Host.ScreenOf(Buttons(f)[6]));
         f.Host.Frame();
-        Assert.Equal("PlayScene", f.Scene);
+        Assert.Equal(SceneNames.Play, f.Scene);
         Assert.Equal(7, InformationManager.clickedLevel[2]);
         Assert.Equal(new[] { "click" }, f.Sounds);
     }
@@ -119,7 +119,7 @@ public class LevelSelectionTests
         var ads = f.Runtime.Require("AdManager").RequireComponent<Gui.AdManager>();
         ads.HideAdaptiveBanner();
         ads.ShowRecBanner();
-        f.Runtime.LoadScene("LevelSelectionScene");
+        f.Runtime.LoadScene(SceneNames.LevelSelection);
         f.Host.Frame();
         Assert.True(((DesktopBanner)ads.adaptiveBanner!).Visible);
         Assert.False(((DesktopBanner)ads.recBanner!).Visible);
@@ -212,7 +212,7 @@ public class LevelSelectionTests
         var button = Buttons(f)[5];
         Swipe(f, 300f, f.Host.ScreenOf(button));
         f.Host.Seconds(0.25);
-        Assert.Equal("LevelSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.LevelSelection, f.Scene);
         Assert.Equal(1080f, CameraX(f));
         Assert.Equal(Color.White, button.RequireComponent<Image>().Tint);
         Assert.Empty(f.Sounds);
@@ -225,9 +225,9 @@ public class LevelSelectionTests
         f.Host.Press(new Vector2(800f, 1000f));
         f.Host.MoveTo(new Vector2(600f, 1000f), 3);
         f.Host.PressBack();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Empty(f.Sounds);
         f.Host.Release();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
     }
 }

@@ -17,12 +17,13 @@ public sealed class MenuFixture
     /// <summary>Launches the game; <paramref name="start"/> null is the normal start through the consent scene.
     /// <paramref name="beforeStart"/> sees the runtime before the first scene is built.</summary>
     public static MenuFixture Launch(Settings? settings = null, IConsentSdk? consent = null, string? start = null, int phase = 1,
-        int width = 1080, int height = 1920, Action<Runtime>? beforeStart = null, Play.KeptBoardStore? keptBoards = null)
+        int width = 1080, int height = 1920, Action<Runtime>? beforeStart = null, Play.KeptBoardStore? keptBoards = null,
+        Func<DateTime>? clock = null)
     {
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(width, height, ScreenStates.WithTheme(settings), DivvyGame.LevelStore(), consent: consent);
         beforeStart?.Invoke(host.Runtime);
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = start, Phase = phase, KeptBoards = keptBoards });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = start, Phase = phase, KeptBoards = keptBoards, Clock = clock });
         host.Frame();
         return new MenuFixture(host);
     }
@@ -47,7 +48,7 @@ public sealed class MenuFixture
     {
         var f = Launch(settings, new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow }, width: width, height: height);
         f.Host.Seconds(1.1);
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
         return f;
     }
 

@@ -7,7 +7,7 @@ public class MenuLayoutTests
     public static TheoryData<string, int, int> Scenes()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { "PrivacyPolicyScene", "AppNameScene", "PhaseSelectionScene", "LevelSelectionScene" })
+        foreach (var scene in new[] { SceneNames.PrivacyPolicy, SceneNames.AppName, SceneNames.PhaseSelection, SceneNames.LevelSelection })
             foreach (var (w, h) in new[] { (1080, 1920), (1080, 2400), (1200, 1920) })
                 data.Add(scene, w, h);
         return data;
@@ -19,8 +19,8 @@ public class MenuLayoutTests
     public void PressableElementsAreOnScreenClearOfTheBannerAndApart(string scene, int w, int h)
     {
         var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
-        if (scene == "PrivacyPolicyScene") Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
-        if (scene == "AppNameScene") f.Host.PressBack();
+        if (scene == SceneNames.PrivacyPolicy) Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        if (scene == SceneNames.AppName) f.Host.PressBack();
         var bannerStrip = h * 0.1f;
         var pressable = f.Runtime.AllObjects()
             .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { Interactable: true })
@@ -46,12 +46,12 @@ public class MenuLayoutTests
 
     /// <summary>The faint squares along the bottom edge are decoration: no button, and no shadow of one, stands on them.</summary>
     [Theory]
-    [InlineData("AppNameScene", 1080, 1920)]
-    [InlineData("PhaseSelectionScene", 1080, 1920)]
-    [InlineData("PhaseSelectionScene", 1080, 2400)]
-    [InlineData("PhaseSelectionScene", 1920, 1080)]
-    [InlineData("LevelSelectionScene", 1080, 1920)]
-    [InlineData("LevelSelectionScene", 1920, 1080)]
+    [InlineData(SceneNames.AppName, 1080, 1920)]
+    [InlineData(SceneNames.PhaseSelection, 1080, 1920)]
+    [InlineData(SceneNames.PhaseSelection, 1080, 2400)]
+    [InlineData(SceneNames.PhaseSelection, 1920, 1080)]
+    [InlineData(SceneNames.LevelSelection, 1080, 1920)]
+    [InlineData(SceneNames.LevelSelection, 1920, 1080)]
     public void NoButtonStandsOnTheBottomDecoration(string scene, int w, int h)
     {
         var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);

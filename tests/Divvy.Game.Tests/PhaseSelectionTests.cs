@@ -22,7 +22,7 @@ public class PhaseSelectionTests
         f.Host.Frame();
         Assert.Equal(3, InformationManager.clickedPhase);
         Assert.Equal(new[] { "click" }, f.Sounds);
-        Assert.Equal("LevelSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.LevelSelection, f.Scene);
         Assert.Equal("Phase 3", f.Obj("Canvas3/Title").RequireComponent<Text>().Content);
     }
 
@@ -46,7 +46,7 @@ public class PhaseSelectionTests
         f.Host.Frame();
         f.Host.PressBack();
         f.Host.PressBack();
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
         Assert.Equal(5, InformationManager.clickedPhase);
         Assert.Equal(new[] { "click" }, f.Sounds);
     }

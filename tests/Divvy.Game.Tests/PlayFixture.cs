@@ -2,6 +2,7 @@ using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -16,7 +17,7 @@ public sealed class PlayFixture
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
 
-    public PlaySceneManager Manager => Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+    public PlaySceneManager Manager => Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
 
     /// <summary>Starts the play scene of a level, from inline level texts layered over the shipped ones.</summary>
     public static PlayFixture Play(int phase, int level, IReadOnlyDictionary<string, string>? levels = null,
@@ -25,7 +26,7 @@ public sealed class PlayFixture
         var resources = levels is null
             ? DivvyGame.LevelStore()
             : new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore());
-        return Start(new GameOptions { StartScene = "PlayScene", Phase = phase, Level = level, Authoring = authoring },
+        return Start(new GameOptions { StartScene = SceneNames.Play, Phase = phase, Level = level, Authoring = authoring },
             resources, width, height, settings);
     }
 

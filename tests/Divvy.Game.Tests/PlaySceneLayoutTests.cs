@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -94,14 +95,14 @@ public class PlaySceneLayoutTests
         Assert.NotNull(f.Manager.LoadError);
         Assert.Contains(reason, f.Manager.LoadError!, StringComparison.OrdinalIgnoreCase);
         Assert.Empty(f.Manager.bdhList);
-        Assert.True(f.Runtime.Require("Canvas3/MessagePanel").ActiveSelf);
+        Assert.True(f.Runtime.Require(PlayScenePaths.MessagePanel).ActiveSelf);
 
         // Nothing below the message takes a press (a hint would be spent for nothing); its button leads on.
-        var hints = f.Runtime.Settings.GetInt("HintCount");
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton")));
-        Assert.Equal(hints, f.Runtime.Settings.GetInt("HintCount"));
-        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/MessagePanel/LeaveButton")));
+        var hints = f.Runtime.Settings.GetInt(SettingKeys.HintCount);
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton)));
+        Assert.Equal(hints, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.MessagePanelLeaveButton)));
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
     }
 }

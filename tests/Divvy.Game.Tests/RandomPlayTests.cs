@@ -4,6 +4,7 @@ using System.Text;
 using Divvy.Engine;
 using Divvy.Game.Art;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -27,11 +28,11 @@ public class RandomPlayTests
     {
         var random = new Random(seed);
         var level = RandomLevel(side, random);
-        var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, GivenLevel = level });
+        var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1, GivenLevel = level });
         var log = new StringBuilder();
         var m = f.Manager;
         Assert.Equal(side, m.horizontalBoardCount);
-        var back = f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/BackMotionButton"));
+        var back = f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.BackMotionButton));
 
         for (var i = 0; i < touches; i++)
         {

@@ -4,9 +4,9 @@ namespace Divvy.Game.Tests;
 public sealed class RestingSceneTests
 {
     [Theory]
-    [InlineData("AppNameScene")]
-    [InlineData("PhaseSelectionScene")]
-    [InlineData("LevelSelectionScene")]
+    [InlineData(SceneNames.AppName)]
+    [InlineData(SceneNames.PhaseSelection)]
+    [InlineData(SceneNames.LevelSelection)]
     public void A_menu_scene_comes_to_rest(string scene)
     {
         var game = MenuFixture.Launch(start: scene, phase: 2);

@@ -12,7 +12,7 @@ public class SceneFadeTests
     {
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(resources: DivvyGame.LevelStore(), consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Refuse });
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "AppNameScene", SceneFade = true });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.AppName, SceneFade = true });
         var rt = host.Runtime;
         var veil = rt.Require("SceneFade/Veil").RequireComponent<Image>();
         Assert.True(veil.gameObject.ActiveSelf);
@@ -21,7 +21,7 @@ public class SceneFadeTests
 
         // The scene's buttons answer in the very first frame: the fade holds nothing back.
         host.Tap(host.ScreenOf(rt.Require("Canvas2/PhaseSelectionButton")));
-        Assert.Equal("PhaseSelectionScene", rt.ActiveSceneName);
+        Assert.Equal(SceneNames.PhaseSelection, rt.ActiveSceneName);
         Assert.Equal(255, veil.Color.A);
         Assert.True(rt.IsMoving);
         var alphas = new List<int>();

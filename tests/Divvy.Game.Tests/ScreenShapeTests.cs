@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -49,7 +50,7 @@ public class ScreenShapeTests
 
     private static List<Box> Boards(Runtime rt)
     {
-        var m = rt.Find("SceneManager")?.GetComponent<Play.PlaySceneManager>();
+        var m = rt.Find(PlayScenePaths.SceneManager)?.GetComponent<Play.PlaySceneManager>();
         if (m is null) return new();
         var half = m.boardDistance * 0.5f * m.mainCamera.Zoom;
         return m.bdhList.Select(b =>
@@ -75,12 +76,12 @@ public class ScreenShapeTests
         f.Host.Resize(1380, 760);
 
         Assert.Equal(1380, f.Runtime.Screen.Width);
-        Assert.Same(f.Manager, f.Runtime.Require("SceneManager").RequireComponent<Play.PlaySceneManager>());
+        Assert.Same(f.Manager, f.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>());
         Assert.Equal(boardsBefore, f.Manager.bdhList);
         Assert.Equal(groups.Keys.Order(), f.Manager.giBdiLtDic.Keys.Order());
         foreach (var (gi, members) in groups) Assert.Equal(members, f.Manager.giBdiLtDic[gi]);
         Assert.Equal(sprites, Enumerable.Range(0, 25).Select(f.BlockSprite));
-        Assert.True(f.Runtime.Require("Canvas3/PlayPanel/BackMotionButton").RequireComponent<Button>().Interactable);
+        Assert.True(f.Runtime.Require(PlayScenePaths.BackMotionButton).RequireComponent<Button>().Interactable);
 
         var boards = Boards(f.Runtime);
         Assert.All(boards, b => Assert.True(b.Inside(1380, 760), $"a board at {b} leaves the window"));
@@ -101,8 +102,8 @@ public class ScreenShapeTests
         f.Host.Resize(760, 1380);
         f.Host.Resize(1380, 760);
         f.Host.Seconds(1);
-        Assert.True(f.Runtime.Require("Canvas3/ResultPanel").ActiveSelf);
-        var (card, size) = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        Assert.True(f.Runtime.Require(PlayScenePaths.ResultPanel).ActiveSelf);
+        var (card, size) = f.Runtime.Require(PlayScenePaths.ResultPanelCard).RequireComponent<UIRect>().ScreenRect;
         Assert.True(new Box(card.X, card.Y, card.X + size.X, card.Y + size.Y).Inside(1380, 760));
     }
 
@@ -133,7 +134,7 @@ public class ScreenShapeTests
         f.Host.TapKey(Key.Enter);
         f.Host.Seconds(1);
         if (no) Assert.False(f.Runtime.Require("Canvas3/ConfirmPanel").ActiveSelf);
-        else Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        else Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
     }
 
     /// <summary>
@@ -142,16 +143,16 @@ public class ScreenShapeTests
     /// level pages and the play scene; the confirm panel's Yes and No lie on the screen and off the rectangle advert.
     /// </summary>
     [Theory]
-    [InlineData("AppNameScene", 1920, 1080)]
-    [InlineData("PhaseSelectionScene", 1920, 1080)]
-    [InlineData("LevelSelectionScene", 1920, 1080)]
-    [InlineData("PlayScene", 1920, 1080)]
-    [InlineData("AppNameScene", 1400, 520)]
-    [InlineData("PhaseSelectionScene", 1400, 520)]
-    [InlineData("LevelSelectionScene", 1400, 520)]
-    [InlineData("PlayScene", 1400, 520)]
-    [InlineData("PlayScene", 1080, 1080)]
-    [InlineData("PlayScene", 800, 2400)]
+    [InlineData(SceneNames.AppName, 1920, 1080)]
+    [InlineData(SceneNames.PhaseSelection, 1920, 1080)]
+    [InlineData(SceneNames.LevelSelection, 1920, 1080)]
+    [InlineData(SceneNames.Play, 1920, 1080)]
+    [InlineData(SceneNames.AppName, 1400, 520)]
+    [InlineData(SceneNames.PhaseSelection, 1400, 520)]
+    [InlineData(SceneNames.LevelSelection, 1400, 520)]
+    [InlineData(SceneNames.Play, 1400, 520)]
+    [InlineData(SceneNames.Play, 1080, 1080)]
+    [InlineData(SceneNames.Play, 800, 2400)]
     public void TheBannerCoversNoButtonAndNoBoard(string scene, int width, int height)
     {
         // The low window is reached by resizing a portrait one, as a player would.
@@ -172,7 +173,7 @@ public class ScreenShapeTests
         foreach (var board in Boards(rt)) Assert.False(board.Meets(banner), $"a board at {board} lies under the banner");
 
         // The confirm panel, where the scene has one, with the rectangle advert in it.
-        if (scene is not ("AppNameScene" or "PlayScene")) return;
+        if (scene is not (SceneNames.AppName or SceneNames.Play)) return;
         host.PressBack();
         host.Seconds(0.5);
         var panel = rt.Require("Canvas3/ConfirmPanel");
@@ -194,7 +195,7 @@ public class ScreenShapeTests
     [Fact]
     public void TheLevelPagesLayThemselvesOutAgainOnTheSamePage()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 45)), start: "LevelSelectionScene", phase: 1);
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 45)), start: SceneNames.LevelSelection, phase: 1);
         var panel = f.Obj("Canvas2/Panel").RequireComponent<LevelSelectionPanelHandler>();
         Assert.Equal(2, panel.PageInView);
         Assert.Equal(4, f.Obj("Grid2").RequireComponent<GridLayout>().Columns);
@@ -216,7 +217,104 @@ public class ScreenShapeTests
         // The sixth button of the page, level 46, opens where it is drawn now.
         f.Host.Tap(grid.GetChild(5).GameObject.RequireComponent<UIRect>().ScreenCenter);
         f.Host.Seconds(1);
-        Assert.Equal("PlayScene", f.Scene);
+        Assert.Equal(SceneNames.Play, f.Scene);
         Assert.Equal(46, InformationManager.CurrentLevel);
+    }
+}
+
+/// <summary>The interface scale enlarges or shrinks the buttons and texts, each about its own centre, and never so
+/// far that one covers another, a board, or leaves the screen.</summary>
+public class InterfaceScaleTests
+{
+    private record struct Box(string Path, float Left, float Top, float Right, float Bottom)
+    {
+        public bool Meets(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
+        public bool Inside(float w, float h) => Left >= -0.5f && Top >= -0.5f && Right <= w + 0.5f && Bottom <= h + 0.5f;
+    }
+
+    private static Box BoxOf(GameObject o)
+    {
+        var (tl, size) = o.RequireComponent<UIRect>().ScreenRect;
+        return new Box(o.Transform.Path, tl.X, tl.Y, tl.X + size.X, tl.Y + size.Y);
+    }
+
+    /// <summary>The shown buttons in sight whose panel is on top (an open dialog hides what lies under it).</summary>
+    private static List<Box> Buttons(Runtime rt, string? within = null) =>
+        rt.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && !o.Transform.Path.StartsWith("AdOverlay")
+                        && (within is null || o.Transform.Path.Contains(within)))
+            .Select(BoxOf)
+            .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
+            .ToList();
+
+    private static void NoneMeet(Runtime rt, List<Box> buttons, string what)
+    {
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons) Assert.True(b.Inside(rt.Screen.Width, rt.Screen.Height), $"{what}: {b} leaves the screen");
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+                Assert.False(buttons[i].Meets(buttons[j]), $"{what}: {buttons[i]} meets {buttons[j]}");
+    }
+
+    [Theory]
+    [InlineData(150, 1080, 1920)]
+    [InlineData(150, 1920, 1080)]
+    [InlineData(150, 800, 2400)]
+    [InlineData(80, 1080, 1920)]
+    public void NoButtonCoversAnotherAtAnyScale(int percent, int w, int h)
+    {
+        foreach (var scene in new[] { SceneNames.AppName, SceneNames.PhaseSelection, SceneNames.LevelSelection, SceneNames.Play, SceneNames.Settings })
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = scene, Phase = 1, Level = 1 }, width: w, height: h,
+                settings: MenuFixture.Stored(("UiScale", percent), ("Phase1CompletedLevel", 30)));
+            f.Host.Frame();
+            Assert.Equal(percent / 100f, f.Runtime.UiScale, 3);
+            NoneMeet(f.Runtime, Buttons(f.Runtime), $"{scene} at {percent} %");
+            if (scene == SceneNames.Play)
+            {
+                var m = f.Manager;
+                var half = m.boardDistance * 0.5f * m.mainCamera.Zoom;
+                foreach (var b in m.bdhList)
+                {
+                    var c = m.mainCamera.WorldToScreen(b.transform.Position);
+                    var board = new Box("board", c.X - half, c.Y - half, c.X + half, c.Y + half);
+                    foreach (var button in Buttons(f.Runtime)) Assert.False(button.Meets(board), $"{button} covers a board at {percent} %");
+                }
+            }
+            if (scene is SceneNames.AppName or SceneNames.Play)
+            {
+                f.Host.PressBack();
+                f.Host.Seconds(0.5);
+                NoneMeet(f.Runtime, Buttons(f.Runtime, "ConfirmPanel"), $"{scene}'s confirm panel at {percent} %");
+            }
+        }
+    }
+
+    /// <summary>A scale changed while a scene shows (from the settings page, say) takes effect at once, and 100 %
+    /// gives back the places and sizes the scene was built with.</summary>
+    [Fact]
+    public void AScaleChangedWhileShownTakesEffectAndComesBack()
+    {
+        var f = PlayFixture.Play(1, 1, width: 1080, height: 1920);
+        var hint = f.Runtime.Require(PlayScenePaths.HintButton).RequireComponent<UIRect>();
+        var label = f.Runtime.Require(PlayScenePaths.HintButtonText).RequireComponent<UIRect>();
+        var (centre, size) = hint.CanvasRect;
+        var (labelCentre, _) = label.CanvasRect;
+        f.Runtime.SetUiScale(1.3f);
+        f.Host.Frame();
+        var (bigCentre, bigSize) = hint.CanvasRect;
+        // Taller by the scale; as wide as the bottom row's share allows, never narrower than before.
+        Assert.Equal(size.Y * 1.3f, bigSize.Y, 3);
+        Assert.True(bigSize.X >= size.X, $"the hint button shrank from {size} to {bigSize}");
+        // The row spreads so that the larger buttons keep apart: the hint button moves out, never in.
+        Assert.True(bigCentre.X >= centre.X && bigCentre.Y == centre.Y, $"the hint button moved from {centre} to {bigCentre}");
+        // What stands on the button keeps its place on it: the count's badge, from the button's top-right corner.
+        var corner = labelCentre - (centre + size * 0.5f);
+        var bigCorner = label.CanvasRect.Center - (bigCentre + bigSize * 0.5f);
+        Assert.Equal(corner.X * 1.3f, bigCorner.X, 3);
+        Assert.Equal(corner.Y * 1.3f, bigCorner.Y, 3);
+        f.Runtime.SetUiScale(1f);
+        f.Host.Frame();
+        Assert.Equal((centre, size), hint.CanvasRect);
     }
 }

@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -18,7 +19,7 @@ public static class ScreenStates
         {
             var f = MenuFixture.Launch(consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Refuse });
             f.Host.Seconds(0.3);
-            Assert.Equal("InitLoadScene", f.Scene);
+            Assert.Equal(SceneNames.InitLoad, f.Scene);
             return f.Runtime;
         },
         ["title"] = () => MenuFixture.AtTitle().Runtime,
@@ -38,38 +39,55 @@ public static class ScreenStates
         },
         ["endless grid choice"] = () =>
         {
-            var f = MenuFixture.Launch(start: "PhaseSelectionScene");
+            var f = MenuFixture.Launch(start: SceneNames.PhaseSelection);
             f.Tap("Canvas2/EndlessButton");
             return Showing(f.Runtime, "Canvas2/EndlessPanel");
+        },
+        ["daily puzzles"] = () =>
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored(("Daily1Day", 20261225), ("Daily1DaysCleared", 4), ("Daily1Stars", 2)),
+                start: SceneNames.PhaseSelection, clock: () => new DateTime(2026, 12, 25, 9, 0, 0, DateTimeKind.Utc));
+            f.Tap("Canvas2/DailyButton");
+            return Showing(f.Runtime, "Canvas2/DailyPanel");
         },
         ["level selection"] = () => Levels(1),
         ["level selection, phase 6"] = () => Levels(6),
         ["play"] = () => Play(f => { DrawGroups(f, 2); TwoMarksTogether(f); }).Runtime,
         ["play, 11 × 11"] = () => Play(f => DrawGroups(f, 6), phase: 7).Runtime,
+        ["play, step hint"] = () => Showing(Play(f =>
+        {
+            DrawGroups(f, 2);
+            f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.StepButton)));
+            var steps = f.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<StepHints>();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (steps.Shown is null && DateTime.UtcNow < until) { Thread.Sleep(2); f.Host.Frame(); }
+        }, phase: 7, settings: MenuFixture.Stored((SettingKeys.HintCount, 3))).Runtime, PlayScenePaths.StepText),
         ["play, confirm panel"] = () => Showing(Play(f => { f.Host.PressBack(); f.Host.Seconds(0.5); }).Runtime, "Canvas3/ConfirmPanel"),
         ["play, confirm panel with adverts"] = () =>
         {
             Gui.InformationManager.ResetForNewRun();
             var config = new AdConfig { Fill = AdFill.Fill, LoadDelaySeconds = 0.2f };
             var host = new HeadlessHost(settings: WithTheme(null), resources: DivvyGame.LevelStore(), consent: new Ads.FixedConsent(true), adConfig: config);
-            DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1 });
+            DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1 });
             host.Seconds(0.5);
             host.PressBack();
             host.Frames(2);
             Assert.True(host.Runtime.Require("AdManager").RequireComponent<Gui.AdManager>().RecBannerScreenRect(out _, out _));
             return Showing(host.Runtime, "Canvas3/ConfirmPanel");
         },
-        ["play, reward panel"] = () => Play(f => { f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/PlayPanel/HintButton"))); f.Host.Seconds(0.3); },
-            settings: MenuFixture.Stored(("HintCount", 0))).Runtime,
-        ["play, result panel"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); }).Runtime, "Canvas3/ResultPanel"),
+        ["play, reward panel"] = () => Play(f => { f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton))); f.Host.Seconds(0.3); },
+            settings: MenuFixture.Stored((SettingKeys.HintCount, 0))).Runtime,
+        ["play, result panel"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); }).Runtime, PlayScenePaths.ResultPanel),
+        ["play, result panel with the timer"] = () => Showing(Play(f => { DrawGroups(f, int.MaxValue); f.Host.Seconds(1.5); },
+            settings: MenuFixture.Stored(("ShowTimer", 1))).Runtime, PlayScenePaths.ResultPanelCardStarTimeLineBest),
         ["play, teaching card"] = () =>
         {
-            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true });
+            var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1, Teaching = true });
             return Showing(f.Runtime, "Canvas3/TeachingPanel");
         },
         ["play, teaching card of a shape"] = () =>
         {
-            var f = PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = TeachingTests.FirstLevelWithBothKinds(), Teaching = true },
+            var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = TeachingTests.FirstLevelWithBothKinds(), Teaching = true },
                 settings: MenuFixture.Stored(("DrawingCardShown", 1), ("NumberCardShown", 1)));
             return Showing(f.Runtime, "Canvas3/TeachingPanel/Card/Showcase/MarkTile/MarkPicture");
         },
@@ -82,7 +100,7 @@ public static class ScreenStates
         },
         ["settings"] = () =>
         {
-            var f = MenuFixture.Launch(start: "SettingsScene");
+            var f = MenuFixture.Launch(start: SceneNames.Settings);
             f.Tap("Canvas2/ShowCardsAgainButton");
             return f.Runtime;
         },
@@ -122,7 +140,7 @@ public static class ScreenStates
 
     private static Runtime Levels(int phase)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase" + phase + "CompletedLevel", 5)), start: "LevelSelectionScene", phase: phase);
+        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase" + phase + "CompletedLevel", 5)), start: SceneNames.LevelSelection, phase: phase);
         f.Host.Seconds(0.3);
         return f.Runtime;
     }

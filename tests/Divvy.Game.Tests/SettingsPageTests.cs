@@ -11,7 +11,7 @@ public class SettingsPageTests
         var f = MenuFixture.AtTitle(settings);
         f.Tap("Canvas2/SettingsButton");
         f.Host.Frame();
-        Assert.Equal("SettingsScene", f.Scene);
+        Assert.Equal(SceneNames.Settings, f.Scene);
         return f;
     }
 
@@ -24,8 +24,8 @@ public class SettingsPageTests
         var f = AtSettings();
         var expected = new Dictionary<string, string>
         {
-            ["Theme"] = "Light", ["ReduceMotion"] = "Off", ["SoundVolume"] = "100 %", ["TeachingCards"] = "On", ["UndoEveryMove"] = "Off",
-            ["ShowTimer"] = "Off", ["KeyboardToggleDraw"] = "Off", ["FullGrid"] = "Off", ["UiScale"] = "100 %", ["Fullscreen"] = "Off",
+            ["Theme"] = "Light", ["ReduceMotion"] = "Off", ["SoundVolume"] = "100%", ["TeachingCards"] = "On", ["UndoEveryMove"] = "Off",
+            ["ShowTimer"] = "Off", ["KeyboardToggleDraw"] = "Off", ["FullGrid"] = "Off", ["UiScale"] = "100%", ["Fullscreen"] = "Off",
         };
         foreach (var option in PlayerOptions.All)
         {
@@ -53,7 +53,7 @@ public class SettingsPageTests
         {
             for (var i = 0; i < downs; i++) f.Tap($"Canvas2/{key}Down");
             Assert.Equal(low, f.Settings.GetInt(key));
-            Assert.Equal(low + " %", Label(f, $"Canvas2/{key}Value"));
+            Assert.Equal(low + "%", Label(f, $"Canvas2/{key}Value"));
             for (var i = 0; i < ups; i++) f.Tap($"Canvas2/{key}Up");
             Assert.Equal(high, f.Settings.GetInt(key));
         }
@@ -63,12 +63,12 @@ public class SettingsPageTests
         // The page leaves for the title by its button and by the back key.
         f.Tap("Canvas2/BackButton");
         f.Host.Frame();
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
         f.Tap("Canvas2/SettingsButton");
         f.Host.Frame();
         f.Host.PressBack();
         f.Host.Frame();
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
     }
 
     /// <summary>The keyboard alone: from the title to the page, then Tab through every control in reading order and
@@ -80,7 +80,7 @@ public class SettingsPageTests
         for (var i = 0; i < 20 && f.Runtime.Focus.Focused?.gameObject.Name != "SettingsButton"; i++) f.Host.TapKey(Key.Tab);
         f.Host.TapKey(Key.Enter);
         f.Host.Frame();
-        Assert.Equal("SettingsScene", f.Scene);
+        Assert.Equal(SceneNames.Settings, f.Scene);
 
         f.Host.TapKey(Key.Down);
         Assert.Equal("ThemeButton", f.Runtime.Focus.Focused?.gameObject.Name);
@@ -113,8 +113,8 @@ public class SettingsPageTests
     public void ValuesOutOfRangeInTheFileAreShownAndUsedWithinTheirEnds()
     {
         var f = AtSettings(MenuFixture.Stored(("SoundVolume", 400), ("UiScale", -3), ("Theme", 7)));
-        Assert.Equal("100 %", Label(f, "Canvas2/SoundVolumeValue"));
-        Assert.Equal("80 %", Label(f, "Canvas2/UiScaleValue"));
+        Assert.Equal("100%", Label(f, "Canvas2/SoundVolumeValue"));
+        Assert.Equal("80%", Label(f, "Canvas2/UiScaleValue"));
         Assert.Equal("Dark", Label(f, "Canvas2/ThemeButton/Label"));
         f.Tap("Canvas2/SoundVolumeDown");
         Assert.Equal(90, f.Settings.GetInt("SoundVolume"));
@@ -123,11 +123,11 @@ public class SettingsPageTests
     [Fact]
     public void ShowTheCardsAgainForgetsEveryCardSeen()
     {
-        var f = AtSettings(MenuFixture.Stored(("DrawingCardShown", 1), ("Shape3CardShown", 1), ("HintCount", 2)));
+        var f = AtSettings(MenuFixture.Stored(("DrawingCardShown", 1), ("Shape3CardShown", 1), (SettingKeys.HintCount, 2)));
         f.Tap("Canvas2/ShowCardsAgainButton");
         Assert.Equal(0, f.Settings.GetInt("DrawingCardShown"));
         Assert.Equal(0, f.Settings.GetInt("Shape3CardShown"));
-        Assert.Equal(2, f.Settings.GetInt("HintCount"));
+        Assert.Equal(2, f.Settings.GetInt(SettingKeys.HintCount));
         Assert.NotEqual("", Label(f, "Canvas2/CardsAgainNote"));
     }
 }

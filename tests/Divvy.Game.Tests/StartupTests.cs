@@ -10,24 +10,24 @@ public class StartupTests
     {
         var consent = new InMemoryConsentSdk();
         var f = MenuFixture.Launch(consent: consent);
-        Assert.Equal("PrivacyPolicyScene", f.Scene);
+        Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
         Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
         f.Host.Seconds(2);
-        Assert.Equal("PrivacyPolicyScene", f.Scene);
+        Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
 
         f.Tap("Canvas/ConsentForm/Card/AllowButton");
         f.Host.Frame();
-        Assert.Equal("InitLoadScene", f.Scene);
-        Assert.Equal(1, f.Settings.GetInt("AudioOnOff"));
-        Assert.Equal(3, f.Settings.GetInt("HintCount"));
+        Assert.Equal(SceneNames.InitLoad, f.Scene);
+        Assert.Equal(1, f.Settings.GetInt(SettingKeys.AudioOnOff));
+        Assert.Equal(3, f.Settings.GetInt(SettingKeys.HintCount));
         Assert.False(f.Runtime.Audio.Paused);
         Assert.Equal(Screen.NeverSleep, f.Runtime.Screen.SleepTimeout);
         Assert.True(consent.CanRequestAds);
 
         f.Host.Seconds(0.95);
-        Assert.Equal("InitLoadScene", f.Scene);
+        Assert.Equal(SceneNames.InitLoad, f.Scene);
         f.Host.Seconds(0.1);
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
     }
 
     [Fact]
@@ -39,9 +39,9 @@ public class StartupTests
             var host = new HeadlessHost(step: step, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Refuse });
             DivvyGame.Install(host.Runtime, new GameOptions());
             host.Frame();
-            Assert.Equal("InitLoadScene", host.Runtime.ActiveSceneName);
+            Assert.Equal(SceneNames.InitLoad, host.Runtime.ActiveSceneName);
             var began = host.Runtime.Time;
-            while (host.Runtime.ActiveSceneName == "InitLoadScene") host.Frame();
+            while (host.Runtime.ActiveSceneName == SceneNames.InitLoad) host.Frame();
             Assert.InRange(host.Runtime.Time - began, 1.0 - 1e-4, 1.0 + step + 1e-4);
         }
     }
@@ -53,13 +53,13 @@ public class StartupTests
     [InlineData(1, 7, false)]
     public void StoredValuesAreNeverResetAndSoundOffPausesEverything(int audio, int hints, bool paused)
     {
-        var f = MenuFixture.AtTitle(MenuFixture.Stored(("AudioOnOff", audio), ("HintCount", hints)));
-        Assert.Equal(audio, f.Settings.GetInt("AudioOnOff"));
-        Assert.Equal(hints, f.Settings.GetInt("HintCount"));
+        var f = MenuFixture.AtTitle(MenuFixture.Stored((SettingKeys.AudioOnOff, audio), (SettingKeys.HintCount, hints)));
+        Assert.Equal(audio, f.Settings.GetInt(SettingKeys.AudioOnOff));
+        Assert.Equal(hints, f.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal(paused, f.Runtime.Audio.Paused);
         f.Tap("Canvas2/PhaseSelectionButton");
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Equal(paused, f.Runtime.Audio.Paused);
     }
 
@@ -68,7 +68,7 @@ public class StartupTests
     {
         var consent = new InMemoryConsentSdk { FailUpdateWith = new ConsentError("offline") };
         var f = MenuFixture.Launch(consent: consent);
-        Assert.Equal("InitLoadScene", f.Scene);
+        Assert.Equal(SceneNames.InitLoad, f.Scene);
         Assert.False(consent.CanRequestAds);
     }
 
@@ -77,7 +77,7 @@ public class StartupTests
     {
         var consent = new InMemoryConsentSdk { StoredDecision = ConsentChoice.Refuse };
         var f = MenuFixture.Launch(consent: consent);
-        Assert.Equal("InitLoadScene", f.Scene);
+        Assert.Equal(SceneNames.InitLoad, f.Scene);
         Assert.False(consent.CanRequestAds);
         Assert.Equal(ConsentStatus.Obtained, consent.Status);
     }
@@ -90,7 +90,7 @@ public class StartupTests
         f.Host.Frame();
         f.Tap("Canvas2/PhaseButton1");
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.LevelSelection, f.Scene);
         var managers = f.Runtime.AllObjects().Where(o => o.Name == "AudioManager").ToList();
         var manager = Assert.Single(managers);
         Assert.Contains(manager, f.Runtime.KeptRoots);

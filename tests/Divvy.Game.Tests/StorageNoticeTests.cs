@@ -26,9 +26,9 @@ public sealed class StorageNoticeTests : IDisposable
         AssertNoticeShown(f);
         f.Tap("Canvas2/PhaseSelectionButton");
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         AssertNoticeShown(f);
-        Assert.Equal(3, settings.GetInt("HintCount")); // the defaults hold for the run
+        Assert.Equal(3, settings.GetInt(SettingKeys.HintCount)); // the defaults hold for the run
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
@@ -37,6 +37,28 @@ public sealed class StorageNoticeTests : IDisposable
     {
         var f = MenuFixture.AtTitle(Settings.Open(Path.Combine(folder, "settings.json")));
         Assert.Null(f.Runtime.Find(StorageNotice.ObjectName));
+    }
+
+    [Fact]
+    public void A_write_that_fails_during_the_run_brings_the_notice_and_a_later_one_that_succeeds_takes_it_away()
+    {
+        var data = Path.Combine(folder, "data");
+        var settings = Settings.Open(Path.Combine(data, "settings.json"));
+        var f = MenuFixture.AtTitle(settings);
+        Assert.Null(f.Runtime.Find(StorageNotice.ObjectName));
+
+        // The folder goes and a file takes its place: the next write cannot reach the disk.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "not a folder");
+        f.Tap("Canvas2/AudioButton");
+        f.Host.Frame();
+        AssertNoticeShown(f);
+
+        File.Delete(data);
+        f.Tap("Canvas2/AudioButton");
+        f.Host.Frame();
+        Assert.False(f.Runtime.Require(StorageNotice.ObjectName).ActiveSelf);
+        Assert.Equal(settings.GetInt(SettingKeys.AudioOnOff), Settings.Open(Path.Combine(data, "settings.json")).GetInt(SettingKeys.AudioOnOff));
     }
 
     private static void AssertNoticeShown(MenuFixture f)

@@ -1,16 +1,20 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
 /// <summary>The teaching cards: their examples, when they show, and that each shows once.</summary>
 public class TeachingTests
 {
+    /// <summary>Every card's example is a group its mark accepts, a shape's at each of the turns the mark can take.</summary>
     [Fact]
-    public void EveryExampleIsAGroupItsMarkAccepts()
+    public void EveryExampleIsAGroupItsMarkAcceptsAtEveryTurn()
     {
-        foreach (var card in TeachingCards.All)
+        var cards = TeachingCards.All.Where(c => c.MarkType == 0).ToList();
+        foreach (var (t, r) in ShapeClassifier.Pairs.ToArray()) cards.Add(TeachingCards.Shape(t, r));
+        foreach (var card in cards)
         {
             var rows = TeachingCards.Cells(card);
             var width = rows[0].Length;
@@ -25,12 +29,64 @@ public class TeachingTests
             else
             {
                 Assert.True(ShapeClassifier.TryClassify(span, width, out var type, out var rotation), card.Title);
-                Assert.Equal((card.MarkType, 0), (type, rotation));
+                Assert.Equal((card.MarkType, card.Rotation), (type, rotation));
                 // The arms are longer than the mark's own picture.
                 Assert.True(boards.Count > Art.MarkArt.Grids[card.MarkType - 1].Sum(r => r.Count(ch => ch == 'X')), card.Title);
             }
         }
         Assert.Equal(13, TeachingCards.All.Select(c => c.Key).Distinct().Count());
+        // Mirror pairs have titles of their own, and each names the other as its mirror.
+        Assert.Equal(13, TeachingCards.All.Select(c => c.Title).Distinct().Count());
+        foreach (var (a, b) in new[] { (5, 6), (10, 11) })
+            Assert.Equal((b, a), (TeachingCards.Shape(a).Mirror, TeachingCards.Shape(b).Mirror));
+    }
+
+    /// <summary>A shape's card shows the mark and its example at the turn of the level's first mark of that shape,
+    /// and the help button opens the level's cards, seen or not, and closes with the back key.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheCardsOfALevelShowItsShapesAtItsTurnsAndTheHelpButtonOpensThem(int turn)
+    {
+        // A tee at the given turn on the bottom-left board, a line further on, a 2 at the top.
+        var level = PlayFixture.Level(["2....", ".....", ".....", ".....", "c...a"], rotations: [".....", ".....", ".....", ".....", $"{turn}...0"]);
+        var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1, Teaching = true },
+            new LayeredResourceStore(new TextResourceStore(new Dictionary<string, string> { [LevelFiles.ResourceName(1, 1)] = level }), DivvyGame.LevelStore()));
+        var keys = new List<string>();
+        while (Panel(f).Current is { } card)
+        {
+            keys.Add(card.Key);
+            if (card.MarkType == 3)
+            {
+                Assert.Equal(turn, card.Rotation);
+                var picture = f.Runtime.Require("Canvas3/TeachingPanel/Card/Showcase/MarkTile/MarkPicture");
+                Assert.Equal(turn * 90f, picture.Transform.LocalRotation.Z);
+            }
+            PressNext(f);
+        }
+        Assert.Equal(new[] { "DrawingCardShown", "NumberCardShown", "Shape1CardShown", "Shape3CardShown" }, keys);
+
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HelpButton)));
+        Assert.Equal("DrawingCardShown", Panel(f).Current?.Key);
+        f.Host.PressBack();
+        Assert.False(Panel(f).IsOpen);
+        Assert.False(f.Manager.confirmPanel.ActiveSelf);
+        f.Host.TapKey(Key.F1);
+        var help = new List<TeachingCard>();
+        while (Panel(f).Current is { } card) { help.Add(card); PressNext(f); }
+        Assert.Equal(keys, help.Select(c => c.Key));
+        Assert.Equal(turn, help.Single(c => c.MarkType == 3).Rotation);
+    }
+
+    [Fact]
+    public void WithTheCardsTurnedOffNoneShowsButHelpStillDoesAndTheFullGridRuleIsSaid()
+    {
+        var f = Play(MenuFixture.Stored(("TeachingCards", 0), ("FullGrid", 1)));
+        Assert.Null(Panel(f).Current);
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HelpButton)));
+        Assert.Equal("DrawingCardShown", Panel(f).Current?.Key);
+        Assert.EndsWith(TeachingCards.FullGridRule, f.Runtime.Require("Canvas3/TeachingPanel/Card/Message").RequireComponent<Text>().Content);
     }
 
     /// <summary>The first level of phase 1 that shows both kinds of mark, read from the level files.</summary>
@@ -41,7 +97,7 @@ public class TeachingTests
     });
 
     private static PlayFixture Play(Settings settings, int level = 1, bool teaching = true) =>
-        PlayFixture.Start(new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level, Teaching = teaching }, settings: settings);
+        PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = level, Teaching = teaching }, settings: settings);
 
     private static TeachingPanelHandler Panel(PlayFixture f) => f.Manager.teachingPanel!;
 
@@ -92,34 +148,45 @@ public class TeachingTests
         InformationManager.ResetForNewRun();
         InformationManager.examineContinuouly = true;
         var host = new HeadlessHost(settings: Settings.InMemory(), resources: DivvyGame.LevelStore());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = 1, Teaching = true, Authoring = true });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 1, Teaching = true, Authoring = true });
         host.Frame();
         Assert.False(host.Runtime.Require("Canvas3/TeachingPanel").ActiveSelf);
         InformationManager.examineContinuouly = false;
     }
 
     [Fact]
-    public void HowToPlayShowsEveryCardForwardAndBackAndRemembersNothing()
+    public void HowToPlayShowsEveryCardForwardAndBackAndEachCardReadCountsAsSeen()
     {
         var f = MenuFixture.AtTitle();
         f.Tap("Canvas2/HowToPlayButton");
         var pages = f.Obj("Canvas3/TeachingPanel").RequireComponent<TeachingPanelHandler>();
         var titles = new List<string>();
-        for (var i = 0; i < TeachingCards.All.Count; i++)
+        var shown = TeachingCards.All.Append(TeachingCards.Keys).ToList();
+        for (var i = 0; i < shown.Count; i++)
         {
             titles.Add(f.Obj("Canvas3/TeachingPanel/Card/Title").RequireComponent<Text>().Content);
-            Assert.Equal(TeachingCards.All[i], pages.Current);
+            Assert.Equal(shown[i].Key, pages.Current!.Key);
+            Assert.Equal(1, f.Settings.GetInt(pages.Current.Key));
             if (i == 1)
             {
                 f.Tap("Canvas3/TeachingPanel/Card/PreviousCardButton");
-                Assert.Equal(TeachingCards.All[0], pages.Current);
+                Assert.Equal(TeachingCards.All[0].Key, pages.Current!.Key);
                 f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
             }
             f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
         }
         Assert.False(pages.IsOpen);
-        Assert.Equal(TeachingCards.All.Select(c => c.Title), titles);
-        Assert.DoesNotContain(f.Settings.All.Keys, k => k.EndsWith("CardShown"));
+        // Every card, then the keys.
+        Assert.Equal(shown.Select(c => c.Title), titles);
+        Assert.Equal("Keys", titles[^1]);
+        // Each shape at the turn of the first level of phase 1 that holds it.
+        var introduced = TeachingCards.AllAsIntroduced(DivvyGame.LevelStore());
+        foreach (var card in introduced.Where(c => c.MarkType != 0))
+        {
+            var first = Enumerable.Range(1, 160).Select(l => LevelFiles.Load(DivvyGame.LevelStore(), 1, l, out _)!.blockInfos.OrderBy(e => e.bi).ToList())
+                .First(infos => infos.Any(e => e.bn == 0 && e.bt == card.MarkType));
+            Assert.Equal(first.First(e => e.bn == 0 && e.bt == card.MarkType).br, card.Rotation);
+        }
 
         // The close cross and the back key leave the pages; the back key then opens the quit card as before.
         f.Tap("Canvas2/HowToPlayButton");

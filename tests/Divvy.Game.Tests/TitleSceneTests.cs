@@ -39,7 +39,7 @@ public class TitleSceneTests
     {
         var f = MenuFixture.Launch(consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
         f.Host.Seconds(2.1);                            // start-up, then the banners' loads
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
         var ads = f.Runtime.Require("AdManager").RequireComponent<Gui.AdManager>();
         bool Shown(IBannerView? banner) => ((DesktopBanner)banner!).Visible;
         Assert.False(Shown(ads.recBanner));
@@ -91,7 +91,7 @@ public class TitleSceneTests
         f.Host.PressBack();
         f.Tap("Canvas2/PhaseSelectionButton");
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         f.Host.Seconds(1.1);
         Assert.True(f.Host.Application.QuitCalled);
     }
@@ -102,7 +102,7 @@ public class TitleSceneTests
         var f = MenuFixture.AtTitle();
         f.Tap("Canvas2/PhaseSelectionButton");
         f.Host.Frame();
-        Assert.Equal("PhaseSelectionScene", f.Scene);
+        Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Equal(new[] { "click" }, f.Sounds);
     }
 
@@ -113,7 +113,22 @@ public class TitleSceneTests
         f.Tap("Canvas2/RateButton");
         f.Tap("Canvas2/RateButton");
         Assert.Equal(new[] { "market://details?id=com.divvy.game", "market://details?id=com.divvy.game" }, f.Host.Application.OpenedUrls);
-        Assert.Equal("AppNameScene", f.Scene);
+        Assert.Equal(SceneNames.AppName, f.Scene);
+    }
+
+    /// <summary>A store link nothing can open is said on the title, not silently dropped.</summary>
+    [Fact]
+    public void ARateLinkThatCannotBeOpenedIsSaidOnTheScreen()
+    {
+        var f = MenuFixture.AtTitle();
+        var note = f.Obj("Canvas2/LinkNote").RequireComponent<Text>();
+        f.Tap("Canvas2/RateButton");
+        f.Host.Frame();
+        Assert.Equal("", note.Content);
+        f.Host.Application.LinksFail = true;
+        f.Tap("Canvas2/RateButton");
+        f.Host.Frame();
+        Assert.Equal("The store page could not be opened on this computer.", note.Content);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class UndoEveryMoveTests
 
         Press(f, PlayScenePaths.RefreshButton);
         f.Host.Frame();
-        Assert.Equal("PlayScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.Play, f.Runtime.ActiveSceneName);
         Assert.Equal("", Groups(f));
         Press(f, PlayScenePaths.BackMotionButton);
         Assert.Equal("0,1 10,11", Groups(f));

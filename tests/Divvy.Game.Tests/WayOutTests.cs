@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -39,14 +40,14 @@ public class WayOutTests
     public void ThePlayPanelsBackButtonDoesWhatTheBackKeyDoes()
     {
         var f = PlayFixture.Play(1, 1, PlayFixture.EveryLevel(1, Easy));
-        Press(f, "Canvas3/PlayPanel/BackButton");
+        Press(f, PlayScenePaths.BackButton);
         Assert.True(f.Manager.confirmPanel.ActiveSelf);
         f.Host.PressBack();
         Assert.False(f.Manager.confirmPanel.ActiveSelf);
-        Press(f, "Canvas3/PlayPanel/BackButton");
-        Press(f, "Canvas3/ConfirmPanel/YesButton");
+        Press(f, PlayScenePaths.BackButton);
+        Press(f, PlayScenePaths.ConfirmPanelYesButton);
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
     }
 
     [Fact]
@@ -56,13 +57,13 @@ public class WayOutTests
         var previous = Divvy.Game.Art.NavigationArt.Shared.IconPreviousLevel;
         var f = PlayFixture.Play(1, 2, PlayFixture.EveryLevel(1, Easy));
         Sprite? IconOf(string path) => f.Runtime.Require(path + "/Icon").RequireComponent<Image>().Sprite;
-        Assert.Same(back, IconOf("Canvas3/PlayPanel/BackButton"));
-        Assert.Same(previous, IconOf("Canvas3/PlayPanel/PreviousButton"));
-        foreach (var scene in new[] { "PhaseSelectionScene", "LevelSelectionScene" })
+        Assert.Same(back, IconOf(PlayScenePaths.BackButton));
+        Assert.Same(previous, IconOf(PlayScenePaths.PreviousButton));
+        foreach (var scene in new[] { SceneNames.PhaseSelection, SceneNames.LevelSelection })
         {
             f.Runtime.LoadScene(scene);
             f.Host.Frame();
-            Assert.Same(back, f.Runtime.Require(scene == "PhaseSelectionScene" ? "Canvas2/BackButton/Icon" : "Canvas3/BackButton/Icon").RequireComponent<Image>().Sprite);
+            Assert.Same(back, f.Runtime.Require(scene == SceneNames.PhaseSelection ? "Canvas2/BackButton/Icon" : "Canvas3/BackButton/Icon").RequireComponent<Image>().Sprite);
         }
     }
 
@@ -70,17 +71,17 @@ public class WayOutTests
     public void AClearedLevelOffersTheLevelPagesBesideNext()
     {
         var f = Cleared(1, 3);
-        Assert.True(Shown(f, "Canvas3/ResultPanel/NextButton"));
-        Assert.True(Shown(f, "Canvas3/ResultPanel/LevelsButton"));
-        Assert.False(Shown(f, "Canvas3/ResultPanel/NextPhaseButton"));
-        var levels = f.Runtime.Require("Canvas3/ResultPanel/LevelsButton").RequireComponent<UIRect>().ScreenRect;
-        var next = f.Runtime.Require("Canvas3/ResultPanel/NextButton").RequireComponent<UIRect>().ScreenRect;
+        Assert.True(Shown(f, PlayScenePaths.ResultPanelNextButton));
+        Assert.True(Shown(f, PlayScenePaths.ResultPanelLevelsButton));
+        Assert.False(Shown(f, PlayScenePaths.ResultPanelNextPhaseButton));
+        var levels = f.Runtime.Require(PlayScenePaths.ResultPanelLevelsButton).RequireComponent<UIRect>().ScreenRect;
+        var next = f.Runtime.Require(PlayScenePaths.ResultPanelNextButton).RequireComponent<UIRect>().ScreenRect;
         Assert.True(levels.TopLeft.X + levels.Size.X < next.TopLeft.X, "the two buttons stand side by side, apart");
         Assert.Equal(levels.TopLeft.Y, next.TopLeft.Y, 1);
 
-        Press(f, "Canvas3/ResultPanel/LevelsButton");
+        Press(f, PlayScenePaths.ResultPanelLevelsButton);
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
         Assert.Equal(1, InformationManager.clickedPhase);
     }
 
@@ -90,20 +91,20 @@ public class WayOutTests
     public void AfterAPhasesLastLevelThePanelSaysSoAndOffersTheLevelPagesAndTheNextPhase(int phase, bool hasNext)
     {
         var f = Cleared(phase, 160);
-        Assert.Equal("Phase complete!", f.Runtime.Require("Canvas3/ResultPanel/Card/Title").RequireComponent<Text>().Content);
-        Assert.False(Shown(f, "Canvas3/ResultPanel/NextButton"));
-        Assert.True(Shown(f, "Canvas3/ResultPanel/LevelsButton"));
-        Assert.Equal(hasNext, Shown(f, "Canvas3/ResultPanel/NextPhaseButton"));
+        Assert.Equal("Phase complete!", f.Runtime.Require(PlayScenePaths.ResultPanelCardTitle).RequireComponent<Text>().Content);
+        Assert.False(Shown(f, PlayScenePaths.ResultPanelNextButton));
+        Assert.True(Shown(f, PlayScenePaths.ResultPanelLevelsButton));
+        Assert.Equal(hasNext, Shown(f, PlayScenePaths.ResultPanelNextPhaseButton));
         // Once in, the card leaves the finished grid in sight, as after any other level.
         f.Host.Seconds(1.0);
-        var card = f.Runtime.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        var card = f.Runtime.Require(PlayScenePaths.ResultPanelCard).RequireComponent<UIRect>().ScreenRect;
         var gridBottom = f.Host.ScreenOf(f.Manager.bdhList[0].transform.Position).Y + (float)(f.Manager.boardDistance * 0.5 * 1920 / 2400);
         Assert.True(card.TopLeft.Y >= gridBottom - 1f, $"the card's top {card.TopLeft.Y} covers the grid, which ends at {gridBottom}");
         if (!hasNext) return;
-        Assert.Equal("Phase 2", f.Runtime.Require("Canvas3/ResultPanel/NextPhaseButton/Label").RequireComponent<Text>().Content);
-        Press(f, "Canvas3/ResultPanel/NextPhaseButton");
+        Assert.Equal("Phase 2", f.Runtime.Require(PlayScenePaths.ResultPanelNextPhaseButtonLabel).RequireComponent<Text>().Content);
+        Press(f, PlayScenePaths.ResultPanelNextPhaseButton);
         f.Host.Frame();
-        Assert.Equal("PlayScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.Play, f.Runtime.ActiveSceneName);
         Assert.Equal(2, InformationManager.clickedPhase);
         Assert.Equal(1, InformationManager.CurrentLevel);
         Assert.Equal(36, f.Manager.bdhList.Count);

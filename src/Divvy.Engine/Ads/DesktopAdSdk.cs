@@ -77,15 +77,29 @@ public sealed class DesktopAdSdk : IAdSdk
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) =>
         new DesktopBanner(this, adUnitId, size, position);
 
+    /// <summary>How many loads asked for adverts chosen without anything known of the player.</summary>
+    public int NonPersonalizedRequests { get; private set; }
+
+    /// <summary>How many loads asked for personalised adverts.</summary>
+    public int PersonalizedRequests { get; private set; }
+
+    private void Count(AdRequest request)
+    {
+        if (request.NonPersonalized) NonPersonalizedRequests++;
+        else PersonalizedRequests++;
+    }
+
     public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(request);
+        Count(request);
         AnswerLoad(adUnitId, () => completion(new DesktopInterstitialAd(this, adUnitId), null), e => completion(null, e));
     }
 
     public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(request);
+        Count(request);
         AnswerLoad(adUnitId, () => completion(new DesktopRewardedAd(this, adUnitId), null), e => completion(null, e));
     }
 

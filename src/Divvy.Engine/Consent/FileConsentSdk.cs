@@ -75,21 +75,18 @@ public sealed class FileConsentSdk : ConsentSdk
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = StoredFolder.TemporaryFor(full);
             var record = new Dictionary<string, string>
             {
                 ["decision"] = choice == ConsentChoice.Allow ? "allow" : "refuse",
                 ["decidedUtc"] = DateTime.UtcNow.ToString("O"),
             };
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(record, StoredJsonContext.Default.DictionaryStringString));
-            File.Move(temp, full, overwrite: true);
+            StoredFolder.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(record, StoredJsonContext.Default.DictionaryStringString));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report($"The consent decision could not be saved ({e.Message}); it holds for this run only.");
+            try { report($"The consent decision could not be saved ({e.Message}); it holds for this run only."); }
+            catch (Exception r) when (r is IOException or ObjectDisposedException) { }
             return new ConsentError(e.Message);
         }
     }

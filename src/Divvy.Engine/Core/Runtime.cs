@@ -367,6 +367,8 @@ public sealed class Runtime
         Focus.Reset();
         ActiveSceneName = name;
         laidOutShape = ScreenShape;
+        // Another copy of the game on the same data folder may have stored progress meanwhile: each scene shows it.
+        Settings.Refresh();
         building = true;
         try
         {
@@ -387,6 +389,19 @@ public sealed class Runtime
     public void ResizeScreen(int width, int height)
     {
         if (Screen.Resize(width, height)) ScreenChanged();
+    }
+
+    /// <summary>How much larger than designed the buttons and texts of the screen's canvases are drawn: 0.8 to 1.5,
+    /// 1 by default. Each grows about its own centre (see <see cref="UIRect.Zoom"/>); the scene is laid out again.</summary>
+    public float UiScale { get; private set; } = 1f;
+
+    public void SetUiScale(float scale)
+    {
+        scale = Math.Clamp(scale, 0.8f, 1.5f);
+        if (MathF.Abs(scale - UiScale) < 1e-4f) return;
+        UiScale = scale;
+        Screen.Touch();
+        ScreenChanged();
     }
 
     /// <summary>Keeps <paramref name="pixels"/> along the top of the screen for a banner; the scene is laid out
@@ -433,7 +448,8 @@ public sealed class Runtime
     /// </summary>
     public void LayOutAgain()
     {
-        // Layouts are in units of the screen's height: a screen of the same shape, larger or smaller, keeps them.
+        // Layouts are in units of the screen's height: a screen of the same shape (and interface scale), larger or
+        // smaller, keeps them.
         if (ActiveSceneName is { } name && sceneBuilders.TryGetValue(name, out var builder) && MathF.Abs(ScreenShape - laidOutShape) > 1e-5f)
         {
             laidOutShape = ScreenShape;
@@ -472,7 +488,8 @@ public sealed class Runtime
                 if (!go.IsDestroyed) c.OnScreenChanged();
     }
 
-    private float ScreenShape => (float)Screen.Width / Screen.ContentHeight;
+    // The interface scale folds into the shape: builders that space their rows for it lay out again when it changes.
+    private float ScreenShape => (float)Screen.Width / Screen.ContentHeight + 1000f * UiScale;
 
     /// <summary>Pairs builder-made live objects with fresh ones of the same name, in order among their siblings.</summary>
     private static void Pair(IReadOnlyList<GameObject> live, IReadOnlyList<GameObject> fresh, Transform? liveParent,

@@ -35,6 +35,49 @@ internal static class FileKind
         return (BitConverter.ToInt32(status, modeOffset) & TypeMask) == OrdinaryFile;
     }
 
+    /// <summary>True when the file or folder belongs to the user running the game, false when to another; null when it cannot tell.</summary>
+    public static bool? OwnedByCurrentUser(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var uidOffset = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => 28,
+            Architecture.Arm64 => 24,
+            _ => -1,
+        };
+        if (uidOffset < 0) return null;
+        var status = new byte[256];
+        try
+        {
+            if (Stat(path, status) != 0) return null;
+            return BitConverter.ToUInt32(status, uidOffset) == GetEffectiveUserId();
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The device and file number of what is at the path (after following links); null when it cannot tell.</summary>
+    public static (ulong Device, ulong Inode)? Identity(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (RuntimeInformation.ProcessArchitecture is not (Architecture.X64 or Architecture.Arm64)) return null;
+        var status = new byte[256];
+        try
+        {
+            if (Stat(path, status) != 0) return null;
+            return (BitConverter.ToUInt64(status, 0), BitConverter.ToUInt64(status, 8));
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEffectiveUserId();
+
     [DllImport("libc", EntryPoint = "stat")]
     private static extern int Stat(string path, byte[] status);
 }

@@ -40,11 +40,13 @@ public static class StoredFile
     /// Why the path may not be written as an output file: null when nothing is there or an ordinary file is (it will be
     /// replaced), else a sentence.
     /// </summary>
-    public static string? OutputRefusal(string path)
+    public static string? OutputRefusal(string path, string? dataFolder = null)
     {
         try
         {
             if (Directory.Exists(path)) return "it is a folder";
+            if (dataFolder is not null && InDataFolder(Path.GetFullPath(path), dataFolder))
+                return $"it is in the game's data folder {dataFolder}, beside the files that keep the progress";
             if (!File.Exists(path)) return null;
             var ordinary = FileKind.IsOrdinaryFile(path) ?? new FileInfo(path).Length > 0;
             return ordinary ? null : "it is not an ordinary file (a pipe or a device)";
@@ -53,6 +55,20 @@ public static class StoredFile
         {
             return $"it cannot be used ({e.Message})";
         }
+    }
+
+    /// <summary>True when the path is directly in the data folder (however either is reached) or is one of its files
+    /// under another name (a link).</summary>
+    private static bool InDataFolder(string full, string dataFolder)
+    {
+        if (!Directory.Exists(dataFolder)) return false;
+        var parent = Path.GetDirectoryName(full);
+        if (parent is null) return false;
+        var folderId = FileKind.Identity(dataFolder);
+        if (folderId is not null && FileKind.Identity(parent) is { } parentId) { if (parentId == folderId) return true; }
+        else if (string.Equals(Path.GetFullPath(parent).TrimEnd('/'), Path.GetFullPath(dataFolder).TrimEnd('/'), StringComparison.Ordinal)) return true;
+        if (!File.Exists(full) || FileKind.Identity(full) is not { } fileId) return false;
+        return Directory.EnumerateFiles(dataFolder).Any(f => FileKind.Identity(f) == fileId);
     }
 
     /// <summary>A sentence when what is at the path must not be opened; null when it may be, or when nothing is there.</summary>

@@ -27,9 +27,7 @@ public static class SceneDump
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        using (var file = File.Create(temp)) Write(runtime, file, toWindow, windowScale);
-        File.Move(temp, full, overwrite: true);
+        StoredFolder.Replace(full, file => Write(runtime, file, toWindow, windowScale), ownerOnly: false);
     }
 
     private static void WriteTree(Runtime runtime, Transform t, Utf8JsonWriter w, Func<Vector2, Vector2> toWindow, float windowScale)

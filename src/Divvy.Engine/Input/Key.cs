@@ -29,4 +29,10 @@ public enum Key
     Y,
     /// <summary>Either Shift key, read as held.</summary>
     Shift,
+    /// <summary>The step-hint button.</summary>
+    S,
+    /// <summary>The digits, typed into a seed.</summary>
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    /// <summary>Backspace, which is also a back key: takes back a typed digit where there is one.</summary>
+    Erase,
 }

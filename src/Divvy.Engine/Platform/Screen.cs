@@ -34,6 +34,9 @@ public sealed class Screen
     /// <summary>Seconds before the screen dims; <see cref="NeverSleep"/> for never. A desktop only keeps the value.</summary>
     public int SleepTimeout { get; set; } = 0;
 
+    /// <summary>Something the layout depends on besides the size changed (the interface scale).</summary>
+    internal void Touch() => Version++;
+
     internal bool Resize(int width, int height)
     {
         width = Math.Max(1, width);

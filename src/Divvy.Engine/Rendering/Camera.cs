@@ -8,7 +8,7 @@ namespace Divvy.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float WorldHeight { get; set; } = 2400f;
+    public float WorldHeight { get; set; } = WorldSpace.Height;
     public bool IsMain { get; set; } = true;
     public Color Background { get; set; } = Color.Black;
 

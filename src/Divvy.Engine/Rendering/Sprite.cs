@@ -27,6 +27,10 @@ public sealed class Sprite
 
     private byte[]? premultiplied;
 
+    /// <summary>Lets the premultiplied pixels go once a host has them where it draws from (a texture); a later use
+    /// makes them again.</summary>
+    public void ReleasePremultiplied() => premultiplied = null;
+
     private static byte[] Premultiply(byte[] src)
     {
         var pixels = new byte[src.Length];

@@ -12,11 +12,14 @@ namespace Divvy.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public float ReferenceHeight { get; set; } = 2400f;
+    public float ReferenceHeight { get; set; } = WorldSpace.Height;
     public int SortOrder { get; set; }
 
     /// <summary>The camera a world-space canvas is seen through; null for a canvas on the screen.</summary>
     public Camera? WorldCamera { get; set; }
+
+    /// <summary>The most the interface scale may enlarge the buttons and texts of this canvas.</summary>
+    public float MaxZoom { get; set; } = float.PositiveInfinity;
 
     /// <summary>Covers the whole screen, the banner's strip too.</summary>
     public bool WholeScreen { get; set; }

@@ -30,7 +30,7 @@ public sealed class Text : Graphic
             Color = colour,
             Center = tl + size * 0.5f,
             Size = size,
-            FontSize = FontSize * canvas.Scale,
+            FontSize = FontSize * canvas.Scale * Rect.Zoom,
             Align = Align,
             Bold = Bold,
             Wrap = true,

@@ -15,6 +15,54 @@ public sealed class UIRect : Component
     public Vector2 Size { get; set; } = new(100f, 100f);
     public bool Stretch { get; set; }
 
+    /// <summary>Takes the interface scale (<see cref="Runtime.UiScale"/>) though it is neither a button nor a text:
+    /// a button's face or shadow drawn beside it, say.</summary>
+    public bool Zooms { get; set; }
+
+    /// <summary>The most the interface scale may enlarge this element (where its neighbours leave no more room).</summary>
+    public float MaxZoom { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// How much the interface scale enlarges this element about its own centre: a button (with everything on it), a
+    /// text that is not on a button, or an element that <see cref="Zooms"/>, on a screen canvas, each held to its
+    /// <see cref="MaxZoom"/> and its canvas's. Elements placed by a grid, and what stands on them, keep their size.
+    /// </summary>
+    public float Zoom
+    {
+        get
+        {
+            var scale = Runtime.UiScale;
+            if (scale == 1f) return 1f;
+            var canvas = Canvas.Of(transform);
+            if (canvas is null || canvas.WholeScreen || canvas.WorldCamera is not null) return 1f;
+            // Everything on a button takes the button's zoom.
+            for (var t = transform; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent)
+                if (t.GameObject.GetComponent<Button>() is not null)
+                    return t.GameObject.GetComponent<UIRect>() is { } button ? button.OwnZoom(scale, canvas) : 1f;
+            return Zooms || gameObject.GetComponent<Text>() is not null ? OwnZoom(scale, canvas) : 1f;
+        }
+    }
+
+    private float OwnZoom(float scale, Canvas canvas)
+    {
+        if (transform.Parent?.GameObject.GetComponent<GridLayout>() is not null) return 1f;
+        var zoom = Math.Min(scale, Math.Min(MaxZoom, canvas.MaxZoom));
+        // Never wider or taller than the screen leaves room for.
+        var room = canvas.CanvasSize * 0.96f;
+        if (Size.X > 0f) zoom = Math.Min(zoom, Math.Max(1f, room.X / Size.X));
+        if (Size.Y > 0f) zoom = Math.Min(zoom, Math.Max(1f, room.Y / Size.Y));
+        return zoom;
+    }
+
+    /// <summary>Whether this element stands on a button that takes the interface scale (it is then scaled with it).</summary>
+    private bool OnZoomedParent(out float zoom)
+    {
+        zoom = 1f;
+        if (transform.Parent?.GameObject.GetComponent<UIRect>() is not { } parent) return false;
+        zoom = parent.Zoom;
+        return zoom != 1f && gameObject.GetComponent<Button>() is null;
+    }
+
     /// <summary>Centre and size in canvas units, the canvas centre being the origin.</summary>
     public (Vector2 Center, Vector2 Size) CanvasRect
     {
@@ -24,7 +72,14 @@ public sealed class UIRect : Component
             if (transform.Parent?.GameObject.GetComponent<GridLayout>() is { } grid && grid.TryPlace(this, pc, ps, out var cell))
                 return cell;
             var size = Stretch ? ps + Size : Size;
-            var centre = pc - ps * 0.5f + ps * Anchor + Position;
+            var position = Position;
+            if (!Stretch && Runtime.UiScale != 1f)
+            {
+                // A button or a text grows about its own centre; what stands on it grows with it, offsets and all.
+                if (OnZoomedParent(out var parentZoom)) { size *= parentZoom; position *= parentZoom; }
+                else size *= Zoom;
+            }
+            var centre = pc - ps * 0.5f + ps * Anchor + position;
             return (centre, size);
         }
     }

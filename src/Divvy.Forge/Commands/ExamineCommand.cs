@@ -4,6 +4,7 @@ using Divvy.Game;
 using Divvy.Game.Edit;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Forge.Commands;
 
@@ -22,10 +23,10 @@ public static class ExamineCommand
         var host = new HeadlessHost(resources: resources);
         DivvyGame.Install(host.Runtime, new GameOptions
         {
-            StartScene = "PlayScene", Phase = entry.Phase, Level = entry.Level, Authoring = true,
+            StartScene = SceneNames.Play, Phase = entry.Phase, Level = entry.Level, Authoring = true,
         });
         host.Frame();
-        var manager = host.Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        var manager = host.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         if (manager.LoadError is { } error) return error;
         var answer = host.Runtime.Find(AnswerButtonHandler.ObjectName)?.GetComponent<AnswerButtonHandler>();
         if (answer is null) return "the play scene has no answer button.";

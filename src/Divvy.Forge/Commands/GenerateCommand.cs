@@ -36,7 +36,7 @@ public static class GenerateCommand
         var ordered = new IReadOnlyList<GeneratedLevel>[phases.Count];
         for (var p = 0; p < phases.Count; p++)
         {
-            var side = LevelFiles.GridSide(phases[p]);
+            var side = LevelCatalogue.GridSide(phases[p]);
             for (var slot = 0; slot < count; slot++)
                 for (var retry = 1; !taken.Add(LevelLikeness.Key(made[p][slot].Level, side)) || SharesTooMuch(phases[p], made[p], slot, side); retry++)
                     made[p][slot] = Make(phases[p], seed, count, slot, retry);

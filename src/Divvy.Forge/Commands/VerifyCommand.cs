@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using Divvy.Forge.Levels;
 using Divvy.Rules.Solving;
-using Divvy.Game.Play;
 
 namespace Divvy.Forge.Commands;
 
@@ -18,7 +17,7 @@ public static class VerifyCommand
     {
         var level = entry.Load(out var error);
         if (level is null) return new Outcome(entry, error, 0, null);
-        var side = LevelFiles.GridSide(entry.Phase);
+        var side = LevelCatalogue.GridSide(entry.Phase);
         var puzzle = Puzzle.FromLevel(level, side);
         UInt128[][] candidates;
         try { candidates = CandidateEnumerator.ForAll(puzzle); }
@@ -62,7 +61,7 @@ public static class VerifyCommand
     {
         var outcomes = new Outcome[entries.Count];
         // The larger the grid, the longer a level takes: those go first.
-        EvenSpread.Run(entries.Count, i => entries[i].Phase == 0 ? 0 : LevelFiles.GridSide(entries[i].Phase), i =>
+        EvenSpread.Run(entries.Count, i => entries[i].Phase == 0 ? 0 : LevelCatalogue.GridSide(entries[i].Phase), i =>
         {
             Outcome o;
             try { o = VerifyOne(entries[i], rate); }
@@ -105,7 +104,7 @@ public static class VerifyCommand
             foreach (var phase in outcomes.Where(o => o.Entry.Phase > 0).GroupBy(o => o.Entry.Phase).OrderBy(g => g.Key))
             {
                 var levels = phase.OrderBy(o => o.Entry.Level).Select(o => o.Entry.Load(out _)).OfType<Divvy.Rules.BlockInfoWrapper>().ToList();
-                output.WriteLine(SetFigures.Groups(phase.Key, levels, LevelFiles.GridSide(phase.Key)));
+                output.WriteLine(SetFigures.Groups(phase.Key, levels, Divvy.Rules.LevelCatalogue.GridSide(phase.Key)));
             }
         }
         var unique = outcomes.Count(o => o.Failure is null);

@@ -1,6 +1,3 @@
-using Divvy.Engine;
-using Divvy.Game.Play;
-
 namespace Divvy.Forge.Levels;
 
 /// <summary>
@@ -9,7 +6,7 @@ namespace Divvy.Forge.Levels;
 /// </summary>
 public sealed record LevelEntry(string Name, int Phase, int Level, Func<string?> ReadText, string? NotRead = null)
 {
-    /// <summary>Loads and checks the level file: the game's own reading, then the solution contract.</summary>
+    /// <summary>Loads the level file through the catalogue and checks it to the contract's last layer.</summary>
     public BlockInfoWrapper? Load(out string? error)
     {
         if (Phase == 0)
@@ -17,15 +14,7 @@ public sealed record LevelEntry(string Name, int Phase, int Level, Func<string?>
             error = NotRead ?? "its name does not say which phase and level it is (PhaseNNLevelNNN.json).";
             return null;
         }
-        var store = new SingleTextStore(LevelFiles.ResourceName(Phase, Level), ReadText);
-        var level = LevelFiles.Load(store, Phase, Level, out error);
-        if (level is null) return null;
-        error = SolutionContract.Check(level, LevelFiles.GridSide(Phase));
-        return error is null ? level : null;
-    }
-
-    private sealed class SingleTextStore(string name, Func<string?> read) : IResourceStore
-    {
-        public string? LoadText(string n) => n == name ? read() : null;
+        var name = LevelCatalogue.ResourceName(Phase, Level);
+        return LevelCatalogue.Load(n => n == name ? ReadText() : null, Phase, Level, LevelDepth.Solved, out error);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using Divvy.Game.Play;
 
 namespace Divvy.Forge.Levels;
 
@@ -24,11 +23,9 @@ public static class LevelWriter
     /// <summary>Writes the level under its resource name below the folder (Phase1/Phase01Level001.json).</summary>
     public static string Write(string folder, int phase, int levelNumber, BlockInfoWrapper level)
     {
-        var path = Path.Combine(folder, LevelFiles.ResourceName(phase, levelNumber) + ".json");
+        var path = Path.Combine(folder, LevelCatalogue.ResourceName(phase, levelNumber) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, ToText(level));
-        File.Move(temp, path, overwrite: true);
+        Divvy.Engine.StoredFolder.Replace(path, Encoding.UTF8.GetBytes(ToText(level)), ownerOnly: false);
         return path;
     }
 }

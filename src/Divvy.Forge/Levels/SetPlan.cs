@@ -1,4 +1,3 @@
-using Divvy.Game.Play;
 using Divvy.Rules.Generating;
 
 namespace Divvy.Forge.Levels;
@@ -37,7 +36,7 @@ public static class SetPlan
     /// <summary>The settings of the level in <paramref name="slot"/> (0-based) of a phase of <paramref name="count"/> levels.</summary>
     public static GeneratorSettings For(int phase, int slot, int count)
     {
-        var side = LevelFiles.GridSide(phase);
+        var side = LevelCatalogue.GridSide(phase);
         var basic = GeneratorSettings.ForSide(side, RatingBand.Any);
         var lessons = Math.Min(Lessons(phase), count);
         if (slot < lessons) return Lesson(basic, slot);

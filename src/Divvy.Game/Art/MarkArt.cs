@@ -3,18 +3,32 @@ using Divvy.Engine;
 namespace Divvy.Game.Art;
 
 /// <summary>
-/// The shape marks, "mark-1" … "mark-11": each type's rotation-0 look as a small joined polyomino, white on
-/// transparent so that the renderer can tint it (ink for the mark, a translucent colour for its shadow). The
-/// picture is centred on the board so that a quarter turn about the centre keeps it inside the board.
+/// The shape marks, "mark-1" … "mark-11": each type's rotation-0 look as a small picture of a grid, white on
+/// transparent so that the renderer can tint it (ink for the mark, a translucent colour for its shadow). The cells of
+/// the shape are filled squares standing apart; the other cells of its box are hollow squares, on a faint plate the
+/// size of the box. So a mark reads as a tiny grid with a group drawn on it, never as a digit or a letter: the
+/// upright line is two squares one above the other, a turned chair a block of squares with one hollow. Every mark
+/// keeps the same cell size, and a box of two or three cells is about as tall as a number mark's digits, so numbers and shapes take the
+/// same share of a board at any grid. The picture is centred on the board, so a quarter turn keeps it inside.
 /// </summary>
 public static class MarkArt
 {
     public const int Size = 256;
 
-    /// <summary>Distance between the centres of neighbouring cells, in world units of a 200-unit board.</summary>
-    public const float CellPitch = 42f;
-    private const float CellInset = 3f;
-    private const float CellRadius = 9f;
+    /// <summary>Distance between the centres of neighbouring cells, in world units of a 200-unit board: three cells
+    /// make a box 120 units across, a little more than a digit is tall.</summary>
+    public const float CellPitch = 40f;
+    private const float CellGap = 7f;
+    private const float CellRadius = 4f;
+    private const float PlatePadding = 4f;
+    private const float RingHalfWidth = 2.2f;
+
+    /// <summary>How much of the mark's colour the plate, a hollow cell and a filled cell take.</summary>
+    public const float PlateAlpha = 0.12f, HollowAlpha = 0.4f;
+
+    /// <summary>The farthest any part of a mark's picture reaches from the board's centre, in world units: half the
+    /// diagonal of the largest box with its plate.</summary>
+    public static float Reach => MathF.Sqrt(2f) * (1.5f * CellPitch + PlatePadding);
 
     /// <summary>The rotation-0 look of each type 1 to 11 (entry t − 1), rows top to bottom, X a cell.</summary>
     public static readonly string[][] Grids =
@@ -39,54 +53,28 @@ public static class MarkArt
     public static Sprite[] Build()
     {
         var sprites = new Sprite[Grids.Length];
-        Parallel.For(0, Grids.Length, t =>
-        {
-            var grid = Grids[t];
-            var canvas = new Raster(Size, Size, Size / GameArt.BoardUnits, Color.White);
-            var extent = Bounds.Around(0f, 0f, grid[0].Length * CellPitch * 0.5f, grid.Length * CellPitch * 0.5f);
-            canvas.Fill(ShapeOf(grid), Color.White, extent);
-            sprites[t] = canvas.ToSprite($"mark-{t + 1}");
-        });
+        Parallel.For(0, Grids.Length, t => sprites[t] = Picture(Grids[t], $"mark-{t + 1}"));
         return sprites;
     }
 
-    /// <summary>
-    /// The cells as one rounded body: each run of side-by-side cells in a row or a column is one rounded bar, and
-    /// four cells in a square also fill the point where they meet.
-    /// </summary>
-    private static Shape ShapeOf(string[] grid)
+    /// <summary>The picture of one grid: the plate, then each cell hollow or filled.</summary>
+    public static Sprite Picture(string[] grid, string name)
     {
-        var parts = new List<Shape>();
-        var half = CellPitch * 0.5f - CellInset;
-        bool Cell(int r, int c) => r >= 0 && r < grid.Length && c >= 0 && c < grid[r].Length && grid[r][c] == 'X';
-        void Bar(int r0, int c0, int r1, int c1)
-        {
-            var (x0, y0) = CellCentre(grid, r0, c0);
-            var (x1, y1) = CellCentre(grid, r1, c1);
-            parts.Add(Sdf.RoundedBox((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, MathF.Abs(x1 - x0) * 0.5f + half, MathF.Abs(y1 - y0) * 0.5f + half, CellRadius));
-        }
+        var canvas = new Raster(Size, Size, Size / GameArt.BoardUnits, Color.White);
+        var halfW = grid[0].Length * CellPitch * 0.5f;
+        var halfH = grid.Length * CellPitch * 0.5f;
+        var extent = Bounds.Around(0f, 0f, halfW + PlatePadding + 2f, halfH + PlatePadding + 2f);
+        canvas.Fill(Sdf.RoundedBox(0f, 0f, halfW + PlatePadding - CellGap * 0.5f, halfH + PlatePadding - CellGap * 0.5f, CellRadius + 4f),
+            Color.White.WithAlpha((byte)(PlateAlpha * 255f)), extent);
+        var half = (CellPitch - CellGap) * 0.5f;
         for (var r = 0; r < grid.Length; r++)
             for (var c = 0; c < grid[r].Length; c++)
             {
-                if (!Cell(r, c)) continue;
-                if (!Cell(r, c - 1))
-                {
-                    var end = c;
-                    while (Cell(r, end + 1)) end++;
-                    Bar(r, c, r, end);
-                }
-                if (!Cell(r - 1, c) && Cell(r + 1, c))
-                {
-                    var end = r;
-                    while (Cell(end + 1, c)) end++;
-                    Bar(r, c, end, c);
-                }
-                if (Cell(r, c + 1) && Cell(r + 1, c) && Cell(r + 1, c + 1))
-                {
-                    var (x, y) = CellCentre(grid, r, c);
-                    parts.Add(Sdf.RoundedBox(x + CellPitch * 0.5f, y - CellPitch * 0.5f, CellPitch * 0.5f, CellPitch * 0.5f, 0f));
-                }
+                var (x, y) = CellCentre(grid, r, c);
+                var cell = Sdf.RoundedBox(x, y, half, half, CellRadius);
+                if (grid[r][c] == 'X') canvas.Fill(cell, Color.White);
+                else canvas.Fill(Sdf.Outline(Sdf.Grow(cell, -RingHalfWidth), RingHalfWidth), Color.White.WithAlpha((byte)(HollowAlpha * 255f)));
             }
-        return Sdf.Union(parts.ToArray());
+        return canvas.ToSprite(name);
     }
 }

@@ -52,21 +52,29 @@ public static class Theme
     public static readonly Color BlockRim = Color.FromHex("#9C9C9C");
 
     /// <summary>
-    /// The group colours: the light qualitative set by Paul Tol (its pale grey left out, which a free board would
-    /// resemble), told apart with the common colour-vision deficiencies. Neighbouring groups never share one. The
-    /// ink of a mark reaches at least 4.9 : 1 on each, the tick's disc at least 3.6 : 1. The same in both sets.
+    /// The group colours. Any two may stand side by side, so each pair differs clearly for every kind of colour
+    /// vision: at least 13 (CIEDE2000) under simulated protanopia, deuteranopia and tritanopia alike, and 16 with
+    /// full colour vision. The ink of a mark reaches at least 4.6 : 1 on each, the tick's disc at least 3.4 : 1, and
+    /// each stands apart from a free board. Neighbouring groups never share one.
     /// </summary>
-    public static readonly Color[] GroupColours =
+    public static readonly Color[] LightGroupColours =
     {
-        Color.FromHex("#77AADD"), // light blue
-        Color.FromHex("#EE8866"), // orange
-        Color.FromHex("#EEDD88"), // light yellow
-        Color.FromHex("#44BB99"), // mint
-        Color.FromHex("#FFAABB"), // pink
-        Color.FromHex("#99DDFF"), // light cyan
-        Color.FromHex("#BBCC33"), // pear
-        Color.FromHex("#AAAA00"), // olive
+        Color.FromHex("#8099FF"), // periwinkle
+        Color.FromHex("#FF7700"), // orange
+        Color.FromHex("#AABBAA"), // sage
+        Color.FromHex("#BBEEA1"), // pale lime
+        Color.FromHex("#33DDFF"), // sky
+        Color.FromHex("#CC99BB"), // mauve
+        Color.FromHex("#4EBB6E"), // green
+        Color.FromHex("#FFDD00"), // yellow
     };
+
+    /// <summary>The group colours of the dark set: the marks keep their dark ink, so the light set serves there too;
+    /// a dark set of its own would need as many colours, as far apart.</summary>
+    public static readonly Color[] DarkGroupColours = LightGroupColours;
+
+    public static Color[] GroupColours => Dark ? DarkGroupColours : LightGroupColours;
+
     public static readonly Color BlockShadow = new(40, 50, 80, 60);
 
     /// <summary>A board in no group: a pale tile, a little darker along its lower edge, with a fine outline.</summary>

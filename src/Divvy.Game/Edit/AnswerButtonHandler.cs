@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Edit;
 
@@ -11,7 +12,7 @@ public sealed class AnswerButtonHandler : Component
     public PlaySceneManager sceneManager = null!;
 
     public override void Start() =>
-        sceneManager = Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        sceneManager = Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
 
     /// <summary>Wipes the drawing, then replays the hint sequence: each solution group is pressed on its first board
     /// and dragged through the rest. The replay stops at a board that touches no board of the group being drawn.</summary>

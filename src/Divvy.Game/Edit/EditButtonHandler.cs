@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Edit;
 
@@ -10,7 +11,7 @@ public sealed class EditButtonHandler : Component
     public PlaySceneManager sceneManager = null!;
 
     public override void Start() =>
-        sceneManager = Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        sceneManager = Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
 
     public void EditContents() => InformationManager.editMode = !InformationManager.editMode;
 }

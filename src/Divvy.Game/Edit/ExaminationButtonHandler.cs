@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Edit;
 
@@ -21,7 +22,7 @@ public sealed class ExaminationButtonHandler : Component
 
     public override void Start()
     {
-        sceneManager = Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        sceneManager = Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         label = gameObject.Find("Label")?.GetComponent<Text>();
         SetLabel();
         if (InformationManager.examineContinuouly) Invoke(ExamineContents, StepDelay);
@@ -49,10 +50,17 @@ public sealed class ExaminationButtonHandler : Component
         Invoke(ClickNextButton, MoveOnDelay);
     }
 
-    /// <summary>Moves on when the level cleared, that is when its result panel is showing.</summary>
+    /// <summary>Moves on when the level cleared, that is when its result panel is showing; otherwise the run stops
+    /// here, and the label says so.</summary>
     public void ClickNextButton()
     {
-        if (Runtime.Find("ResultPanel") is { ActiveSelf: true }) sceneManager.ClickNextButton();
+        if (Runtime.Find("ResultPanel") is { ActiveSelf: true })
+        {
+            sceneManager.ClickNextButton();
+            return;
+        }
+        InformationManager.examineContinuouly = false;
+        SetLabel();
     }
 
     private void SetLabel()

@@ -27,6 +27,9 @@ public sealed class EndlessLauncher : Component
     public static readonly IReadOnlyList<int> AheadPhases = [7, 6, 5, 4, 3, 2, 1];
 
     private int wantedPhase;
+    // The chosen seed and day of the request waited for; null for a fresh level.
+    private ulong? wantedSeed;
+    private DateOnly? wantedDay;
 
     /// <summary>The endless run of this launcher's runtime: the game's own, never another runtime's.</summary>
     private EndlessRun Run => EndlessRun.Of(Runtime);
@@ -43,19 +46,97 @@ public sealed class EndlessLauncher : Component
     {
         makingPanel.SetActive(false);
         choicePanel?.SetActive(false);
+        dailyPanel?.SetActive(false);
         if (choicePanel is not null) Run.Maker.PrepareAhead(AheadPhases, Runtime.Resources);
     }
 
     /// <summary>Starts making a level of the phase ahead of being asked, so it may be ready when the player asks.</summary>
     public void Prepare(int phase) => Run.Maker.Request(phase, Runtime.Resources, ahead: true);
 
+    /// <summary>The panel of the daily puzzles, on the phase selection scene; null elsewhere.</summary>
+    public GameObject? dailyPanel;
+
+    /// <summary>The seed typed on the grid choice ("" for a fresh level), and the text that shows it.</summary>
+    public string seedDigits = "";
+    public Text? seedField;
+
+    /// <summary>The digits a seed may have.</summary>
+    public const int SeedDigits = 7;
+
+    /// <summary>Where today's date comes from (UTC); the system clock unless a test sets it.</summary>
+    public Func<DateTime> clock = () => DateTime.UtcNow;
+
+    /// <summary>The daily puzzles' buttons, so the panel shows today's state each time it opens.</summary>
+    public readonly Dictionary<int, Text> dailyStates = new();
+    public Text? dailyDate;
+
+    /// <summary>A grid button of the grid choice: the typed seed's level, or a fresh one without a seed.</summary>
+    public void ChooseGrid(int phase)
+    {
+        if (seedDigits.Length == 0) { Begin(phase); return; }
+        var seed = ulong.Parse(seedDigits, System.Globalization.CultureInfo.InvariantCulture);
+        if (seed < 1)
+        {
+            seedDigits = "";
+            ShowSeed("A seed is a number from 1 to 9999999.");
+            return;
+        }
+        BeginSeeded(phase, seed, null);
+    }
+
+    /// <summary>The day's puzzle of the phase's grid.</summary>
+    public void BeginDaily(int phase)
+    {
+        var today = Rules.Generating.DailySeed.Today(clock());
+        BeginSeeded(phase, Rules.Generating.DailySeed.For(today, LevelFiles.GridSide(phase)), today);
+    }
+
+    /// <summary>A key of the seed keypad (or a digit typed): adds the digit, up to seven.</summary>
+    public void TypeDigit(int digit)
+    {
+        if (seedDigits.Length >= SeedDigits || (seedDigits.Length == 0 && digit == 0)) return;
+        seedDigits += (char)('0' + digit);
+        ShowSeed(null);
+    }
+
+    /// <summary>The keypad's Del key, or Backspace on the grid choice: takes the last digit back.</summary>
+    public void EraseDigit()
+    {
+        if (seedDigits.Length > 0) seedDigits = seedDigits[..^1];
+        ShowSeed(null);
+    }
+
+    private void ShowSeed(string? problem)
+    {
+        if (seedField is null) return;
+        seedField.Content = problem ?? (seedDigits.Length == 0 ? "Seed: none, a fresh level" : "Seed: " + seedDigits);
+    }
+
     /// <summary>Offers a fresh level of the phase's grid: at once when one is ready, else after the making panel.</summary>
     public void Begin(int phase)
     {
         choicePanel?.SetActive(false);
         wantedPhase = phase;
+        (wantedSeed, wantedDay) = (null, null);
         IsWaiting = true;
         Run.Maker.Request(phase, Runtime.Resources);
+        ShowWait(phase);
+    }
+
+    /// <summary>The level of a chosen seed (the daily puzzle's when <paramref name="day"/> is given).</summary>
+    public void BeginSeeded(int phase, ulong seed, DateOnly? day)
+    {
+        choicePanel?.SetActive(false);
+        dailyPanel?.SetActive(false);
+        wantedPhase = phase;
+        (wantedSeed, wantedDay) = (seed, day);
+        IsWaiting = true;
+        Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
+        ShowWait(phase);
+    }
+
+    private void ShowWait(int phase)
+    {
         if (TryHandOver()) return;
         if (!IsWaiting) return;
         var side = LevelFiles.GridSide(phase);
@@ -68,6 +149,9 @@ public sealed class EndlessLauncher : Component
 
     public override void Update()
     {
+        if (choicePanel is { ActiveSelf: true } && !makingPanel.ActiveSelf)
+            for (var d = 0; d <= 9; d++)
+                if (Runtime.Input.KeyWentDown(Key.D0 + d)) { Runtime.Input.ConsumeKey(Key.D0 + d); TypeDigit(d); }
         if (IsWaiting) TryHandOver();
     }
 
@@ -75,7 +159,14 @@ public sealed class EndlessLauncher : Component
     public bool HandleBackKey()
     {
         if (makingPanel.ActiveSelf) { LeaveMaking(); return true; }
-        if (choicePanel is { ActiveSelf: true }) { choicePanel.SetActive(false); return true; }
+        if (choicePanel is { ActiveSelf: true })
+        {
+            // Backspace (a back key too) takes back a typed digit first; with none, it closes the panel as Escape does.
+            if (seedDigits.Length > 0 && Runtime.Input.KeyWentDown(Key.Erase)) EraseDigit();
+            else choicePanel.SetActive(false);
+            return true;
+        }
+        if (dailyPanel is { ActiveSelf: true }) { dailyPanel.SetActive(false); return true; }
         return false;
     }
 
@@ -87,9 +178,32 @@ public sealed class EndlessLauncher : Component
         makingPanel.SetActive(false);
     }
 
-    public void OpenChoice() { if (choicePanel is not null) CardLayout.Show(choicePanel, true); }
+    public void OpenChoice()
+    {
+        if (choicePanel is null) return;
+        ShowSeed(null);
+        CardLayout.Show(choicePanel, true);
+    }
 
     public void CloseChoice() => choicePanel?.SetActive(false);
+
+    /// <summary>Opens the daily puzzles with today's state of each grid.</summary>
+    public void OpenDaily()
+    {
+        if (dailyPanel is null) return;
+        var today = Rules.Generating.DailySeed.Today(clock());
+        if (dailyDate is not null)
+            dailyDate.Content = "Today, " + today.ToString("d MMMM yyyy", System.Globalization.CultureInfo.InvariantCulture) + " (UTC)";
+        foreach (var (phase, text) in dailyStates)
+        {
+            var stars = DailyRecord.StarsOn(Runtime.Settings, phase, today);
+            var days = DailyRecord.DaysCleared(Runtime.Settings, phase);
+            text.Content = (stars > 0 ? "Cleared " + new string('★', stars) : "Not yet") + " · " + days + (days == 1 ? " day" : " days");
+        }
+        CardLayout.Show(dailyPanel, true);
+    }
+
+    public void CloseDaily() => dailyPanel?.SetActive(false);
 
     public override void OnDestroy()
     {
@@ -101,7 +215,11 @@ public sealed class EndlessLauncher : Component
         var maker = Run.Maker;
         // The request is the player's until they leave the wait: when the maker no longer has it (it was replaced, or
         // something else asked it for another grid or stopped it), it is asked again rather than shown as a failure.
-        if (maker.Phase != wantedPhase) maker.Request(wantedPhase, Runtime.Resources);
+        if (maker.Phase != wantedPhase)
+        {
+            if (wantedSeed is { } seed) maker.RequestSeed(wantedPhase, seed, Runtime.Resources, wantedDay);
+            else maker.Request(wantedPhase, Runtime.Resources);
+        }
         if (maker.TryTake(wantedPhase, out var level, out var failure))
         {
             IsWaiting = false;

@@ -4,12 +4,15 @@ namespace Divvy.Game.Endless;
 
 /// <summary>
 /// A level made on request for endless play: the phase whose grid it has, the seed that makes it again, the level
-/// record (marks and solution groups) and its rating. It is held in memory only and never counts as progress.
+/// record (marks and solution groups) and its rating; a daily puzzle also carries its day (UTC). It is held in memory
+/// only and never counts toward a phase's progress.
 /// </summary>
-public sealed record EndlessLevel(int Phase, ulong Seed, BlockInfoWrapper Level, int Rating)
+public sealed record EndlessLevel(int Phase, ulong Seed, BlockInfoWrapper Level, int Rating, DateOnly? Day = null)
 {
-    /// <summary>What the player reads on the play scene: where the level came from.</summary>
-    public string SeedLabel => "seed " + Seed;
+    /// <summary>What the player reads on the play scene: where the level came from, and the generator's version, for
+    /// as long as which the seed makes this level again.</summary>
+    public string SeedLabel => (Day is { } day ? day.ToString("d MMM yyyy", System.Globalization.CultureInfo.InvariantCulture) + " · " : "")
+        + "seed " + Seed + " · v" + GeneratorVersion.Current;
 
     /// <summary>The band the level was made for (its phase's last levels); null when it is not known, as for a level
     /// kept from an earlier run.</summary>

@@ -60,7 +60,8 @@ public sealed class EndlessMaker
     /// </summary>
     public void Request(int phase, IResourceStore levels, bool ahead = false)
     {
-        if (job is { } current && current.Phase == phase && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
+        if (job is { } current && current.Phase == phase && current.Seed is null
+            && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
             return;
         Cancel();
         if (madeAhead.TryRemove(phase, out var ready))
@@ -73,6 +74,62 @@ public sealed class EndlessMaker
         var token = cancel.Token;
         var racing = ahead ? 1 : racers;
         job = new Job(phase, cancel, Task.Run(() => MakeOne(phase, seed, racing, levels, token), token));
+    }
+
+    /// <summary>
+    /// Starts making the level of a chosen seed (typed by the player, or the day's): the first of the seeds from
+    /// <paramref name="seed"/> on that gives a level, tried in order, so the same seed always gives the same level. A
+    /// request for another level is dropped first. The level carries <paramref name="day"/> for a daily puzzle.
+    /// </summary>
+    public void RequestSeed(int phase, ulong seed, IResourceStore levels, DateOnly? day = null)
+    {
+        if (job is { } current && current.Phase == phase && current.Seed == seed && current.Day == day
+            && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
+            return;
+        Cancel();
+        var cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        job = new Job(phase, cancel, Task.Run(() => MakeSeeded(phase, seed, levels, day, token), token), seed, day);
+    }
+
+    /// <summary>The level of a chosen seed, made on the caller's thread (see <see cref="RequestSeed"/>); null when none
+    /// of the seeds tried gives one.</summary>
+    public EndlessLevel? MakeSeeded(int phase, ulong seed, IResourceStore levels, DateOnly? day = null, CancellationToken cancel = default)
+    {
+        if (seed is < 1 or >= SeedLimit) throw new ArgumentOutOfRangeException(nameof(seed), $"A seed is a number from 1 to {SeedLimit - 1}.");
+        var band = bands.GetOrAdd(phase, p => EndlessBand.For(p, levels));
+        var side = LevelFiles.GridSide(phase);
+        for (var k = 0; k <= SeedsPerRequest; k += racers)
+        {
+            cancel.ThrowIfCancellationRequested();
+            // A round of seeds side by side; the first in order that gives a level wins, however they finish.
+            using var round = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            var token = round.Token;
+            var tries = new List<(ulong Seed, Task<GeneratedLevel?> Made)>();
+            for (var i = k; i < Math.Min(k + racers, SeedsPerRequest + 1); i++)
+            {
+                var s = (seed - 1 + (ulong)i) % (SeedLimit - 1) + 1;
+                tries.Add((s, racers == 1 ? MakeHere(side, band, s, token) : Task.Run(() => make(side, band, s, token), token)));
+            }
+            foreach (var (s, made) in tries)
+            {
+                try { made.Wait(cancel); }
+                catch (AggregateException) { }
+                if (made.IsCompletedSuccessfully && made.Result is { } level)
+                {
+                    round.Cancel();
+                    return new EndlessLevel(phase, s, level.Level, level.Difficulty.Score, day) { Band = band };
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One seed made on the caller's thread; a seed the generator fails on is passed over like one that gives nothing.</summary>
+    private Task<GeneratedLevel?> MakeHere(int side, RatingBand band, ulong seed, CancellationToken cancel)
+    {
+        try { return Task.FromResult(make(side, band, seed, cancel)); }
+        catch (Exception fault) when (fault is not OperationCanceledException) { return Task.FromException<GeneratedLevel?>(fault); }
     }
 
     /// <summary>True while levels are being made ahead for several grids (see <see cref="PrepareAhead"/>).</summary>
@@ -229,5 +286,6 @@ public sealed class EndlessMaker
         return null;
     }
 
-    private sealed record Job(int Phase, CancellationTokenSource Cancel, Task<EndlessLevel?> Task);
+    /// <summary>One request: its phase, and for a chosen seed that seed and the daily puzzle's day.</summary>
+    private sealed record Job(int Phase, CancellationTokenSource Cancel, Task<EndlessLevel?> Task, ulong? Seed = null, DateOnly? Day = null);
 }

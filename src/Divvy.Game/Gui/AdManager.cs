@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Gui;
 
@@ -36,10 +37,21 @@ public sealed class AdManager : Component
 
     private IAdSdk Sdk => Runtime.Ads;
 
+    /// <summary>Whether every request asks for adverts chosen without anything known of the player: so whenever the
+    /// player has not allowed personalised adverts.</summary>
+    public bool nonPersonalized;
+
+    /// <summary>
+    /// Starts the SDK once the consent is settled, either way: a player who refused personalised adverts (or is not
+    /// asked, being under the age of consent) gets adverts chosen without anything known of them, so the rewarded
+    /// advert still fills and hints can still be earned; an SDK left unstarted would fill nothing, for good. With no
+    /// decision known (no consent step, or its update failed) the SDK is not started.
+    /// </summary>
     public override void Start()
     {
         Sdk.RaiseAdEventsOnMainThread = true;
-        if (Runtime.Consent?.CanRequestAds == true) Sdk.Initialize(() => { });
+        nonPersonalized = Runtime.Consent?.CanRequestAds != true;
+        if (Runtime.Consent?.Status is ConsentStatus.Obtained or ConsentStatus.NotRequired) Sdk.Initialize(() => { });
         RequestAdaptiveBanner();
         RequestRecBanner();
         LoadInterstitialAd();
@@ -57,7 +69,7 @@ public sealed class AdManager : Component
         }
         var size = Sdk.PortraitAnchoredAdaptiveBannerSize(AdSize.FullWidth);
         adaptiveBanner = Sdk.CreateBanner(adUnitId, size, AdPosition.Top);
-        adaptiveBanner.Load(new AdRequest());
+        adaptiveBanner.Load(NewRequest());
     }
 
     public void ShowAdaptiveBanner() => adaptiveBanner?.Show();
@@ -75,7 +87,7 @@ public sealed class AdManager : Component
         recBanner = Sdk.CreateBanner(adUnitId, Sdk.MediumRectangle, AdPosition.Center);
         // Hidden before the load as well as after it, so no SDK can show it for a moment in between.
         recBanner.Hide();
-        recBanner.Load(new AdRequest());
+        recBanner.Load(NewRequest());
         recBanner.Hide();
     }
 
@@ -102,7 +114,7 @@ public sealed class AdManager : Component
             interstitialAd = null;
         }
         var number = ++interstitialLoadNumber;
-        Sdk.LoadInterstitial(adUnitId, new AdRequest(), (ad, error) =>
+        Sdk.LoadInterstitial(adUnitId, NewRequest(), (ad, error) =>
         {
             if (ad is null) return;
             if (error is not null || number != interstitialLoadNumber || gameObject.IsDestroyed)
@@ -119,7 +131,7 @@ public sealed class AdManager : Component
     public void HandleOnInterstitialClosed()
     {
         LoadInterstitialAd();
-        Runtime.LoadScene("PlayScene");
+        Runtime.LoadScene(SceneNames.Play);
     }
 
     public void HandleOnInterstitialFailed(AdError error) => HandleOnInterstitialClosed();
@@ -139,7 +151,7 @@ public sealed class AdManager : Component
             rewardedAd = null;
         }
         var number = ++rewardedLoadNumber;
-        Sdk.LoadRewarded(adUnitId, new AdRequest(), (ad, error) =>
+        Sdk.LoadRewarded(adUnitId, NewRequest(), (ad, error) =>
         {
             if (ad is null) return;
             if (error is not null || number != rewardedLoadNumber || gameObject.IsDestroyed)
@@ -157,13 +169,23 @@ public sealed class AdManager : Component
 
     public void HandleOnRewardedFailed(AdError error) => LoadRewardedAd();
 
-    public void HandleUserRewardEarned(Reward args) => Runtime.Find("SceneManager")?.SendMessage("WatchedAdVideo");
+    public void HandleUserRewardEarned(Reward args) => Runtime.Find(PlayScenePaths.SceneManager)?.SendMessage("WatchedAdVideo");
 
-    public void ShowRewardedAd()
+    public void ShowRewardedAd() => TryShowRewardedAd();
+
+    /// <summary>Shows the rewarded advert when one is ready, else asks for one; false when none could be shown now.</summary>
+    public bool TryShowRewardedAd()
     {
-        if (rewardedAd is not null && rewardedAd.CanShowAd()) rewardedAd.Show(HandleUserRewardEarned);
-        else LoadRewardedAd();
+        if (rewardedAd is not null && rewardedAd.CanShowAd())
+        {
+            rewardedAd.Show(HandleUserRewardEarned);
+            return true;
+        }
+        LoadRewardedAd();
+        return false;
     }
+
+    private AdRequest NewRequest() => new() { NonPersonalized = nonPersonalized };
 
     public override void OnDestroy()
     {

@@ -3,7 +3,7 @@ using Divvy.Engine;
 
 namespace Divvy.Game.Gui;
 
-/// <summary>Manager of the title scene "AppNameScene": the title, the way on to phase selection, and the quit confirmation.</summary>
+/// <summary>Manager of the title scene SceneNames.AppName: the title, the way on to phase selection, and the quit confirmation.</summary>
 public sealed class AppNameSceneManager : Component
 {
     public AudioClip? confirmPanelAudioClip;
@@ -21,11 +21,11 @@ public sealed class AppNameSceneManager : Component
         adManager = Runtime.Find("AdManager")?.GetComponent<AdManager>();
         var w = (float)Runtime.Screen.Width;
         var h = (float)Runtime.Screen.ContentHeight;
-        Runtime.Require("Canvas2/AppName").RequireComponent<UIRect>().Size = new Vector2(2400f / h * w * 0.9f, 300f);
-        confirmPanel = Runtime.Require("ConfirmPanel");
+        Runtime.Require(Scenes.TitleScenePaths.AppName).RequireComponent<UIRect>().Size = new Vector2(WorldSpace.Height / h * w * 0.9f, 300f);
+        confirmPanel = Runtime.Require(Scenes.TitleScenePaths.ConfirmPanel);
         confirmPanel.SetActive(false);
         audioSource = gameObject.RequireComponent<AudioSource>();
-        Runtime.Find("Canvas2/ContinueButton")?.SetActive(keptBoards?.Current is not null);
+        Runtime.Find(Scenes.TitleScenePaths.ContinueButton)?.SetActive(keptBoards?.Current is not null);
     }
 
     /// <summary>Opens the level of the kept board, shipped or endless, to be resumed with its groups as they were left.</summary>
@@ -36,14 +36,14 @@ public sealed class AppNameSceneManager : Component
         {
             var level = board.EndlessLevel is { } text ? LevelJson.Parse(text, out var error) : null;
             var side = Play.LevelFiles.GridSide(board.Phase);
-            error = level is null ? "its endless level cannot be read" : LevelChecks.Check(level, side) ?? LevelChecks.CheckSolution(level, side);
+            error = level is null ? "its endless level cannot be read" : LevelContract.Check(level, side, LevelDepth.Solved);
             if (error is not null)
             {
                 keptBoards.SetAside(error);
-                Runtime.Find("Canvas2/ContinueButton")?.SetActive(false);
+                Runtime.Find(Scenes.TitleScenePaths.ContinueButton)?.SetActive(false);
                 return;
             }
-            Endless.EndlessRun.Of(Runtime).Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating);
+            Endless.EndlessRun.Of(Runtime).Current = new Endless.EndlessLevel(board.Phase, board.Seed, level!, board.Rating, board.DailyDay);
         }
         else
         {
@@ -110,6 +110,6 @@ public sealed class AppNameSceneManager : Component
     public void ClickPhaseSelectionButton()
     {
         AudioManager.PlayClickSound(Runtime);
-        Runtime.LoadScene("PhaseSelectionScene");
+        Runtime.LoadScene(SceneNames.PhaseSelection);
     }
 }

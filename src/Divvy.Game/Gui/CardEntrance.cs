@@ -40,8 +40,9 @@ public sealed class CardEntrance : Component
         // The veil over the screen fades in with the card.
         veil ??= gameObject.GetComponent<Image>();
         if (veil is not null) veilColour = veil.Color;
-        elapsed = 0f;
-        Place(0f);
+        // With motion reduced the card is in its place at once.
+        elapsed = PlayerOptions.MotionReduced(Runtime) ? Seconds : 0f;
+        Place(elapsed / Seconds);
     }
 
     public override void Update()

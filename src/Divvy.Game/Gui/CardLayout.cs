@@ -111,7 +111,7 @@ public sealed class CardLayout : Component
         foreach (var row in rows)
         {
             if (!row.ActiveSelf) continue;
-            var h = row.RequireComponent<UIRect>().Size.Y;
+            var h = Height(row.RequireComponent<UIRect>());
             if (row.Name == lastName) { rowHeight = Math.Max(rowHeight, h); continue; }
             rowsHeight += rowHeight + (lastName is null ? 0f : rowGap);
             lastName = row.Name;
@@ -119,9 +119,9 @@ public sealed class CardLayout : Component
         }
         rowsHeight += rowHeight;
         var buttonHeight = 0f;
-        foreach (var b in buttons) buttonHeight = Math.Max(buttonHeight, b.Size.Y);
+        foreach (var b in buttons) buttonHeight = Math.Max(buttonHeight, Height(b));
 
-        var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? 2400f / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
+        var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? WorldSpace.Height / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
         var banner = BannerRect(out var bannerCentre, out var bannerSize);
         var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * padding) : width, canvasWidth - 40f);
         var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);
@@ -147,10 +147,10 @@ public sealed class CardLayout : Component
                 rowHeight = 0f;
                 lastName = row.Name;
             }
-            rowHeight = Math.Max(rowHeight, rect.Size.Y);
+            rowHeight = Math.Max(rowHeight, Height(rect));
             FitRow(row, rect, cardWidth);
             rect.Anchor = new Vector2(0.5f, 1f);
-            rect.Position = new Vector2(rect.Position.X, -y - rect.Size.Y * 0.5f);
+            rect.Position = new Vector2(rect.Position.X, -y - Height(rect) * 0.5f);
         }
 
         PlaceLooseButtons(cardWidth, height, across, centreY);
@@ -162,7 +162,8 @@ public sealed class CardLayout : Component
         foreach (var b in buttons)
         {
             if (!preferredWidths.TryGetValue(b, out var preferred)) preferredWidths[b] = preferred = b.Size.X;
-            var w = Math.Min(preferred, each);
+            // A button enlarged by the interface scale still keeps to its share of the row.
+            var w = Math.Min(preferred, each / b.Zoom);
             var centreX = x + each * 0.5f;
             b.Size = new Vector2(w, b.Size.Y);
             var label = b.gameObject.Find("Label")?.GetComponent<UIRect>();
@@ -181,13 +182,16 @@ public sealed class CardLayout : Component
         }
     }
 
+    /// <summary>An element's height as drawn, the interface scale included.</summary>
+    private static float Height(UIRect rect) => rect.Size.Y * rect.Zoom;
+
     /// <summary>A text row wider than a card narrowed by a narrow screen shrinks with its words, so that it stays
     /// inside the card; it takes its own size back when the card widens again.</summary>
     private void FitRow(GameObject row, UIRect rect, float cardWidth)
     {
         if (row.GetComponent<Text>() is not { } text) return;
         if (!preferredRows.TryGetValue(rect, out var preferred)) preferredRows[rect] = preferred = (rect.Size.X, text.FontSize);
-        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width));
+        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width * rect.Zoom));
         rect.Size = new Vector2(preferred.Width * fit, rect.Size.Y);
         text.FontSize = preferred.FontSize * fit;
     }

@@ -2,7 +2,7 @@ using Divvy.Engine;
 
 namespace Divvy.Game.Gui;
 
-/// <summary>Manager of "InitLoadScene": keeps the screen awake, writes the stored defaults, applies the sound switch, and shows the title a second later.</summary>
+/// <summary>Manager of SceneNames.InitLoad: keeps the screen awake, writes the stored defaults, applies the sound switch, and shows the title a second later.</summary>
 public sealed class InitLoadSceneManager : Component
 {
     public override void Start()
@@ -17,14 +17,14 @@ public sealed class InitLoadSceneManager : Component
     {
         runtime.Screen.SleepTimeout = Screen.NeverSleep;
         var settings = runtime.Settings;
-        if (!settings.HasKey("AudioOnOff")) settings.SetInt("AudioOnOff", 1);
-        if (settings.GetInt("AudioOnOff") == 0) runtime.Audio.Paused = true;
-        if (!settings.HasKey("HintCount")) settings.SetInt("HintCount", 3);
+        if (!settings.HasKey(SettingKeys.AudioOnOff)) settings.SetInt(SettingKeys.AudioOnOff, 1);
+        if (settings.GetInt(SettingKeys.AudioOnOff) == 0) runtime.Audio.Paused = true;
+        if (!settings.HasKey(SettingKeys.HintCount)) settings.SetInt(SettingKeys.HintCount, 3);
     }
 
     public IEnumerator<Wait?> LoadAppNameScene()
     {
         yield return Wait.ForSeconds(1f);
-        Runtime.LoadScene("AppNameScene");
+        Runtime.LoadScene(SceneNames.AppName);
     }
 }

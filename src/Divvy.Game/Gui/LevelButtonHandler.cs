@@ -12,6 +12,6 @@ public sealed class LevelButtonHandler : Component
         if (InformationManager.clickedPhase is < 1 or > 7) return;
         InformationManager.clickedLevel[InformationManager.clickedPhase - 1] = n;
         AudioManager.PlayClickSound(Runtime);
-        Runtime.LoadScene("PlayScene");
+        Runtime.LoadScene(SceneNames.Play);
     }
 }

@@ -3,7 +3,7 @@ using Divvy.Engine;
 namespace Divvy.Game.Gui;
 
 /// <summary>
-/// Manager of "LevelSelectionScene": builds 20 level buttons per page, opens the levels up to one past the highest
+/// Manager of SceneNames.LevelSelection: builds 20 level buttons per page, opens the levels up to one past the highest
 /// cleared level of the chosen phase, shows the page of the level played last (else of the first level not cleared),
 /// and leaves for phase selection on the back key.
 /// </summary>
@@ -43,6 +43,7 @@ public sealed class LevelSelectionSceneManager : Component
                         button.Find("Text")!.RequireComponent<Text>().Content = n.ToString();
                         button.Find("Lock")!.SetActive(false);
                         button.Find("Cleared")?.SetActive(stored && n <= c);
+                        ShowStars(button, Play.LevelRecords.BestStars(Runtime.Settings, InformationManager.clickedPhase, n));
                     }
                     else
                     {
@@ -64,6 +65,17 @@ public sealed class LevelSelectionSceneManager : Component
         // A stored value beyond the phase (or below zero) would put the camera where no page stands.
         p = Math.Clamp(p, 0, Math.Max(pages - 1, 0));
         panelHandler.AssignMainCameraToIndexPosition(p);
+    }
+
+    /// <summary>The best stars kept for a level on its button: gold for each earned, grey for the one missed; none
+    /// while the level was never cleared.</summary>
+    private static void ShowStars(GameObject button, int best)
+    {
+        if (button.Find("Stars") is not { } stars) return;
+        stars.SetActive(best > 0);
+        if (best > 0) button.Find("Text")!.RequireComponent<UIRect>().Position += new System.Numerics.Vector2(0f, 14f);
+        for (var i = 0; i < 3; i++)
+            if (stars.Find("Star" + i)?.GetComponent<Image>() is { } star) star.Color = i < best ? Art.Theme.Star : Art.Theme.InkSoft;
     }
 
     /// <summary>A new screen shape may shrink the pages' buttons by another share: each level button and what it
@@ -156,5 +168,5 @@ public sealed class LevelSelectionSceneManager : Component
         return true;
     }
 
-    public void GoBackScene() => Runtime.LoadScene("PhaseSelectionScene");
+    public void GoBackScene() => Runtime.LoadScene(SceneNames.PhaseSelection);
 }

@@ -12,6 +12,6 @@ public sealed class PhaseButtonHandler : Component
     {
         InformationManager.clickedPhase = phaseNumber;
         AudioManager.PlayClickSound(Runtime);
-        Runtime.LoadScene("LevelSelectionScene");
+        Runtime.LoadScene(SceneNames.LevelSelection);
     }
 }

@@ -2,7 +2,7 @@ using Divvy.Engine;
 
 namespace Divvy.Game.Gui;
 
-/// <summary>Manager of "PhaseSelectionScene": the back key returns to the title, or first leaves endless play's panels.</summary>
+/// <summary>Manager of SceneNames.PhaseSelection: the back key returns to the title, or first leaves endless play's panels.</summary>
 public sealed class PhaseSelectionSceneManager : Component
 {
     /// <summary>The launcher of endless play, set with the scene.</summary>
@@ -15,5 +15,5 @@ public sealed class PhaseSelectionSceneManager : Component
         GoBackScene();
     }
 
-    public void GoBackScene() => Runtime.LoadScene("AppNameScene");
+    public void GoBackScene() => Runtime.LoadScene(SceneNames.AppName);
 }

@@ -20,16 +20,16 @@ public sealed record PlayerOption(string Key, int Min, int Max, int Default, int
 /// </summary>
 public static class PlayerOptions
 {
-    public const string ThemeKey = "Theme";
-    public const string ReduceMotionKey = "ReduceMotion";
-    public const string SoundVolumeKey = "SoundVolume";
-    public const string TeachingCardsKey = "TeachingCards";
-    public const string UndoEveryMoveKey = "UndoEveryMove";
-    public const string UiScaleKey = "UiScale";
-    public const string FullscreenKey = "Fullscreen";
-    public const string ShowTimerKey = "ShowTimer";
-    public const string KeyboardToggleDrawKey = "KeyboardToggleDraw";
-    public const string FullGridKey = "FullGrid";
+    public const string ThemeKey = SettingKeys.Theme;
+    public const string ReduceMotionKey = SettingKeys.ReduceMotion;
+    public const string SoundVolumeKey = SettingKeys.SoundVolume;
+    public const string TeachingCardsKey = SettingKeys.TeachingCards;
+    public const string UndoEveryMoveKey = SettingKeys.UndoEveryMove;
+    public const string UiScaleKey = SettingKeys.UiScale;
+    public const string FullscreenKey = SettingKeys.Fullscreen;
+    public const string ShowTimerKey = SettingKeys.ShowTimer;
+    public const string KeyboardToggleDrawKey = SettingKeys.KeyboardToggleDraw;
+    public const string FullGridKey = SettingKeys.FullGrid;
 
     public static readonly PlayerOption Theme = new(ThemeKey, 0, 1, 0);
     public static readonly PlayerOption ReduceMotion = new(ReduceMotionKey, 0, 1, 0);
@@ -60,12 +60,14 @@ public static class PlayerOptions
     /// <summary>Stores a value, held to the option's range.</summary>
     public static void Set(Settings settings, PlayerOption option, int value) => settings.SetInt(option.Key, option.Clamp(value));
 
-    /// <summary>Puts the options that act on the whole run into effect: the colours and the sound volume. At start-up,
+    /// <summary>Puts the options that act on the whole run into effect: the colours, the sound volume and the interface
+    /// scale (full screen is the window's to follow). At start-up,
     /// and whenever one of them changes.</summary>
     public static void Apply(Runtime runtime)
     {
         Art.Theme.Dark = IsOn(runtime.Settings, Theme);
         runtime.Audio.Volume = Get(runtime.Settings, SoundVolume) / 100f;
+        runtime.SetUiScale(Get(runtime.Settings, UiScale) / 100f);
     }
 
     /// <summary>Whether moving decoration is left out: no fades, entrances, sweeps, confetti or drifting particles.</summary>

@@ -4,7 +4,7 @@ namespace Divvy.Game.Gui;
 
 /// <summary>
 /// Manager of the consent scene, the first scene of the game: asks the consent SDK for an update, lets it show the
-/// consent form where one is required, and in every outcome goes on to "InitLoadScene".
+/// consent form where one is required, and in every outcome goes on to SceneNames.InitLoad.
 /// </summary>
 public sealed class PrivacyPolicySceneManager : Component
 {
@@ -35,5 +35,5 @@ public sealed class PrivacyPolicySceneManager : Component
     /// <summary>The form was answered, was not needed, or failed; the error, if any, changes nothing.</summary>
     public void OnConsentFormDismissed(ConsentError? formError) => LoadInitLoadScene();
 
-    public void LoadInitLoadScene() => Runtime.LoadScene("InitLoadScene");
+    public void LoadInitLoadScene() => Runtime.LoadScene(SceneNames.InitLoad);
 }

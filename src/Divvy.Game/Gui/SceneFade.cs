@@ -36,7 +36,8 @@ public sealed class SceneFade : Component
     /// <summary>Covers the screen and starts clearing.</summary>
     public void Begin()
     {
-        elapsed = 0f;
+        // With motion reduced a scene is simply there.
+        elapsed = PlayerOptions.MotionReduced(Runtime) ? Seconds : 0f;
         Show();
     }
 

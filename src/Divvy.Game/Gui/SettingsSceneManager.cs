@@ -4,7 +4,7 @@ using Divvy.Game.Scenes;
 namespace Divvy.Game.Gui;
 
 /// <summary>
-/// Manager of "SettingsScene": shows each option's stored value, and stores a change at once. A change of colours
+/// Manager of SceneNames.Settings: shows each option's stored value, and stores a change at once. A change of colours
 /// builds the page again in the new colours, keeping the keyboard's place on it.
 /// </summary>
 public sealed class SettingsSceneManager : Component
@@ -66,7 +66,7 @@ public sealed class SettingsSceneManager : Component
     {
         PlayerOptions.ThemeKey => value == 1 ? "Dark" : "Light",
         _ when option.IsSwitch => value == 1 ? "On" : "Off",
-        _ => value + " %",
+        _ => value + "%",
     };
 
     private void ShowValue(PlayerOption option)

@@ -20,6 +20,9 @@ public sealed class TeachingPanelHandler : Component
     private readonly List<TeachingCard> queue = new();
     private int index;
 
+    /// <summary>Showing a level's help cards (from the help button): passed or left, they close.</summary>
+    private bool help;
+
     public bool IsOpen => gameObject.ActiveSelf;
 
     /// <summary>The card on show, or null when the panel is closed.</summary>
@@ -28,6 +31,9 @@ public sealed class TeachingPanelHandler : Component
     /// <summary>Opens on the first of <paramref name="cards"/> not seen yet; does nothing when all were seen.</summary>
     public void OpenUnseen(IEnumerable<TeachingCard> cards)
     {
+        // The player can turn the cards off on the settings page.
+        if (!PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.TeachingCards)) return;
+        help = false;
         queue.Clear();
         queue.AddRange(cards.Where(c => !Runtime.Settings.HasKey(c.Key) || Runtime.Settings.GetInt(c.Key) == 0));
         index = 0;
@@ -37,10 +43,29 @@ public sealed class TeachingPanelHandler : Component
     /// <summary>Opens on the first of every card.</summary>
     public void OpenAll()
     {
+        help = false;
         queue.Clear();
-        queue.AddRange(TeachingCards.All);
+        queue.AddRange(TeachingCards.AllAsIntroduced(Runtime.Resources));
         index = 0;
         ShowCard();
+    }
+
+    /// <summary>Opens on the first of <paramref name="cards"/>, seen or not: a level's help.</summary>
+    public void OpenHelp(IEnumerable<TeachingCard> cards)
+    {
+        queue.Clear();
+        queue.AddRange(cards);
+        index = 0;
+        if (queue.Count == 0) return;
+        help = true;
+        ShowCard();
+    }
+
+    /// <summary>The back key on the cards: help closes, the cards of a level go on as Next does.</summary>
+    public void Back()
+    {
+        if (help) Close();
+        else ClickNextButton();
     }
 
     /// <summary>Goes on to the next card (remembering this one where the panel remembers), closing after the last.</summary>
@@ -69,12 +94,24 @@ public sealed class TeachingPanelHandler : Component
         var card = queue[index];
         var cardGo = gameObject.Find("Card")!;
         cardGo.Find("Title")!.RequireComponent<Text>().Content = card.Title;
-        cardGo.Find("Message")!.RequireComponent<Text>().Content = card.Message;
+        var fullGrid = card.Key == TeachingCards.Drawing.Key && PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.FullGrid);
+        cardGo.Find("Message")!.RequireComponent<Text>().Content = card.Message + (fullGrid ? TeachingCards.FullGridRule : "");
+        // A card read, here or on the "How to play" pages, counts as seen: a level does not show it again.
+        if (!remember && Runtime.Settings.GetInt(card.Key) == 0) Runtime.Settings.SetInt(card.Key, 1);
         cardGo.Find("Counter")!.RequireComponent<Text>().Content = queue.Count > 1 ? $"{index + 1} / {queue.Count}" : "";
         var last = index == queue.Count - 1;
-        cardGo.Find("NextCardButton/Label")!.RequireComponent<Text>().Content = !last ? "Next" : remember ? "Play" : "Done";
+        cardGo.Find("NextCardButton/Label")!.RequireComponent<Text>().Content = !last ? "Next" : remember && !help ? "Play" : "Done";
         if (cardGo.Find("PreviousCardButton")?.GetComponent<Button>() is { } previous) previous.Interactable = index > 0;
-        DrawShowcase(cardGo.Find("Showcase")!, card, TeachingCards.All.ToList().IndexOf(card));
+        // The keys card is words only, in a taller box.
+        var words = card.Example.Length == 0;
+        var showcase = cardGo.Find("Showcase")!;
+        showcase.SetActive(!words);
+        var message = cardGo.Find("Message")!.RequireComponent<UIRect>();
+        message.Size = new Vector2(message.Size.X, words ? Scenes.TeachingPanel.KeysHeight : Scenes.TeachingPanel.MessageHeight);
+        var text = cardGo.Find("Message")!.RequireComponent<Text>();
+        text.Align = words ? TextAlign.Left : TextAlign.Center;
+        text.FontSize = words ? 42f : 50f;
+        if (!words) DrawShowcase(showcase, card, TeachingCards.IndexOf(card));
         CardLayout.Show(gameObject, true);
     }
 
@@ -89,14 +126,25 @@ public sealed class TeachingPanelHandler : Component
         var side = Scenes.TeachingPanel.MarkTileSide;
         var gap = 90f;
         var total = withTile ? side + gap + size.X : size.X;
+        var mirror = showcase.Find("MirrorTile");
+        var mirrorSide = Scenes.TeachingPanel.MirrorTileSide;
+        var withMirror = withTile && card.Mirror != 0 && mirror is not null;
+        mirror?.SetActive(withMirror);
         if (withTile)
         {
-            tile.RequireComponent<UIRect>().Position = new Vector2(-total * 0.5f + side * 0.5f, 0f);
+            // With its mirror image under it, the pair stands as one column beside the example.
+            var lift = withMirror ? (mirrorSide + 20f) * 0.5f : 0f;
+            tile.RequireComponent<UIRect>().Position = new Vector2(-total * 0.5f + side * 0.5f, lift);
             ShowMark(tile, card, Vector2.Zero, side);
+            if (withMirror)
+            {
+                mirror!.RequireComponent<UIRect>().Position = new Vector2(-total * 0.5f + side * 0.5f, lift - (side + mirrorSide) * 0.5f - 20f);
+                ShowMark(mirror, card with { MarkType = card.Mirror }, Vector2.Zero, mirrorSide);
+            }
         }
         example.RequireComponent<UIRect>().Position = new Vector2(total * 0.5f - size.X * 0.5f, 0f);
         var rect = showcase.RequireComponent<UIRect>();
-        rect.Size = new Vector2(rect.Size.X, MathF.Max(size.Y, withTile ? side : 0f));
+        rect.Size = new Vector2(rect.Size.X, MathF.Max(size.Y, withTile ? side + (withMirror ? mirrorSide + 20f : 0f) : 0f));
     }
 
     private void ShowMark(GameObject holder, TeachingCard card, Vector2 at, float side)
@@ -111,6 +159,8 @@ public sealed class TeachingPanelHandler : Component
             rect.Position = at;
             rect.Size = new Vector2(side, side);
             picture.RequireComponent<Image>().Sprite = markSprites[card.MarkType - 1];
+            // At the card's turn, as the level shows the mark.
+            picture.Transform.LocalRotation = new Vector3(0f, 0f, card.Rotation * 90f);
         }
         if (card.MarkNumber != 0)
         {

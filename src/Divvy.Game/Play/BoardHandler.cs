@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -27,7 +28,7 @@ public sealed class BoardHandler : Component, IDumpFields,
     /// board can be shown before its own start step.</summary>
     public void Bind()
     {
-        sceneManager ??= Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+        sceneManager ??= Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
         blockSr ??= gameObject.Find("Block")!.RequireComponent<SpriteRenderer>();
         checkerGo ??= gameObject.Find("Checker")!;
         warningGo ??= gameObject.Find("Warning")!;

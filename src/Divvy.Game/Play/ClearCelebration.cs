@@ -34,6 +34,8 @@ public sealed class ClearCelebration : Component
     public void Play(PlaySceneManager m)
     {
         Finish();
+        // With motion reduced the ticks simply stand, and no light sweeps.
+        if (Gui.PlayerOptions.MotionReduced(Runtime)) return;
         var n = m.horizontalBoardCount;
         foreach (var board in m.bdhList
                      .Where(b => b.IsMarked && b.checkerGo.ActiveSelf)

@@ -28,14 +28,27 @@ public sealed class GroupTints : Component
 
     /// <summary>The tint of a board of group <paramref name="pGi"/> after the last pass; the free board's tint for −1.</summary>
     public Color TintOf(int pGi) =>
-        pGi >= 0 && passColourDic.TryGetValue(pGi, out var c) ? Theme.GroupColours[c] : Theme.FreeBoardTint;
+        pGi >= 0 && passColourDic.TryGetValue(pGi, out var c) ? Theme.GroupColours[c] : freeTint;
+
+    /// <summary>The free board's tint of the colour set in use, read once a pass (the theme makes it from its text).</summary>
+    private Color freeTint = Color.White;
 
     /// <summary>
     /// Gives every group of <paramref name="model"/> a palette colour that none of its side-by-side neighbouring groups
     /// has, keeping each group's last colour where it can (larger groups first).
     /// </summary>
-    public void Colour(PlayModel model)
+    /// <summary>The colours of the pass before the last, to tell which groups changed colour.</summary>
+    private readonly Dictionary<int, int> previousPass = new();
+
+    public void Colour(PlayModel model) => Colour(model, null);
+
+    /// <summary>As <see cref="Colour(PlayModel)"/>, and lists in <paramref name="recoloured"/> the groups that were there
+    /// in the pass before and now have another colour.</summary>
+    public void Colour(PlayModel model, List<int>? recoloured)
     {
+        freeTint = Theme.FreeBoardTint;
+        previousPass.Clear();
+        foreach (var (g, c) in passColourDic) previousPass[g] = c;
         splits.Clear();
         model.TakeSplits(splits);
         foreach (var (piece, from) in splits)
@@ -65,7 +78,11 @@ public sealed class GroupTints : Component
             colourUse[colour]++;
         }
         if (!complete) ColourFromScratch(model);
-        foreach (var (g, c) in passColourDic) groupColourDic[g] = c;
+        foreach (var (g, c) in passColourDic)
+        {
+            groupColourDic[g] = c;
+            if (recoloured is not null && previousPass.TryGetValue(g, out var before) && before != c) recoloured.Add(g);
+        }
     }
 
     /// <summary>A bit for each palette entry that a side-by-side neighbour of group <paramref name="pGi"/> has in <paramref name="given"/>.</summary>

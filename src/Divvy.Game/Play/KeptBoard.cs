@@ -18,6 +18,14 @@ public sealed class KeptBoard
     /// <summary>The endless level's seed, and its record as level-file text; 0 and null for a shipped level.</summary>
     public ulong Seed { get; set; }
     public int Rating { get; set; }
+
+    /// <summary>For a daily puzzle, its day as yyyymmdd; 0 for any other level.</summary>
+    public int Day { get; set; }
+
+    /// <summary>The daily puzzle's day; null for any other level or a day that is no date.</summary>
+    [JsonIgnore]
+    public DateOnly? DailyDay => Day > 0 && DateOnly.TryParseExact(Day.ToString(System.Globalization.CultureInfo.InvariantCulture), "yyyyMMdd",
+        System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var day) ? day : null;
     public string? EndlessLevel { get; set; }
 
     /// <summary>The marks of the level the board was drawn on, one figure per board, so that a level file changed since

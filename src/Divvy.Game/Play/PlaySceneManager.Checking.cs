@@ -13,7 +13,8 @@ public sealed partial class PlaySceneManager
 
     /// <summary>Shows the tick on the marked board of group <paramref name="pGi"/> when the group is correct, else hides it.
     /// A group the player can already tell is wrong (two marks or more, or more boards than its number) shows the
-    /// warning badge on its marks instead. The verdict is the group rule's.</summary>
+    /// warning badge on its marks instead, and so does a shape group that no group of its shape can contain. The
+    /// verdict is the group rule's.</summary>
     public void CheckGroup(int pGi)
     {
         Model.CheckGroup(pGi);
@@ -36,10 +37,12 @@ public sealed partial class PlaySceneManager
             if (InformationManager.StoredCompletedLevel(Runtime.Settings, phase) < level)
                 Runtime.Settings.SetInt(InformationManager.CompletedLevelKey(phase), level);
         }
+        else RecordDaily();
         Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget = true;
         IsCleared = true;
         ForgetKeptBoard();
         GetComponent<ClearCelebration>()?.Play(this);
+        GetComponent<LevelRecords>()?.Cleared();
         Invoke(ShowResultPanel, ResultPanelDelay);
     }
 

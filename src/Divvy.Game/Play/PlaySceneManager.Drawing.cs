@@ -14,7 +14,7 @@ public sealed partial class PlaySceneManager
     {
         if (Runtime.Input.BackKeyWentDown) OnBackKey();
         UpdateKeyboard();
-        if (!isDrag || keyPressedBoard is not null) return;
+        if (!isDrag || keyboard is { HoldsFinger: true }) return;
         WalkDragTo(Runtime.Input.PointerPosition);
     }
 

@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Endless;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -14,18 +15,19 @@ public sealed partial class PlaySceneManager
     /// <summary>The endless level this scene plays; null when it plays a shipped (or a given) level.</summary>
     public EndlessLevel? EndlessLevel { get; private set; }
 
-    /// <summary>The level text says "Endless" with the seed below it; there is no previous level; the next one is
-    /// started at once, so it is likely ready by the time this one is cleared.</summary>
+    /// <summary>The labels of an endless level (a component of their own); the next one is started at once, so it is
+    /// likely ready by the time this one is cleared.</summary>
     private void ShowEndlessLevel(EndlessLevel level)
     {
-        Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Endless";
-        var seed = Runtime.Require("Canvas3/PlayPanel/SeedText");
-        seed.RequireComponent<Text>().Content = level.SeedLabel;
-        seed.SetActive(true);
-        Runtime.Require("Canvas3/PlayPanel/PreviousButton").SetActive(false);
-        // Leaving endless play goes back to the grids it was chosen from, and the result panel's way out says so.
-        if (Runtime.Find("Canvas3/ResultPanel/LevelsButton/Label")?.GetComponent<Text>() is { } levels) levels.Content = "Grids";
-        Endless?.Prepare(level.Phase);
+        (GetComponent<EndlessLabels>() ?? gameObject.AddComponent<EndlessLabels>()).Show(level);
+        // A daily puzzle is one of its day; the next endless level is made only for endless play.
+        if (level.Day is null) Endless?.Prepare(level.Phase);
+    }
+
+    /// <summary>A cleared daily puzzle is kept: the day counted once, its best stars.</summary>
+    private void RecordDaily()
+    {
+        if (EndlessLevel is { Day: { } day } level) DailyRecord.Cleared(Runtime.Settings, level.Phase, day, EarnedStars);
     }
 
     /// <summary>The result panel of a phase's last level: "Endless" joins its buttons in place of the next button, and the
@@ -33,7 +35,7 @@ public sealed partial class PlaySceneManager
     private void OfferEndlessPlay()
     {
         if (Endless is null) return;
-        Runtime.Find("Canvas3/ResultPanel/EndlessButton")?.SetActive(true);
+        Runtime.Find(PlayScenePaths.ResultPanelEndlessButton)?.SetActive(true);
         // A third button in the row: the card widens (as far as the screen allows) so each label fits on one line.
         if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.width = Math.Max(layout.width, WideResultCard);
         Endless.Prepare(InformationManager.clickedPhase);

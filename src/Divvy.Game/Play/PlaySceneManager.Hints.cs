@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -119,6 +120,7 @@ public sealed partial class PlaySceneManager
         var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
         if (hints < 1)
         {
+            SetText(PlayScenePaths.RewardPanelCardMessage, RewardMessage);
             CardLayout.Show(rewardPanel, true);
             audioSource.PlayOneShot(confirmPanelAc);
             return;

@@ -45,6 +45,7 @@ public sealed partial class PlaySceneManager
             Level = EndlessLevel is null ? InformationManager.CurrentLevel : 0,
             Seed = EndlessLevel?.Seed ?? 0,
             Rating = EndlessLevel?.Rating ?? 0,
+            Day = EndlessLevel?.Day is { } day ? Rules.Generating.DailySeed.Number(day) : 0,
             EndlessLevel = EndlessLevel is { } endless
                 ? System.Text.Json.JsonSerializer.Serialize(endless.Level, LevelJsonContext.Default.BlockInfoWrapper) : null,
             Marks = KeptBoard.MarksOf(blockInfoWrapper),

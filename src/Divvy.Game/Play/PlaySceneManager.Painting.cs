@@ -7,7 +7,7 @@ public sealed partial class PlaySceneManager
     public void PaintArea(int pGi)
     {
         foreach (var b in giBdiLtDic[pGi]) shownSlot[b] = -1;
-        Present();
+        Present(everything: true);
     }
 
     /// <summary>The block slot of board <paramref name="b"/>: by which of its eight surrounding boards share its group

@@ -2,6 +2,7 @@ using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
 using Divvy.Game.Art;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -58,19 +59,21 @@ public sealed partial class PlaySceneManager
         var phaseDone = EndlessLevel is null && InformationManager.CurrentLevel == InformationManager.lastLevelNumber;
         if (phaseDone)
         {
-            Runtime.Find("Canvas3/ResultPanel/NextButton")?.SetActive(false);
+            Runtime.Find(PlayScenePaths.ResultPanelNextButton)?.SetActive(false);
             OfferEndlessPlay();
-            SetText("Canvas3/ResultPanel/Card/Title", "Phase complete!");
+            SetText(PlayScenePaths.ResultPanelCardTitle, "Phase complete!");
             // One line on every screen (the card is never narrower than 900 units), so the card stays as low as
             // after any level and leaves the finished grid in sight.
-            SetText("Canvas3/ResultPanel/Card/Message", $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
+            SetText(PlayScenePaths.ResultPanelCardMessage, $"All {InformationManager.lastLevelNumber} levels of phase {phase} are cleared.");
         }
+        // The day's puzzle has no next one: the card leads back to the grids.
+        if (EndlessLevel?.Day is not null) Runtime.Find(PlayScenePaths.ResultPanelNextButton)?.SetActive(false);
         // An endless level says how hard it was, beside the band of the phase's last levels it was made for.
-        if (EndlessLevel is { } endless) SetText("Canvas3/ResultPanel/Card/Message", endless.RatingLabel);
-        if (Runtime.Find("Canvas3/ResultPanel/NextPhaseButton") is { } nextPhase)
+        if (EndlessLevel is { } endless) SetText(PlayScenePaths.ResultPanelCardMessage, endless.RatingLabel);
+        if (Runtime.Find(PlayScenePaths.ResultPanelNextPhaseButton) is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);
-            SetText("Canvas3/ResultPanel/NextPhaseButton/Label", $"Phase {phase + 1}");
+            SetText(PlayScenePaths.ResultPanelNextPhaseButtonLabel, $"Phase {phase + 1}");
         }
         if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.width);
         CardLayout.Show(resultPanel, true);
@@ -107,10 +110,17 @@ public sealed partial class PlaySceneManager
     {
         // With no level to play there is nothing to stay for: the back key, like the message's button, leaves.
         if (LoadError is not null) ClickConfirmYesButton();
-        else if (teachingPanel is { IsOpen: true }) teachingPanel.ClickNextButton();
+        else if (teachingPanel is { IsOpen: true }) teachingPanel.Back();
         else if (Endless?.HandleBackKey() == true) { }
         else if (rewardPanel.ActiveSelf) rewardPanel.SetActive(false);
         else ToggleConfirmPanel();
+    }
+
+    /// <summary>The help button: the cards of this level's marks, each at the turn the level uses, seen or not.</summary>
+    public void ClickHelpButton()
+    {
+        if (LoadError is not null || blockInfoWrapper is null) return;
+        teachingPanel?.OpenHelp(TeachingCards.HelpFor(blockInfoWrapper));
     }
 
     /// <summary>The result panel's way to the level pages of this phase.</summary>
@@ -138,15 +148,16 @@ public sealed partial class PlaySceneManager
         {
             if (child.GameObject.Name != "Star" || child.GameObject.GetComponent<Image>() is not { } star) continue;
             n++;
-            star.Color = n == 3 && useHint ? Theme.InkSoft : Theme.Star;
+            star.Color = n == 3 && EarnedStars < 3 ? Theme.InkSoft : Theme.Star;
         }
     }
 
-    /// <summary>Stars the result panel shows earned: three, or two when a hint was used.</summary>
-    public int EarnedStars => useHint ? 2 : 3;
+    /// <summary>Stars the result panel shows earned: three, or two when a hint or a step hint was used.</summary>
+    public int EarnedStars => useHint || stepHintUsed ? 2 : 3;
 
     public void ClickNextButton()
     {
+        if (EndlessLevel is { Day: not null }) return;
         if (EndlessLevel is not null) { Endless?.Begin(EndlessLevel.Phase); return; }
         if (InformationManager.CurrentLevel == InformationManager.lastLevelNumber) return;
         InformationManager.CurrentLevel++;
@@ -167,7 +178,16 @@ public sealed partial class PlaySceneManager
         Runtime.LoadScene(Scenes.PlaySceneBuilder.SceneName);
     }
 
-    public void ClickAdVideoButton() => adManager?.ShowRewardedAd();
+    /// <summary>The reward panel's words when no advert can be shown: said, rather than a press that does nothing.</summary>
+    public const string RewardMessage = "Watch a short video for 3 more hints.";
+
+    public const string NoVideoMessage = "No video right now. Try again in a moment.";
+
+    public void ClickAdVideoButton()
+    {
+        if (adManager?.TryShowRewardedAd() == true) return;
+        SetText(PlayScenePaths.RewardPanelCardMessage, NoVideoMessage);
+    }
 
     public void ClickRewardBoardCloseButton() => rewardPanel.SetActive(false);
 

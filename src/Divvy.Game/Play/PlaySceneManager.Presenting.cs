@@ -34,11 +34,7 @@ public sealed partial class PlaySceneManager
     public int GroupColourIndex(int pGi) => tints.ColourIndex(pGi);
 
     /// <summary>Tints every board with its group's colour (the present pass does this whenever the groups change).</summary>
-    public void ColourGroups()
-    {
-        Array.Fill(shownGroup, int.MinValue);
-        Present();
-    }
+    public void ColourGroups() => Present(everything: true);
 
     private void InitPresentation()
     {
@@ -58,16 +54,30 @@ public sealed partial class PlaySceneManager
             shownTick[b] = board.checkerGo.ActiveSelf;
             shownWarning[b] = board.warningGo.ActiveSelf;
         }
-        Present();
+        Present(everything: true);
     }
 
-    /// <summary>Shows the model: writes each board's group, block slot, tint, tick and warning where it differs from what
-    /// was presented last, and moves the hint text when the groups changed.</summary>
-    private void Present()
+    private readonly List<int> dirtyBoards = new();
+    private readonly List<int> recoloured = new();
+
+    /// <summary>Shows the model: for each board whose group, tick or warning changed (the model lists them), and the
+    /// boards around it, writes the group, block slot, tint, tick and warning where they differ from what was presented
+    /// last; boards of groups that changed colour are tinted again; the hint text moves when the groups changed.
+    /// <paramref name="everything"/> looks at every board.</summary>
+    private void Present(bool everything = false)
     {
         var n = shownGroup.Length;
+        dirtyBoards.Clear();
+        Model.TakeDirty(dirtyBoards);
+        if (everything)
+        {
+            dirtyBoards.Clear();
+            for (var b = 0; b < n; b++) dirtyBoards.Add(b);
+        }
+        if (dirtyBoards.Count == 0) return;
+
         var regrouped = false;
-        for (var b = 0; b < n; b++)
+        foreach (var b in dirtyBoards)
         {
             var g = Model.GroupOf(b);
             if (shownGroup[b] == g) continue;
@@ -76,43 +86,63 @@ public sealed partial class PlaySceneManager
             if (bdhList[b] is { } board) board.groupIndex = g;
             regrouped = true;
         }
-        if (regrouped) tints.Colour(Model);
-        for (var b = 0; b < n; b++)
+        recoloured.Clear();
+        if (regrouped || everything) tints.Colour(Model, recoloured);
+
+        int h = horizontalBoardCount, v = verticalBoardCount;
+        foreach (var b in dirtyBoards)
         {
-            if (bdhList[b] is not { } board) continue;
-            if (regrouped || shownSlot[b] < 0)
+            if (regrouped || everything)
             {
-                var slot = SlotOf(b);
-                if (slot != shownSlot[b])
-                {
-                    board.blockSr.Sprite = blockSpriteArr[slot];
-                    shownSlot[b] = slot;
-                }
+                // A board's block depends on the eight around it.
+                int c = b % h, r = b / h;
+                for (var dr = -1; dr <= 1; dr++)
+                    for (var dc = -1; dc <= 1; dc++)
+                        if (c + dc >= 0 && c + dc < h && r + dr >= 0 && r + dr < v) ShowSlot(b + dr * h + dc);
+                ShowTint(b);
             }
-            if (regrouped)
-            {
-                var tint = tints.TintOf(shownGroup[b]);
-                if (tint != shownTint[b])
-                {
-                    board.blockSr.Color = tint;
-                    shownTint[b] = tint;
-                }
-            }
-            var tick = Model.Ticked(b);
-            if (tick != shownTick[b])
-            {
-                board.checkerGo.SetActive(tick);
-                shownTick[b] = tick;
-                if (tick) heardTick = true;
-            }
-            var warning = Model.Warned(b);
-            if (warning != shownWarning[b])
-            {
-                board.warningGo.SetActive(warning);
-                shownWarning[b] = warning;
-            }
+            ShowVerdict(b);
         }
+        foreach (var g in recoloured)
+            if (Model.Groups.TryGetValue(g, out var boards))
+                foreach (var b in boards) ShowTint(b);
         if (regrouped && useHint) PlaceHintText();
+    }
+
+    private void ShowSlot(int b)
+    {
+        if (bdhList[b] is not { } board) return;
+        var slot = SlotOf(b);
+        if (slot == shownSlot[b]) return;
+        board.blockSr.Sprite = blockSpriteArr[slot];
+        shownSlot[b] = slot;
+    }
+
+    private void ShowTint(int b)
+    {
+        if (bdhList[b] is not { } board) return;
+        var tint = tints.TintOf(Model.GroupOf(b));
+        if (tint == shownTint[b]) return;
+        board.blockSr.Color = tint;
+        shownTint[b] = tint;
+    }
+
+    private void ShowVerdict(int b)
+    {
+        if (bdhList[b] is not { } board) return;
+        var tick = Model.Ticked(b);
+        if (tick != shownTick[b])
+        {
+            board.checkerGo.SetActive(tick);
+            shownTick[b] = tick;
+            if (tick) heardTick = true;
+        }
+        var warning = Model.Warned(b);
+        if (warning != shownWarning[b])
+        {
+            board.warningGo.SetActive(warning);
+            shownWarning[b] = warning;
+        }
     }
 
     /// <summary>The present passes until <see cref="EndSoundRun"/> follow one touch or button: they make one sound between them.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Endless;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
 
@@ -94,7 +95,7 @@ public sealed partial class PlaySceneManager : Component
     /// <summary>Why the level could not be shown, when its file was missing or broken; null when it loaded.</summary>
     public string? LoadError { get; private set; }
 
-    private const float WorldHeight = 2400f;
+    private const float WorldHeight = WorldSpace.Height;
 
     /// <summary>World units left for the grid on a portrait screen, centred on it, between the play panel's top row
     /// and its bottom buttons.</summary>
@@ -116,7 +117,7 @@ public sealed partial class PlaySceneManager : Component
         confirmPanel.SetActive(false);
         audioSource = gameObject.RequireComponent<AudioSource>();
         mainCamera = Runtime.MainCamera ?? throw new InvalidOperationException("The play scene has no camera.");
-        backMotionButton = Runtime.Require("Canvas3/PlayPanel/BackMotionButton").RequireComponent<Button>();
+        backMotionButton = Runtime.Require(PlayScenePaths.BackMotionButton).RequireComponent<Button>();
         var hintTextGo = Runtime.Require("HintText");
         hintText = hintTextGo.RequireComponent<WorldText>();
         hintTextGo.SetActive(false);
@@ -127,11 +128,11 @@ public sealed partial class PlaySceneManager : Component
         // A level handed over with the scene before any phase was chosen has no level number to show.
         else if (InformationManager.clickedPhase is >= 1 and <= 7)
         {
-            Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
+            Runtime.Require(PlayScenePaths.LevelNumberText).RequireComponent<Text>().Content = "Lv " + InformationManager.CurrentLevel;
             // Level 1 has no level before it: its previous-level button shows that it does nothing.
-            Runtime.Find("Canvas3/PlayPanel/PreviousButton")?.RequireComponent<Button>().Interactable = InformationManager.CurrentLevel > 1;
+            Runtime.Find(PlayScenePaths.PreviousButton)?.RequireComponent<Button>().Interactable = InformationManager.CurrentLevel > 1;
         }
-        hintCountText = Runtime.Require("Canvas3/PlayPanel/HintButton/Text").RequireComponent<Text>();
+        hintCountText = Runtime.Require(PlayScenePaths.HintButtonText).RequireComponent<Text>();
         RenewHintCountText();
 
         if (!LoadLevel()) return;
@@ -142,14 +143,18 @@ public sealed partial class PlaySceneManager : Component
         boardStartPositionY = boardDistance * (0.5f - verticalBoardCount * 0.5f);
 
         Model = NewModel(blockInfoWrapper, horizontalBoardCount);
+        Model.FullGrid = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.FullGrid);
         // With the option on, the back-motion button walks back through every move and the redo button forward again.
         Model.KeepEveryMove = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.UndoEveryMove);
         InitHint();
+        stepHints?.Begin(this, blockInfoWrapper, horizontalBoardCount);
         InitBoards();
         InitBoardLines();
         InitKeyboardCursor();
         InitPresentation();
         InitUndoButtons();
+        LayOutBottomRow();
+        PlaceStepText();
         ResumeKeptBoard();
 
         teachingPanel = Runtime.Find("Canvas3/" + Scenes.TeachingPanel.ObjectName)?.GetComponent<TeachingPanelHandler>();
@@ -167,9 +172,9 @@ public sealed partial class PlaySceneManager : Component
         if ((GivenLevel ?? EndlessLevel?.Level) is { } given)
         {
             // A level handed over with the scene (tools and tests) or made for endless play: its side follows from its
-            // number of boards.
+            // number of boards. A made level keeps the whole contract, as a shipped one does.
             side = (int)Math.Round(Math.Sqrt(given.blockInfos?.Length ?? 0));
-            error = LevelChecks.Check(given, side) ?? LevelChecks.CheckSolution(given, side);
+            error = LevelContract.Check(given, side, GivenLevel is null ? LevelDepth.Solved : LevelDepth.Walkable);
             wrapper = error is null ? given : null;
         }
         else
@@ -180,7 +185,7 @@ public sealed partial class PlaySceneManager : Component
         {
             LoadError = error;
             Runtime.Messages(error!);
-            if (Runtime.Find("Canvas3/MessagePanel") is { } panel)
+            if (Runtime.Find(PlayScenePaths.MessagePanel) is { } panel)
             {
                 panel.SetActive(true);
                 if (panel.Find("Card/Text")?.GetComponent<Text>() is { } text)

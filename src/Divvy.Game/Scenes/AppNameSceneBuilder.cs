@@ -5,10 +5,10 @@ using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds the title scene "AppNameScene": the game's name, Play, How to play, rate, sound and quit buttons, and the quit confirmation.</summary>
+/// <summary>Builds the title scene SceneNames.AppName: the game's name, Play, How to play, rate, sound and quit buttons, and the quit confirmation.</summary>
 public static class AppNameSceneBuilder
 {
-    public const string SceneName = "AppNameScene";
+    public const string SceneName = SceneNames.AppName;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -16,7 +16,7 @@ public static class AppNameSceneBuilder
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         managerGo.AddComponent<AudioSource>();
         var manager = managerGo.AddComponent(new AppNameSceneManager { confirmPanelAudioClip = art.ConfirmPanel, keptBoards = options.KeptBoards });
 
@@ -25,6 +25,8 @@ public static class AppNameSceneBuilder
         MenuParts.Backdrop(rt, background.Transform, width);
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
+        // The column of buttons keeps its gaps up to a fifth larger than designed.
+        canvas2.RequireComponent<Canvas>().MaxZoom = 1.2f;
         var c2 = canvas2.Transform;
         var title = UiFactory.Element(rt, "AppName", c2, UiFactory.Middle, new Vector2(0f, 480f), new Vector2(width * 0.9f, 300f));
         MenuParts.TitleTiles(rt, title.Transform, Math.Min(width * 0.9f / 5f * 0.84f, 220f));
@@ -35,26 +37,28 @@ public static class AppNameSceneBuilder
         UiFactory.Button(rt, "ContinueButton", c2, UiFactory.Middle, new Vector2(0f, 30f), new Vector2(520f, 130f),
             Theme.Surface, label: "Continue", onClick: manager.ClickContinueButton, labelSize: 56f).SetActive(false);
 
-        UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow);
+        UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow)
+            .RequireComponent<UIRect>().Zooms = true;
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
             Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Theme.OnAccent);
 
         UiFactory.Button(rt, "HowToPlayButton", c2, UiFactory.Middle, new Vector2(0f, -420f), new Vector2(520f, 130f),
             Theme.Surface, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
 
-        // Four round buttons in a row, each with its word under it.
-        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-360f, -640f), 180f, art.Star);
+        // Four round buttons in a row, each with its word under it; a screen narrower than the row shrinks it.
+        var k = Math.Min(1f, (width - 60f) / 900f);
+        var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-360f * k, -640f), 180f * k, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
         rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;
-        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(-120f, -640f), 180f);
-        MenuParts.RoundButton(rt, "SettingsButton", c2, UiFactory.Middle, new Vector2(120f, -640f), 180f, NavigationArt.Shared.IconSettings,
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(-120f * k, -640f), 180f * k);
+        MenuParts.RoundButton(rt, "SettingsButton", c2, UiFactory.Middle, new Vector2(120f * k, -640f), 180f * k, NavigationArt.Shared.IconSettings,
             manager.ClickSettingsButton);
         // The quit card is the back key's on this screen; the button gives a mouse the same way to it.
-        MenuParts.RoundButton(rt, "QuitButton", c2, UiFactory.Middle, new Vector2(360f, -640f), 180f, art.IconClose, manager.ToggleConfirmPanel);
-        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-360f, -790f), new Vector2(240f, 70f), "Rate", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(-120f, -790f), new Vector2(240f, 70f), "Sound", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "SettingsLabel", c2, UiFactory.Middle, new Vector2(120f, -790f), new Vector2(240f, 70f), "Settings", 44f, Theme.InkSoft);
-        UiFactory.Text(rt, "QuitLabel", c2, UiFactory.Middle, new Vector2(360f, -790f), new Vector2(240f, 70f), "Quit", 44f, Theme.InkSoft);
+        MenuParts.RoundButton(rt, "QuitButton", c2, UiFactory.Middle, new Vector2(360f * k, -640f), 180f * k, art.IconClose, manager.ToggleConfirmPanel);
+        UiFactory.Text(rt, "RateLabel", c2, UiFactory.Middle, new Vector2(-360f * k, -790f), new Vector2(240f * k, 70f), "Rate", 44f * k, Theme.InkSoft);
+        UiFactory.Text(rt, "SoundLabel", c2, UiFactory.Middle, new Vector2(-120f * k, -790f), new Vector2(240f * k, 70f), "Sound", 44f * k, Theme.InkSoft);
+        UiFactory.Text(rt, "SettingsLabel", c2, UiFactory.Middle, new Vector2(120f * k, -790f), new Vector2(240f * k, 70f), "Settings", 44f * k, Theme.InkSoft);
+        UiFactory.Text(rt, "QuitLabel", c2, UiFactory.Middle, new Vector2(360f * k, -790f), new Vector2(240f * k, 70f), "Quit", 44f * k, Theme.InkSoft);
         // A link that could not be opened says so here.
         UiFactory.Text(rt, "LinkNote", c2, UiFactory.Middle, new Vector2(0f, -890f), new Vector2(width - 120f, 70f), "", 40f, Theme.InkSoft);
 

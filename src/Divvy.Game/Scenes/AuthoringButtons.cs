@@ -16,7 +16,7 @@ public static class AuthoringButtons
     {
         var size = new Vector2(150f, 96f);
         var (anchor, y) = RowPlace(MenuParts.CanvasWidth(rt));
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         // On a wide screen the row stands in the right-hand column, half way down.
         var x0 = shape.Wide ? shape.ColumnX : 0f;
         var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(x0 - 160f, y), size,

@@ -15,19 +15,31 @@ public static class EndlessParts
 {
     /// <summary>The "Endless play" button below the phase buttons, the panel that chooses the grid, the making panel
     /// and the launcher.</summary>
-    public static EndlessLauncher AddToPhaseSelection(Runtime rt, Transform canvas, float canvasWidth)
+    public static EndlessLauncher AddToPhaseSelection(Runtime rt, Transform canvas, float canvasWidth, Func<DateTime>? clock = null)
     {
         var art = GameArt.Shared;
         // The making panel is made last, so it stands over everything else, the grid choice included.
         var launcher = new EndlessLauncher();
+        if (clock is not null) launcher.clock = clock;
 
         // Under the last phase button and clear of the faint squares along the bottom edge (their top is 904 units
         // below the middle).
-        var size = new Vector2(Math.Min(canvasWidth - 200f, 700f), 140f);
-        var at = new Vector2(0f, -795f);
+        // "Endless play" and "Daily" side by side.
+        var rowWidth = Math.Min(canvasWidth - 160f, 920f);
+        var size = new Vector2((rowWidth - 40f) * 0.5f, 140f);
+        var at = new Vector2(-(size.X + 40f) * 0.5f, -795f);
         UiFactory.Image(rt, "EndlessShadow", canvas, UiFactory.Middle, at + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
         UiFactory.Button(rt, "EndlessButton", canvas, UiFactory.Middle, at, size, Theme.Surface, label: "Endless play",
-            labelSize: 64f, onClick: launcher.OpenChoice);
+            labelSize: 56f, onClick: launcher.OpenChoice).RequireComponent<UIRect>().MaxZoom = 1f;
+        var dailyAt = new Vector2(-at.X, at.Y);
+        UiFactory.Image(rt, "DailyShadow", canvas, UiFactory.Middle, dailyAt + new Vector2(0f, -10f), size, art.Button, Theme.MarkShadow);
+        // The entry tells today's state: how many of the seven grids' puzzles are cleared today. Like the grids above
+        // them, the two keep their size whatever the interface scale.
+        var today = Rules.Generating.DailySeed.Today(launcher.clock());
+        var clearedToday = Enumerable.Range(1, 7).Count(p => DailyRecord.StarsOn(rt.Settings, p, today) > 0);
+        UiFactory.Button(rt, "DailyButton", canvas, UiFactory.Middle, dailyAt, size, Theme.Surface,
+            label: clearedToday == 0 ? "Daily" : $"Daily ✓ {clearedToday}/7", labelSize: 56f, onClick: launcher.OpenDaily)
+            .RequireComponent<UIRect>().MaxZoom = 1f;
 
         var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
         var (choice, card) = UiFactory.Dialog(rt, "EndlessPanel", canvas, new Vector2(cardWidth, 1500f), "Endless play");
@@ -48,28 +60,88 @@ public static class EndlessParts
             UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
                 new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: MenuColours.OnPhase[phase - 1],
-                onClick: () => launcher.Begin(p));
+                onClick: () => launcher.ChooseGrid(p));
         }
+        // A seed typed here (digits, by the keypad or the keys) makes that seed's level on the grid pressed.
+        var field = UiFactory.Text(rt, "SeedField", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 80f),
+            "", 50f, Theme.Ink, bold: true);
+        layout.rows.Add(field);
+        launcher.seedField = field.RequireComponent<Text>();
+        const float key = 120f, keyPitch = 136f;
+        var keypad = UiFactory.Element(rt, "Keypad", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(6 * keyPitch, 2 * keyPitch - 16f));
+        layout.rows.Add(keypad);
+        string[] keys = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "Del"];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var label = keys[i];
+            var (r, c) = (i / 6, i % 6);
+            var x = (c - (r == 0 ? 2.5f : 2f)) * keyPitch;
+            Action press = label == "Del" ? launcher.EraseDigit : () => launcher.TypeDigit(label[0] - '0');
+            UiFactory.Button(rt, label == "Del" ? "KeyErase" : "Key" + label, keypad.Transform, UiFactory.Top,
+                new Vector2(x, -key * 0.5f - r * keyPitch), new Vector2(key, key), Theme.Surface, label: label,
+                labelSize: label == "Del" ? 44f : 56f, onClick: press);
+        }
+        layout.rows.Add(UiFactory.Text(rt, "SeedNote", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 110f),
+            $"The same seed and grid give the same level, for as long as the level maker's version (v{Rules.Generating.GeneratorVersion.Current}) stays.",
+            40f, Theme.InkSoft));
         UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
             Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
         layout.looseButtons.Add("CloseButton");
         layout.Layout();
         launcher.choicePanel = choice;
+        AddDailyPanel(rt, canvas, canvasWidth, launcher);
         return AddLauncher(rt, canvas, launcher);
+    }
+
+    /// <summary>The daily puzzles: one button per grid with today's state on it.</summary>
+    private static void AddDailyPanel(Runtime rt, Transform canvas, float canvasWidth, EndlessLauncher launcher)
+    {
+        var cardWidth = Math.Min(canvasWidth - 60f, 1000f);
+        var (daily, card) = UiFactory.Dialog(rt, "DailyPanel", canvas, new Vector2(cardWidth, 1500f), "Daily puzzle");
+        var layout = UiFactory.Layout(daily);
+        var date = UiFactory.Text(rt, "Date", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 70f), "", 48f, Theme.Ink, bold: true);
+        layout.rows.Add(date);
+        launcher.dailyDate = date.RequireComponent<Text>();
+        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 150f),
+            "One hard level per grid each day, the same for every player. Your days cleared and stars are kept.", 44f, Theme.InkSoft));
+        // Each grid's button, with today's state written on the card under it.
+        var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 124f);
+        const float pitch = 200f;
+        var grid = UiFactory.Element(rt, "Grids", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 2f * CardLayout.Padding, 4 * pitch - 20f));
+        layout.rows.Add(grid);
+        for (var phase = 1; phase <= 7; phase++)
+        {
+            var side = LevelFiles.GridSide(phase);
+            var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
+            var row = (phase - 1) / 2;
+            var p = phase;
+            var button = UiFactory.Button(rt, "DailyGridButton" + phase, grid.Transform, UiFactory.Top,
+                new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
+                MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 60f, labelColour: MenuColours.OnPhase[phase - 1],
+                onClick: () => launcher.BeginDaily(p));
+            var state = UiFactory.Text(rt, "State", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(buttonSize.X, 50f),
+                "", 40f, Theme.InkSoft);
+            launcher.dailyStates[phase] = state.RequireComponent<Text>();
+        }
+        UiFactory.Button(rt, "CloseButton", daily.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
+            Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseDaily);
+        layout.looseButtons.Add("CloseButton");
+        layout.Layout();
+        launcher.dailyPanel = daily;
     }
 
     /// <summary>The play scene's parts: the seed under the level text, the result panel's "Endless play" button for a
     /// phase's last level, the making panel and the launcher.</summary>
     public static EndlessLauncher AddToPlayScene(Runtime rt, Transform canvas, Action onEndlessButton)
     {
-        var panel = rt.Require("Canvas3/PlayPanel").Transform;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var panel = rt.Require(PlayScenePaths.PlayPanel).Transform;
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
         seed.SetActive(false);
 
-        var result = rt.Require("Canvas3/ResultPanel").Transform;
+        var result = rt.Require(PlayScenePaths.ResultPanel).Transform;
         // It joins the card's row of buttons while it shows, as tall as the others there.
         var endless = UiFactory.Button(rt, "EndlessButton", result, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f),
             Theme.Accent, label: "Endless", labelColour: Theme.OnAccent, onClick: onEndlessButton);

@@ -5,10 +5,10 @@ using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds "InitLoadScene": the title card shown for a second, the persistent start-up objects and the manager.</summary>
+/// <summary>Builds SceneNames.InitLoad: the title card shown for a second, the persistent start-up objects and the manager.</summary>
 public static class InitLoadSceneBuilder
 {
-    public const string SceneName = "InitLoadScene";
+    public const string SceneName = SceneNames.InitLoad;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -18,7 +18,7 @@ public static class InitLoadSceneBuilder
 
         StartupObjects.Create(rt);
 
-        var manager = new GameObject(rt, "SceneManager");
+        var manager = new GameObject(rt, PlayScenePaths.SceneManager);
         manager.AddComponent<InitLoadSceneManager>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Divvy.Engine;
 
 namespace Divvy.Game.Scenes;
 
@@ -19,8 +20,8 @@ public readonly record struct LevelPageLayout(float CameraHeight, float Scale, i
     public static LevelPageLayout For(int screenWidth, int screenHeight)
     {
         var aspect = (float)screenWidth / screenHeight;
-        if (2400f * aspect <= TallWidth + 0.5f)
-            return new LevelPageLayout(2400f, 1f, 4, 620f, -40f, new Vector2(800f, 1100f));
+        if (WorldSpace.Height * aspect <= TallWidth + 0.5f)
+            return new LevelPageLayout(WorldSpace.Height, 1f, 4, 620f, -40f, new Vector2(800f, 1100f));
 
         var cameraHeight = TallWidth / aspect;
         var band = (BandTop - BandBottom - 2f * Margin) * cameraHeight;

@@ -7,13 +7,13 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Scenes;
 
 /// <summary>
-/// Builds "LevelSelectionScene". The pages of level buttons stand side by side in the world (page p centred at
+/// Builds SceneNames.LevelSelection. The pages of level buttons stand side by side in the world (page p centred at
 /// x = p × 1080) on the canvas "Canvas2", which the second camera "MoveCamera" shows; swiping the panel
 /// "Canvas2/Panel" moves that camera. "Canvas1" holds the fixed background with the page spots, "Canvas3" the header.
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
-    public const string SceneName = "LevelSelectionScene";
+    public const string SceneName = SceneNames.LevelSelection;
     public const string PagesLayer = "LevelPages";
 
     public static void Build(Runtime rt, GameOptions options)
@@ -30,7 +30,7 @@ public static class LevelSelectionSceneBuilder
         moveCameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
         var moveCamera = moveCameraGo.AddComponent(new Camera
         {
-            WorldHeight = 2400f, IsMain = false, Depth = 1, Background = Theme.Background, Layers = new HashSet<string> { PagesLayer },
+            WorldHeight = WorldSpace.Height, IsMain = false, Depth = 1, Background = Theme.Background, Layers = new HashSet<string> { PagesLayer },
         });
 
         var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
@@ -45,7 +45,7 @@ public static class LevelSelectionSceneBuilder
         canvas2.RequireComponent<Canvas>().WorldCamera = moveCamera;
         var panelWidth = pages * LevelSelectionPanelHandler.PageWidth;
         var panel = UiFactory.Image(rt, "Panel", canvas2.Transform, UiFactory.Middle, new Vector2((pages - 1) * LevelSelectionPanelHandler.HalfPage, 0f),
-            new Vector2(panelWidth, 2400f), null, Color.Transparent, catchesInput: true);
+            new Vector2(panelWidth, WorldSpace.Height), null, Color.Transparent, catchesInput: true);
         var layout = LevelPageLayout.For(rt.Screen.Width, rt.Screen.ContentHeight);
         moveCamera.WorldHeight = layout.CameraHeight;
         var k = layout.Scale;
@@ -63,7 +63,7 @@ public static class LevelSelectionSceneBuilder
 
         var canvas3 = UiFactory.Canvas(rt, "Canvas3", 3);
         var c3 = canvas3.Transform;
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k), levelButtonScale = k });
         MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         // Over each page spot (the swipe panel lies above the spots' canvas) a clear button that shows its page.
@@ -93,12 +93,17 @@ public static class LevelSelectionSceneBuilder
         go.AddComponent<Button>().Clicked += handler.ClickLevelButton;
         var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f) * k, new Vector2(150f, 14f) * k, face, colour);
         _ = edge;
-        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f) * k, new Vector2(196f, 196f) * k, "", 80f * k, Theme.Ink, bold: true);
+        UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f) * k, new Vector2(196f, 120f) * k, "", 80f * k, Theme.Ink, bold: true);
         UiFactory.Image(rt, "Lock", go.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(92f, 92f) * k, art.IconLock, Theme.InkSoft);
         // A small tick in the corner of a level already cleared.
         var cleared = UiFactory.Image(rt, "Cleared", go.Transform, new Vector2(1f, 1f), new Vector2(-24f, -24f) * k, new Vector2(56f, 56f) * k, art.Dot, Theme.Checker);
         UiFactory.Image(rt, "Tick", cleared.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(38f, 38f) * k, art.IconTick, Color.White);
         cleared.SetActive(false);
+        // The best stars the level earned, along its lower edge, once it was cleared.
+        var stars = UiFactory.Element(rt, "Stars", go.Transform, UiFactory.Bottom, new Vector2(0f, 44f) * k, new Vector2(130f, 40f) * k);
+        for (var i = 0; i < 3; i++)
+            UiFactory.Image(rt, "Star" + i, stars.Transform, UiFactory.Middle, new Vector2((i - 1) * 40f, 0f) * k, new Vector2(38f, 38f) * k, art.Star, Theme.Star);
+        stars.SetActive(false);
         return go;
     });
 

@@ -11,13 +11,13 @@ public static class MenuParts
     public static readonly string TitleLetters = "Divvy";
 
     /// <summary>Canvas units across the screen, for a canvas 2400 units high (the area below a banner's strip).</summary>
-    public static float CanvasWidth(Runtime rt) => 2400f / rt.Screen.ContentHeight * rt.Screen.Width;
+    public static float CanvasWidth(Runtime rt) => WorldSpace.Height / rt.Screen.ContentHeight * rt.Screen.Width;
 
     public static GameObject MainCamera(Runtime rt)
     {
         var go = new GameObject(rt, "Main Camera");
         go.Transform.Position = new Vector3(0f, 0f, -100f);
-        go.AddComponent(new Camera { WorldHeight = 2400f, Background = Theme.Background, IsMain = true });
+        go.AddComponent(new Camera { WorldHeight = WorldSpace.Height, Background = Theme.Background, IsMain = true });
         return go;
     }
 
@@ -63,7 +63,9 @@ public static class MenuParts
     public static GameObject RoundButton(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, float side, Sprite icon, Action? onClick = null)
     {
         var art = GameArt.Shared;
-        UiFactory.Image(rt, name + "Face", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow);
+        // The face beneath grows with the button under the interface scale.
+        UiFactory.Image(rt, name + "Face", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow)
+            .RequireComponent<UIRect>().Zooms = true;
         var go = UiFactory.Image(rt, name, parent, anchor, position, new Vector2(side, side), art.Dot, Theme.Surface, catchesInput: true);
         var button = go.AddComponent<Button>();
         if (onClick is not null) button.Clicked += onClick;
@@ -79,8 +81,10 @@ public static class MenuParts
     public static GameObject SoundSwitch(Runtime rt, Transform parent, Vector2 anchor, Vector2 position, float side)
     {
         var art = GameArt.Shared;
-        UiFactory.Image(rt, "AudioButtonShadow", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow);
-        UiFactory.Image(rt, "AudioButtonFace", parent, anchor, position, new Vector2(side, side), art.Dot, Theme.Surface);
+        UiFactory.Image(rt, "AudioButtonShadow", parent, anchor, position + new Vector2(0f, -8f), new Vector2(side, side), art.Dot, Theme.MarkShadow)
+            .RequireComponent<UIRect>().Zooms = true;
+        UiFactory.Image(rt, "AudioButtonFace", parent, anchor, position, new Vector2(side, side), art.Dot, Theme.Surface)
+            .RequireComponent<UIRect>().Zooms = true;
         var go = UiFactory.Image(rt, "AudioButton", parent, anchor, position, new Vector2(side, side), art.IconSoundOn, Theme.Ink, catchesInput: true);
         go.RequireComponent<Image>().PreserveAspect = true;
         var handler = go.AddComponent(new AudioButtonHandler { audioOnSprite = art.IconSoundOn, audioOffSprite = art.IconSoundOff });

@@ -6,19 +6,18 @@ using Divvy.Game.Play;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds "PhaseSelectionScene": one button per phase with its grid size and progress, a back button and the sound switch.</summary>
+/// <summary>Builds SceneNames.PhaseSelection: one button per phase with its grid size and progress, a back button and the sound switch.</summary>
 public static class PhaseSelectionSceneBuilder
 {
-    public const string SceneName = "PhaseSelectionScene";
+    public const string SceneName = SceneNames.PhaseSelection;
 
     public static void Build(Runtime rt, GameOptions options)
     {
-        _ = options;
         var art = GameArt.Shared;
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         var manager = managerGo.AddComponent<PhaseSelectionSceneManager>();
 
         var canvas1 = UiFactory.Canvas(rt, "Canvas1", 1);
@@ -43,6 +42,8 @@ public static class PhaseSelectionSceneBuilder
             var colour = MenuColours.Phase[phase - 1];
             UiFactory.Image(rt, "PhaseShadow" + phase, c2, UiFactory.Middle, new Vector2(0f, y - 10f), new Vector2(buttonWidth, buttonHeight), art.Button, Theme.MarkShadow);
             var button = UiFactory.Button(rt, "PhaseButton" + phase, c2, UiFactory.Middle, new Vector2(0f, y), new Vector2(buttonWidth, buttonHeight), Theme.Surface);
+            // The column of grids fills the height: its rows keep their size whatever the interface scale.
+            button.RequireComponent<UIRect>().MaxZoom = 1f;
             var handler = button.AddComponent(new PhaseButtonHandler { phaseNumber = phase });
             button.RequireComponent<Button>().Clicked += handler.ClickPhaseButton;
             // The keys start on the first grid, not on the back button above it.
@@ -72,6 +73,6 @@ public static class PhaseSelectionSceneBuilder
             }
         }
 
-        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width);
+        manager.Endless = EndlessParts.AddToPhaseSelection(rt, c2, width, options.Clock);
     }
 }

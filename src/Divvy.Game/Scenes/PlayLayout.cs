@@ -1,4 +1,5 @@
 using System.Numerics;
+using Divvy.Engine;
 
 namespace Divvy.Game.Scenes;
 
@@ -9,9 +10,9 @@ namespace Divvy.Game.Scenes;
 /// than 1080. A screen wide enough for the grid to fill seven tenths of its height or more with a column of buttons on
 /// each side (<see cref="Wide"/>) puts the top row's buttons and the bottom buttons in those columns instead.
 /// </summary>
-public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink, float ColumnX)
+public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink, float ColumnX, float Zoom = 1f)
 {
-    public const float WorldHeight = 2400f;
+    public const float WorldHeight = WorldSpace.Height;
 
     /// <summary>The height left for the grid on a portrait screen: between the top row's lower edge (405 below the
     /// top) and the bottom buttons' upper edge (400 above the bottom), with a little air.</summary>
@@ -29,16 +30,34 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
     /// <summary>Room on each side of the grid for the result card to stand beside it (the widest card and its gaps).</summary>
     public const float CardRoom = 1200f;
 
-    public static PlayLayout For(float canvasWidth)
+    /// <param name="zoom">The interface scale: the buttons grow by it about their centres, so the rows spread.</param>
+    public static PlayLayout For(float canvasWidth, float zoom = 1f)
     {
         if (canvasWidth >= WideGridLeast + 2f * ColumnWidth)
         {
             // As large as leaves the result card room beside the grid, between seven and nine tenths of the height.
             var side = Math.Clamp(canvasWidth - 2f * CardRoom, WideGridLeast, WideGridSide);
-            return new PlayLayout(true, side, 1f, side * 0.5f + ColumnWidth * 0.5f);
+            return new PlayLayout(true, side, 1f, side * 0.5f + ColumnWidth * 0.5f, zoom);
         }
-        return new PlayLayout(false, Math.Min(canvasWidth, GridBandHeight), Math.Min(1f, canvasWidth / 1080f), 0f);
+        return new PlayLayout(false, Math.Min(canvasWidth, GridBandHeight), Math.Min(1f, canvasWidth / 1080f), 0f, zoom) { CanvasWidth = canvasWidth };
     }
+
+    private float CanvasWidth { get; init; }
+
+    /// <summary>How far from the middle the portrait top row's outer buttons stand: the phone's 430, or less on a
+    /// narrow screen, so that a button enlarged by the interface scale keeps 20 units from the edge.</summary>
+    private float OuterX(float halfSide) => Math.Min(430f * Shrink, CanvasWidth * 0.5f - 20f - halfSide * Shrink * Zoom);
+
+    /// <summary>Where the back button, the previous-level button, and across the number refresh and help, stand in the
+    /// portrait top row.</summary>
+    public float PortraitX(string name) => name switch
+    {
+        "BackButton" => -OuterX(75f),
+        "PreviousButton" => -OuterX(75f) + (Math.Max(168f, (75f + 63f) * Zoom + 30f)) * Shrink,
+        "RefreshButton" => OuterX(75f),
+        "HelpButton" => OuterX(75f) - (Math.Max(168f, (75f + 63f) * Zoom + 30f)) * Shrink,
+        _ => 0f,
+    };
 
     /// <summary>The centre of a top-row element (anchored at the top of the panel) given its phone place
     /// <paramref name="x"/>, <paramref name="y"/>; on a wide screen the back and previous buttons and the level
@@ -46,14 +65,29 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
     public (Vector2 Anchor, Vector2 Position) TopRow(float x, float y, int wideRow, bool right = false)
     {
         if (!Wide) return (UiFactory.Top, new Vector2(x * Shrink, y));
-        return (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, 1000f - wideRow * 220f));
+        // Rows 220 apart, further under a larger interface scale; the first keeps its place below the top.
+        var pitch = Math.Max(220f, 200f * Zoom);
+        return (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, 1000f - wideRow * pitch));
     }
 
     /// <summary>A bottom button's centre: on a wide screen at the foot of its side's column, or, for the button in
     /// the middle of the row, just above the left one.</summary>
     public (Vector2 Anchor, Vector2 Position) BottomRow(float x, float y)
     {
-        if (!Wide) return (UiFactory.Bottom, new Vector2(x * Shrink, y));
-        return x == 0f ? (UiFactory.Middle, new Vector2(-ColumnX, -980f + 230f)) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, -980f));
+        if (!Wide)
+        {
+            // The outer buttons move apart as the interface scale enlarges them and the one between.
+            var across = x == 0f ? 0f : MathF.Sign(x) * Math.Max(Math.Abs(x), (130f + 90f) * Zoom + 10f);
+            return (UiFactory.Bottom, new Vector2(across * Shrink, y));
+        }
+        return x == 0f ? AboveFoot(right: false) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, Foot));
     }
+
+    /// <summary>On a wide screen, where a button at the foot of a column stands: a little higher when the interface
+    /// scale enlarges it.</summary>
+    private float Foot => -980f + 100f * (Zoom - 1f);
+
+    /// <summary>On a wide screen, the place just above the foot of the left or the right column.</summary>
+    public (Vector2 Anchor, Vector2 Position) AboveFoot(bool right) =>
+        (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, Foot + Math.Max(230f, 210f * Zoom)));
 }

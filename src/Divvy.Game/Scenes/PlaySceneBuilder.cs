@@ -7,12 +7,12 @@ using Divvy.Game.Play;
 namespace Divvy.Game.Scenes;
 
 /// <summary>
-/// Builds "PlayScene": the camera, the scene manager with its templates, sprites and clips, the hint text, and the
+/// Builds SceneNames.Play: the camera, the scene manager with its templates, sprites and clips, the hint text, and the
 /// interface canvas with the play panel and the three panels over the grid.
 /// </summary>
 public static class PlaySceneBuilder
 {
-    public const string SceneName = "PlayScene";
+    public const string SceneName = SceneNames.Play;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -20,7 +20,7 @@ public static class PlaySceneBuilder
 
         var cameraGo = new GameObject(rt, "Main Camera");
         cameraGo.Transform.Position = new Vector3(0f, 0f, -100f);
-        cameraGo.AddComponent(new Camera { WorldHeight = 2400f, Background = Theme.Background, IsMain = true });
+        cameraGo.AddComponent(new Camera { WorldHeight = WorldSpace.Height, Background = Theme.Background, IsMain = true });
 
         var hint = new GameObject(rt, "HintText");
         hint.Transform.Position = new Vector3(0f, 0f, 490f);
@@ -33,7 +33,7 @@ public static class PlaySceneBuilder
 
         BuildCanvas(rt, art);
 
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         managerGo.AddComponent<AudioSource>();
         var manager = new PlaySceneManager
         {
@@ -62,29 +62,33 @@ public static class PlaySceneBuilder
         var sheenSprite = sheen.AddComponent(new SpriteRenderer { Sprite = art.Sheen, Color = Color.Transparent, SortingOrder = 1 });
         sheen.SetActive(false);
         managerGo.AddComponent(new ClearCelebration { sheen = sheenSprite });
+        manager.stepHints = managerGo.AddComponent(new StepHints { stepText = rt.Require(PlayScenePaths.StepText).RequireComponent<Text>() });
+        managerGo.AddComponent<LevelRecords>();
         BindButtons(rt, manager);
         manager.Endless = EndlessParts.AddToPlayScene(rt, rt.Require("Canvas3").Transform, manager.ClickEndlessButton);
-        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require("Canvas3/PlayPanel").Transform);
+        if (options.Authoring) AuthoringButtons.Add(rt, rt.Require(PlayScenePaths.PlayPanel).Transform);
     }
 
     /// <summary>Every button of the scene calls one operation of the scene manager.</summary>
     private static void BindButtons(Runtime rt, PlaySceneManager m)
     {
         void Bind(string path, Action action) => rt.Require(path).RequireComponent<Button>().Clicked += action;
-        Bind("Canvas3/PlayPanel/BackButton", m.ClickBackButton);
-        Bind("Canvas3/PlayPanel/PreviousButton", m.ClickPreviousButton);
-        Bind("Canvas3/PlayPanel/RefreshButton", m.ClickRefreshButton);
+        Bind(PlayScenePaths.BackButton, m.ClickBackButton);
+        Bind(PlayScenePaths.PreviousButton, m.ClickPreviousButton);
+        Bind(PlayScenePaths.RefreshButton, m.ClickRefreshButton);
         Bind(PlayScenePaths.BackMotionButton, m.BackMotion);
         Bind(PlayScenePaths.RedoButton, m.ClickRedoButton);
-        Bind("Canvas3/PlayPanel/HintButton", m.ClickHintButton);
-        Bind("Canvas3/ResultPanel/NextButton", m.ClickNextButton);
-        Bind("Canvas3/ResultPanel/LevelsButton", m.ClickLevelsButton);
-        Bind("Canvas3/ResultPanel/NextPhaseButton", m.ClickNextPhaseButton);
-        Bind("Canvas3/ConfirmPanel/YesButton", m.ClickConfirmYesButton);
-        Bind("Canvas3/ConfirmPanel/NoButton", m.ClickConfirmNoButton);
-        Bind("Canvas3/RewardPanel/AdVideoButton", m.ClickAdVideoButton);
-        Bind("Canvas3/RewardPanel/CloseButton", m.ClickRewardBoardCloseButton);
-        Bind("Canvas3/MessagePanel/LeaveButton", m.ClickConfirmYesButton);
+        Bind(PlayScenePaths.HintButton, m.ClickHintButton);
+        Bind(PlayScenePaths.StepButton, m.ClickStepButton);
+        Bind(PlayScenePaths.HelpButton, m.ClickHelpButton);
+        Bind(PlayScenePaths.ResultPanelNextButton, m.ClickNextButton);
+        Bind(PlayScenePaths.ResultPanelLevelsButton, m.ClickLevelsButton);
+        Bind(PlayScenePaths.ResultPanelNextPhaseButton, m.ClickNextPhaseButton);
+        Bind(PlayScenePaths.ConfirmPanelYesButton, m.ClickConfirmYesButton);
+        Bind(PlayScenePaths.ConfirmPanelNoButton, m.ClickConfirmNoButton);
+        Bind(PlayScenePaths.RewardPanelAdVideoButton, m.ClickAdVideoButton);
+        Bind(PlayScenePaths.RewardPanelCloseButton, m.ClickRewardBoardCloseButton);
+        Bind(PlayScenePaths.MessagePanelLeaveButton, m.ClickConfirmYesButton);
     }
 
     private static void BuildCanvas(Runtime rt, GameArt art)
@@ -97,16 +101,21 @@ public static class PlaySceneBuilder
         // Back (to the level pages, through the confirm panel) at the far left; the previous level beside the number.
         // The places follow the screen's shape (see PlayLayout); a new shape lays them out again.
         var nav = NavigationArt.Shared;
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt));
+        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var k = shape.Shrink;
-        var (a, at) = shape.TopRow(-430f, -330f, 0);
+        var (a, at) = shape.TopRow(shape.PortraitX("BackButton") / k, -330f, 0);
         UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
-        (a, at) = shape.TopRow(-262f, -330f, 1);
+        (a, at) = shape.TopRow(shape.PortraitX("PreviousButton") / k, -330f, 1);
         UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
-        (a, at) = shape.TopRow(40f, -330f, 2);
-        UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(400f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
-        (a, at) = shape.TopRow(430f, -330f, 0, right: true);
+        (a, at) = shape.TopRow(0f, -330f, 2);
+        var number = UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(390f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
+        // In a side column the number keeps to the column's width.
+        if (shape.Wide) number.RequireComponent<UIRect>().MaxZoom = (PlayLayout.ColumnWidth - 40f) / 390f;
+        (a, at) = shape.TopRow(shape.PortraitX("RefreshButton") / k, -330f, 0, right: true);
         UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
+        // The cards of this level's marks, again (F1); it mirrors the previous-level button across the number.
+        (a, at) = shape.TopRow(shape.PortraitX("HelpButton") / k, -330f, 1, right: true);
+        UiFactory.Button(rt, "HelpButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, label: "?", labelSize: 84f * k);
 
         (a, at) = shape.BottomRow(-230f, 300f);
         var back = UiFactory.Button(rt, "BackMotionButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconUndo);
@@ -117,9 +126,20 @@ public static class PlaySceneBuilder
         var redo = UiFactory.Button(rt, "RedoButton", p, a, at, new Vector2(180f, 200f) * k, Theme.Surface, art.IconRedo);
         redo.RequireComponent<Button>().Interactable = false;
         redo.SetActive(false);
+        // The step hint: in the middle of the row (which the scene spreads evenly for what it shows), on a wide screen
+        // above the hint button.
+        (a, at) = shape.Wide ? shape.AboveFoot(right: true) : shape.BottomRow(0f, 300f);
+        UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
+        // With the timer on, the level's time under its number (where an endless level shows its seed instead).
+        (a, at) = shape.TopRow(0f, -455f, 3);
+        UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true).SetActive(false);
         (a, at) = shape.BottomRow(230f, 300f);
         var hintButton = UiFactory.Button(rt, "HintButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, art.Dot, Theme.Accent);
+        // The step hint's sentence, between the grid and the bottom row; the scene moves it beside the grid where
+        // the screen leaves no room below it.
+        var stepText = UiFactory.Text(rt, "StepText", p, UiFactory.Bottom, new Vector2(0f, 462f), new Vector2(1040f * k, 116f), "", 42f * k, Theme.Ink, bold: true);
+        stepText.SetActive(false);
         _ = badge;
         UiFactory.Text(rt, "Text", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, "0", 58f * k, Theme.OnAccent, bold: true);
 
@@ -140,8 +160,14 @@ public static class PlaySceneBuilder
             stars.Add(UiFactory.Image(rt, "Star", resultCard.Transform, UiFactory.Top, new Vector2(i * 130f, 0f),
                 new Vector2(i == 0 ? 90f : 72f, i == 0 ? 90f : 72f), art.Star, Theme.Star));
         UiFactory.Layout(result).rows.InsertRange(0, stars);
-        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 60f),
-            "Every mark is satisfied.", 46f, Theme.InkSoft));
+        UiFactory.Layout(result).rows.Add(UiFactory.Text(rt, "Message", resultCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(820f, 60f),
+            "Every mark is satisfied.", 44f, Theme.InkSoft));
+        // With the timer on, this clear's time and the level's best flank the stars, so the card grows no taller; they
+        // hang from the first star ("Card/Star"), centred on the middle one.
+        var timeLine = UiFactory.Element(rt, "TimeLine", stars[0].Transform, UiFactory.Middle, new Vector2(130f, -9f), new Vector2(90f, 90f));
+        UiFactory.Text(rt, "Time", timeLine.Transform, UiFactory.Middle, new Vector2(-290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
+        UiFactory.Text(rt, "Best", timeLine.Transform, UiFactory.Middle, new Vector2(290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
+        timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");
         UiFactory.Button(rt, "NextButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Accent, label: "Next", labelColour: Theme.OnAccent);
@@ -159,7 +185,7 @@ public static class PlaySceneBuilder
         var (reward, rewardCard) = UiFactory.Dialog(rt, "RewardPanel", canvas.Transform, new Vector2(900f, 760f), "No hints left");
         var rewardLayout = UiFactory.Layout(reward);
         rewardLayout.rows.Insert(0, UiFactory.Image(rt, "Icon", rewardCard.Transform, UiFactory.Top, Vector2.Zero, new Vector2(120f, 120f), art.IconHint, Theme.AccentDeep));
-        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), "Watch a short video for 3 more hints.", 56f, Theme.InkSoft));
+        rewardLayout.rows.Add(UiFactory.Text(rt, "Message", rewardCard.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(800f, 150f), PlaySceneManager.RewardMessage, 56f, Theme.InkSoft));
         UiFactory.Button(rt, "AdVideoButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(560f, 170f), Theme.Accent, label: "Watch", labelColour: Theme.OnAccent);
         UiFactory.Button(rt, "CloseButton", reward.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f), Theme.Surface, label: "×", labelSize: 80f);
         rewardLayout.looseButtons.Add("CloseButton");
@@ -175,8 +201,12 @@ public static class PlaySceneBuilder
         TeachingPanel.Build(rt, canvas.Transform, browse: false);
     }
 
+    /// <summary>A number mark's type size on a 200-unit board: its digits stand about 88 units tall, as tall as a shape
+    /// mark's picture of two or three cells, and two digits still fit across the board.</summary>
+    public const float NumberFontSize = 142f;
+
     /// <summary>A board: collider on layer "Board", handler, and the children Block, Checker, Number, Type (with
-    /// TypeShadow) and Warning.</summary>
+    /// TypeShadow), Step and Warning.</summary>
     public static ObjectTemplate BoardTemplate(GameArt art) => new("Board", rt =>
     {
         var board = new GameObject(rt, "Board") { Layer = "Board" };
@@ -187,7 +217,7 @@ public static class PlaySceneBuilder
         block.AddComponent(new SpriteRenderer { Sprite = art.Blocks[10], SortingOrder = 0 });
 
         var number = new GameObject(rt, "Number", board.Transform);
-        number.AddComponent(new WorldText { FontSize = 104f, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
+        number.AddComponent(new WorldText { FontSize = NumberFontSize, Color = Theme.MarkInk, Bold = true, SortingOrder = 3 });
         number.SetActive(false);
 
         var type = new GameObject(rt, "Type", board.Transform);
@@ -202,6 +232,11 @@ public static class PlaySceneBuilder
         checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
         checker.SetActive(false);
 
+        // The ring of a step hint on the boards it points at.
+        var step = new GameObject(rt, "Step", board.Transform);
+        step.AddComponent(new SpriteRenderer { Sprite = StepArt.Shared.StepRing, SortingOrder = 5 });
+        step.SetActive(false);
+
         var warning = new GameObject(rt, "Warning", board.Transform);
         warning.AddComponent(new SpriteRenderer { Sprite = art.Warning, SortingOrder = 4 });
         warning.SetActive(false);
@@ -213,6 +248,8 @@ public static class PlaySceneBuilder
         float size, bool overInterface, params Color[] colours) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
+        // With motion reduced an effect is an empty object: nothing flies.
+        if (PlayerOptions.MotionReduced(rt)) return go;
         go.AddComponent(new ParticleBurst
         {
             Sprite = art.Dot, Count = count, Lifetime = lifetime, MinSpeed = minSpeed, MaxSpeed = maxSpeed, Size = size,

@@ -5,10 +5,10 @@ using Divvy.Game.Gui;
 
 namespace Divvy.Game.Scenes;
 
-/// <summary>Builds the consent scene "PrivacyPolicyScene", the scene the game launches into: the title and the hidden consent form.</summary>
+/// <summary>Builds the consent scene SceneNames.PrivacyPolicy, the scene the game launches into: the title and the hidden consent form.</summary>
 public static class PrivacyPolicySceneBuilder
 {
-    public const string SceneName = "PrivacyPolicyScene";
+    public const string SceneName = SceneNames.PrivacyPolicy;
 
     public static void Build(Runtime rt, GameOptions options)
     {
@@ -30,7 +30,7 @@ public static class PrivacyPolicySceneBuilder
         layout.Layout();
         form.SetActive(false);
 
-        var manager = new GameObject(rt, "SceneManager");
+        var manager = new GameObject(rt, PlayScenePaths.SceneManager);
         manager.AddComponent<PrivacyPolicySceneManager>();
     }
 }

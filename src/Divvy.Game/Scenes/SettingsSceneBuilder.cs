@@ -6,14 +6,14 @@ using Divvy.Game.Gui;
 namespace Divvy.Game.Scenes;
 
 /// <summary>
-/// Builds "SettingsScene", reached from the title: one row per option, its name on the left and its control on the
+/// Builds SceneNames.Settings, reached from the title: one row per option, its name on the left and its control on the
 /// right — a switch button that shows the value and changes it ("Canvas2/{Key}Button"), or for a range a − and a +
 /// button either side of the value ("Canvas2/{Key}Down", "Canvas2/{Key}Value", "Canvas2/{Key}Up") — then "Show the
 /// cards again", and the back button at the top left (as the back key does, it returns to the title).
 /// </summary>
 public static class SettingsSceneBuilder
 {
-    public const string SceneName = "SettingsScene";
+    public const string SceneName = SceneNames.Settings;
 
     /// <summary>The names the page gives the options.</summary>
     public static readonly IReadOnlyDictionary<string, string> Labels = new Dictionary<string, string>
@@ -24,7 +24,7 @@ public static class SettingsSceneBuilder
         [PlayerOptions.TeachingCardsKey] = "Teaching cards",
         [PlayerOptions.UndoEveryMoveKey] = "Undo every move",
         [PlayerOptions.ShowTimerKey] = "Show the timer",
-        [PlayerOptions.KeyboardToggleDrawKey] = "Space starts and ends a group",
+        [PlayerOptions.KeyboardToggleDrawKey] = "Space starts/ends a group",
         [PlayerOptions.FullGridKey] = "Every board in a group",
         [PlayerOptions.UiScaleKey] = "Interface size",
         [PlayerOptions.FullscreenKey] = "Full screen",
@@ -38,10 +38,13 @@ public static class SettingsSceneBuilder
         var art = GameArt.Shared;
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
-        var managerGo = new GameObject(rt, "SceneManager");
+        var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         var manager = managerGo.AddComponent(new SettingsSceneManager());
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
+        // The page where the interface scale is chosen grows no larger with it, so its controls stay under the pointer
+        // while the scale goes up (and its ten rows fill the height already).
+        canvas2.RequireComponent<Canvas>().MaxZoom = 1f;
         var c2 = canvas2.Transform;
         MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-Math.Min(width, 1080f) * 0.5f + 120f, -190f), 150f,
             NavigationArt.Shared.IconBack, manager.GoBackScene);
@@ -65,11 +68,11 @@ public static class SettingsSceneBuilder
             }
             else
             {
-                var down = UiFactory.Button(rt, key + "Down", c2, UiFactory.Middle, new Vector2(controlX - 110f, y), new Vector2(100f, 118f),
-                    Theme.Surface, label: "−", labelSize: 60f, onClick: () => manager.Change(option, -option.Step));
+                var down = UiFactory.Button(rt, key + "Down", c2, UiFactory.Middle, new Vector2(controlX - 120f, y), new Vector2(100f, 118f),
+                    Theme.Surface, label: "–", labelSize: 60f, onClick: () => manager.Change(option, -option.Step));
                 down.RequireComponent<Button>().FocusFirst = first;
-                UiFactory.Text(rt, key + "Value", c2, UiFactory.Middle, new Vector2(controlX, y), new Vector2(130f, 118f), "", 46f, Theme.Ink, bold: true);
-                UiFactory.Button(rt, key + "Up", c2, UiFactory.Middle, new Vector2(controlX + 110f, y), new Vector2(100f, 118f),
+                UiFactory.Text(rt, key + "Value", c2, UiFactory.Middle, new Vector2(controlX, y), new Vector2(140f, 118f), "", 42f, Theme.Ink, bold: true);
+                UiFactory.Button(rt, key + "Up", c2, UiFactory.Middle, new Vector2(controlX + 120f, y), new Vector2(100f, 118f),
                     Theme.Surface, label: "+", labelSize: 60f, onClick: () => manager.Change(option, option.Step));
             }
             first = false;

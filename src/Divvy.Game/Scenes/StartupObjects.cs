@@ -15,6 +15,7 @@ public static class StartupObjects
         var audio = new GameObject(rt, AudioManager.ObjectName);
         audio.AddComponent(new AudioSource { Clip = GameArt.Shared.Click });
         audio.AddComponent<AudioManager>();
+        audio.AddComponent<StorageNoticeWatch>();
 
         // Made after the consent step has finished: the ad manager asks at its start whether ads may be requested.
         AdSetup.Create(rt);

@@ -18,6 +18,11 @@ public static class TeachingPanel
     public const int MaxCells = 25;
 
     public const float MarkTileSide = 180f;
+    public const float MirrorTileSide = 110f;
+
+    /// <summary>The height of a card's words, and of the keys card's list.</summary>
+    public const float MessageHeight = 210f;
+    public const float KeysHeight = 430f;
     public static readonly Vector2 ExampleArea = new(560f, 360f);
 
     /// <summary>A mark's picture and number, shown as the card needs.</summary>
@@ -37,12 +42,17 @@ public static class TeachingPanel
         var showcase = UiFactory.Element(rt, "Showcase", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, 360f));
         var markTile = UiFactory.Image(rt, "MarkTile", showcase.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(MarkTileSide, MarkTileSide), art.Blocks[10], Theme.FreeBoardTint);
         MarkParts(rt, markTile.Transform);
+        // A mirror pair's other mark, smaller and dimmed under this one: another mark, not this one turned.
+        var mirrorTile = UiFactory.Image(rt, "MirrorTile", showcase.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(MirrorTileSide, MirrorTileSide),
+            art.Blocks[10], Theme.FreeBoardTint);
+        MarkParts(rt, mirrorTile.Transform);
+        mirrorTile.SetActive(false);
         var example = UiFactory.Element(rt, "Example", showcase.Transform, UiFactory.Middle, Vector2.Zero, ExampleArea);
         for (var i = 0; i < MaxCells; i++)
             UiFactory.Image(rt, "Cell", example.Transform, UiFactory.Middle, Vector2.Zero, Vector2.Zero, art.Blocks[10], Theme.FreeBoardTint).SetActive(false);
         MarkParts(rt, example.Transform);
         layout.rows.Add(showcase);
-        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, 210f), "", 50f, Theme.Ink));
+        layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(width - 110f, MessageHeight), "", 50f, Theme.Ink));
         layout.rows.Add(UiFactory.Text(rt, "Counter", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(400f, 56f), "", 42f, Theme.InkSoft));
 
         var handler = panel.AddComponent(new TeachingPanelHandler { remember = !browse, blockSprites = art.Blocks, markSprites = art.Marks });

@@ -84,17 +84,50 @@ public sealed class PlayModel
     private readonly List<(int Piece, int From)> splits = new();
 
     public int GroupOf(int b) => groupOf[b];
+
+    /// <summary>Boards whose group, tick or warning changed since <see cref="TakeDirty"/> last ran, each once.</summary>
+    private readonly List<int> dirty = new();
+    private bool[] isDirty = [];
+
+    /// <summary>Hands over the boards whose group, tick or warning changed since the last call (each once), for a
+    /// presenter that writes only what changed; the list is emptied.</summary>
+    public void TakeDirty(List<int> into)
+    {
+        foreach (var b in dirty) isDirty[b] = false;
+        into.AddRange(dirty);
+        dirty.Clear();
+    }
+
+    private void MarkDirty(int b)
+    {
+        if (isDirty.Length != groupOf.Length) isDirty = new bool[groupOf.Length];
+        if (isDirty[b]) return;
+        isDirty[b] = true;
+        dirty.Add(b);
+    }
+
+    private void SetGroup(int b, int g)
+    {
+        if (groupOf[b] == g) return;
+        groupOf[b] = g;
+        MarkDirty(b);
+    }
     public bool Ticked(int b) => ticked[b];
     public bool Warned(int b) => warned[b];
     public bool IsMarked(int b) => GroupRules.IsMarked(markNumber[b], markType[b]);
 
-    /// <summary>Every marked board shows its tick (a level without marks is cleared at once).</summary>
+    /// <summary>A level clears only when every board is in a group as well (the whole grid divided), for players who
+    /// ask for that; off, unmarked boards left in no group do not matter.</summary>
+    public bool FullGrid { get; set; }
+
+    /// <summary>Every marked board shows its tick (a level without marks is cleared at once); with
+    /// <see cref="FullGrid"/>, every board is in a group as well.</summary>
     public bool IsCleared
     {
         get
         {
             for (var b = 0; b < groupOf.Length; b++)
-                if (IsMarked(b) && !ticked[b]) return false;
+                if ((IsMarked(b) && !ticked[b]) || (FullGrid && groupOf[b] < 0)) return false;
             return true;
         }
     }
@@ -126,7 +159,7 @@ public sealed class PlayModel
         SaveMove();
         Head = b;
         DrawnGroup = NextGroupIndex();
-        groupOf[b] = DrawnGroup;
+        SetGroup(b, DrawnGroup);
         BeginMotion(DrawnGroup, existed: false);
         InMotion = true;
         Groups.Add(DrawnGroup, new List<int> { b });
@@ -165,7 +198,7 @@ public sealed class PlayModel
                 if (!IsBoardInMotion(b)) Record(k, existed: true);
                 var lost = Groups[k];
                 lost.Remove(b);
-                groupOf[b] = g;
+                SetGroup(b, g);
                 drawn.Add(b);
                 Change.Touch(k);
                 if (lost.Count > 0) SplitAndCheck(k, b);
@@ -173,7 +206,7 @@ public sealed class PlayModel
             }
             else
             {
-                groupOf[b] = g;
+                SetGroup(b, g);
                 drawn.Add(b);
             }
             Change.Touch(g);
@@ -224,7 +257,7 @@ public sealed class PlayModel
         SaveMove();
         BeginMotion(k, existed: true);
         group.Remove(b);
-        groupOf[b] = -1;
+        SetGroup(b, -1);
         Change.Touch(k);
         if (group.Count > 0) SplitAndCheck(k, b);
         else Groups.Remove(k);
@@ -290,7 +323,7 @@ public sealed class PlayModel
                 continue;
             }
             var key = NextGroupIndex();
-            foreach (var b in piece) groupOf[b] = key;
+            foreach (var b in piece) SetGroup(b, key);
             Groups.Add(key, piece);
             Pieces.Add(key);
             splits.Add((key, g));
@@ -324,13 +357,17 @@ public sealed class PlayModel
         }
     }
 
+    /// <summary>The dead-end rule of the level: a shape group no group of its shape can contain shows the warning too.
+    /// Until its shapes are listed, no group is called a dead end.</summary>
+    public Hints.DeadEnds? DeadEnds { get; set; }
+
     /// <summary>The verdict of the group rule on group <paramref name="g"/>.</summary>
     public GroupVerdict Judge(int g, out int markedBoard) =>
         GroupRules.Judge(CollectionsMarshal.AsSpan(Groups[g]), Columns, markNumber, markType, markRotation, out markedBoard);
 
     /// <summary>
     /// Judges group <paramref name="g"/>: with one mark, its tick shows when the group satisfies it, and its warning
-    /// when a number mark already has too many boards; with several, every one shows a warning and no tick; a group
+    /// when a number mark already has too many boards or a shape group is a dead end; with several, every one shows a warning and no tick; a group
     /// without marks is not judged. Leaves the group's marked boards in <see cref="Found"/>.
     /// </summary>
     public void CheckGroup(int g)
@@ -351,13 +388,16 @@ public sealed class PlayModel
             return;
         }
         SetTick(m, verdict == GroupVerdict.Correct);
-        SetWarning(m, markNumber[m] != 0 && group.Count > markNumber[m]);
+        SetWarning(m, markNumber[m] != 0
+            ? group.Count > markNumber[m]
+            : verdict != GroupVerdict.Correct && DeadEnds is { IsPrepared: true } deadEnds && deadEnds.IsDeadEnd(CollectionsMarshal.AsSpan(group)));
     }
 
     private void SetTick(int b, bool on)
     {
         if (ticked[b] == on) return;
         ticked[b] = on;
+        MarkDirty(b);
         (on ? Change.TicksOn : Change.TicksOff).Add(b);
     }
 
@@ -365,6 +405,7 @@ public sealed class PlayModel
     {
         if (warned[b] == on) return;
         warned[b] = on;
+        MarkDirty(b);
         Change.Warnings.Add(b);
     }
 
@@ -415,7 +456,7 @@ public sealed class PlayModel
             if (!Groups.TryGetValue(g, out var boards)) continue;
             foreach (var b in boards)
             {
-                groupOf[b] = -1;
+                SetGroup(b, -1);
                 ClearVerdict(b);
             }
             Groups.Remove(g);
@@ -430,7 +471,7 @@ public sealed class PlayModel
             Groups.Add(g, list);
             foreach (var b in old)
             {
-                groupOf[b] = g;
+                SetGroup(b, g);
                 list.Add(b);
             }
             Change.Touch(g);
@@ -447,7 +488,7 @@ public sealed class PlayModel
         Groups.Clear();
         for (var b = 0; b < groupOf.Length; b++)
         {
-            groupOf[b] = -1;
+            SetGroup(b, -1);
             ClearVerdict(b);
         }
         return Change;
@@ -523,13 +564,15 @@ public sealed class PlayModel
         Change.Clear();
         foreach (var g in Groups.Keys) Change.Touch(g);
         Groups.Clear();
-        Array.Fill(groupOf, -1);
+        var owner = new int[groupOf.Length];
+        Array.Fill(owner, -1);
         foreach (var (g, boards) in state.Groups)
         {
             Groups.Add(g, new List<int>(boards));
-            foreach (var b in boards) groupOf[b] = g;
+            foreach (var b in boards) owner[b] = g;
             Change.Touch(g);
         }
+        for (var b = 0; b < groupOf.Length; b++) SetGroup(b, owner[b]);
         var ticks = new bool[groupOf.Length];
         var warnings = new bool[groupOf.Length];
         foreach (var b in state.Ticks) ticks[b] = true;

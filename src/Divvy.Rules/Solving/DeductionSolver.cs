@@ -59,23 +59,41 @@ public sealed class DeductionSolver
         return left;
     }
 
+    /// <summary>The boards every group still possible for the mark takes (none when no group is left).</summary>
+    public UInt128 SureBoards(int mark)
+    {
+        if (main.Count[mark] == 0) return UInt128.Zero;
+        var common = puzzle.All;
+        for (int k = start[mark], end = start[mark] + main.Count[mark]; k < end; k++) common &= main.Groups[k];
+        return common;
+    }
+
+    /// <summary>How many groups are still possible for the mark.</summary>
+    public int WaysLeft(int mark) => main.Count[mark];
+
     /// <summary>Whether the mark has its group.</summary>
     public bool IsPlaced(int mark) => main.Placed[mark];
 
     public Difficulty Run()
     {
-        while (true)
-        {
-            if (main.Open == 0) return new Difficulty(main.Owned == puzzle.All, hardest, steps, score);
-            var rule = Direct(main);
-            if (rule < 0) return new Difficulty(false, hardest, steps, score);
-            if (rule == 0 && hardestAllowed >= DeductionRule.CutsOff && CutsOff()) rule = (int)DeductionRule.CutsOff;
-            if (rule == 0 && hardestAllowed >= DeductionRule.Chain && Chain()) rule = (int)DeductionRule.Chain;
-            if (rule == 0) return new Difficulty(false, hardest, steps, score);
-            steps++;
-            score += Weight[rule];
-            hardest = Math.Max(hardest, rule);
-        }
+        while (Step() != DeductionRule.None) { }
+        return new Difficulty(main.Open == 0 && main.Owned == puzzle.All, hardest, steps, score);
+    }
+
+    /// <summary>Makes one step, by the easiest rule that makes progress, and returns that rule; <see cref="DeductionRule.None"/>
+    /// when the puzzle is finished, stuck or contradictory (then nothing changes).</summary>
+    public DeductionRule Step()
+    {
+        if (main.Open == 0) return DeductionRule.None;
+        var rule = Direct(main);
+        if (rule < 0) return DeductionRule.None;
+        if (rule == 0 && hardestAllowed >= DeductionRule.CutsOff && CutsOff()) rule = (int)DeductionRule.CutsOff;
+        if (rule == 0 && hardestAllowed >= DeductionRule.Chain && Chain()) rule = (int)DeductionRule.Chain;
+        if (rule == 0) return DeductionRule.None;
+        steps++;
+        score += Weight[rule];
+        hardest = Math.Max(hardest, rule);
+        return (DeductionRule)rule;
     }
 
     /// <summary>One direct step on <paramref name="s"/>: the rule used, 0 when none applies, −1 on a contradiction

@@ -75,7 +75,7 @@ public class AdConfigTests
     {
         var host = new HeadlessHost(resources: new TextResourceStore(new Dictionary<string, string>()), consent: new FixedConsent(true));
         host.Runtime.RegisterScene("StartScene", rt => AdSetup.Create(rt));
-        host.Runtime.RegisterScene("PlayScene", _ => { });
+        host.Runtime.RegisterScene(SceneNames.Play, _ => { });
         host.Runtime.LoadSceneNow("StartScene");
         host.Seconds(2);
         var m = host.Runtime.Require("AdManager").RequireComponent<AdManager>();

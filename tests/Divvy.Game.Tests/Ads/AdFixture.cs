@@ -6,8 +6,8 @@ using Divvy.Game.Scenes;
 namespace Divvy.Game.Tests.Ads;
 
 /// <summary>
-/// A headless run with the persistent "AdManager" made in a start-up scene, and a small stand-in "PlayScene" whose
-/// "SceneManager" counts reward messages. The SDK answers loads after 0.5 s and asks 5 s for a reward.
+/// A headless run with the persistent "AdManager" made in a start-up scene, and a small stand-in SceneNames.Play whose
+/// PlayScenePaths.SceneManager counts reward messages. The SDK answers loads after 0.5 s and asks 5 s for a reward.
 /// </summary>
 public sealed class AdFixture
 {
@@ -47,11 +47,11 @@ public sealed class AdFixture
             adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
         var f = new AdFixture(host, sdk!);
         host.Runtime.RegisterScene("StartScene", rt => AdSetup.Create(rt));
-        host.Runtime.RegisterScene("PlayScene", rt =>
+        host.Runtime.RegisterScene(SceneNames.Play, rt =>
         {
             // The builder also runs aside when the top banner's strip lays the scene out again: that is no load.
             if (!rt.LayingOutAgain) f.PlaySceneLoads++;
-            new GameObject(rt, "SceneManager").AddComponent(new RewardCounter { OnWatched = () => f.Watched++ });
+            new GameObject(rt, PlayScenePaths.SceneManager).AddComponent(new RewardCounter { OnWatched = () => f.Watched++ });
         });
         host.Runtime.LoadSceneNow("StartScene");
         host.Frame();
@@ -62,7 +62,7 @@ public sealed class AdFixture
     /// The real game started on the play scene, which makes "AdManager" as start-up would; the play scene opens on a level of phase 1. Every
     /// level from <paramref name="level"/> on is a 5 × 5 grid whose bottom-left board carries a 2.
     /// </summary>
-    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill)
+    public static AdFixture StartPlay(int level, AdFill fill = AdFill.Fill, bool consent = true)
     {
         InformationManager.ResetForNewRun();
         var grid = PlayFixture.Level([".....", ".....", ".....", ".....", "2...."]);
@@ -70,14 +70,14 @@ public sealed class AdFixture
         var config = new AdConfig { Fill = fill, LoadDelaySeconds = LoadDelay, RewardSeconds = RewardSeconds };
         RecordingAdSdk? sdk = null;
         var host = new HeadlessHost(resources: new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore()),
-            consent: new FixedConsent(true), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
+            consent: new FixedConsent(consent), adConfig: config, createAds: rt => sdk = new RecordingAdSdk(new DesktopAdSdk(rt, config)));
         // A run started on the play scene makes the start-up objects, "AdManager" among them.
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PlayScene", Phase = 1, Level = level });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = level });
         host.Frame();
         return new AdFixture(host, sdk!);
     }
 
-    public PlaySceneManager Play => Runtime.Require("SceneManager").RequireComponent<PlaySceneManager>();
+    public PlaySceneManager Play => Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<PlaySceneManager>();
 
     public void TapObject(string path) => Host.Tap(Host.ScreenOf(Runtime.Require(path)));
 

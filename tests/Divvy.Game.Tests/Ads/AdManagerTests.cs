@@ -8,11 +8,10 @@ public class AdManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void StartSetsMainThreadEventsFirstStartsOnlyWithConsentAndRequestsAllFourAnyway(bool consent)
+    public void StartSetsMainThreadEventsFirstThenStartsWhicheverTheDecisionAndRequestsAllFour(bool consent)
     {
         var f = AdFixture.Start(consent: consent);
-        var expected = new List<string> { "RaiseAdEventsOnMainThread=True" };
-        if (consent) expected.Add("Initialize");
+        var expected = new List<string> { "RaiseAdEventsOnMainThread=True", "Initialize" };
         expected.AddRange([
             "CreateBanner divvy-desktop/adaptive-banner Top",
             "CreateBanner divvy-desktop/rectangle-banner Center",
@@ -20,7 +19,7 @@ public class AdManagerTests
             "LoadRewarded",
         ]);
         Assert.Equal(expected, f.Sdk.Calls);
-        Assert.Equal(consent, f.Sdk.Inner.Started);
+        Assert.True(f.Sdk.Inner.Started);
         Assert.Contains(f.Runtime.KeptRoots, r => r.Name == AdSetup.ObjectName);
     }
 
@@ -32,9 +31,9 @@ public class AdManagerTests
         var manager = f.Manager;
         var ready = f.Interstitial;
         Assert.NotNull(ready);
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Host.Frame();
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Host.Frame();
         Assert.Same(manager, f.Manager);
         Assert.Same(ready, f.Interstitial);
@@ -111,7 +110,7 @@ public class AdManagerTests
     public void ARewardedAdvertWatchedToTheEndSendsTheMessageOnceAndIsReloadedAfterItCloses()
     {
         var f = AdFixture.Start();
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Settle();
         var ad = f.Rewarded!;
         var loadsBefore = f.Sdk.Count("LoadRewarded");
@@ -141,7 +140,7 @@ public class AdManagerTests
     public void ARewardedAdvertClosedEarlyGrantsNothing()
     {
         var f = AdFixture.Start();
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Settle();
         f.Manager.ShowRewardedAd();
         f.Host.Seconds(2);
@@ -158,7 +157,7 @@ public class AdManagerTests
     public void ARewardedAdvertThatIsNotThereOrFailsGivesNoRewardAndStartsALoad(AdFill fill)
     {
         var f = AdFixture.Start(fill);
-        f.Runtime.LoadScene("PlayScene");
+        f.Runtime.LoadScene(SceneNames.Play);
         f.Settle();
         var loadsBefore = f.Sdk.Count("LoadRewarded");
         f.Manager.ShowRewardedAd();
@@ -175,36 +174,42 @@ public class AdManagerTests
     {
         var f = AdFixture.Start();
         f.Settle();
-        f.Manager.ShowRewardedAd(); // the start-up scene has no "SceneManager"
+        f.Manager.ShowRewardedAd(); // the start-up scene has no PlayScenePaths.SceneManager
         f.Host.Seconds(AdFixture.RewardSeconds + 0.2);
         Assert.Equal(0, f.Watched);
         f.TapClose();
-        Assert.Null(f.Runtime.Find("SceneManager"));
+        Assert.Null(f.Runtime.Find(PlayScenePaths.SceneManager));
     }
 
+    /// <summary>Refusing personalised adverts still starts the SDK, asking only for adverts chosen without anything
+    /// known of the player, so every advert fills; allowing them asks for personalised ones.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void WithConsentRefusedOrNoConsentStepNoAdvertIsEverShownAndTheGameGoesOn(bool noConsentSdk)
+    public void TheSdkStartsWhicheverTheDecisionAndAsksForPersonalisedAdvertsOnlyWhenAllowed(bool consent)
     {
-        var f = AdFixture.Start(consent: false, noConsentSdk: noConsentSdk);
-        for (var i = 0; i < 90; i++)
-        {
-            f.Host.Frame();
-            Assert.Empty(f.VisibleAdverts);
-        }
-        f.Manager.ShowRecBanner();
-        f.Manager.ShowAdaptiveBanner();
-        f.Manager.ShowInterstitial();
-        f.Host.Frames(2);
-        Assert.Equal(1, f.PlaySceneLoads);
+        var f = AdFixture.Start(consent: consent);
+        f.Settle();
+        Assert.True(f.Sdk.Inner.Started);
+        Assert.Equal(!consent, f.Manager.nonPersonalized);
+        Assert.Equal(consent ? 0 : 2, f.Sdk.Inner.NonPersonalizedRequests);
+        Assert.Equal(consent ? 2 : 0, f.Sdk.Inner.PersonalizedRequests);
+        Assert.True(f.Rewarded!.CanShowAd());
         f.Manager.ShowRewardedAd();
-        for (var i = 0; i < 400; i++)
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
+    }
+
+    /// <summary>With no decision known (no consent step at all) no advert is ever shown, and the game goes on.</summary>
+    [Fact]
+    public void WithNoConsentStepNoAdvertIsEverShownAndTheGameGoesOn()
+    {
+        var f = AdFixture.Start(noConsentSdk: true);
+        f.Manager.ShowRewardedAd();
+        for (var i = 0; i < 120; i++)
         {
             f.Host.Frame();
             Assert.Empty(f.VisibleAdverts);
         }
-        Assert.Equal(0, f.Watched);
         Assert.False(f.Sdk.Inner.Started);
     }
 

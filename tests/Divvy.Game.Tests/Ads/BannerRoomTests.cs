@@ -11,7 +11,7 @@ public class BannerRoomTests
     public static TheoryData<string, int, int, bool> Cases()
     {
         var data = new TheoryData<string, int, int, bool>();
-        foreach (var scene in new[] { "PlayScene", "AppNameScene" })
+        foreach (var scene in new[] { SceneNames.Play, SceneNames.AppName })
             foreach (var (w, h) in new[] { (1080, 1920), (1440, 1920), (1080, 2400) })
                 foreach (var adverts in new[] { true, false })
                     data.Add(scene, w, h, adverts);
@@ -23,15 +23,15 @@ public class BannerRoomTests
     public void TheConfirmCardLeavesTheBannerItsOwnPlace(string scene, int width, int height, bool adverts)
     {
         InformationManager.ResetForNewRun();
-        var config = new AdConfig { Fill = AdFill.Fill, LoadDelaySeconds = AdFixture.LoadDelay };
-        var host = new HeadlessHost(width, height, resources: DivvyGame.LevelStore(), consent: new FixedConsent(adverts), adConfig: config);
+        var config = new AdConfig { Fill = adverts ? AdFill.Fill : AdFill.NoFill, LoadDelaySeconds = AdFixture.LoadDelay };
+        var host = new HeadlessHost(width, height, resources: DivvyGame.LevelStore(), consent: new FixedConsent(true), adConfig: config);
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = 1, Level = 1 });
         host.Seconds(AdFixture.LoadDelay + 0.2);
         host.PressBack();
         host.Frame();
 
         var rt = host.Runtime;
-        var panel = rt.Require(scene == "PlayScene" ? "Canvas3/ConfirmPanel" : "ConfirmPanel");
+        var panel = rt.Require(scene == SceneNames.Play ? "Canvas3/ConfirmPanel" : "ConfirmPanel");
         Assert.True(panel.ActiveInHierarchy);
         var card = Rect(panel.Find("Card")!);
         var words = Descendants(panel.Transform)

@@ -1,12 +1,13 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests.Ads;
 
 /// <summary>The adverts as the play scene uses them, pressed through its buttons.</summary>
 public class PlaySceneAdTests
 {
-    private static string LevelText(AdFixture f) => f.Runtime.Require("Canvas3/PlayPanel/LevelNumberText").RequireComponent<Text>().Content;
+    private static string LevelText(AdFixture f) => f.Runtime.Require(PlayScenePaths.LevelNumberText).RequireComponent<Text>().Content;
 
     [Fact]
     public void NextFromLevel14ShowsTheReadyInterstitialAndLevel15OpensOnlyWhenItCloses()
@@ -18,7 +19,7 @@ public class PlaySceneAdTests
         var scene = f.Play;
         var loads = f.Sdk.Count("LoadInterstitial");
 
-        f.TapObject("Canvas3/ResultPanel/NextButton");
+        f.TapObject(PlayScenePaths.ResultPanelNextButton);
         Assert.Equal(15, InformationManager.CurrentLevel);
         f.Host.Seconds(3);
         Assert.Contains(f.VisibleAdverts, a => a.Name == "InterstitialAd");
@@ -42,7 +43,7 @@ public class PlaySceneAdTests
         f.Settle();
         f.ClearLevel();
         var loads = f.Sdk.Count("LoadInterstitial");
-        f.TapObject("Canvas3/ResultPanel/NextButton");
+        f.TapObject(PlayScenePaths.ResultPanelNextButton);
         f.Host.Frames(2);
         Assert.Equal("Lv 15", LevelText(f));
         Assert.Equal(loads + 1, f.Sdk.Count("LoadInterstitial"));
@@ -56,7 +57,7 @@ public class PlaySceneAdTests
         f.Settle();
         f.ClearLevel();
         var loads = f.Sdk.Count("LoadInterstitial");
-        f.TapObject("Canvas3/ResultPanel/NextButton");
+        f.TapObject(PlayScenePaths.ResultPanelNextButton);
         Assert.Equal("Lv 16", LevelText(f));
         Assert.Equal(loads, f.Sdk.Count("LoadInterstitial"));
         Assert.True(f.Interstitial!.CanShowAd());
@@ -68,32 +69,71 @@ public class PlaySceneAdTests
     public void TheRewardPanelsVideoAddsExactlyThreeHintsOnlyWhenWatchedToTheEnd(bool watchToTheEnd, int added)
     {
         var f = AdFixture.StartPlay(3);
-        f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Runtime.Settings.SetInt(SettingKeys.HintCount, 0);
         f.Play.RenewHintCountText();
         f.Settle();
-        f.TapObject("Canvas3/PlayPanel/HintButton");
+        f.TapObject(PlayScenePaths.HintButton);
         Assert.True(f.Play.rewardPanel.ActiveSelf);
 
-        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        f.TapObject(PlayScenePaths.RewardPanelAdVideoButton);
         Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
         f.Host.Seconds(watchToTheEnd ? AdFixture.RewardSeconds + 0.1 : 2);
         f.TapClose();
         f.Host.Seconds(3);
 
-        Assert.Equal(added, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(added, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal(added.ToString(), f.Play.hintCountText.Content);
         Assert.Equal(!watchToTheEnd, f.Play.rewardPanel.ActiveSelf);
         Assert.True(f.Rewarded!.CanShowAd());
+    }
+
+    /// <summary>A player who refused personalised adverts, with no hints left, still earns three by watching one.</summary>
+    [Fact]
+    public void WithConsentRefusedWatchStillGivesThreeHints()
+    {
+        var f = AdFixture.StartPlay(3, consent: false);
+        f.Runtime.Settings.SetInt(SettingKeys.HintCount, 0);
+        f.Play.RenewHintCountText();
+        f.Settle();
+        f.TapObject(PlayScenePaths.HintButton);
+        f.TapObject(PlayScenePaths.RewardPanelAdVideoButton);
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
+        f.Host.Seconds(AdFixture.RewardSeconds + 0.1);
+        f.TapClose();
+        f.Host.Frames(2);
+        Assert.Equal(3, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
+        Assert.Equal("3", f.Play.hintCountText.Content);
+    }
+
+    /// <summary>With no advert to show, Watch says so on the panel instead of doing nothing; the panel says its usual
+    /// words when it opens again, and Watch works once an advert has come.</summary>
+    [Fact]
+    public void WithNoAdvertReadyWatchSaysSoAndWorksOnceOneHasCome()
+    {
+        var f = AdFixture.StartPlay(3);
+        f.Runtime.Settings.SetInt(SettingKeys.HintCount, 0);
+        f.Play.RenewHintCountText();
+        f.TapObject(PlayScenePaths.HintButton);
+        var message = f.Runtime.Require(PlayScenePaths.RewardPanelCardMessage).RequireComponent<Text>();
+        f.TapObject(PlayScenePaths.RewardPanelAdVideoButton);
+        Assert.DoesNotContain(f.VisibleAdverts, a => a.Name == "RewardedAd");
+        Assert.Equal("No video right now. Try again in a moment.", message.Content);
+        f.TapObject(PlayScenePaths.RewardPanelCloseButton);
+        f.Settle();
+        f.TapObject(PlayScenePaths.HintButton);
+        Assert.Equal("Watch a short video for 3 more hints.", message.Content);
+        f.TapObject(PlayScenePaths.RewardPanelAdVideoButton);
+        Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
     }
 
     [Fact]
     public void TheBackKeyClosesAFullScreenAdvertAndTheSceneBelowDoesNotSeeIt()
     {
         var f = AdFixture.StartPlay(3);
-        f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Runtime.Settings.SetInt(SettingKeys.HintCount, 0);
         f.Settle();
-        f.TapObject("Canvas3/PlayPanel/HintButton");
-        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        f.TapObject(PlayScenePaths.HintButton);
+        f.TapObject(PlayScenePaths.RewardPanelAdVideoButton);
         Assert.Contains(f.VisibleAdverts, a => a.Name == "RewardedAd");
         f.Host.Seconds(1);
         f.Host.PressBack();
@@ -101,7 +141,7 @@ public class PlaySceneAdTests
         Assert.True(f.Play.rewardPanel.ActiveSelf);      // the back key did not reach the scene
         Assert.False(f.Play.confirmPanel.ActiveSelf);
         f.Host.Seconds(AdFixture.RewardSeconds + 1);
-        Assert.Equal(0, f.Runtime.Settings.GetInt("HintCount")); // closed early: no reward
+        Assert.Equal(0, f.Runtime.Settings.GetInt(SettingKeys.HintCount)); // closed early: no reward
         f.Host.PressBack();
         Assert.False(f.Play.rewardPanel.ActiveSelf);     // with no advert up, the scene has it again
     }
@@ -110,15 +150,15 @@ public class PlaySceneAdTests
     public void TheVideoButtonWithNoAdvertReadyChangesNothingAndStartsALoad()
     {
         var f = AdFixture.StartPlay(3, AdFill.NoFill);
-        f.Runtime.Settings.SetInt("HintCount", 0);
+        f.Runtime.Settings.SetInt(SettingKeys.HintCount, 0);
         f.Settle();
-        f.TapObject("Canvas3/PlayPanel/HintButton");
+        f.TapObject(PlayScenePaths.HintButton);
         var loads = f.Sdk.Count("LoadRewarded");
-        f.TapObject("Canvas3/RewardPanel/AdVideoButton");
+        f.TapObject(PlayScenePaths.RewardPanelAdVideoButton);
         f.Host.Seconds(AdFixture.RewardSeconds + 1);
         Assert.True(f.Play.rewardPanel.ActiveSelf);
         Assert.Empty(f.VisibleAdverts);
-        Assert.Equal(0, f.Runtime.Settings.GetInt("HintCount"));
+        Assert.Equal(0, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal(loads + 1, f.Sdk.Count("LoadRewarded"));
     }
 
@@ -139,14 +179,14 @@ public class PlaySceneAdTests
         Check();
         // The rectangle banner covers the middle of the screen; the panel's buttons sit below it.
         void Press(string path) => f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(path)));
-        Press("Canvas3/ConfirmPanel/NoButton");
+        Press(PlayScenePaths.ConfirmPanelNoButton);
         Assert.False(f.Play.confirmPanel.ActiveSelf);
         Check();
         f.Host.PressBack();
         Check();
-        Press("Canvas3/ConfirmPanel/YesButton");
+        Press(PlayScenePaths.ConfirmPanelYesButton);
         f.Host.Frame();
-        Assert.Equal("LevelSelectionScene", f.Runtime.ActiveSceneName);
+        Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
         Assert.False(f.Rec.Visible);
         Assert.True(f.Adaptive.Visible);  // level selection shows it again when it starts
     }

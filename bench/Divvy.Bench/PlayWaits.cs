@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Divvy.Engine;
+using Divvy.Forge.Levels;
+using Divvy.Game;
+using Divvy.Game.Endless;
+using Divvy.Game.Gui;
+using Divvy.Game.Play;
+using Divvy.Rules.Generating;
+
+namespace Divvy.Bench;
+
+/// <summary>
+/// Waits measured as distributions rather than means:
+/// <list type="bullet">
+/// <item><c>--generation [SEEDS]</c>: the time to make one level of each grid on one core, over that many seeds per side
+/// (median, 90th percentile, max), with the endless settings and with the shipped set's (its last ten levels'), beside
+/// a peer generator's own per-level times when DIVVY_BENCH_PEER gives its command line ("{count}" and "{size}", as
+/// 11x11, are filled in; each line of its output ending in ": SECONDS" is one level).</item>
+/// <item><c>--endless-cold [RUNS]</c>: the first press of endless play in a fresh process each time (no rating band
+/// worked out yet, nothing made ahead), with the start-up rehearsal of the play scene running beside it, from the press
+/// of the 11 × 11 grid to the play scene's first frame.</item>
+/// </list>
+/// </summary>
+public static partial class PlayWaits
+{
+    public static int Generation(int seeds)
+    {
+        var store = DivvyGame.LevelStore();
+        _ = ShapeLibrary.Shared;
+        Console.WriteLine($"one level on one core, {seeds} seeds per side (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"side",-6}{"endless median / p90 / max",30}{"set median / p90 / max",30}{"peer median / p90 / max",30}");
+        for (var phase = 1; phase <= 7; phase++)
+        {
+            var side = LevelFiles.GridSide(phase);
+            var band = EndlessBand.For(phase, store);
+            var endless = Time(seeds, seed => LevelMaker.Make(side, band, (ulong)seed));
+            var plans = Enumerable.Range(0, 10).Select(k => SetPlan.For(phase, LevelSource.LevelsPerPhase - 9 + k, LevelSource.LevelsPerPhase)).ToArray();
+            var set = Time(seeds, seed => new LevelGenerator(plans[seed % plans.Length], new Prng(Prng.Mix(2024, side, seed))).Generate());
+            var peer = Peer(side, seeds);
+            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "no peer given"),30}");
+        }
+        return 0;
+    }
+
+    private static List<double> Time(int seeds, Func<int, object?> make)
+    {
+        var times = new List<double>();
+        for (var seed = 1; seed <= seeds; seed++)
+        {
+            var clock = Stopwatch.StartNew();
+            make(seed);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+
+    [GeneratedRegex(@":\s*([\d.]+)\s*$", RegexOptions.Multiline)]
+    private static partial Regex PeerTime();
+
+    /// <summary>The peer's own per-level times, in milliseconds; empty when no peer is given or it cannot be run.</summary>
+    private static List<double> Peer(int side, int seeds)
+    {
+        var times = new List<double>();
+        if (Environment.GetEnvironmentVariable("DIVVY_BENCH_PEER") is not { Length: > 0 } command) return times;
+        var words = command.Replace("{count}", seeds.ToString(CultureInfo.InvariantCulture)).Replace("{size}", $"{side}x{side}")
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        try
+        {
+            var info = new ProcessStartInfo(words[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in words.Skip(1)) info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd() + errors.Result;
+            p.WaitForExit();
+            foreach (Match m in PeerTime().Matches(output)) times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) * 1000);
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+        return times;
+    }
+
+    private static string Row(List<double> ms) => $"{Quantile(ms, 0.5),7:0.0} / {Quantile(ms, 0.9),7:0.0} / {ms.Max(),7:0.0} ms";
+
+    private static double Quantile(List<double> xs, double q)
+    {
+        var s = xs.Order().ToArray();
+        var at = q * (s.Length - 1);
+        var lo = (int)Math.Floor(at);
+        var hi = Math.Min(s.Length - 1, lo + 1);
+        return s[lo] + (s[hi] - s[lo]) * (at - lo);
+    }
+
+    public static int EndlessCold(int runs)
+    {
+        var self = typeof(PlayWaits).Assembly.Location;
+        var waits = new List<double>();
+        var made = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add(self);
+            info.ArgumentList.Add("--endless-cold-once");
+            using var p = Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var m = Regex.Match(output, @"press to play ([\d.]+) ms, level alone ([\d.]+) ms");
+            if (!m.Success) { Console.Error.WriteLine("A run told no wait:\n" + output); return 1; }
+            waits.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            made.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        }
+        Console.WriteLine($"first endless press of 11 × 11 from a cold process, rehearsal beside it, {runs} runs (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"press to the play scene",-34}{Row(waits)}");
+        Console.WriteLine($"{"the same seed made alone, warm",-34}{Row(made)}");
+        return 0;
+    }
+
+    /// <summary>One cold run: the phase selection scene, the rehearsal started beside it, and at once the press.</summary>
+    public static int EndlessColdOnce()
+    {
+        InformationManager.ResetForNewRun();
+        var host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PhaseSelectionScene" });
+        host.Frame();
+        var rehearsal = Task.Run(() => DivvyGame.PrepareAhead());
+        var launcher = host.Runtime.Require(EndlessLauncher.ObjectName).RequireComponent<EndlessLauncher>();
+        var clock = Stopwatch.StartNew();
+        launcher.Begin(7);
+        while (host.Runtime.ActiveSceneName != "PlayScene" || host.Runtime.Find("SceneManager") is null)
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(1) || (!launcher.IsWaiting && host.Runtime.ActiveSceneName != "PlayScene"))
+            {
+                Console.WriteLine("no level: " + host.Runtime.Find("Canvas2/MakingPanel/Card/Detail")?.GetComponent<Text>()?.Content);
+                return 1;
+            }
+            Thread.Sleep(1);
+            host.Frame();
+        }
+        host.Frame();
+        var wait = clock.Elapsed.TotalMilliseconds;
+        var level = EndlessRun.Of(host.Runtime).Current!;
+        rehearsal.Wait();
+        var again = Stopwatch.StartNew();
+        LevelMaker.Make(11, EndlessBand.For(7, host.Runtime.Resources), level.Seed);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"press to play {wait:0.0} ms, level alone {again.Elapsed.TotalMilliseconds:0.0} ms"));
+        return 0;
+    }
+}

@@ -1,0 +1,108 @@
+using Divvy.Engine;
+using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
+
+namespace Divvy.Game.Play;
+
+/// <summary>
+/// What a cleared level earned, kept: the best stars of each shipped level ("Phase{p}Level{l}Stars", 2 or 3) and, with
+/// the "ShowTimer" option on, its best time in whole seconds ("Phase{p}Level{l}BestTime"). While a shipped level is
+/// played the timer shows in the play panel (PlayScenePaths.TimerText); on a clear the result card says in one line what
+/// earned its stars, and the time with the best. Endless levels keep nothing. Sits on the play scene's manager.
+/// </summary>
+public sealed class LevelRecords : Component
+{
+    public const string TimerPath = PlayScenePaths.TimerText;
+    public const string TimeLinePath = PlayScenePaths.ResultPanelCardStarTimeLine;
+    public const string MessagePath = PlayScenePaths.ResultPanelCardMessage;
+
+    public static string StarsKey(int phase, int level) => $"Phase{phase}Level{level}Stars";
+    public static string BestTimeKey(int phase, int level) => $"Phase{phase}Level{level}BestTime";
+
+    /// <summary>The best stars kept for a level: 0 while it was never cleared, else 2 or 3 (a damaged value is held there).</summary>
+    public static int BestStars(Settings settings, int phase, int level) =>
+        settings.GetInt(StarsKey(phase, level)) is var s && s <= 0 ? 0 : Math.Clamp(s, 2, 3);
+
+    /// <summary>The line the result card gives the stars.</summary>
+    public static string StarsLine(int stars) =>
+        stars >= 3 ? "3 stars: cleared without a hint." : "2 stars: a hint was used. Clear it without one for 3.";
+
+    /// <summary>Seconds as the timer shows them: minutes and seconds.</summary>
+    public static string Clock(double seconds)
+    {
+        var whole = (long)Math.Max(0, Math.Floor(seconds));
+        return $"{whole / 60}:{whole % 60:00}";
+    }
+
+    private PlaySceneManager manager = null!;
+    private Text? timer;
+    private bool timing;
+    private int shownSecond = -1;
+
+    /// <summary>Seconds spent on the level so far (it stops once the level is cleared).</summary>
+    public double Elapsed { get; private set; }
+
+    public override void Start()
+    {
+        manager = gameObject.RequireComponent<PlaySceneManager>();
+        timing = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.ShowTimer);
+        timer = Runtime.Find(TimerPath)?.GetComponent<Text>();
+        // An endless level shows its seed where the timer stands, and keeps no best.
+        timing &= manager.EndlessLevel is null;
+        timer?.gameObject.SetActive(timing && manager.LoadError is null);
+        Runtime.Find(TimeLinePath)?.SetActive(false);
+        ShowTimer();
+    }
+
+    public override void Update()
+    {
+        if (manager.IsCleared || manager.LoadError is not null) return;
+        Elapsed += Runtime.DeltaTime;
+        ShowTimer();
+    }
+
+    private void ShowTimer()
+    {
+        if (!timing || timer is null) return;
+        var second = (int)Math.Min(Elapsed, int.MaxValue);
+        if (second == shownSecond) return;
+        shownSecond = second;
+        timer.Content = Clock(Elapsed);
+    }
+
+    /// <summary>The level was cleared: keeps the best stars and time, and writes the result card's lines.</summary>
+    public void Cleared()
+    {
+        var stars = manager.EarnedStars;
+        SetText(MessagePath, StarsLine(stars));
+        var seconds = (int)Math.Min(Math.Floor(Elapsed), int.MaxValue);
+        int? best = null;
+        if (manager.EndlessLevel is null && manager.GivenLevel is null)
+        {
+            var (phase, level) = (InformationManager.clickedPhase, InformationManager.CurrentLevel);
+            var settings = Runtime.Settings;
+            if (stars > BestStars(settings, phase, level)) settings.SetInt(StarsKey(phase, level), stars);
+            if (timing)
+            {
+                var key = BestTimeKey(phase, level);
+                // A damaged (negative) time counts as none kept.
+                var kept = settings.HasKey(key) && settings.GetInt(key) >= 0 ? settings.GetInt(key) : int.MaxValue;
+                if (seconds < kept) settings.SetInt(key, seconds);
+                best = Math.Min(kept, seconds);
+            }
+        }
+        if (!timing) return;
+        ShowTimer();
+        if (Runtime.Find(TimeLinePath) is { } line)
+        {
+            line.SetActive(true);
+            SetText(TimeLinePath + "/Time", "Time " + Clock(seconds));
+            SetText(TimeLinePath + "/Best", best is { } b ? "Best " + Clock(b) : "");
+        }
+    }
+
+    private void SetText(string path, string content)
+    {
+        if (Runtime.Find(path)?.GetComponent<Text>() is { } text) text.Content = content;
+    }
+}

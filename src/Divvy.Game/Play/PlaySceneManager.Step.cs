@@ -1,0 +1,98 @@
+using Divvy.Engine;
+using Divvy.Game.Gui;
+
+namespace Divvy.Game.Play;
+
+// The step hint: one next step from the board as it stands, the player's groups kept. It costs a stored hint as the
+// hint button does, and with none left opens the reward panel.
+public sealed partial class PlaySceneManager
+{
+    /// <summary>The step hint's component; null in a scene built without it.</summary>
+    public StepHints? stepHints;
+
+    /// <summary>A step hint was spent on this level: like a hint, it costs the third star.</summary>
+    public bool stepHintUsed;
+
+    /// <summary>Press handler of the step button.</summary>
+    public void ClickStepButton()
+    {
+        if (stepHints is null || LoadError is not null || IsCleared || stepHints.IsWorking) return;
+        var hints = Runtime.Settings.GetInt(SettingKeys.HintCount);
+        if (hints < 1)
+        {
+            CardLayout.Show(rewardPanel, true);
+            audioSource.PlayOneShot(confirmPanelAc);
+            return;
+        }
+        if (!stepHints.Request()) return;
+        audioSource.PlayOneShot(useHintAc);
+        stepHintUsed = true;
+        Runtime.Settings.SetInt(SettingKeys.HintCount, hints - 1);
+        RenewHintCountText();
+    }
+
+    /// <summary>The bottom row, evenly across the narrowest screen: undo, redo when every move is kept, the step hint
+    /// and the hint.</summary>
+    private void LayOutBottomRow()
+    {
+        var shape = Scenes.PlayLayout.For(Scenes.MenuParts.CanvasWidth(Runtime));
+        // A wide screen has the buttons in columns beside the grid, placed with the scene.
+        if (shape.Wide) return;
+        var row = new List<UIRect>();
+        foreach (var path in new[] { Scenes.PlayScenePaths.BackMotionButton, Scenes.PlayScenePaths.RedoButton, Scenes.PlayScenePaths.StepButton, Scenes.PlayScenePaths.HintButton })
+            if (Runtime.Find(path) is { ActiveSelf: true } go && go.GetComponent<UIRect>() is { } rect) row.Add(rect);
+        if (row.Count < 2) return;
+        // Within the width of the narrowest phone screen (1080 units), shrunk with the rest on a narrower one; the row
+        // keeps 30 units from each edge.
+        var span = 1020f * shape.Shrink;
+        var gap = 40f * shape.Shrink;
+        // Widths as drawn: the interface scale enlarges each button, so each keeps to its share of the row drawn.
+        var zoom = row[0].Zoom;
+        var width = Math.Min(260f * shape.Shrink * zoom, (span - gap * (row.Count - 1)) / row.Count);
+        var pitch = width + gap;
+        for (var i = 0; i < row.Count; i++)
+        {
+            var r = row[i];
+            r.Size = new System.Numerics.Vector2(width / r.Zoom, r.Size.Y);
+            r.Position = new System.Numerics.Vector2((i - (row.Count - 1) * 0.5f) * pitch, r.Position.Y);
+        }
+    }
+
+    /// <summary>The step sentence goes between the grid and the bottom row where there is room for two lines; on a
+    /// wide screen, where the grid takes the whole height, beside the grid. In canvas units, for the grid's side on the
+    /// screen's shape now.</summary>
+    private void PlaceStepText()
+    {
+        if (stepHints?.stepText is not { } text || text.gameObject.GetComponent<UIRect>() is not { } rect) return;
+        const float bottomRowTop = 400f, lines = 116f;
+        var canvasWidth = Scenes.MenuParts.CanvasWidth(Runtime);
+        var gridHalf = Scenes.PlayLayout.For(canvasWidth).GridSide * 0.5f;
+        var gap = WorldHeight * 0.5f - gridHalf - bottomRowTop;
+        if (gap >= lines)
+        {
+            rect.Anchor = Scenes.UiFactory.Bottom;
+            rect.Position = new System.Numerics.Vector2(0f, bottomRowTop + gap * 0.5f);
+            return;
+        }
+        var margin = canvasWidth * 0.5f - gridHalf;
+        // Beside the grid there is room for a larger sentence, read from further off than the grid's own marks.
+        text.FontSize = 56f;
+        rect.Anchor = Scenes.UiFactory.Middle;
+        rect.Position = new System.Numerics.Vector2(gridHalf + margin * 0.5f, 0f);
+        rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);
+    }
+
+    /// <summary>The step's places again, after the scene took its builder's places for a new screen shape.</summary>
+    public void LayOutStepParts()
+    {
+        if (LoadError is not null || bdhList.Count == 0) return;
+        LayOutBottomRow();
+        PlaceStepText();
+    }
+
+    /// <summary>Judges every group again (once the level's dead-end rule is ready).</summary>
+    public void CheckAllGroups()
+    {
+        foreach (var gi in giBdiLtDic.Keys.ToList()) CheckGroup(gi);
+    }
+}

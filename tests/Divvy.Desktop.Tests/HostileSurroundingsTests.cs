@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Divvy.Game;
+using Divvy.Game.Scenes;
+
+namespace Divvy.Desktop.Tests;
+
+/// <summary>
+/// The game among hostile surroundings: displays the window library cannot use, console output that cannot be
+/// written, two copies of the game on one data folder, and the move of the default data folder.
+/// </summary>
+public sealed class HostileSurroundingsTests
+{
+    [Theory]
+    [InlineData("no GLX", "GLX extension is missing")]
+    [InlineData("Wayland only", "only a Wayland display")]
+    public void A_display_the_window_cannot_use_is_a_message_and_exit_1(string display, string message)
+    {
+        var dir = GameProcess.TempDir();
+        Process? server = null;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+            if (display == "no GLX")
+            {
+                server = StartServer(out var name, "-extension", "GLX");
+                env["DISPLAY"] = name;
+            }
+            else env["WAYLAND_DISPLAY"] = "wayland-0";
+
+            var run = GameProcess.Run(dir, env, "--frames", "3");
+
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Contains("The game window could not be opened", run.Stderr);
+            Assert.Contains(message, run.Stderr);
+        }
+        finally
+        {
+            if (server is not null)
+            {
+                server.Kill();
+                server.WaitForExit();
+                server.Dispose();
+            }
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_is_a_link_is_replaced_and_never_written_through()
+    {
+        var dir = GameProcess.TempDir();
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "victim");
+        var shot = Path.Combine(dir, "shot.png");
+        File.CreateSymbolicLink(shot, victim);
+
+        var run = GameProcess.RunUnderXvfb(dir, "--frames", "2", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("victim", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(shot).LinkTarget);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(shot)[..4]);
+    }
+
+    [Theory]
+    [InlineData("windowclose", "The game window was destroyed by another program")]
+    [InlineData("windowkill", "The connection to the display was lost")]
+    public void A_window_destroyed_by_another_program_ends_with_a_sentence_and_exit_1(string how, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.RunScriptUnderXvfb(dir, $$"""
+            "$GAME_HOST" "$GAME_DLL" --start AppNameScene 2>"$PWD/err.txt" &
+            game=$!
+            xdotool search --sync --name '^Divvy$' >/dev/null
+            sleep 1
+            xdotool search --name '^Divvy$' {{how}}
+            wait $game
+            echo "exit $?"
+            """);
+        var errors = File.ReadAllText(Path.Combine(dir, "err.txt"));
+        Assert.Contains("exit 1", run.Stdout);
+        Assert.Contains(message, errors);
+        Assert.DoesNotContain("X Error of failed request", errors);
+    }
+
+    /// <summary>A shell command line (the game is the command "game"), and the exit code it must end with.</summary>
+    [Theory]
+    [InlineData("game --help >/dev/full", 0)]
+    [InlineData("game --help >&-", 0)]
+    [InlineData("game --bogus 2>/dev/full", 2)]
+    [InlineData("DISPLAY= WAYLAND_DISPLAY= game --frames 2 2>/dev/full", 1)]
+    public async Task Console_output_that_cannot_be_written_never_stops_the_game(string command, int exitCode)
+    {
+        var dir = GameProcess.TempDir();
+        var info = new ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("game() { \"$GAME_HOST\" \"$GAME_DLL\" \"$@\"; }\n" + command);
+        info.Environment["GAME_HOST"] = GameProcess.DotnetHost;
+        info.Environment["GAME_DLL"] = GameProcess.AssemblyPath;
+        info.Environment["DIVVY_DATA_DIR"] = Path.Combine(dir, "data");
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(GameProcess.TimeLimit);
+        var errors = await stderr;
+        Assert.True(p.ExitCode == exitCode, $"{command}: exit code {p.ExitCode}\n{errors}");
+        Assert.DoesNotContain("Unhandled exception", errors);
+    }
+
+    [Fact]
+    public void Two_game_processes_clearing_levels_of_different_phases_on_one_folder_lose_nothing()
+    {
+        var shared = Path.Combine(GameProcess.TempDir(), "data");
+        var dirs = new[] { GameProcess.TempDir(), GameProcess.TempDir() };
+        GameProcess.SeedTaughtSettings(Path.GetDirectoryName(shared)!);
+        var env = new Dictionary<string, string> { ["DIVVY_DATA_DIR"] = shared };
+        using var first = new WindowSession(dirs[0], env, "--authoring", "--start", SceneNames.Play, "--phase", "1", "--level", "1");
+        using var second = new WindowSession(dirs[1], env, "--authoring", "--start", SceneNames.Play, "--phase", "2", "--level", "1");
+        const string examine = PlayScenePaths.ExaminationButton;
+        first.Click(first.Dump(), examine);
+        second.Click(second.Dump(), examine);
+
+        // Both examination runs clear level after level, each storing its phase's progress at every clear.
+        var until = DateTime.UtcNow.AddSeconds(40);
+        Dictionary<string, int> stored;
+        do
+        {
+            Thread.Sleep(500);
+            stored = Stored(shared);
+        } while (DateTime.UtcNow < until && (Level(stored, 1) < 6 || Level(stored, 2) < 6));
+        first.Click(first.Dump(), examine);
+        second.Click(second.Dump(), examine);
+        Thread.Sleep(1000);
+
+        stored = Stored(shared);
+        Assert.True(Level(stored, 1) >= 6 && Level(stored, 2) >= 6,
+            $"phase 1 at {Level(stored, 1)}, phase 2 at {Level(stored, 2)}\n{first.Errors}\n{second.Errors}");
+        Assert.All(GameProcess.TeachingKeys, k => Assert.Equal(1, stored[k]));
+    }
+
+    [Fact]
+    public void The_default_data_folder_follows_the_platform_and_brings_the_earlier_one_s_progress()
+    {
+        var home = GameProcess.TempDir();
+        var earlier = Path.Combine(home, ".config", "Divvy");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(Path.Combine(earlier, "settings.json"),
+            "{" + string.Join(",", GameProcess.TeachingKeys.Select(k => $"\"{k}\":1")) + ",\"Phase1CompletedLevel\":30,\"HintCount\":8}");
+        var script = "\"$GAME_HOST\" \"$GAME_DLL\" --start LevelSelectionScene --phase 1 --frames 5 --dump-scene \"$PWD/d.json\"";
+        var run = GameProcess.RunScriptUnderXvfb(home, $"export HOME=\"{home}\"; unset XDG_DATA_HOME XDG_CONFIG_HOME DIVVY_DATA_DIR\n{script}");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var kept = Stored(Path.Combine(home, ".local", "share", "Divvy"));
+        Assert.Equal(30, kept["Phase1CompletedLevel"]);
+        Assert.Equal(8, kept[SettingKeys.HintCount]);
+        Assert.Contains("carried over", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(earlier, "settings.json")), "the earlier file is left where it was");
+    }
+
+    private static int Level(Dictionary<string, int> stored, int phase) =>
+        stored.TryGetValue($"Phase{phase}CompletedLevel", out var v) ? v : 0;
+
+    private static Dictionary<string, int> Stored(string folder)
+    {
+        var file = Path.Combine(folder, "settings.json");
+        for (var attempt = 0; ; attempt++)
+        {
+            try { return File.Exists(file) ? JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))! : new(); }
+            catch (IOException) when (attempt < 5) { Thread.Sleep(50); }
+        }
+    }
+
+    private static Process StartServer(out string name, params string[] extra)
+    {
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(extra)) info.ArgumentList.Add(a);
+        var server = Process.Start(info)!;
+        server.BeginErrorReadLine();
+        name = ":" + (server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start.")).Trim();
+        return server;
+    }
+}

@@ -1,0 +1,164 @@
+using Divvy.Engine;
+using Divvy.Game.Play;
+using Divvy.Game.Scenes;
+
+namespace Divvy.Game.Tests;
+
+/// <summary>The step button and the dead-end badge, played through the headless host.</summary>
+public class StepHintPlayTests
+{
+    // A 4 in the top-left corner (its group a 2 × 2), two 3s beside it, and three rows of five.
+    private static readonly string Blocks = PlayFixture.Level(
+        ["4.3..", "..3..", "5....", "5....", "5...."],
+        ["aabbb", "aaccc", "ddddd", "eeeee", "fffff"]);
+
+    // A line mark (turn 0: lying) on the top-left board, its group the two boards there.
+    private static readonly string Line = PlayFixture.Level(
+        ["a.3..", "5....", "5....", "5....", "5...."],
+        ["aabbb", "ccccc", "ddddd", "eeeee", "fffff"]);
+
+    private static PlayFixture Start(string level, int hints)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt(SettingKeys.HintCount, hints);
+        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = level }, settings: settings);
+        Settle(f);
+        return f;
+    }
+
+    private static StepHints Steps(PlayFixture f) => f.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<StepHints>();
+
+    /// <summary>Frames until the step is worked out and the level's shapes are listed (both run off the frame).</summary>
+    private static void Settle(PlayFixture f)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        do
+        {
+            f.Host.Frame();
+            if (!Steps(f).IsWorking && Steps(f).DeadEnds is not null) return;
+            Thread.Sleep(2);
+        } while (DateTime.UtcNow < until);
+        Assert.Fail("the step hint did not settle");
+    }
+
+    private static int[] StepBoards(PlayFixture f) =>
+        f.Manager.bdhList.Where(b => b.gameObject.Find("Step")!.ActiveSelf).Select(b => b.boardIndex).ToArray();
+
+    private static void PressStep(PlayFixture f)
+    {
+        f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.StepButton)));
+        Settle(f);
+    }
+
+    private static Text Sentence(PlayFixture f) => f.Runtime.Require(PlayScenePaths.StepText).RequireComponent<Text>();
+
+    [Fact]
+    public void The_step_keeps_the_groups_spends_a_hint_and_goes_once_the_player_draws()
+    {
+        var f = Start(Blocks, 2);
+        f.Drag(20, 21, 16, 15);
+        f.Drag(22, 23, 24);
+        PressStep(f);
+        Assert.Equal([20, 21, 16, 15], f.Group(0));
+        Assert.Equal([22, 23, 24], f.Group(1));
+        Assert.True(f.Ticked(20) && f.Ticked(22));
+        Assert.Equal(1, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
+        Assert.Equal("1", f.Manager.hintCountText.Content);
+        Assert.Equal("use-hint", f.Runtime.Audio.History[^1]);
+        // The second row's 5 has the left column's marks above and below it: it takes the board to its right.
+        Assert.Equal([6], StepBoards(f));
+        Assert.True(Sentence(f).gameObject.ActiveSelf);
+        Assert.Equal("Every way the 5 can make its group takes this board.", Sentence(f).Content);
+        Assert.False(f.Manager.hintText.gameObject.ActiveSelf);
+        Assert.False(f.Manager.useHint);
+
+        // While the player draws, the step stays; the finished touch that changed the drawing takes it away.
+        f.Host.Press(f.At(5));
+        f.Host.MoveTo(f.At(6), 3);
+        f.Host.Frame();
+        Assert.Equal([6], StepBoards(f));
+        f.Host.Release();
+        f.Host.Frame();
+        Assert.Empty(StepBoards(f));
+        Assert.False(Sentence(f).gameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wrong_group_is_pointed_out_instead()
+    {
+        var f = Start(Blocks, 3);
+        f.Drag(20, 21, 16, 15);
+        f.Drag(13, 18);
+        f.Host.TapKey(Key.S);
+        Settle(f);
+        Assert.Equal([13, 18], StepBoards(f));
+        Assert.Equal("These boards cannot all be in one group. Take it apart.", Sentence(f).Content);
+        Assert.Equal(2, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
+        Assert.Equal(2, f.Manager.giBdiLtDic.Count);
+    }
+
+    [Fact]
+    public void With_no_hints_left_the_step_opens_the_reward_panel_and_changes_nothing_else()
+    {
+        var f = Start(Blocks, 0);
+        f.Drag(20, 21);
+        PressStep(f);
+        Assert.True(f.Manager.rewardPanel.ActiveSelf);
+        Assert.Equal("confirm-panel", f.Runtime.Audio.History[^1]);
+        Assert.Empty(StepBoards(f));
+        Assert.Equal(0, f.Runtime.Settings.GetInt(SettingKeys.HintCount));
+        Assert.Equal([20, 21], f.Group(0));
+    }
+
+    /// <summary>The bottom row holds undo, redo (with every move kept), the step and the hint side by side, on every
+    /// screen shape and after the scene is laid out again for a new one (a resized window, a banner's strip).</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(900, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_bottom_buttons_never_overlap(int width, int height)
+    {
+        var settings = Settings.InMemory();
+        settings.SetInt("UndoEveryMove", 1);
+        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = Blocks }, width: width, height: height, settings: settings);
+        void Check(string when)
+        {
+            var rects = new[] { "BackMotionButton", "RedoButton", "StepButton", "HintButton" }
+                .Select(n => f.Runtime.Require("Canvas3/PlayPanel/" + n).RequireComponent<UIRect>().ScreenRect).ToArray();
+            for (var i = 0; i < rects.Length; i++)
+            {
+                Assert.True(rects[i].TopLeft.X >= 0 && rects[i].TopLeft.X + rects[i].Size.X <= width, $"{when}: button {i} leaves the screen");
+                for (var j = i + 1; j < rects.Length; j++)
+                {
+                    var (a, b) = (rects[i], rects[j]);
+                    var apart = a.TopLeft.X + a.Size.X <= b.TopLeft.X || b.TopLeft.X + b.Size.X <= a.TopLeft.X
+                                || a.TopLeft.Y + a.Size.Y <= b.TopLeft.Y || b.TopLeft.Y + b.Size.Y <= a.TopLeft.Y;
+                    Assert.True(apart, $"{when}: buttons {i} and {j} overlap");
+                }
+            }
+        }
+        Check("at the start");
+        f.Runtime.ResizeScreen(width, height - 150);
+        f.Host.Frame();
+        height -= 150;
+        Check("after a new screen shape");
+    }
+
+    [Fact]
+    public void A_shape_group_that_cannot_become_its_shape_shows_the_warning_until_mended()
+    {
+        var f = Start(Line, 3);
+        var mark = f.Board(20);
+        f.Drag(20, 21, 16);
+        Assert.True(mark.warningGo.ActiveSelf);
+        Assert.False(mark.checkerGo.ActiveSelf);
+        f.Tap(16);
+        Assert.False(mark.warningGo.ActiveSelf);
+        Assert.True(mark.checkerGo.ActiveSelf);
+        // A line that is merely short is no dead end.
+        f.Tap(21);
+        Assert.Equal([20], f.Group(0));
+        Assert.False(mark.warningGo.ActiveSelf);
+    }
+}

@@ -1,0 +1,61 @@
+namespace Divvy.Rules.Tests;
+
+/// <summary>The level catalogue's reading and the contract's layers: each layer refuses what breaks it, the deeper
+/// layers include the shallower, and a missing field is an error at every depth.</summary>
+public class LevelContractTests
+{
+    /// <summary>A 3 × 3 level: a "3" on the bottom row, a "6" over the top two rows; solution: bottom row, the rest.</summary>
+    private static string Entries(Func<int, string>? entry = null) =>
+        "{\"blockInfos\":[" + string.Join(",", Enumerable.Range(0, 9).Select(b => entry?.Invoke(b) ??
+            $"{{\"bi\":{b},\"gi\":{(b < 3 ? 0 : 1)},\"bn\":{(b == 0 ? 3 : b == 3 ? 6 : 0)},\"bt\":0,\"br\":0}}")) + "]}";
+
+    private static string? Read(string text, LevelDepth depth)
+    {
+        // Phase 1 reads a 5 × 5 grid; these checks are of a 3 × 3 one.
+        var level = LevelJson.Parse(text, out var error);
+        return level is null ? error : LevelContract.Check(level, 3, depth);
+    }
+
+    public static TheoryData<string, string, LevelDepth, string?> Cases => new()
+    {
+        { "a level that keeps the whole contract", Entries(), LevelDepth.Solved, null },
+        { "a missing field", Entries(b => b == 4 ? "{\"bi\":4,\"gi\":1,\"bt\":0,\"br\":0}" : null!), LevelDepth.Layout, "missing required properties" },
+        { "a board index twice", Entries(b => b == 4 ? "{\"bi\":3,\"gi\":1,\"bn\":0,\"bt\":0,\"br\":0}" : null!), LevelDepth.Layout, "appears twice" },
+        { "a shape type past 11", Entries(b => b == 4 ? "{\"bi\":4,\"gi\":1,\"bn\":0,\"bt\":12,\"br\":0}" : null!), LevelDepth.Layout, "shape type 12" },
+        { "a one-board solution group", Entries(b => b == 8 ? "{\"bi\":8,\"gi\":5,\"bn\":0,\"bt\":0,\"br\":0}" : null!), LevelDepth.Walkable, "holds only board 8" },
+        { "an unconnected solution group", Entries(b => b == 2 ? "{\"bi\":2,\"gi\":1,\"bn\":0,\"bt\":0,\"br\":0}" : b == 6 ? "{\"bi\":6,\"gi\":0,\"bn\":0,\"bt\":0,\"br\":0}" : null!), LevelDepth.Walkable, "not connected" },
+        { "a group with no mark is walkable", Entries(b => b == 3 ? "{\"bi\":3,\"gi\":1,\"bn\":0,\"bt\":0,\"br\":0}" : null!), LevelDepth.Walkable, null },
+        { "...but not solved", Entries(b => b == 3 ? "{\"bi\":3,\"gi\":1,\"bn\":0,\"bt\":0,\"br\":0}" : null!), LevelDepth.Solved, "0 marked boards" },
+        { "a mark its group does not satisfy", Entries(b => b == 0 ? "{\"bi\":0,\"gi\":0,\"bn\":2,\"bt\":0,\"br\":0}" : null!), LevelDepth.Solved, "does not satisfy" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EachLayerRefusesWhatBreaksItAndTheDeeperOnesToo(string what, string text, LevelDepth depth, string? expected)
+    {
+        for (var d = depth; d <= LevelDepth.Solved; d++)
+        {
+            var error = Read(text, d);
+            if (expected is null && d == depth) Assert.True(error is null, $"{what}: {error}");
+            else if (expected is not null) Assert.True(error?.Contains(expected) == true, $"{what} at {d}: {error}");
+        }
+        if (expected is not null && depth > LevelDepth.Layout)
+            Assert.Null(Read(text, depth - 1));
+    }
+
+    [Fact]
+    public void TheCatalogueNamesLevelsAndReadsThemThroughAnyLookup()
+    {
+        Assert.Equal("Phase7/Phase07Level160", LevelCatalogue.ResourceName(7, 160));
+        Assert.True(LevelCatalogue.IsLevelName("Phase3/Phase03Level012"));
+        Assert.False(LevelCatalogue.IsLevelName("Phase3/Phase3Level012"));
+        Assert.Equal([5, 11, 12], new[] { LevelCatalogue.GridSide(1), LevelCatalogue.GridSide(7), LevelCatalogue.GridSide(8) });
+
+        Assert.Null(LevelCatalogue.Load(_ => null, 1, 2, LevelDepth.Walkable, out var error));
+        Assert.Equal("The level file Phase1/Phase01Level002 is missing.", error);
+        Assert.Null(LevelCatalogue.Load(_ => Entries(), 1, 2, LevelDepth.Layout, out error));
+        Assert.StartsWith("The level file Phase1/Phase01Level002 is broken: board index 9 is missing", error);
+        Assert.Null(LevelCatalogue.Load(_ => throw new IOException("no access"), 1, 2, LevelDepth.Layout, out error));
+        Assert.Contains("cannot be read: no access", error);
+    }
+}
