@@ -162,9 +162,13 @@ public class ShippedLevelTests
         Assert.Equal(Enumerable.Range(1, LevelSource.Phases), written.Keys.Order());
         foreach (var phase in Enumerable.Range(1, LevelSource.Phases))
         {
-            var band = Divvy.Game.Endless.EndlessBand.Rated(phase, store);
-            Assert.Equal(band, written[phase].Band);
-            Assert.Equal(3, band.Tier);
+            // The written band holds each of the last ten as rated, and the stretch they were made for.
+            var band = written[phase].Band;
+            var rated = Divvy.Game.Endless.EndlessBand.Rated(phase, store);
+            Assert.Equal(3, rated.Tier);
+            Assert.Equal(rated.Tier, band.Tier);
+            Assert.True(band.Lowest <= rated.Lowest && rated.Highest <= band.Highest, $"phase {phase}: {band} against {rated}");
+            Assert.True(band.Lowest <= SetPlan.HardBand(phase).Lowest && SetPlan.HardBand(phase).Highest <= band.Highest, $"phase {phase}: {band}");
             Assert.Equal(band, Divvy.Game.Endless.EndlessBand.For(phase, store));
         }
     }

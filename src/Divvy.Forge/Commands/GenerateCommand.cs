@@ -108,7 +108,8 @@ public static class GenerateCommand
     }
 
     /// <summary>
-    /// Writes the endless band of each phase made (the rating range and tier of its last levels) into the bands file
+    /// Writes the endless band of each phase made (the rating range and tier of its last levels, widened to the
+    /// stretch they were made for) into the bands file
     /// below the folder, keeping the other phases' entries, so that endless play need not rate them at its first press.
     /// </summary>
     private static void WriteBands(string outFolder, IEnumerable<(int Phase, IReadOnlyList<GeneratedLevel> Levels)> phases)
@@ -119,7 +120,12 @@ public static class GenerateCommand
         {
             if (levels.Count < LevelSource.LevelsPerPhase) continue;
             var last = levels.TakeLast(EndlessBand.Stretch).ToList();
-            bands[phase] = (RatingBand.Of(last.Select(l => l.Difficulty)), EndlessBand.Stamp(last.Select(l => LevelWriter.ToText(l.Level))));
+            // The band holds every one of the last ten and the whole stretch they were made for, so that endless
+            // play, made the same way, meets it within a few tries.
+            var made = RatingBand.Of(last.Select(l => l.Difficulty));
+            var aimed = SetPlan.HardBand(phase);
+            var band = new RatingBand(Math.Min(made.Lowest, aimed.Lowest), Math.Max(made.Highest, aimed.Highest)) { Tier = made.Tier };
+            bands[phase] = (band, EndlessBand.Stamp(last.Select(l => LevelWriter.ToText(l.Level))));
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path + ".tmp", EndlessBand.ToText(bands));

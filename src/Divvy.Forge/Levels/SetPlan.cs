@@ -69,6 +69,9 @@ public static class SetPlan
     /// </summary>
     public static int Ceiling(int phase) => Top[Index(phase)] * 3 / 2;
 
+    /// <summary>The band the phase's hardest levels are made for: from its top to its ceiling, with assumptions.</summary>
+    public static RatingBand HardBand(int phase) => new(Top[Index(phase)], Ceiling(phase)) { Tier = HardestTier(phase) };
+
     /// <summary>From this grid side on, levels have set pieces (see <see cref="GeneratorSettings.WithSetPieces"/>).</summary>
     public const int SetPieceSide = GeneratorSettings.SetPieceSide;
 
