@@ -8,6 +8,7 @@ using Divvy.Game.Endless;
 using Divvy.Game.Gui;
 using Divvy.Game.Play;
 using Divvy.Rules.Generating;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Bench;
 
@@ -120,17 +121,17 @@ public static partial class PlayWaits
     {
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
-        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = "PhaseSelectionScene" });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.PhaseSelection });
         host.Frame();
         var rehearsal = Task.Run(() => DivvyGame.PrepareAhead());
         var launcher = host.Runtime.Require(EndlessLauncher.ObjectName).RequireComponent<EndlessLauncher>();
         var clock = Stopwatch.StartNew();
         launcher.Begin(7);
-        while (host.Runtime.ActiveSceneName != "PlayScene" || host.Runtime.Find("SceneManager") is null)
+        while (host.Runtime.ActiveSceneName != SceneNames.Play || host.Runtime.Find(PlayScenePaths.SceneManager) is null)
         {
-            if (clock.Elapsed > TimeSpan.FromMinutes(1) || (!launcher.IsWaiting && host.Runtime.ActiveSceneName != "PlayScene"))
+            if (clock.Elapsed > TimeSpan.FromMinutes(1) || (!launcher.IsWaiting && host.Runtime.ActiveSceneName != SceneNames.Play))
             {
-                Console.WriteLine("no level: " + host.Runtime.Find("Canvas2/MakingPanel/Card/Detail")?.GetComponent<Text>()?.Content);
+                Console.WriteLine("no level: " + host.Runtime.Find(PhaseSelectionScenePaths.MakingPanelCardDetail)?.GetComponent<Text>()?.Content);
                 return 1;
             }
             Thread.Sleep(1);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Divvy.Game;
 
 namespace Divvy.Bench;
 
@@ -65,7 +66,7 @@ public static class StartupBenchmark
         try
         {
             var clock = Stopwatch.StartNew();
-            using var g = WindowProcess.Start(WindowProcess.Game, name, data.FullName, clock, WindowBenchmarks.GameEnvironment(), "--start", "AppNameScene");
+            using var g = WindowProcess.Start(WindowProcess.Game, name, data.FullName, clock, WindowBenchmarks.GameEnvironment(), "--start", SceneNames.AppName);
             using var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press");
             if (g.WaitForLine("frame drawn at", 2) is null || b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
             var (g0, b0) = (g.ResidentMb(), b.ResidentMb());

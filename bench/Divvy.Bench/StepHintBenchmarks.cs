@@ -51,8 +51,14 @@ public class StepHintBenchmarks
     }
 
     /// <summary>Every request of whole play-throughs of the ten levels (each timed once, after one untimed run):
-    /// the spread a player meets, printed as median, 90th percentile and largest (bench's "--step-hints").</summary>
+    /// the spread a player meets, printed as median, 90th percentile and largest (bench's "--step-hints"). The first
+    /// round only compiles the code (as the game's ready-to-run build has it compiled); the second is timed.</summary>
     public static void PrintPlayThroughSpread()
+    {
+        for (var round = 0; round < 2; round++) PlayThroughs(round == 1);
+    }
+
+    private static void PlayThroughs(bool print)
     {
         var store = DivvyGame.LevelStore();
         var times = new List<double>();
@@ -74,6 +80,7 @@ public class StepHintBenchmarks
                 drawn[m] = drawn.GetValueOrDefault(m, Puzzle.Bit(step.MarkBoard)) | StepHinter.Mask(step.Boards);
             }
         }
+        if (!print) return;
         times.Sort();
         Console.WriteLine($"step hint, {times.Count} requests over 10 play-throughs of 11 x 11: median {times[times.Count / 2]:0.000} ms, " +
                           $"90th percentile {times[(int)(times.Count * 0.9)]:0.000} ms, largest {times[^1]:0.000} ms (a frame at 60 Hz: 16.7 ms)");

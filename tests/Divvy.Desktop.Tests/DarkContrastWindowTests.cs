@@ -28,17 +28,17 @@ public class DarkContrastWindowTests
 
         using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
-            var title = s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
+            var title = s.WaitFor(d => d.Has(TitleScenePaths.SettingsButton), "the title");
             Check(s, "title");
-            s.Click(title, "Canvas2/SettingsButton");
-            s.WaitFor(d => d.Has("Canvas2/ThemeButton"), "the settings page");
+            s.Click(title, TitleScenePaths.SettingsButton);
+            s.WaitFor(d => d.Has(SettingsScenePaths.ThemeButton), "the settings page");
             Check(s, "settings");
             s.TapKey("Escape");
-            title = s.WaitFor(d => d.Has("Canvas2/PhaseSelectionButton"), "the title again");
-            s.Click(title, "Canvas2/PhaseSelectionButton");
+            title = s.WaitFor(d => d.Has(TitleScenePaths.PlayButton), "the title again");
+            s.Click(title, TitleScenePaths.PlayButton);
             var phases = s.WaitFor(d => d.Named("PhaseButton1").Count == 1, "phase selection");
             Check(s, "phase selection");
-            s.Click(phases, "Canvas2/PhaseButton1");
+            s.Click(phases, PhaseSelectionScenePaths.PhaseButton1);
             var levels = s.WaitFor(d => d.Named("LevelButton").Count == 160, "the level pages");
             Check(s, "level pages");
             var first = levels.Named("LevelButton")[0];

@@ -21,10 +21,10 @@ public class EndlessWindowTests
     public void AnEndlessLevelIsMadeSolvedWithTheMouseAndFollowedByTheNext()
     {
         using var s = new WindowSession(GameProcess.TempDir(), "--start", SceneNames.PhaseSelection);
-        var phases = s.WaitFor(d => d.Has("Canvas2/EndlessButton"), "phase selection");
-        s.Click(phases, "Canvas2/EndlessButton");
-        var choice = s.WaitFor(d => d.Shown("Canvas2/EndlessPanel"), "the grid choice");
-        s.Click(choice, "Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        var phases = s.WaitFor(d => d.Has(PhaseSelectionScenePaths.EndlessButton), "phase selection");
+        s.Click(phases, PhaseSelectionScenePaths.EndlessButton);
+        var choice = s.WaitFor(d => d.Shown(PhaseSelectionScenePaths.EndlessPanel), "the grid choice");
+        s.Click(choice, PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
 
         var play = s.WaitFor(d => d.BoardCount == 25 && d.Shown(PlayScenePaths.SeedText), "an endless level");
         Assert.Equal("Endless", play.Text(PlayScenePaths.LevelNumberText));
@@ -34,7 +34,7 @@ public class EndlessWindowTests
 
         var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
         Assert.True(result.Shown(PlayScenePaths.ResultPanelNextButton));
-        Assert.DoesNotContain("Phase1CompletedLevel", s.StoredSettings().Keys);
+        Assert.DoesNotContain(SettingKeys.CompletedLevel(1), s.StoredSettings().Keys);
 
         s.Click(result, PlayScenePaths.ResultPanelNextButton);
         var next = s.WaitFor(d => d.BoardCount == 25 && d.Shown(PlayScenePaths.SeedText) && !d.Shown(PlayScenePaths.ResultPanel), "the next endless level");

@@ -46,6 +46,44 @@ public sealed class HostileSurroundingsTests
     }
 
     [Fact]
+    public void A_full_disk_with_the_output_to_a_full_file_still_plays_and_shows_the_strip()
+    {
+        // Only where a small memory disk can be mounted (as root); the engine's tests cover the rest with a stand-in.
+        var dir = GameProcess.TempDir();
+        var disk = Path.Combine(dir, "disk");
+        Directory.CreateDirectory(disk);
+        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return;
+        try
+        {
+            Run("dd", "if=/dev/zero", $"of={disk}/fill", "bs=4k");
+            var dump = Path.Combine(dir, "d.json");
+            var run = GameProcess.RunScriptUnderXvfb(dir,
+                $"\"$GAME_HOST\" \"$GAME_DLL\" --data-dir \"{disk}\" --start AppNameScene --frames 10 --dump-scene \"{dump}\" 2>/dev/full\necho \"exit $?\"");
+
+            Assert.Contains("exit 0", run.Stdout);
+            Assert.True(SceneDumpFile.Read(dump).Shown("StorageNotice/Strip/Text"));
+            Assert.Empty(Directory.GetFiles(disk, ".*.tmp"));
+        }
+        finally
+        {
+            Run("umount", disk);
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [Fact]
     public void A_screenshot_path_that_is_a_link_is_replaced_and_never_written_through()
     {
         var dir = GameProcess.TempDir();
@@ -108,37 +146,6 @@ public sealed class HostileSurroundingsTests
     }
 
     [Fact]
-    public void Two_game_processes_clearing_levels_of_different_phases_on_one_folder_lose_nothing()
-    {
-        var shared = Path.Combine(GameProcess.TempDir(), "data");
-        var dirs = new[] { GameProcess.TempDir(), GameProcess.TempDir() };
-        GameProcess.SeedTaughtSettings(Path.GetDirectoryName(shared)!);
-        var env = new Dictionary<string, string> { ["DIVVY_DATA_DIR"] = shared };
-        using var first = new WindowSession(dirs[0], env, "--authoring", "--start", SceneNames.Play, "--phase", "1", "--level", "1");
-        using var second = new WindowSession(dirs[1], env, "--authoring", "--start", SceneNames.Play, "--phase", "2", "--level", "1");
-        const string examine = PlayScenePaths.ExaminationButton;
-        first.Click(first.Dump(), examine);
-        second.Click(second.Dump(), examine);
-
-        // Both examination runs clear level after level, each storing its phase's progress at every clear.
-        var until = DateTime.UtcNow.AddSeconds(40);
-        Dictionary<string, int> stored;
-        do
-        {
-            Thread.Sleep(500);
-            stored = Stored(shared);
-        } while (DateTime.UtcNow < until && (Level(stored, 1) < 6 || Level(stored, 2) < 6));
-        first.Click(first.Dump(), examine);
-        second.Click(second.Dump(), examine);
-        Thread.Sleep(1000);
-
-        stored = Stored(shared);
-        Assert.True(Level(stored, 1) >= 6 && Level(stored, 2) >= 6,
-            $"phase 1 at {Level(stored, 1)}, phase 2 at {Level(stored, 2)}\n{first.Errors}\n{second.Errors}");
-        Assert.All(GameProcess.TeachingKeys, k => Assert.Equal(1, stored[k]));
-    }
-
-    [Fact]
     public void The_default_data_folder_follows_the_platform_and_brings_the_earlier_one_s_progress()
     {
         var home = GameProcess.TempDir();
@@ -151,16 +158,16 @@ public sealed class HostileSurroundingsTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var kept = Stored(Path.Combine(home, ".local", "share", "Divvy"));
-        Assert.Equal(30, kept["Phase1CompletedLevel"]);
+        Assert.Equal(30, kept[SettingKeys.CompletedLevel(1)]);
         Assert.Equal(8, kept[SettingKeys.HintCount]);
         Assert.Contains("carried over", run.Stderr);
         Assert.True(File.Exists(Path.Combine(earlier, "settings.json")), "the earlier file is left where it was");
     }
 
-    private static int Level(Dictionary<string, int> stored, int phase) =>
+    internal static int Level(Dictionary<string, int> stored, int phase) =>
         stored.TryGetValue($"Phase{phase}CompletedLevel", out var v) ? v : 0;
 
-    private static Dictionary<string, int> Stored(string folder)
+    internal static Dictionary<string, int> Stored(string folder)
     {
         var file = Path.Combine(folder, "settings.json");
         for (var attempt = 0; ; attempt++)

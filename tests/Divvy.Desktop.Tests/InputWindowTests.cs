@@ -88,7 +88,7 @@ public class InputWindowTests
         s.TapKey("Right");
         s.TapKey("Right");
         var turned = s.WaitFor(d => SceneDumpFile.Numbers(d.Entry("MoveCamera"), "position")[0] == 2160f, "page 3");
-        Assert.Equal("spot", turned.Entry("Canvas1/Background/SpotGrid/Spot2").GetProperty("sprite").GetString());
+        Assert.Equal("spot", turned.Entry(LevelSelectionScenePaths.BackgroundSpotGridSpot2).GetProperty("sprite").GetString());
         s.TapKey("Left");
         s.WaitFor(d => SceneDumpFile.Numbers(d.Entry("MoveCamera"), "position")[0] == 1080f, "page 2");
     }

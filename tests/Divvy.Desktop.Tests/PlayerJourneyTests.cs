@@ -34,7 +34,7 @@ public class PlayerJourneyTests
         var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
         Solve(s, play, 1, 1);
         s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
-        Assert.Equal(1, s.StoredSettings()["Phase1CompletedLevel"]);
+        Assert.Equal(1, s.StoredSettings()[SettingKeys.CompletedLevel(1)]);
 
         s.Key("Escape");
         var confirm = s.WaitFor(d => d.Shown("Canvas3/ConfirmPanel"), "the confirm panel");

@@ -21,7 +21,7 @@ public class SettingsWindowTests
     }
 
     private static SceneDumpFile AtSettings(WindowSession s) =>
-        s.WaitFor(d => d.Has("Canvas2/ThemeButton") && d.Shown("Canvas2/ThemeButton"), "the settings page");
+        s.WaitFor(d => d.Has(SettingsScenePaths.ThemeButton) && d.Shown(SettingsScenePaths.ThemeButton), "the settings page");
 
     [Fact]
     public void TheMouseAloneReachesThePageAndChangesEveryOptionWhichStaysAfterARestart()
@@ -29,31 +29,31 @@ public class SettingsWindowTests
         var dir = GameProcess.TempDir();
         using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
-            var title = s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
-            s.Click(title, "Canvas2/SettingsButton");
+            var title = s.WaitFor(d => d.Has(TitleScenePaths.SettingsButton), "the title");
+            s.Click(title, TitleScenePaths.SettingsButton);
             var page = AtSettings(s);
             foreach (var key in Switches.Where(k => k != "Theme" && k != "Fullscreen"))
             {
                 s.Click(page, $"Canvas2/{key}Button");
                 page = s.WaitFor(d => d.Text($"Canvas2/{key}Button/Label") is "On" or "Off" && s.StoredSettings().ContainsKey(key), key + " stored");
             }
-            s.Click(page, "Canvas2/SoundVolumeDown");
-            s.Click(page, "Canvas2/UiScaleDown");
+            s.Click(page, SettingsScenePaths.SoundVolumeDown);
+            s.Click(page, SettingsScenePaths.UiScaleDown);
             // The colours last: the page is built again in the dark set.
-            s.Click(page, "Canvas2/ThemeButton");
+            s.Click(page, SettingsScenePaths.ThemeButton);
             page = AtSettings(s);
-            page = s.WaitFor(d => d.Text("Canvas2/ThemeButton/Label") == "Dark", "the dark page");
-            s.Click(page, "Canvas2/FullscreenButton");
+            page = s.WaitFor(d => d.Text(SettingsScenePaths.ThemeButtonLabel) == "Dark", "the dark page");
+            s.Click(page, SettingsScenePaths.FullscreenButton);
             s.WaitFor(_ => s.StoredSettings().ContainsKey("Fullscreen"), "full screen stored");
             AssertKept(s.StoredSettings());
         }
         using (var s = new WindowSession(dir, "--start", SceneNames.Settings))
         {
             var page = AtSettings(s);
-            Assert.Equal("Dark", page.Text("Canvas2/ThemeButton/Label"));
-            Assert.Equal("90%", page.Text("Canvas2/SoundVolumeValue"));
-            Assert.Equal("Off", page.Text("Canvas2/TeachingCardsButton/Label"));
-            Assert.Equal("On", page.Text("Canvas2/FullGridButton/Label"));
+            Assert.Equal("Dark", page.Text(SettingsScenePaths.ThemeButtonLabel));
+            Assert.Equal("90%", page.Text(SettingsScenePaths.SoundVolumeValue));
+            Assert.Equal("Off", page.Text(SettingsScenePaths.TeachingCardsButtonLabel));
+            Assert.Equal("On", page.Text(SettingsScenePaths.FullGridButtonLabel));
             AssertKept(s.StoredSettings());
         }
     }
@@ -64,35 +64,35 @@ public class SettingsWindowTests
         var dir = GameProcess.TempDir();
         using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
         {
-            s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
+            s.WaitFor(d => d.Has(TitleScenePaths.SettingsButton), "the title");
             // Tab walks the title's buttons in reading order: Play, How to play, then the round ones left to right.
             foreach (var _ in Enumerable.Range(0, 5)) s.TapKey("Tab");
             s.TapKey("Return");
             AtSettings(s);
             // Down starts the ring on the first option; Tab then walks every control in reading order.
             s.TapKey("Down");
-            string[] order = ["Theme", "ReduceMotion", "SoundVolumeDown", "SoundVolumeUp", "TeachingCards", "ShowCardsAgain", "UndoEveryMove",
+            string[] order = ["Theme", "ReduceMotion", "AudioButton", "SoundVolumeDown", "SoundVolumeUp", "TeachingCards", "ShowCardsAgain", "UndoEveryMove",
                 "ShowTimer", "KeyboardToggleDraw", "FullGrid", "UiScaleDown", "UiScaleUp", "Fullscreen"];
             foreach (var control in order)
             {
-                if (!control.EndsWith("Up") && control != "ShowCardsAgain")
+                if (!control.EndsWith("Up") && control != "ShowCardsAgain" && control != "AudioButton")
                 {
                     s.TapKey("Return");
                     // The page is built again after the colours change; the ring stays where it was.
-                    if (control == "Theme") s.WaitFor(d => d.Text("Canvas2/ThemeButton/Label") == "Dark", "the dark page");
+                    if (control == "Theme") s.WaitFor(d => d.Text(SettingsScenePaths.ThemeButtonLabel) == "Dark", "the dark page");
                 }
                 s.TapKey("Tab");
             }
             s.WaitFor(_ => s.StoredSettings().ContainsKey("Fullscreen"), "the last option stored");
             AssertKept(s.StoredSettings());
             s.TapKey("Escape");
-            s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title again");
+            s.WaitFor(d => d.Has(TitleScenePaths.SettingsButton), "the title again");
         }
         using (var s = new WindowSession(dir, "--start", SceneNames.Settings))
         {
             var page = AtSettings(s);
-            Assert.Equal("On", page.Text("Canvas2/ReduceMotionButton/Label"));
-            Assert.Equal("90%", page.Text("Canvas2/UiScaleValue"));
+            Assert.Equal("On", page.Text(SettingsScenePaths.ReduceMotionButtonLabel));
+            Assert.Equal("90%", page.Text(SettingsScenePaths.UiScaleValue));
             AssertKept(s.StoredSettings());
         }
     }

@@ -19,8 +19,19 @@ public class ThemeShotTour
         {
             using (var s = Session(theme, "--start", SceneNames.AppName))
             {
-                s.WaitFor(d => d.Has("Canvas2/SettingsButton"), "the title");
+                s.WaitFor(d => d.Has(TitleScenePaths.SettingsButton), "the title");
+                Thread.Sleep(2000); // the banner comes, and the screen is laid out under it
+                var title = s.Dump();
                 Shot(s, $"{name}-title.png");
+                // How to play: a mirror pair's card, and the keys at the end.
+                s.Click(title, TitleScenePaths.HowToPlayButton);
+                var card = s.WaitFor(d => d.Shown("Canvas3/TeachingPanel"), "How to play");
+                for (var i = 0; i < 6; i++) s.Click(card, "Canvas3/TeachingPanel/Card/NextCardButton");
+                s.WaitFor(d => d.Text("Canvas3/TeachingPanel/Card/Title")!.EndsWith("zigzags"), "a mirror pair's card");
+                Shot(s, $"{name}-card-mirror.png");
+                for (var i = 0; i < 7; i++) s.Click(card, "Canvas3/TeachingPanel/Card/NextCardButton");
+                s.WaitFor(d => d.Text("Canvas3/TeachingPanel/Card/Title") == "Keys", "the keys card");
+                Shot(s, $"{name}-card-keys.png");
             }
             using (var s = Session(theme, "--start", SceneNames.LevelSelection, "--phase", "1"))
             {
@@ -42,7 +53,7 @@ public class ThemeShotTour
             }
             using (var s = Session(theme, "--start", SceneNames.Settings))
             {
-                s.WaitFor(d => d.Has("Canvas2/ThemeButton"), "the settings page");
+                s.WaitFor(d => d.Has(SettingsScenePaths.ThemeButton), "the settings page");
                 Shot(s, $"{name}-settings.png");
             }
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Divvy.Game;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Desktop.Tests;
 
@@ -112,9 +113,9 @@ public class WindowShapeTests
 
         var title = Check(d => d.Named("PhaseSelectionButton").Count == 1, "the title");
         ConfirmInside("Canvas3/ConfirmPanel", "the quit card");
-        s.Click(title, "Canvas2/PhaseSelectionButton");
+        s.Click(title, TitleScenePaths.PlayButton);
         var phases = Check(d => d.Named("PhaseButton1").Count == 1, "phase selection");
-        s.Click(phases, "Canvas2/PhaseButton1");
+        s.Click(phases, PhaseSelectionScenePaths.PhaseButton1);
         var levels = Check(d => d.Named("LevelButton").Count == 160, "the level pages");
         s.Click(levels, levels.Named("LevelButton")[0].GetProperty("path").GetString()!);
         Check(d => d.BoardCount == 25, "the play scene");
@@ -152,13 +153,26 @@ public class MarkSizeWindowTests
         var shot = Path.Combine(dir, "p7.png");
         var dumpFile = Path.Combine(dir, "p7.json");
         // The virtual monitor here is 1280 × 1024; the window is made the size a 1920 × 1080 one opens it at.
+        // The picture and the tree are taken (F10, F9) once the window has its size, however slow the machine.
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 240 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
+            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            xdotool windowsize "$win" 516 918
-            wait $pid
+            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
+            sleep 1
+            for i in $(seq 20); do
+              xdotool windowsize "$win" 516 918; sleep 0.5
+              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=516' -e 'HEIGHT=918')" = 2 ] && break
+            done
+            sleep 1.5
+            xdotool windowfocus "$win"; sleep 0.2
+            xdotool keydown F10; sleep 0.2; xdotool keyup F10
+            xdotool keydown F9; sleep 0.2; xdotool keyup F9
+            for i in $(seq 100); do [ -s p7.json ] && [ -s p7.png ] && break; sleep 0.1; done
+            sleep 0.5
+            kill $pid 2>/dev/null; wait $pid 2>/dev/null
+            [ -s p7.json ] && [ -s p7.png ]
             """;
         var run = GameProcess.RunScriptUnderXvfb(dir, script);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -199,5 +213,57 @@ public class MarkSizeWindowTests
         for (var i = 0; i < dump.Entries.Count; i++)
             if (dump.Entries[i].TryGetProperty("board", out var b) && b.GetInt32() == board) return i;
         return -1;
+    }
+}
+
+/// <summary>The window keeps its size, place and full-screen state from one run to the next.</summary>
+public class KeptWindowTests
+{
+    private static Dictionary<string, int> Stored(string dir) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "data", "settings.json")))!;
+
+    [Fact]
+    public void AResizedWindowOpensAtThatSizeNextTimeAndF11IsKeptToo()
+    {
+        var dir = GameProcess.TempDir();
+        // First run: a new window (85 % of the 1024-high monitor in the 9:16 shape), resized and moved by the player.
+        var first = GameProcess.RunScriptUnderXvfb(dir, """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 400 --screenshot "$PWD/a.png" &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
+            sleep 0.5
+            for i in $(seq 6); do
+              xdotool windowsize "$win" 700 500; xdotool windowmove "$win" 60 40; sleep 0.3
+              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=700' -e 'HEIGHT=500')" = 2 ] && break
+            done
+            wait $pid
+            """);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var kept = Stored(dir);
+        Assert.Equal((700, 500), (kept["WindowWidth"], kept["WindowHeight"]));
+        Assert.Equal(0, kept["Fullscreen"]);
+        Assert.True(kept.ContainsKey("WindowX") && kept.ContainsKey("WindowY"));
+
+        // Second run: it opens as it closed, landscape now, and lays the game out for that; F11 makes it full screen.
+        var second = GameProcess.RunScriptUnderXvfb(dir, """
+            set -u
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 30 --screenshot "$PWD/b.png" --dump-scene "$PWD/b.json"
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 300 &
+            pid=$!
+            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+            sleep 0.8
+            xdotool windowfocus "$win"; xdotool key F11
+            wait $pid
+            """);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var png = PngImage.Read(Path.Combine(dir, "b.png"));
+        Assert.Equal((700, 500), (png.Width, png.Height));
+        var dump = SceneDumpFile.Read(Path.Combine(dir, "b.json"));
+        var top = SceneDumpFile.Numbers(dump.Board(20), "screen")[1];
+        var bottom = SceneDumpFile.Numbers(dump.Board(0), "screen")[1];
+        Assert.True(bottom - top > 0.5f * 500, "the grid should take most of the landscape window's height");
+        Assert.Equal(1, Stored(dir)["Fullscreen"]);
     }
 }

@@ -121,7 +121,12 @@ public class WindowTests
             "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 3600 --dump-scene "$PWD/drag.json" 2>game.err &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            xdotool windowsize "$win" 540 960
+            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
+            sleep 1
+            for i in $(seq 20); do
+              xdotool windowsize "$win" 540 960; sleep 0.5
+              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=540' -e 'HEIGHT=960')" = 2 ] && break
+            done
             sleep 1
             xdotool mousemove --window "$win" 54 696; sleep 0.3
             xdotool mousedown 1; sleep 0.3
@@ -154,11 +159,15 @@ public class WindowTests
         var dir = GameProcess.TempDir();
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 120 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
+            "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 240 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            sleep 0.3
-            xdotool windowsize "$win" 800 500
+            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
+            sleep 0.5
+            for i in $(seq 6); do
+              xdotool windowsize "$win" 800 500; sleep 0.3
+              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=800' -e 'HEIGHT=500')" = 2 ] && break
+            done
             wait $pid
             """;
         var run = GameProcess.RunScriptUnderXvfb(dir, script);

@@ -129,7 +129,7 @@ public class AuthoringTests
         Assert.Equal(ExaminationButtonHandler.LabelOn, Label(f));
         f.Host.Seconds(2);
         Assert.Equal(4, InformationManager.CurrentLevel);
-        Assert.Equal(3, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(3, f.Runtime.Settings.GetInt(SettingKeys.CompletedLevel(1)));
         Assert.False(f.Manager.resultPanel.ActiveSelf);
         // The run has stopped, and its label is no longer lit.
         Assert.False(InformationManager.examineContinuouly);
@@ -145,7 +145,7 @@ public class AuthoringTests
         Assert.Equal(160, InformationManager.CurrentLevel);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
         Assert.False(f.Runtime.Require(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
-        Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(160, f.Runtime.Settings.GetInt(SettingKeys.CompletedLevel(1)));
     }
 
     [Theory]
@@ -157,7 +157,7 @@ public class AuthoringTests
         Press(f, "ExaminationButton");
         f.Host.Seconds(0.2);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
-        Assert.Equal(160, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(160, f.Runtime.Settings.GetInt(SettingKeys.CompletedLevel(1)));
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class AuthoringTests
         Assert.NotNull(f.Manager.LoadError);
         Assert.False(InformationManager.examineContinuouly);
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
-        Assert.Equal(2, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(2, f.Runtime.Settings.GetInt(SettingKeys.CompletedLevel(1)));
         Assert.False(f.Manager.resultPanel.ActiveSelf);
     }
 }

@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -25,6 +26,6 @@ public class BackKeyTests
         f.Host.PressBack();
         f.Host.Frame();
         Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
-        Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        Assert.True(f.Obj(ConsentScenePaths.CanvasConsentForm).ActiveSelf);
     }
 }

@@ -117,7 +117,7 @@ public class CheckingTests
         Assert.False(f.Manager.IsCleared);
         f.Drag(6, 11);
         Assert.True(f.Manager.IsCleared);
-        Assert.Equal(1, f.Runtime.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(1, f.Runtime.Settings.GetInt(SettingKeys.CompletedLevel(1)));
         Assert.True(f.Runtime.Require("PlayPanel").RequireComponent<Image>().RaycastTarget);
         Assert.False(f.Manager.resultPanel.ActiveSelf);
         f.Host.Seconds(0.1);
@@ -146,9 +146,9 @@ public class CheckingTests
     public void StoredProgressNeverGoesDown(int? stored, int expected)
     {
         var settings = Settings.InMemory();
-        if (stored is { } s) settings.SetInt("Phase2CompletedLevel", s);
+        if (stored is { } s) settings.SetInt(SettingKeys.CompletedLevel(2), s);
         var f = Start(PlayFixture.Level(Enumerable.Repeat(Side(2), 6).ToArray()), phase: 2, number: 12, settings: settings);
         f.Tap(0);
-        Assert.Equal(expected, settings.GetInt("Phase2CompletedLevel"));
+        Assert.Equal(expected, settings.GetInt(SettingKeys.CompletedLevel(2)));
     }
 }

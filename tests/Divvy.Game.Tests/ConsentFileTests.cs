@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -21,7 +22,7 @@ public sealed class ConsentFileTests : IDisposable
     public void TheDecisionIsKeptForTheNextRun(string button, bool adsAllowed)
     {
         var first = Run();
-        Assert.True(first.Obj("Canvas/ConsentForm").ActiveSelf);
+        Assert.True(first.Obj(ConsentScenePaths.CanvasConsentForm).ActiveSelf);
         first.Tap("Canvas/ConsentForm/Card/" + button);
         first.Host.Frame();
         Assert.Equal(SceneNames.InitLoad, first.Scene);
@@ -51,12 +52,12 @@ public sealed class ConsentFileTests : IDisposable
         File.WriteAllText(ConsentFile, content);
         var f = Run();
         Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
-        Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        Assert.True(f.Obj(ConsentScenePaths.CanvasConsentForm).ActiveSelf);
         Assert.False(f.Runtime.Consent!.CanRequestAds);
         var aside = Assert.Single(Directory.GetFiles(folder, "consent.json.unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
-        f.Tap("Canvas/ConsentForm/Card/AllowButton");
+        f.Tap(ConsentScenePaths.CanvasConsentFormCardAllowButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.InitLoad, f.Scene);
         Assert.True(Run().Runtime.Consent!.CanRequestAds);
@@ -72,7 +73,7 @@ public sealed class ConsentFileTests : IDisposable
             var messages = new List<string>();
             var consent = new FileConsentSdk(Path.Combine(folder, FileConsentSdk.FileName), messages.Add);
             var f = MenuFixture.Launch(consent: consent);
-            f.Tap("Canvas/ConsentForm/Card/AllowButton");
+            f.Tap(ConsentScenePaths.CanvasConsentFormCardAllowButton);
             f.Host.Frame();
             Assert.Equal(SceneNames.InitLoad, f.Scene);
             Assert.True(consent.CanRequestAds);

@@ -45,7 +45,7 @@ public class EndlessPlayTests
     private static MenuFixture StartEndless(int phase, params ulong[] seeds)
     {
         var f = AtPhases(seeds: seeds);
-        f.Tap("Canvas2/EndlessButton");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
         f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + phase);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
         return f;
@@ -64,11 +64,11 @@ public class EndlessPlayTests
     public void TheEndlessButtonMakesALevelOfTheChosenGridAndShowsItsSeed()
     {
         var f = AtPhases(seeds: 1234567);
-        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
-        f.Tap("Canvas2/EndlessButton");
-        Assert.True(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton2");
-        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        Assert.False(f.Obj(PhaseSelectionScenePaths.EndlessPanel).ActiveSelf);
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.EndlessPanel).ActiveSelf);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton2);
+        Assert.False(f.Obj(PhaseSelectionScenePaths.EndlessPanel).ActiveSelf);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
 
         var level = Run(f).Current!;
@@ -105,7 +105,7 @@ public class EndlessPlayTests
         Assert.Equal($"Rating {first.Rating}, band {band.Lowest} to {band.Highest}, chains", TextOf(f, "Canvas3/ResultPanel/Card/Message"));
         Assert.True(band.Holds(first.Rating), $"{first.Rating} outside {band}");
         Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
-        Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
+        Assert.False(f.Settings.HasKey(SettingKeys.CompletedLevel(1)));
 
         f.Tap(PlayScenePaths.ResultPanelNextButton);
         FramesUntil(f, () => Run(f).Current != first && f.Runtime.Find(PlayScenePaths.SceneManager) is not null);
@@ -123,7 +123,7 @@ public class EndlessPlayTests
         f.Host.Frame();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Null(Run(f).Current);
-        Assert.False(f.Settings.HasKey("Phase1CompletedLevel"));
+        Assert.False(f.Settings.HasKey(SettingKeys.CompletedLevel(1)));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class EndlessPlayTests
 
         Assert.False(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.True(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
-        Assert.Equal(160, f.Settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(160, f.Settings.GetInt(SettingKeys.CompletedLevel(1)));
         f.Tap(PlayScenePaths.ResultPanelEndlessButton);
         FramesUntil(f, () => Run(f).Current is not null);
         f.Host.Frame();
@@ -198,12 +198,12 @@ public class EndlessPlayTests
     {
         var endless = new Endless();
         var f = AtPhases(make: endless.Make, seeds: 5);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton7");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton7);
         f.Host.Frames(10);
-        Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
-        Assert.Equal("Making a level…", TextOf(f, "Canvas2/MakingPanel/Card/Title"));
-        Assert.Equal("A fresh 11 × 11 grid, just for you.", TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
+        Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
+        Assert.Equal("Making a level…", TextOf(f, PhaseSelectionScenePaths.MakingPanelCardTitle));
+        Assert.Equal("A fresh 11 × 11 grid, just for you.", TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
         var task = Run(f).Maker.Running!;
         Assert.True(Run(f).Maker.IsMaking);
         Assert.Equal(0, f.Runtime.SecondsUntilNextChange); // frames keep coming to poll for the level
@@ -213,12 +213,12 @@ public class EndlessPlayTests
         switch (way)
         {
             case "back key": f.Host.PressBack(); break;
-            case "cancel button": f.Tap("Canvas2/MakingPanel/LeaveButton"); break;
+            case "cancel button": f.Tap(PhaseSelectionScenePaths.MakingPanelLeaveButton); break;
             default: f.Runtime.LoadScene(SceneNames.AppName); f.Host.Frame(); break;
         }
 
         Assert.Equal(way == "scene left" ? SceneNames.AppName : SceneNames.PhaseSelection, f.Scene);
-        if (way != "scene left") Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+        if (way != "scene left") Assert.False(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
         Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(5)));
         Assert.True(task.IsCanceled);
         Assert.False(Run(f).Maker.IsMaking);
@@ -232,11 +232,11 @@ public class EndlessPlayTests
     public void AWaitWhoseRequestWasDroppedElsewhereAsksAgainRatherThanFailing()
     {
         var f = AtPhases(seeds: 40);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
-        Assert.True(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
         Run(f).Maker.Cancel();
-        FramesUntil(f, () => f.Scene == SceneNames.Play || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+        FramesUntil(f, () => f.Scene == SceneNames.Play || TextOf(f, PhaseSelectionScenePaths.MakingPanelCardTitle) == "No level made");
         Assert.Equal(SceneNames.Play, f.Scene);
     }
 
@@ -244,13 +244,13 @@ public class EndlessPlayTests
     public void TheBackKeyClosesTheGridChoiceBeforeItLeavesTheScene()
     {
         var f = AtPhases();
-        f.Tap("Canvas2/EndlessButton");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
         f.Host.PressBack();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
-        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/CloseButton");
-        Assert.False(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        Assert.False(f.Obj(PhaseSelectionScenePaths.EndlessPanel).ActiveSelf);
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCloseButton);
+        Assert.False(f.Obj(PhaseSelectionScenePaths.EndlessPanel).ActiveSelf);
         f.Host.PressBack();
         f.Host.Frame();
         Assert.Equal(SceneNames.AppName, f.Scene);
@@ -272,15 +272,15 @@ public class EndlessPlayTests
             Interlocked.Increment(ref tries);
             return how == "fault" ? throw new InvalidOperationException("the listing is too costly") : null;
         }, seeds: 1);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton3");
-        FramesUntil(f, () => TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton3);
+        FramesUntil(f, () => TextOf(f, PhaseSelectionScenePaths.MakingPanelCardTitle) == "No level made");
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
-        Assert.Equal(message, TextOf(f, "Canvas2/MakingPanel/Card/Detail"));
+        Assert.Equal(message, TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
         Assert.Equal(EndlessMaker.SeedsPerRequest + 1, tries);
-        Assert.Equal("Close", TextOf(f, "Canvas2/MakingPanel/LeaveButton/Label"));
-        f.Tap("Canvas2/MakingPanel/LeaveButton");
-        Assert.False(f.Obj("Canvas2/MakingPanel").ActiveSelf);
+        Assert.Equal("Close", TextOf(f, PhaseSelectionScenePaths.MakingPanelLeaveButtonLabel));
+        f.Tap(PhaseSelectionScenePaths.MakingPanelLeaveButton);
+        Assert.False(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
     }
 
     [Fact]
@@ -288,8 +288,8 @@ public class EndlessPlayTests
     {
         var f = AtPhases(make: (side, band, seed, cancel) =>
             seed == 500 ? throw new InvalidOperationException("stalled") : LevelMaker.Make(side, band, seed, cancel), seeds: 500);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
         Assert.True(Run(f).Current!.Seed > 500);
         Assert.Equal($"seed {Run(f).Current!.Seed} · v{GeneratorVersion.Current}", TextOf(f, PlayScenePaths.SeedText));
@@ -322,7 +322,7 @@ public class EndlessPlayTests
         for (var i = 0; i < 12 && f.Runtime.Focus.Focused?.gameObject.Name != "EndlessButton"; i++) f.Host.TapKey(Key.Down);
         Assert.Equal("EndlessButton", f.Runtime.Focus.Focused?.gameObject.Name);
         f.Host.TapKey(Key.Enter);
-        Assert.True(f.Obj("Canvas2/EndlessPanel").ActiveSelf);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.EndlessPanel).ActiveSelf);
 
         // In the grid choice only its own buttons take the focus.
         f.Host.TapKey(Key.Down);
@@ -339,8 +339,8 @@ public class EndlessPlayTests
     {
         var made = 0;
         var f = AtPhases(make: MakeFirstOnly(() => Interlocked.Increment(ref made)), seeds: 77);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
         var first = Run(f).Current!;
         Solve(f);
@@ -411,8 +411,8 @@ public class EndlessPlayTests
             Assert.All(ahead.Calls, c => Assert.Equal(ThreadPriority.Lowest, c.Priority));
         }
 
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton7");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton7);
         // No making panel: the play scene opens with the tap.
         Assert.Equal(SceneNames.Play, f.Scene);
         f.Host.Frame();
@@ -440,9 +440,9 @@ public class EndlessPlayTests
         for (var press = 0; press < 30 && (press == 0 || !rehearsal.IsCompleted); press++)
         {
             if (!rehearsal.IsCompleted) pressesDuringRehearsal++;
-            f.Tap("Canvas2/EndlessButton");
+            f.Tap(PhaseSelectionScenePaths.EndlessButton);
             f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton" + (press % 2 == 0 ? 1 : 7));
-            FramesUntil(f, () => f.Scene == SceneNames.Play || TextOf(f, "Canvas2/MakingPanel/Card/Title") == "No level made");
+            FramesUntil(f, () => f.Scene == SceneNames.Play || TextOf(f, PhaseSelectionScenePaths.MakingPanelCardTitle) == "No level made");
             Assert.Equal(SceneNames.Play, f.Scene);
             f.Host.Frame();
             Assert.Equal(press % 2 == 0 ? 1 : 7, Run(f).Current!.Phase);

@@ -147,8 +147,8 @@ public sealed class KeptBoardTests : IDisposable
         var store = Store();
         var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection, keptBoards: store);
         EndlessRun.Of(f.Runtime).Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false);
-        f.Tap("Canvas2/EndlessButton");
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (f.Scene != SceneNames.Play && clock.Elapsed < TimeSpan.FromMinutes(1))
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -156,7 +157,7 @@ public class KeyboardPlayTests
     [InlineData(Key.PageUp, -1)]
     public void KeysTurnTheLevelPagesAsASwipeThatSettlesThere(Key key, int turn)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 60)), start: SceneNames.LevelSelection);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 60)), start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         Assert.Equal(3 * 1080f, camera.Position.X);
         f.Host.TapKey(key);
@@ -183,10 +184,10 @@ public class KeyboardPlayTests
         f.Host.Seconds(0.25);
         Assert.Equal(0f, camera.Position.X, 2);
 
-        f.Host.Tap(f.Host.ScreenOf(f.Obj("Canvas3/SpotButtons/SpotButton5")));
+        f.Host.Tap(f.Host.ScreenOf(f.Obj(LevelSelectionScenePaths.SpotButtonsSpotButton5)));
         f.Host.Seconds(0.25);
         Assert.Equal(5 * 1080f, camera.Position.X, 2);
-        Assert.Equal("spot", f.Obj("Canvas1/Background/SpotGrid/Spot5").RequireComponent<Image>().Sprite!.Name);
+        Assert.Equal("spot", f.Obj(LevelSelectionScenePaths.BackgroundSpotGridSpot5).RequireComponent<Image>().Sprite!.Name);
     }
 
     /// <summary>A level with the focus hands it on across a page turn, so that Enter opens a level of the page in view;
@@ -194,7 +195,7 @@ public class KeyboardPlayTests
     [Fact]
     public void TheFocusFollowsAPageTurnAndEnterOpensALevelOfTheNewPage()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), start: SceneNames.LevelSelection);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), start: SceneNames.LevelSelection);
         var camera = f.Obj("MoveCamera").Transform;
         f.Host.TapKey(Key.PageUp);
         f.Host.Seconds(0.25);
@@ -216,7 +217,7 @@ public class KeyboardPlayTests
     [Fact]
     public void UpAndDownWalkTheOpenLevelsOfThePageAndEnterOpensOne()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 3)), start: SceneNames.LevelSelection);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 3)), start: SceneNames.LevelSelection);
         f.Host.TapKey(Key.Down);
         f.Host.TapKey(Key.Down);
         f.Host.TapKey(Key.Enter);

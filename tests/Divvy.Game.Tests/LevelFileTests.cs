@@ -55,7 +55,7 @@ public sealed partial class LevelFileTests
         var settings = Settings.InMemory();
         settings.SetInt(SettingKeys.HintCount, 5);
         settings.SetInt(SettingKeys.AudioOnOff, 0);
-        settings.SetInt("Phase1CompletedLevel", 40);
+        settings.SetInt(SettingKeys.CompletedLevel(1), 40);
         var stored = settings.All.ToDictionary();
 
         var f = PlayFixture.Play(1, 7, new Dictionary<string, string> { ["Phase1/Phase01Level007"] = text }, settings: settings);

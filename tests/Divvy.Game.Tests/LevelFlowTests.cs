@@ -142,9 +142,9 @@ public class LevelFlowTests
     public void ClearingALevelOverDamagedProgressStoresTheLevelOnlyWhenItIsHigher(int stored, int after)
     {
         var settings = Settings.InMemory();
-        settings.SetInt("Phase1CompletedLevel", stored);
+        settings.SetInt(SettingKeys.CompletedLevel(1), stored);
         var f = Start(3, settings);
         Clear(f);
-        Assert.Equal(after, settings.GetInt("Phase1CompletedLevel"));
+        Assert.Equal(after, settings.GetInt(SettingKeys.CompletedLevel(1)));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -42,8 +43,8 @@ public class LevelSelectionTests
     public void OnAnyScreenShapeOnePageShowsWholeBetweenTheHeaderAndTheSpots(int width, int height)
     {
         var f = MenuFixture.Launch(start: SceneNames.LevelSelection, width: width, height: height);
-        var header = f.Obj("Canvas3/Subtitle").RequireComponent<UIRect>().ScreenRect;
-        var spots = f.Obj("Canvas1/Background/SpotGrid").RequireComponent<UIRect>().ScreenRect;
+        var header = f.Obj(LevelSelectionScenePaths.Subtitle).RequireComponent<UIRect>().ScreenRect;
+        var spots = f.Obj(LevelSelectionScenePaths.BackgroundSpotGrid).RequireComponent<UIRect>().ScreenRect;
         foreach (var (button, index) in Buttons(f).Select((b, i) => (b, i)))
         {
             var (tl, size) = button.RequireComponent<UIRect>().ScreenRect;
@@ -72,7 +73,7 @@ public class LevelSelectionTests
     [InlineData(int.MinValue, 1, 0)]
     public void StoredProgressOpensLevelsAndChoosesTheFirstPage(int? stored, int lastOpen, int page)
     {
-        var settings = stored is null ? null : MenuFixture.Stored(("Phase4CompletedLevel", stored.Value));
+        var settings = stored is null ? null : MenuFixture.Stored((SettingKeys.CompletedLevel(4), stored.Value));
         var f = Levels(4, settings);
         Assert.Equal(160, Buttons(f).Count);
         Assert.Equal(Enumerable.Range(1, lastOpen), OpenLevels(f));
@@ -89,7 +90,7 @@ public class LevelSelectionTests
     [Fact]
     public void ALevelOpenedInThisRunChoosesItsPageWhateverIsStored()
     {
-        var f = Levels(2, MenuFixture.Stored(("Phase2CompletedLevel", 100)), openedThisRun: 45);
+        var f = Levels(2, MenuFixture.Stored((SettingKeys.CompletedLevel(2), 100)), openedThisRun: 45);
         Assert.Equal(2 * 1080f, CameraX(f));
         Assert.Equal(2, LitSpot(f));
     }
@@ -97,7 +98,7 @@ public class LevelSelectionTests
     [Fact]
     public void AnOpenLevelStartsThePlaySceneAndALockedOneDoesNothing()
     {
-        var f = Levels(3, MenuFixture.Stored(("Phase3CompletedLevel", 6)));
+        var f = Levels(3, MenuFixture.Stored((SettingKeys.CompletedLevel(3), 6)));
         f.Host.Tap(f.Host.ScreenOf(Buttons(f)[7]));
         f.Host.Frame();
         Assert.Equal(SceneNames.LevelSelection, f.Scene);
@@ -134,7 +135,7 @@ public class LevelSelectionTests
     [Fact]
     public void PagesFollowTheFingerAndSettleOnTheNextPage()
     {
-        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)), openedThisRun: 1);
+        var f = Levels(1, MenuFixture.Stored((SettingKeys.CompletedLevel(1), 160)), openedThisRun: 1);
         var start = new Vector2(800f, 1000f);
         f.Host.Press(start);
         f.Host.MoveTo(start + new Vector2(-200f, 0f), 4);
@@ -162,7 +163,7 @@ public class LevelSelectionTests
     [InlineData(7, 400f)]
     public void ShortDragsAndSwipesPastTheEndsTurnNoPage(int page, float pixels)
     {
-        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)), openedThisRun: page * 20 + 1);
+        var f = Levels(1, MenuFixture.Stored((SettingKeys.CompletedLevel(1), 160)), openedThisRun: page * 20 + 1);
         Swipe(f, pixels);
         Assert.NotEqual(page * 1080f, CameraX(f));
         f.Host.Seconds(0.1);
@@ -180,7 +181,7 @@ public class LevelSelectionTests
     [InlineData(0.5f, -300f, 0)]
     public void DragsThatBeginBetweenPagesCountFromTheNearestEvenPage(float at, float pixels, int page)
     {
-        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)));
+        var f = Levels(1, MenuFixture.Stored((SettingKeys.CompletedLevel(1), 160)));
         var camera = f.Obj("MoveCamera").Transform;
         camera.Position = camera.Position with { X = at * 1080f };
         Swipe(f, pixels);
@@ -208,7 +209,7 @@ public class LevelSelectionTests
     [Fact]
     public void ASwipeThatBeginsOnALevelButtonTurnsThePageAndOpensNoLevel()
     {
-        var f = Levels(1, MenuFixture.Stored(("Phase1CompletedLevel", 160)), openedThisRun: 1);
+        var f = Levels(1, MenuFixture.Stored((SettingKeys.CompletedLevel(1), 160)), openedThisRun: 1);
         var button = Buttons(f)[5];
         Swipe(f, 300f, f.Host.ScreenOf(button));
         f.Host.Seconds(0.25);

@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -18,8 +19,8 @@ public class MenuLayoutTests
     [MemberData(nameof(Scenes))]
     public void PressableElementsAreOnScreenClearOfTheBannerAndApart(string scene, int w, int h)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
-        if (scene == SceneNames.PrivacyPolicy) Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
+        if (scene == SceneNames.PrivacyPolicy) Assert.True(f.Obj(ConsentScenePaths.CanvasConsentForm).ActiveSelf);
         if (scene == SceneNames.AppName) f.Host.PressBack();
         var bannerStrip = h * 0.1f;
         var pressable = f.Runtime.AllObjects()
@@ -54,7 +55,7 @@ public class MenuLayoutTests
     [InlineData(SceneNames.LevelSelection, 1920, 1080)]
     public void NoButtonStandsOnTheBottomDecoration(string scene, int w, int h)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 30)), new InMemoryConsentSdk(), start: scene, width: w, height: h);
         var objects = f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<UIRect>() is not null).ToList();
         var decorationTop = objects.Where(o => o.Transform.Path.EndsWith("Background/Tile"))
             .Min(o => o.RequireComponent<UIRect>().ScreenRect.TopLeft.Y);

@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Art;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -20,7 +21,7 @@ public class SceneFadeTests
         Assert.False(veil.RaycastTarget);
 
         // The scene's buttons answer in the very first frame: the fade holds nothing back.
-        host.Tap(host.ScreenOf(rt.Require("Canvas2/PhaseSelectionButton")));
+        host.Tap(host.ScreenOf(rt.Require(TitleScenePaths.PlayButton)));
         Assert.Equal(SceneNames.PhaseSelection, rt.ActiveSceneName);
         Assert.Equal(255, veil.Color.A);
         Assert.True(rt.IsMoving);

@@ -195,8 +195,8 @@ public class ScreenShapeTests
     [Fact]
     public void TheLevelPagesLayThemselvesOutAgainOnTheSamePage()
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored(("Phase1CompletedLevel", 45)), start: SceneNames.LevelSelection, phase: 1);
-        var panel = f.Obj("Canvas2/Panel").RequireComponent<LevelSelectionPanelHandler>();
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 45)), start: SceneNames.LevelSelection, phase: 1);
+        var panel = f.Obj(LevelSelectionScenePaths.Panel).RequireComponent<LevelSelectionPanelHandler>();
         Assert.Equal(2, panel.PageInView);
         Assert.Equal(4, f.Obj("Grid2").RequireComponent<GridLayout>().Columns);
 
@@ -266,7 +266,7 @@ public class InterfaceScaleTests
         foreach (var scene in new[] { SceneNames.AppName, SceneNames.PhaseSelection, SceneNames.LevelSelection, SceneNames.Play, SceneNames.Settings })
         {
             var f = PlayFixture.Start(new GameOptions { StartScene = scene, Phase = 1, Level = 1 }, width: w, height: h,
-                settings: MenuFixture.Stored(("UiScale", percent), ("Phase1CompletedLevel", 30)));
+                settings: MenuFixture.Stored(("UiScale", percent), (SettingKeys.CompletedLevel(1), 30)));
             f.Host.Frame();
             Assert.Equal(percent / 100f, f.Runtime.UiScale, 3);
             NoneMeet(f.Runtime, Buttons(f.Runtime), $"{scene} at {percent} %");

@@ -13,7 +13,7 @@ public static class ScreenStates
         {
             var f = MenuFixture.Launch(consent: new InMemoryConsentSdk());
             f.Host.Seconds(1);
-            return Showing(f.Runtime, "Canvas/ConsentForm");
+            return Showing(f.Runtime, ConsentScenePaths.CanvasConsentForm);
         },
         ["start-up"] = () =>
         {
@@ -32,23 +32,23 @@ public static class ScreenStates
         },
         ["phase selection"] = () =>
         {
-            var f = MenuFixture.AtTitle(MenuFixture.Stored(("Phase1CompletedLevel", 160), ("Phase2CompletedLevel", 20), ("Phase6CompletedLevel", 160)));
-            f.Tap("Canvas2/PhaseSelectionButton");
+            var f = MenuFixture.AtTitle(MenuFixture.Stored((SettingKeys.CompletedLevel(1), 160), (SettingKeys.CompletedLevel(2), 20), (SettingKeys.CompletedLevel(6), 160)));
+            f.Tap(TitleScenePaths.PlayButton);
             f.Host.Seconds(0.5);
             return f.Runtime;
         },
         ["endless grid choice"] = () =>
         {
             var f = MenuFixture.Launch(start: SceneNames.PhaseSelection);
-            f.Tap("Canvas2/EndlessButton");
-            return Showing(f.Runtime, "Canvas2/EndlessPanel");
+            f.Tap(PhaseSelectionScenePaths.EndlessButton);
+            return Showing(f.Runtime, PhaseSelectionScenePaths.EndlessPanel);
         },
         ["daily puzzles"] = () =>
         {
             var f = MenuFixture.Launch(MenuFixture.Stored(("Daily1Day", 20261225), ("Daily1DaysCleared", 4), ("Daily1Stars", 2)),
                 start: SceneNames.PhaseSelection, clock: () => new DateTime(2026, 12, 25, 9, 0, 0, DateTimeKind.Utc));
-            f.Tap("Canvas2/DailyButton");
-            return Showing(f.Runtime, "Canvas2/DailyPanel");
+            f.Tap(PhaseSelectionScenePaths.DailyButton);
+            return Showing(f.Runtime, PhaseSelectionScenePaths.DailyPanel);
         },
         ["level selection"] = () => Levels(1),
         ["level selection, phase 6"] = () => Levels(6),
@@ -94,14 +94,14 @@ public static class ScreenStates
         ["how to play"] = () =>
         {
             var f = MenuFixture.AtTitle();
-            f.Tap("Canvas2/HowToPlayButton");
+            f.Tap(TitleScenePaths.HowToPlayButton);
             f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
             return Showing(f.Runtime, "Canvas3/TeachingPanel");
         },
         ["settings"] = () =>
         {
             var f = MenuFixture.Launch(start: SceneNames.Settings);
-            f.Tap("Canvas2/ShowCardsAgainButton");
+            f.Tap(SettingsScenePaths.ShowCardsAgainButton);
             return f.Runtime;
         },
         ["play, level not available"] = () =>

@@ -39,13 +39,13 @@ public class SeedAndDailyTests
     public void A_seed_typed_on_the_keypad_gives_that_seeds_level_every_time()
     {
         var f = AtPhases();
-        f.Tap("Canvas2/EndlessButton");
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
         const string keys = "Canvas2/EndlessPanel/Card/Keypad/";
-        Assert.Equal("Seed: none, a fresh level", TextOf(f, "Canvas2/EndlessPanel/Card/SeedField"));
+        Assert.Equal("Seed: none, a fresh level", TextOf(f, PhaseSelectionScenePaths.EndlessPanelCardSeedField));
         // A leading 0 is no digit of a seed; Del takes the last digit back.
         foreach (var key in new[] { "Key0", "Key1", "Key2", "Key9", "KeyErase", "Key3" }) f.Tap(keys + key);
-        Assert.Equal("Seed: 123", TextOf(f, "Canvas2/EndlessPanel/Card/SeedField"));
-        f.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        Assert.Equal("Seed: 123", TextOf(f, PhaseSelectionScenePaths.EndlessPanelCardSeedField));
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
         var level = Run(f).Current!;
         Assert.Equal((1, 123ul), (level.Phase, level.Seed));
@@ -53,10 +53,10 @@ public class SeedAndDailyTests
 
         // The same seed typed by the digit keys, in a new run with a new maker, gives the same level.
         var again = AtPhases();
-        again.Tap("Canvas2/EndlessButton");
+        again.Tap(PhaseSelectionScenePaths.EndlessButton);
         foreach (var key in new[] { Key.D1, Key.D2, Key.D3 }) again.Host.TapKey(key);
-        Assert.Equal("Seed: 123", TextOf(again, "Canvas2/EndlessPanel/Card/SeedField"));
-        again.Tap("Canvas2/EndlessPanel/Card/Grids/GridButton1");
+        Assert.Equal("Seed: 123", TextOf(again, PhaseSelectionScenePaths.EndlessPanelCardSeedField));
+        again.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         FramesUntil(again, () => again.Scene == SceneNames.Play);
         Assert.Equal(123ul, Run(again).Current!.Seed);
         Assert.Equal(Marks(level.Level), Marks(Run(again).Current!.Level));
@@ -66,9 +66,9 @@ public class SeedAndDailyTests
     public void A_seed_holds_at_most_seven_digits()
     {
         var f = AtPhases();
-        f.Tap("Canvas2/EndlessButton");
-        for (var i = 0; i < 9; i++) f.Tap("Canvas2/EndlessPanel/Card/Keypad/Key9");
-        Assert.Equal("Seed: 9999999", TextOf(f, "Canvas2/EndlessPanel/Card/SeedField"));
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        for (var i = 0; i < 9; i++) f.Tap(PhaseSelectionScenePaths.EndlessPanelCardKeypadKey9);
+        Assert.Equal("Seed: 9999999", TextOf(f, PhaseSelectionScenePaths.EndlessPanelCardSeedField));
     }
 
     /// <summary>What a seed makes is pinned for the generator's version: a change to the generator, its settings or
@@ -102,12 +102,12 @@ public class SeedAndDailyTests
     {
         var settings = MenuFixture.Stored((SettingKeys.HintCount, 3));
         var f = AtPhases(settings);
-        Assert.Equal("Daily", TextOf(f, "Canvas2/DailyButton/Label"));
-        f.Tap("Canvas2/DailyButton");
-        Assert.True(f.Obj("Canvas2/DailyPanel").ActiveSelf);
-        Assert.Equal("Today, 25 December 2026 (UTC)", TextOf(f, "Canvas2/DailyPanel/Card/Date"));
-        Assert.Equal("Not yet · 0 days", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton1/State"));
-        f.Tap("Canvas2/DailyPanel/Card/Grids/DailyGridButton1");
+        Assert.Equal("Daily", TextOf(f, PhaseSelectionScenePaths.DailyButtonLabel));
+        f.Tap(PhaseSelectionScenePaths.DailyButton);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.DailyPanel).ActiveSelf);
+        Assert.Equal("Today, 25 December 2026 (UTC)", TextOf(f, PhaseSelectionScenePaths.DailyPanelCardDate));
+        Assert.Equal("Not yet · 0 days", TextOf(f, PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1State));
+        f.Tap(PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
         var level = Run(f).Current!;
         var day = new DateOnly(2026, 12, 25);
@@ -125,15 +125,15 @@ public class SeedAndDailyTests
         Assert.True(m.IsCleared);
         Assert.False(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.Equal((20261225, 1, 3), (settings.GetInt("Daily1Day"), settings.GetInt("Daily1DaysCleared"), settings.GetInt("Daily1Stars")));
-        Assert.False(settings.HasKey("Phase1CompletedLevel"));
+        Assert.False(settings.HasKey(SettingKeys.CompletedLevel(1)));
 
         f.Tap(PlayScenePaths.ResultPanelLevelsButton);
         FramesUntil(f, () => f.Scene == SceneNames.PhaseSelection);
         f.Host.Frame();
-        Assert.Equal("Daily ✓ 1/7", TextOf(f, "Canvas2/DailyButton/Label"));
-        f.Tap("Canvas2/DailyButton");
-        Assert.Equal("Cleared ★★★ · 1 day", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton1/State"));
-        Assert.Equal("Not yet · 0 days", TextOf(f, "Canvas2/DailyPanel/Card/Grids/DailyGridButton2/State"));
+        Assert.Equal("Daily ✓ 1/7", TextOf(f, PhaseSelectionScenePaths.DailyButtonLabel));
+        f.Tap(PhaseSelectionScenePaths.DailyButton);
+        Assert.Equal("Cleared ★★★ · 1 day", TextOf(f, PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1State));
+        Assert.Equal("Not yet · 0 days", TextOf(f, PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton2State));
     }
 
     public static TheoryData<string, (int Day, int Stars)[], (int Day, int Days, int Stars)> Clears => new()

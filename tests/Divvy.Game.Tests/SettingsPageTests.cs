@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Art;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -9,7 +10,7 @@ public class SettingsPageTests
     private static MenuFixture AtSettings(Settings? settings = null)
     {
         var f = MenuFixture.AtTitle(settings);
-        f.Tap("Canvas2/SettingsButton");
+        f.Tap(TitleScenePaths.SettingsButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.Settings, f.Scene);
         return f;
@@ -58,13 +59,18 @@ public class SettingsPageTests
             Assert.Equal(high, f.Settings.GetInt(key));
         }
         Assert.Equal(1f, f.Runtime.Audio.Volume);
-        f.Tap("Canvas2/SoundVolumeDown");
+        f.Tap(SettingsScenePaths.SoundVolumeDown);
         Assert.Equal(0.9f, f.Runtime.Audio.Volume, 3);
+        // The sound switch stands beside the volume and still silences everything, whatever the volume.
+        f.Tap("Canvas2/AudioButton");
+        Assert.Equal((0, true), (f.Settings.GetInt("AudioOnOff"), f.Runtime.Audio.Paused));
+        f.Tap("Canvas2/AudioButton");
+        Assert.Equal((1, false), (f.Settings.GetInt("AudioOnOff"), f.Runtime.Audio.Paused));
         // The page leaves for the title by its button and by the back key.
         f.Tap("Canvas2/BackButton");
         f.Host.Frame();
         Assert.Equal(SceneNames.AppName, f.Scene);
-        f.Tap("Canvas2/SettingsButton");
+        f.Tap(TitleScenePaths.SettingsButton);
         f.Host.Frame();
         f.Host.PressBack();
         f.Host.Frame();
@@ -90,14 +96,14 @@ public class SettingsPageTests
             var name = f.Runtime.Focus.Focused!.gameObject.Name;
             if (visited.Contains(name)) break;
             visited.Add(name);
-            if (name != "BackButton" && name != "ShowCardsAgainButton" && !name.EndsWith("Up")) f.Host.TapKey(Key.Enter);
+            if (name != "BackButton" && name != "ShowCardsAgainButton" && name != "AudioButton" && !name.EndsWith("Up")) f.Host.TapKey(Key.Enter);
             f.Host.Frame();
             f.Host.TapKey(Key.Tab);
         }
         // Reading order: top to bottom, left to right within a row, then round to the back button at the top.
         Assert.Equal(new[]
         {
-            "ThemeButton", "ReduceMotionButton", "SoundVolumeDown", "SoundVolumeUp", "TeachingCardsButton", "ShowCardsAgainButton",
+            "ThemeButton", "ReduceMotionButton", "AudioButton", "SoundVolumeDown", "SoundVolumeUp", "TeachingCardsButton", "ShowCardsAgainButton",
             "UndoEveryMoveButton", "ShowTimerButton", "KeyboardToggleDrawButton", "FullGridButton", "UiScaleDown", "UiScaleUp",
             "FullscreenButton", "BackButton",
         }, visited);
@@ -113,10 +119,10 @@ public class SettingsPageTests
     public void ValuesOutOfRangeInTheFileAreShownAndUsedWithinTheirEnds()
     {
         var f = AtSettings(MenuFixture.Stored(("SoundVolume", 400), ("UiScale", -3), ("Theme", 7)));
-        Assert.Equal("100%", Label(f, "Canvas2/SoundVolumeValue"));
-        Assert.Equal("80%", Label(f, "Canvas2/UiScaleValue"));
-        Assert.Equal("Dark", Label(f, "Canvas2/ThemeButton/Label"));
-        f.Tap("Canvas2/SoundVolumeDown");
+        Assert.Equal("100%", Label(f, SettingsScenePaths.SoundVolumeValue));
+        Assert.Equal("80%", Label(f, SettingsScenePaths.UiScaleValue));
+        Assert.Equal("Dark", Label(f, SettingsScenePaths.ThemeButtonLabel));
+        f.Tap(SettingsScenePaths.SoundVolumeDown);
         Assert.Equal(90, f.Settings.GetInt("SoundVolume"));
     }
 
@@ -124,10 +130,10 @@ public class SettingsPageTests
     public void ShowTheCardsAgainForgetsEveryCardSeen()
     {
         var f = AtSettings(MenuFixture.Stored(("DrawingCardShown", 1), ("Shape3CardShown", 1), (SettingKeys.HintCount, 2)));
-        f.Tap("Canvas2/ShowCardsAgainButton");
+        f.Tap(SettingsScenePaths.ShowCardsAgainButton);
         Assert.Equal(0, f.Settings.GetInt("DrawingCardShown"));
         Assert.Equal(0, f.Settings.GetInt("Shape3CardShown"));
         Assert.Equal(2, f.Settings.GetInt(SettingKeys.HintCount));
-        Assert.NotEqual("", Label(f, "Canvas2/CardsAgainNote"));
+        Assert.NotEqual("", Label(f, SettingsScenePaths.CardsAgainNote));
     }
 }

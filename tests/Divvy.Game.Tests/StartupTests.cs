@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Gui;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -11,11 +12,11 @@ public class StartupTests
         var consent = new InMemoryConsentSdk();
         var f = MenuFixture.Launch(consent: consent);
         Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
-        Assert.True(f.Obj("Canvas/ConsentForm").ActiveSelf);
+        Assert.True(f.Obj(ConsentScenePaths.CanvasConsentForm).ActiveSelf);
         f.Host.Seconds(2);
         Assert.Equal(SceneNames.PrivacyPolicy, f.Scene);
 
-        f.Tap("Canvas/ConsentForm/Card/AllowButton");
+        f.Tap(ConsentScenePaths.CanvasConsentFormCardAllowButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.InitLoad, f.Scene);
         Assert.Equal(1, f.Settings.GetInt(SettingKeys.AudioOnOff));
@@ -57,7 +58,7 @@ public class StartupTests
         Assert.Equal(audio, f.Settings.GetInt(SettingKeys.AudioOnOff));
         Assert.Equal(hints, f.Settings.GetInt(SettingKeys.HintCount));
         Assert.Equal(paused, f.Runtime.Audio.Paused);
-        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Tap(TitleScenePaths.PlayButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Equal(paused, f.Runtime.Audio.Paused);
@@ -86,9 +87,9 @@ public class StartupTests
     public void TheAudioManagerIsMadeOnceAndOutlivesEverySceneLoad()
     {
         var f = MenuFixture.AtTitle();
-        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Tap(TitleScenePaths.PlayButton);
         f.Host.Frame();
-        f.Tap("Canvas2/PhaseButton1");
+        f.Tap(PhaseSelectionScenePaths.PhaseButton1);
         f.Host.Frame();
         Assert.Equal(SceneNames.LevelSelection, f.Scene);
         var managers = f.Runtime.AllObjects().Where(o => o.Name == "AudioManager").ToList();

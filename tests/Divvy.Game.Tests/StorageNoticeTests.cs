@@ -24,7 +24,7 @@ public sealed class StorageNoticeTests : IDisposable
 
         var f = MenuFixture.AtTitle(settings);
         AssertNoticeShown(f);
-        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Tap(TitleScenePaths.PlayButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         AssertNoticeShown(f);

@@ -35,8 +35,9 @@ public class TeachingTests
             }
         }
         Assert.Equal(13, TeachingCards.All.Select(c => c.Key).Distinct().Count());
-        // Mirror pairs have titles of their own, and each names the other as its mirror.
+        // Every card its own words; mirror pairs have titles of their own, and each names the other as its mirror.
         Assert.Equal(13, TeachingCards.All.Select(c => c.Title).Distinct().Count());
+        Assert.Equal(13, TeachingCards.All.Select(c => c.Message).Distinct().Count());
         foreach (var (a, b) in new[] { (5, 6), (10, 11) })
             Assert.Equal((b, a), (TeachingCards.Shape(a).Mirror, TeachingCards.Shape(b).Mirror));
     }
@@ -158,7 +159,7 @@ public class TeachingTests
     public void HowToPlayShowsEveryCardForwardAndBackAndEachCardReadCountsAsSeen()
     {
         var f = MenuFixture.AtTitle();
-        f.Tap("Canvas2/HowToPlayButton");
+        f.Tap(TitleScenePaths.HowToPlayButton);
         var pages = f.Obj("Canvas3/TeachingPanel").RequireComponent<TeachingPanelHandler>();
         var titles = new List<string>();
         var shown = TeachingCards.All.Append(TeachingCards.Keys).ToList();
@@ -169,7 +170,7 @@ public class TeachingTests
             Assert.Equal(1, f.Settings.GetInt(pages.Current.Key));
             if (i == 1)
             {
-                f.Tap("Canvas3/TeachingPanel/Card/PreviousCardButton");
+                f.Tap(TitleScenePaths.TeachingPanelCardPreviousCardButton);
                 Assert.Equal(TeachingCards.All[0].Key, pages.Current!.Key);
                 f.Tap("Canvas3/TeachingPanel/Card/NextCardButton");
             }
@@ -189,10 +190,10 @@ public class TeachingTests
         }
 
         // The close cross and the back key leave the pages; the back key then opens the quit card as before.
-        f.Tap("Canvas2/HowToPlayButton");
-        f.Tap("Canvas3/TeachingPanel/CloseButton");
+        f.Tap(TitleScenePaths.HowToPlayButton);
+        f.Tap(TitleScenePaths.TeachingPanelCloseButton);
         Assert.False(pages.IsOpen);
-        f.Tap("Canvas2/HowToPlayButton");
+        f.Tap(TitleScenePaths.HowToPlayButton);
         f.Host.PressBack();
         Assert.False(pages.IsOpen);
         Assert.False(f.Obj("ConfirmPanel").ActiveSelf);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -13,7 +14,7 @@ public class TitleSceneTests
     public void TheTitleIsThreeHundredUnitsHighAndNineTenthsOfTheWidth(int w, int h)
     {
         var f = MenuFixture.AtTitle(width: w, height: h);
-        var size = f.Obj("Canvas2/AppName").RequireComponent<UIRect>().Size;
+        var size = f.Obj(TitleScenePaths.AppName).RequireComponent<UIRect>().Size;
         var canvasWidth = 2400f * w / f.Runtime.Screen.ContentHeight;
         Assert.Equal(canvasWidth * 0.9f, size.X, 0.5f);
         Assert.Equal(300f, size.Y);
@@ -89,7 +90,7 @@ public class TitleSceneTests
         f.Host.PressBack();
         f.Tap("ConfirmPanel/Card/YesButton");
         f.Host.PressBack();
-        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Tap(TitleScenePaths.PlayButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         f.Host.Seconds(1.1);
@@ -100,7 +101,7 @@ public class TitleSceneTests
     public void PlayLeadsToPhaseSelectionWithTheClickSound()
     {
         var f = MenuFixture.AtTitle();
-        f.Tap("Canvas2/PhaseSelectionButton");
+        f.Tap(TitleScenePaths.PlayButton);
         f.Host.Frame();
         Assert.Equal(SceneNames.PhaseSelection, f.Scene);
         Assert.Equal(new[] { "click" }, f.Sounds);
@@ -110,8 +111,8 @@ public class TitleSceneTests
     public void TheRateButtonOpensTheStorePageOfThisApplication()
     {
         var f = MenuFixture.AtTitle();
-        f.Tap("Canvas2/RateButton");
-        f.Tap("Canvas2/RateButton");
+        f.Tap(TitleScenePaths.RateButton);
+        f.Tap(TitleScenePaths.RateButton);
         Assert.Equal(new[] { "market://details?id=com.divvy.game", "market://details?id=com.divvy.game" }, f.Host.Application.OpenedUrls);
         Assert.Equal(SceneNames.AppName, f.Scene);
     }
@@ -121,12 +122,12 @@ public class TitleSceneTests
     public void ARateLinkThatCannotBeOpenedIsSaidOnTheScreen()
     {
         var f = MenuFixture.AtTitle();
-        var note = f.Obj("Canvas2/LinkNote").RequireComponent<Text>();
-        f.Tap("Canvas2/RateButton");
+        var note = f.Obj(TitleScenePaths.LinkNote).RequireComponent<Text>();
+        f.Tap(TitleScenePaths.RateButton);
         f.Host.Frame();
         Assert.Equal("", note.Content);
         f.Host.Application.LinksFail = true;
-        f.Tap("Canvas2/RateButton");
+        f.Tap(TitleScenePaths.RateButton);
         f.Host.Frame();
         Assert.Equal("The store page could not be opened on this computer.", note.Content);
     }
@@ -136,7 +137,7 @@ public class TitleSceneTests
     {
         var f = MenuFixture.AtTitle();
         var panel = f.Obj("ConfirmPanel");
-        f.Tap("Canvas2/QuitButton");
+        f.Tap(TitleScenePaths.QuitButton);
         Assert.True(panel.ActiveSelf);
         Assert.Equal(new[] { "confirm-panel" }, f.Sounds);
         f.Tap("ConfirmPanel/Card/NoButton");

@@ -63,7 +63,7 @@ public class WayOutTests
         {
             f.Runtime.LoadScene(scene);
             f.Host.Frame();
-            Assert.Same(back, f.Runtime.Require(scene == SceneNames.PhaseSelection ? "Canvas2/BackButton/Icon" : "Canvas3/BackButton/Icon").RequireComponent<Image>().Sprite);
+            Assert.Same(back, f.Runtime.Require(scene == SceneNames.PhaseSelection ? "Canvas2/BackButton/Icon" : LevelSelectionScenePaths.BackButtonIcon).RequireComponent<Image>().Sprite);
         }
     }
 

@@ -23,7 +23,7 @@ public static class InformationManager
     }
 
     /// <summary>The stored setting of a phase's highest cleared level: "Phase" + n + "CompletedLevel".</summary>
-    public static string CompletedLevelKey(int phase) => "Phase" + phase + "CompletedLevel";
+    public static string CompletedLevelKey(int phase) => SettingKeys.CompletedLevel(phase);
 
     /// <summary>
     /// The highest cleared level of the phase as stored, held to 0 to <see cref="lastLevelNumber"/>: a damaged value

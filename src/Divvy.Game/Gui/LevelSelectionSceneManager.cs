@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Gui;
 
@@ -54,7 +55,7 @@ public sealed class LevelSelectionSceneManager : Component
             }
         }
 
-        panelHandler = Runtime.Require("Canvas2/Panel").RequireComponent<LevelSelectionPanelHandler>();
+        panelHandler = Runtime.Require(LevelSelectionScenePaths.Panel).RequireComponent<LevelSelectionPanelHandler>();
 
         var p = 0;
         var phase = InformationManager.clickedPhase;

@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Gui;
 
@@ -8,7 +9,7 @@ namespace Divvy.Game.Gui;
 /// </summary>
 public sealed class PrivacyPolicySceneManager : Component
 {
-    public const string FormPath = "Canvas/ConsentForm";
+    public const string FormPath = ConsentScenePaths.CanvasConsentForm;
 
     public override void Start()
     {

@@ -1,4 +1,5 @@
 using Divvy.Engine;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Gui;
 
@@ -18,6 +19,6 @@ public sealed class RateButtonHandler : Component
     {
         if (!failed) return;
         failed = false;
-        if (Runtime.Find("Canvas2/LinkNote")?.GetComponent<Text>() is { } note) note.Content = CouldNotOpen;
+        if (Runtime.Find(TitleScenePaths.LinkNote)?.GetComponent<Text>() is { } note) note.Content = CouldNotOpen;
     }
 }

@@ -42,7 +42,7 @@ public sealed class SettingsSceneManager : Component
         PlayerOptions.Set(Runtime.Settings, option, value);
         PlayerOptions.Apply(Runtime);
         ShowValue(option);
-        SetText("Canvas2/Note", Runtime.Settings.SaveProblem is not null ? "This choice is kept only until you quit." : "");
+        SetText(SettingsScenePaths.Note, Runtime.Settings.SaveProblem is not null ? "This choice is kept only until you quit." : "");
         if (option == PlayerOptions.Theme && before != PlayerOptions.Get(Runtime.Settings, option))
         {
             refocus = Runtime.Focus.Focused is { } f ? "Canvas2/" + f.gameObject.Name : null;
@@ -58,7 +58,7 @@ public sealed class SettingsSceneManager : Component
         AudioManager.PlayClickSound(Runtime);
         foreach (var card in TeachingCards.All)
             if (Runtime.Settings.HasKey(card.Key) && Runtime.Settings.GetInt(card.Key) != 0) Runtime.Settings.SetInt(card.Key, 0);
-        SetText("Canvas2/CardsAgainNote", "Each card shows again in the level that needs it.");
+        SetText(SettingsScenePaths.CardsAgainNote, "Each card shows again in the level that needs it.");
     }
 
     /// <summary>The words a value shows on its control.</summary>

@@ -24,8 +24,8 @@ public static class TeachingCards
 
     private static readonly string[] ShapeNames =
     [
-        "Lines", "Corners", "Tees", "Cups", "Zigzags, low on the left", "Zigzags, low on the right", "Crosses", "H shapes",
-        "Rectangles", "Chairs, back on the left", "Chairs, back on the right",
+        "Lines", "Corners", "Tees", "Cups", "Left zigzags", "Right zigzags", "Crosses", "H shapes",
+        "Rectangles", "Left chairs", "Right chairs",
     ];
 
     /// <summary>What each shape family lets vary and what it holds fixed: one sentence per family.</summary>
@@ -35,13 +35,13 @@ public static class TeachingCards
         "Two straight arms meeting at a corner, each of any length; the corner points the way the mark's does.",
         "A straight bar with one arm from a board between its ends; any lengths, the arm pointing as the mark's does.",
         "A bar with an arm at each end, both on one side; any lengths, the cup opening the way the mark's does.",
-        "Two parallel bars joined end to end by a crossing bar; any lengths, turned as the mark is. Its mirror image is another mark.",
-        "Two parallel bars joined end to end by a crossing bar; any lengths, turned as the mark is. Its mirror image is another mark.",
+        "Two parallel bars joined end to end by a crossing bar, any lengths, turned as the mark is; upright it is low on the left. Its mirror image (below) is another mark.",
+        "Two parallel bars joined end to end by a crossing bar, any lengths, turned as the mark is; upright it is low on the right. Its mirror image (below) is another mark.",
         "Four arms from one board, one to each side, each of any length; the crossing need not be in the middle.",
         "Two parallel bars joined by a crossing bar between their ends; any lengths, turned as the mark is.",
         "A filled rectangle of any width and height from two boards up: a square counts; a single row is a line.",
-        "A back rising above the seat, the seat, and a front leg, all of any length; turned as the mark is. Its mirror image is another mark.",
-        "A back rising above the seat, the seat, and a front leg, all of any length; turned as the mark is. Its mirror image is another mark.",
+        "A back rising above a seat, and a front leg, any lengths, turned as the mark is; upright the back is on the left. Its mirror image (below) is another mark.",
+        "A back rising above a seat, and a front leg, any lengths, turned as the mark is; upright the back is on the right. Its mirror image (below) is another mark.",
     ];
 
     /// <summary>Example groups with arms longer than the mark's little picture, at the mark's turn 0.</summary>

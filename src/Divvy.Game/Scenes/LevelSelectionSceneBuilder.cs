@@ -9,7 +9,7 @@ namespace Divvy.Game.Scenes;
 /// <summary>
 /// Builds SceneNames.LevelSelection. The pages of level buttons stand side by side in the world (page p centred at
 /// x = p × 1080) on the canvas "Canvas2", which the second camera "MoveCamera" shows; swiping the panel
-/// "Canvas2/Panel" moves that camera. "Canvas1" holds the fixed background with the page spots, "Canvas3" the header.
+/// LevelSelectionScenePaths.Panel moves that camera. "Canvas1" holds the fixed background with the page spots, "Canvas3" the header.
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {

@@ -68,6 +68,8 @@ public static class SettingsSceneBuilder
             }
             else
             {
+                // The volume stands beside the sound switch, which stays the way to silence the game.
+                if (key == PlayerOptions.SoundVolumeKey) MenuParts.SoundSwitch(rt, c2, UiFactory.Middle, new Vector2(controlX - 250f, y), 110f);
                 var down = UiFactory.Button(rt, key + "Down", c2, UiFactory.Middle, new Vector2(controlX - 120f, y), new Vector2(100f, 118f),
                     Theme.Surface, label: "–", labelSize: 60f, onClick: () => manager.Change(option, -option.Step));
                 down.RequireComponent<Button>().FocusFirst = first;
