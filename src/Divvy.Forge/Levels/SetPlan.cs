@@ -50,6 +50,8 @@ public static class SetPlan
             Band = new RatingBand(hard ? Top[Index(phase)] : Aim(phase, hardness), Ceiling(phase)),
             LowestTier = hard ? HardestTier(phase) : 1,
             HighestTier = hardness >= ChainsFrom ? 3 : 2,
+            // The largest group grows from grid to grid: 10 × 10 stops a board short of 11 × 11's largest.
+            LargeLargest = side == 10 ? basic.LargeLargest - 1 : basic.LargeLargest,
         }).WithSetPieces();
     }
 
