@@ -159,8 +159,13 @@ public class MarkSizeWindowTests
             "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
-            sleep 1
+            # The game sizes its window itself just after opening it: once it answers the dump key its loop runs and
+            # that is done; then the window is sized, until the size holds.
+            for i in $(seq 60); do
+              xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
+              [ -s p7.json ] && break
+            done
+            rm -f p7.json
             for i in $(seq 20); do
               xdotool windowsize "$win" 516 918; sleep 0.5
               [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=516' -e 'HEIGHT=918')" = 2 ] && break
@@ -229,11 +234,15 @@ public class KeptWindowTests
         // First run: a new window (85 % of the 1024-high monitor in the 9:16 shape), resized and moved by the player.
         var first = GameProcess.RunScriptUnderXvfb(dir, """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 400 --screenshot "$PWD/a.png" &
+            "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 600 --screenshot "$PWD/a.png" --dump-scene "$PWD/a.json" &
             pid=$!
             win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            # The game sizes its window itself just after opening it: size it once that is done, until it holds.
-            sleep 0.5
+            # The game sizes its window itself just after opening it: once it answers the dump key its loop runs and
+            # that is done; then the window is sized and moved, until the size holds.
+            for i in $(seq 60); do
+              xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
+              [ -s a.json ] && break
+            done
             for i in $(seq 6); do
               xdotool windowsize "$win" 700 500; xdotool windowmove "$win" 60 40; sleep 0.3
               [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=700' -e 'HEIGHT=500')" = 2 ] && break

@@ -51,6 +51,22 @@ public class LevelRecordTests
         Assert.False(pages.Obj("Grid0").Transform.GetChild(1).GameObject.Find("Stars")!.ActiveSelf);
     }
 
+    /// <summary>A damaged file's stars are read within 2 to 3 (or as none), and a damaged best time as none kept.</summary>
+    [Theory]
+    [InlineData(99, 3)]
+    [InlineData(1, 2)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void DamagedStarsAreReadWithinTheirRange(int stored, int read)
+    {
+        var settings = MenuFixture.Stored(("Phase1Level1Stars", stored), ("Phase1Level1BestTime", -40), ("ShowTimer", 1));
+        Assert.Equal(read, LevelRecords.BestStars(settings, 1, 1));
+        var f = Play(settings);
+        f.Host.Seconds(2);
+        Clear(f, false);
+        Assert.Equal((3, 2), (settings.GetInt("Phase1Level1Stars"), settings.GetInt("Phase1Level1BestTime")));
+    }
+
     [Fact]
     public void WithTheTimerOnTheTimeShowsInThePanelAndTheBestIsKept()
     {

@@ -153,6 +153,8 @@ public class ScreenShapeTests
     [InlineData(SceneNames.Play, 1400, 520)]
     [InlineData(SceneNames.Play, 1080, 1080)]
     [InlineData(SceneNames.Play, 800, 2400)]
+    [InlineData(SceneNames.Settings, 1920, 1080)]
+    [InlineData(SceneNames.Settings, 1400, 520)]
     public void TheBannerCoversNoButtonAndNoBoard(string scene, int width, int height)
     {
         // The low window is reached by resizing a portrait one, as a player would.

@@ -25,7 +25,8 @@ public sealed class EndlessMaker
     private readonly Func<ulong> nextSeed;
     private readonly int racers;
     private readonly bool makesAhead;
-    private readonly ConcurrentDictionary<int, RatingBand> bands = new();
+    // One working-out per phase: a request and the making ahead that need the same band wait on the one under way.
+    private readonly ConcurrentDictionary<int, Lazy<RatingBand>> bands = new();
     private readonly ConcurrentDictionary<int, EndlessLevel> madeAhead = new();
     private Job? job;
     private CancellationTokenSource? aheadCancel;
@@ -97,7 +98,7 @@ public sealed class EndlessMaker
     public EndlessLevel? MakeSeeded(int phase, ulong seed, IResourceStore levels, DateOnly? day = null, CancellationToken cancel = default)
     {
         if (seed is < 1 or >= SeedLimit) throw new ArgumentOutOfRangeException(nameof(seed), $"A seed is a number from 1 to {SeedLimit - 1}.");
-        var band = bands.GetOrAdd(phase, p => EndlessBand.For(p, levels));
+        var band = BandOf(phase, levels);
         var side = LevelFiles.GridSide(phase);
         for (var k = 0; k <= SeedsPerRequest; k += racers)
         {
@@ -124,6 +125,10 @@ public sealed class EndlessMaker
         }
         return null;
     }
+
+    /// <summary>The rating band of the phase's levels, worked out once (safe on any thread).</summary>
+    private RatingBand BandOf(int phase, IResourceStore levels) =>
+        bands.GetOrAdd(phase, p => new Lazy<RatingBand>(() => EndlessBand.For(p, levels))).Value;
 
     /// <summary>One seed made on the caller's thread; a seed the generator fails on is passed over like one that gives nothing.</summary>
     private Task<GeneratedLevel?> MakeHere(int side, RatingBand band, ulong seed, CancellationToken cancel)
@@ -165,6 +170,14 @@ public sealed class EndlessMaker
         var token = cancel.Token;
         aheadThread = new Thread(() =>
         {
+            // Every grid's band first (the small grids' take little): a press on any grid then waits for its level
+            // only, never for its band.
+            for (var i = 0; i < count; i++)
+            {
+                if (token.IsCancellationRequested) return;
+                // A band that cannot be worked out fails its grid's making below, where it is handled.
+                try { BandOf(todo[i], levels); } catch (Exception) { }
+            }
             for (var i = 0; i < count; i++)
             {
                 if (token.IsCancellationRequested) return;
@@ -242,7 +255,7 @@ public sealed class EndlessMaker
     /// </summary>
     private EndlessLevel? MakeOne(int phase, ulong firstSeed, int racers, IResourceStore levels, CancellationToken cancel)
     {
-        var band = bands.GetOrAdd(phase, p => EndlessBand.For(p, levels));
+        var band = BandOf(phase, levels);
         var side = LevelFiles.GridSide(phase);
         Exception? lastFault = null;
         for (var k = 0; k <= SeedsPerRequest; k += racers)

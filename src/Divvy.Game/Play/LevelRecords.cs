@@ -85,10 +85,11 @@ public sealed class LevelRecords : Component
             if (timing)
             {
                 var key = BestTimeKey(phase, level);
-                // A damaged (negative) time counts as none kept.
-                var kept = settings.HasKey(key) && settings.GetInt(key) >= 0 ? settings.GetInt(key) : int.MaxValue;
-                if (seconds < kept) settings.SetInt(key, seconds);
-                best = Math.Min(kept, seconds);
+                // Times are kept from one second up; a damaged one (nought or less) counts as none kept.
+                var kept = settings.HasKey(key) && settings.GetInt(key) > 0 ? settings.GetInt(key) : int.MaxValue;
+                var time = Math.Max(seconds, 1);
+                if (time < kept) settings.SetInt(key, time);
+                best = Math.Min(kept, time);
             }
         }
         if (!timing) return;

@@ -1,7 +1,7 @@
 namespace Divvy.Game.Scenes;
 
-/// <summary>The paths of the consent scene's objects, each written once here: its builder makes them, and its manager and the
-/// tests find them by these.</summary>
+/// <summary>The paths of the consent scene's objects that its manager and the tests find, each written once
+/// here.</summary>
 public static class ConsentScenePaths
 {
     public const string CanvasConsentForm = "Canvas/ConsentForm";

@@ -1,7 +1,7 @@
 namespace Divvy.Game.Scenes;
 
-/// <summary>The paths of the level selection scene's objects, each written once here: its builder makes them, and its manager and the
-/// tests find them by these.</summary>
+/// <summary>The paths of the level selection scene's objects that its manager and the tests find, each written once
+/// here.</summary>
 public static class LevelSelectionScenePaths
 {
     public const string BackgroundSpotGrid = "Canvas1/Background/SpotGrid";

@@ -1,7 +1,7 @@
 namespace Divvy.Game.Scenes;
 
-/// <summary>The paths of the title scene's objects, each written once here: its builder makes them, and its manager and the
-/// tests find them by these.</summary>
+/// <summary>The paths of the title scene's objects that its manager and the tests find, each written once
+/// here.</summary>
 public static class TitleScenePaths
 {
     public const string AppName = "Canvas2/AppName";
