@@ -13,8 +13,8 @@ public static class LevelMaker
     /// <summary>
     /// Makes a level of a <paramref name="side"/> × <paramref name="side"/> grid (4 to 11) that the round rater
     /// finishes (so it has exactly one solution), from <paramref name="seed"/>: the same side, band and seed give the
-    /// same level. Its rating and tier lie in <paramref name="band"/> (a band of tier 0 asks for look-ahead on grids up
-    /// to 6 × 6 and assumptions above). Returns null when no such level turned up within <see cref="Divisions"/>; throws <see cref="OperationCanceledException"/> soon after
+    /// same level. Its rating lies in <paramref name="band"/>, and its tier too when the band names one (a band of
+    /// tier 0 aims at look-ahead on grids up to 6 × 6 and assumptions above, and takes the nearest). Returns null when no such level turned up within <see cref="Divisions"/>; throws <see cref="OperationCanceledException"/> soon after
     /// <paramref name="cancel"/> is cancelled.
     /// </summary>
     /// <remarks>
@@ -42,7 +42,8 @@ public static class LevelMaker
             Divisions = Divisions,
         }).WithSetPieces();
         var level = new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
-        // Only a level inside the band, by rating and by tier: a seed that gives none gives way to the next.
-        return level is not null && band.Holds(level.Difficulty) && level.Difficulty.Tier >= tier ? level : null;
+        // Only a level inside the band, by rating and by its tier when it names one: a seed that gives none gives way
+        // to the next. (A band of no tier takes the level nearest the tier aimed at.)
+        return level is not null && band.Holds(level.Difficulty) ? level : null;
     }
 }
