@@ -27,6 +27,10 @@ if (args is ["--allocations"])
 if (args.Length >= 1 && args[0] == "--startup")
     return StartupBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var runs) && runs > 0 ? runs : 21);
 
+// "--memory-soak [MINUTES]": resident memory of the game under random input, read every ten seconds.
+if (args.Length >= 1 && args[0] == "--memory-soak")
+    return StartupBenchmark.Soak(args.Length > 1 && double.TryParse(args[1], out var soak) && soak > 0 ? soak : 10);
+
 // "--memory [SECONDS]": resident memory of the game on its title beside the bare window, at the first frame and later.
 if (args.Length >= 1 && args[0] == "--memory")
     return StartupBenchmark.Memory(args.Length > 1 && double.TryParse(args[1], out var m) && m > 0 ? m : 30);

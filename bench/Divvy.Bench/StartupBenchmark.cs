@@ -85,6 +85,60 @@ public static class StartupBenchmark
         }
     }
 
+    /// <summary>
+    /// <c>--memory-soak [MINUTES]</c>: the game on phase 7's level 160 under random presses, drags, undos and hints over
+    /// its grid for that long (clearing and undoing whatever it draws), its resident memory read every ten seconds; says the first reading (after the first
+    /// minute, once start-up's work is done), the last and the largest, and how far the last is from the first.
+    /// </summary>
+    public static int Soak(double minutes)
+    {
+        using var display = VirtualDisplay.IfNeeded();
+        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
+        var data = Directory.CreateTempSubdirectory("divvy-soak-");
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var g = WindowProcess.Start(WindowProcess.Game, name, WindowBenchmarks.PlayerData(data.FullName), clock, WindowBenchmarks.GameEnvironment(),
+                "--start", "PlayScene", "--phase", "7", "--level", "160");
+            if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+            var (wx, wy) = g.WindowCorner(name);
+            var random = new Random(2024);
+            var readings = new List<(double Minute, double Mb)>();
+            var next = 10.0;
+            while (clock.Elapsed.TotalMinutes < minutes + 1)
+            {
+                if (g.HasExited) { Console.Error.WriteLine("The game ended during the soak."); break; }
+                // The grid spans the window's width between about 215 and 745 pixels down.
+                var (x, y) = (wx + random.Next(540), wy + 215 + random.Next(530));
+                g.MoveTo(name, x, y);
+                var down = g.Button(name, true);
+                for (var k = random.Next(4); k > 0; k--)
+                {
+                    Thread.Sleep(30);
+                    g.MoveTo(name, Math.Clamp(x + random.Next(-150, 150), wx, wx + 539), Math.Clamp(y + random.Next(-150, 150), wy + 215, wy + 745));
+                }
+                g.Button(name, false);
+                if (random.Next(6) == 0) g.Key(name, "z");
+                if (random.Next(40) == 0) g.Key(name, "h");
+                Thread.Sleep(150 + random.Next(250));
+                if (clock.Elapsed.TotalSeconds >= next)
+                {
+                    next += 10;
+                    if (clock.Elapsed.TotalMinutes >= 1 && !g.HasExited) readings.Add((clock.Elapsed.TotalMinutes, g.ResidentMb()));
+                }
+            }
+            if (readings.Count < 2) { Console.Error.WriteLine("Too few readings."); return 1; }
+            var (first, last, most) = (readings[0].Mb, readings[^1].Mb, readings.Max(r => r.Mb));
+            Console.WriteLine($"resident memory under random input for {minutes:0} minutes after the first (load: {WindowBenchmarks.Load()})");
+            Console.WriteLine($"first {first:0} MB, last {last:0} MB ({(last - first) / first * 100:+0.0;-0.0} %), largest {most:0} MB, {readings.Count} readings");
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     private static double Median(IEnumerable<double> xs)
     {
         var s = xs.Order().ToArray();

@@ -46,7 +46,7 @@ public static class WindowBenchmarks
     }
 
     /// <summary>A data folder whose settings say every teaching card was seen, so the level opens straight to play.</summary>
-    private static string PlayerData(string root)
+    internal static string PlayerData(string root)
     {
         var dir = Directory.CreateDirectory(Path.Combine(root, Guid.NewGuid().ToString("N"))).FullName;
         var keys = new[] { "DrawingCardShown", "NumberCardShown" }.Concat(Enumerable.Range(1, 11).Select(t => $"Shape{t}CardShown"));

@@ -30,6 +30,8 @@ internal sealed partial class WindowProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     public static string Built(string key) => Path.GetFullPath(
         typeof(WindowProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!);
 

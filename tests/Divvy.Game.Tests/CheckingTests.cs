@@ -110,6 +110,20 @@ public class CheckingTests
     }
 
     [Fact]
+    public void ATappedBoardStaysUnjudgedWhenTheDeadEndRuleBecomesReady()
+    {
+        // The dead-end rule is made on a background task; the frame that finds it ready takes up the groups drawn
+        // before it. A board tapped on its own must not be judged then (here it would clear the level).
+        var f = Start(PlayFixture.Level([".....", ".....", ".....", ".....", "1...."]));
+        f.Tap(0);
+        Assert.True(SpinWait.SpinUntil(() => f.Manager.stepHints!.DeadEnds is not null, 10_000));
+        f.Manager.CheckAllGroups();
+        f.Host.Seconds(0.2);
+        Assert.False(f.Ticked(0));
+        Assert.False(f.Manager.IsCleared);
+    }
+
+    [Fact]
     public void ClearingStoresProgressBlocksTheGridAndOpensTheResultPanelALittleLater()
     {
         var f = Start(PlayFixture.Level([".....", ".....", ".....", ".2...", "2...."]));

@@ -23,11 +23,12 @@ public class ScreenShapeTests
 
     /// <summary>A game with ads allowed (the consent decided earlier), started on <paramref name="scene"/> and settled
     /// until the top banner shows.</summary>
-    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1)
+    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1, Settings? settings = null, bool shipped = false)
     {
         InformationManager.ResetForNewRun();
-        var resources = new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
-        var host = new HeadlessHost(width, height, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        var resources = shipped ? DivvyGame.LevelStore()
+            : new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
+        var host = new HeadlessHost(width, height, settings, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = phase, Level = 1 });
         host.Seconds(2);
         return host;
@@ -192,6 +193,40 @@ public class ScreenShapeTests
         Assert.True(title.Inside(width, height) && !title.Meets(rect.Value), $"the card's title at {title} is hidden");
     }
 
+    /// <summary>With a banner shown on a wide screen (where the camera is zoomed to the area the banner leaves), the
+    /// result card stands beside the cleared grid, over no board, and the time and the best beside its stars stay
+    /// clear of them at any interface scale.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2400, 800, 150)]
+    public void TheResultCardCoversNoBoardAndItsTimesMissTheStars(int width, int height, int percent)
+    {
+        var host = WithAds(SceneNames.Play, width, height, shipped: true,
+            settings: MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0)));
+        var rt = host.Runtime;
+        Assert.NotNull(TopBanner(rt));
+        var m = rt.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+        foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
+            host.Drag(walk.Select(b => host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
+        host.Seconds(3);
+        Assert.True(rt.Require(PlayScenePaths.ResultPanel).ActiveSelf, "no result card after the clear");
+
+        var card = Box.Of(rt.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect);
+        Assert.True(card.Inside(width, height), $"the card at {card} leaves the screen");
+        foreach (var board in Boards(rt)) Assert.False(card.Meets(board), $"the card at {card} covers a board at {board}");
+        var stars = rt.AllObjects().Where(o => o.Name == "Star" && o.ActiveInHierarchy && o.Transform.Path.StartsWith("Canvas3/ResultPanel/Card/"))
+            .Select(o => Box.Of(o.RequireComponent<UIRect>().ScreenRect)).ToList();
+        Assert.Equal(3, stars.Count);
+        foreach (var name in new[] { "Time", "Best" })
+        {
+            var text = rt.Require(PlayScenePaths.ResultPanelCardStarTimeLine + "/" + name);
+            Assert.True(text.ActiveInHierarchy, $"no {name} beside the stars");
+            var box = Box.Of(text.RequireComponent<UIRect>().ScreenRect);
+            foreach (var star in stars) Assert.False(box.Meets(star), $"{name} at {box} meets a star at {star}");
+        }
+    }
+
     /// <summary>The level pages turn from four columns to five when the window goes wide, on the same page, with
     /// every level button on the screen and the buttons' insides shrunk alike.</summary>
     [Fact]
@@ -249,6 +284,42 @@ public class InterfaceScaleTests
             .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
             .ToList();
 
+    /// <summary>The shown texts with words that stand on no button, in sight.</summary>
+    private static List<Box> Words(Runtime rt) =>
+        rt.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { } t && t.Content.Trim().Length > 0
+                        && !o.Transform.Path.StartsWith("AdOverlay")
+                        && !OnButton(o))
+            .Select(WordsBox)
+            .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
+            .ToList();
+
+    /// <summary>Where a text's words lie in its box: no wider than a generous guess at their width (six tenths of
+    /// the letter height a letter of its longest line), placed as the text is aligned.</summary>
+    private static Box WordsBox(GameObject o)
+    {
+        var box = BoxOf(o);
+        var text = o.RequireComponent<Text>();
+        var rect = o.RequireComponent<UIRect>();
+        var perUnit = rect.ScreenRect.Size.X / Math.Max(1e-3f, rect.CanvasRect.Size.X);
+        var plain = System.Text.RegularExpressions.Regex.Replace(text.Content, "<[^>]*>", "");
+        var longest = plain.Split('\n').Max(line => line.Length);
+        var width = Math.Min(box.Right - box.Left, longest * 0.6f * text.FontSize * rect.Zoom * perUnit);
+        return text.Align switch
+        {
+            TextAlign.Left => box with { Right = box.Left + width },
+            TextAlign.Right => box with { Left = box.Right - width },
+            _ => box with { Left = (box.Left + box.Right - width) * 0.5f, Right = (box.Left + box.Right + width) * 0.5f },
+        };
+    }
+
+    private static bool OnButton(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Button>() is not null) return true;
+        return false;
+    }
+
     private static void NoneMeet(Runtime rt, List<Box> buttons, string what)
     {
         Assert.NotEmpty(buttons);
@@ -262,6 +333,8 @@ public class InterfaceScaleTests
     [InlineData(150, 1080, 1920)]
     [InlineData(150, 1920, 1080)]
     [InlineData(150, 800, 2400)]
+    [InlineData(150, 1080, 2400)]
+    [InlineData(100, 800, 2400)]
     [InlineData(80, 1080, 1920)]
     public void NoButtonCoversAnotherAtAnyScale(int percent, int w, int h)
     {
@@ -272,6 +345,10 @@ public class InterfaceScaleTests
             f.Host.Frame();
             Assert.Equal(percent / 100f, f.Runtime.UiScale, 3);
             NoneMeet(f.Runtime, Buttons(f.Runtime), $"{scene} at {percent} %");
+            // Nor a word that stands beside the buttons (a title, the level number) under any of them.
+            foreach (var word in Words(f.Runtime))
+                foreach (var button in Buttons(f.Runtime))
+                    Assert.False(button.Meets(word), $"{scene} at {percent} %: {button} covers {word}");
             if (scene == SceneNames.Play)
             {
                 var m = f.Manager;
@@ -289,6 +366,23 @@ public class InterfaceScaleTests
                 f.Host.Seconds(0.5);
                 NoneMeet(f.Runtime, Buttons(f.Runtime, "ConfirmPanel"), $"{scene}'s confirm panel at {percent} %");
             }
+        }
+    }
+
+    /// <summary>The endless and daily cards, opened at the largest interface scale on a tall and a low screen: none
+    /// of their buttons (grids, the keypad's keys, the close cross) meets another or leaves the screen.</summary>
+    [Theory]
+    [InlineData(1400, 520)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 2400)]
+    public void TheEndlessAndDailyCardsKeepTheirButtonsApartAtTheLargestScale(int width, int height)
+    {
+        foreach (var (button, panel) in new[] { (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel"), (PhaseSelectionScenePaths.DailyButton, "DailyPanel") })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, 150)), start: SceneNames.PhaseSelection, width: width, height: height);
+            f.Tap(button);
+            f.Host.Seconds(1);
+            NoneMeet(f.Runtime, Buttons(f.Runtime, panel), $"{panel} at {width} x {height}");
         }
     }
 

@@ -93,6 +93,13 @@ public sealed partial class PlaySceneManager
         const float gap = 40f;
         var halfScreen = mainCamera.WorldWidth * 0.5f;
         var gridRight = (float)boardDistance * horizontalBoardCount * 0.5f;
+        // The card stands on a screen canvas, whose units are not the world's once the camera is zoomed to the area
+        // a banner leaves: measure the grid's right edge and the screen in the card's own units.
+        if (Canvas.Of(resultPanel.Transform) is { WorldCamera: null } canvas)
+        {
+            halfScreen = canvas.CanvasSize.X * 0.5f;
+            gridRight = canvas.ToCanvas(mainCamera.WorldToScreen(new Vector3(gridRight, 0f, 0f))).X;
+        }
         return halfScreen - gridRight >= cardWidth + 2f * gap ? gridRight + gap + cardWidth * 0.5f : 0f;
     }
 

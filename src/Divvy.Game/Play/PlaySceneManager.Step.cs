@@ -90,9 +90,11 @@ public sealed partial class PlaySceneManager
         PlaceStepText();
     }
 
-    /// <summary>Judges every group again (once the level's dead-end rule is ready).</summary>
+    /// <summary>Once the level's dead-end rule is ready, the shape groups drawn before it show the warning it calls for;
+    /// nothing else is judged again (a board tapped on its own stays unjudged, and no level clears by it).</summary>
     public void CheckAllGroups()
     {
-        foreach (var gi in giBdiLtDic.Keys.ToList()) CheckGroup(gi);
+        Model.JudgeDeadEnds();
+        Present();
     }
 }

@@ -57,10 +57,12 @@ public static class EndlessParts
             var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
             var row = (phase - 1) / 2;
             var p = phase;
+            // The block's rows and columns are as far apart as the buttons are large: they keep their size under
+            // the interface scale (as the keypad's keys and the daily buttons do).
             UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
                 new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: MenuColours.OnPhase[phase - 1],
-                onClick: () => launcher.ChooseGrid(p));
+                onClick: () => launcher.ChooseGrid(p)).RequireComponent<UIRect>().MaxZoom = 1f;
         }
         // A seed typed here (digits, by the keypad or the keys) makes that seed's level on the grid pressed.
         var field = UiFactory.Text(rt, "SeedField", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 80f),
@@ -79,7 +81,7 @@ public static class EndlessParts
             Action press = label == "Del" ? launcher.EraseDigit : () => launcher.TypeDigit(label[0] - '0');
             UiFactory.Button(rt, label == "Del" ? "KeyErase" : "Key" + label, keypad.Transform, UiFactory.Top,
                 new Vector2(x, -key * 0.5f - r * keyPitch), new Vector2(key, key), Theme.Surface, label: label,
-                labelSize: label == "Del" ? 44f : 56f, onClick: press);
+                labelSize: label == "Del" ? 44f : 56f, onClick: press).RequireComponent<UIRect>().MaxZoom = 1f;
         }
         layout.rows.Add(UiFactory.Text(rt, "SeedNote", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 110f),
             $"The same seed and grid give the same level, for as long as the level maker's version (v{Rules.Generating.GeneratorVersion.Current}) stays.",
@@ -119,6 +121,7 @@ public static class EndlessParts
                 new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 60f, labelColour: MenuColours.OnPhase[phase - 1],
                 onClick: () => launcher.BeginDaily(p));
+            button.RequireComponent<UIRect>().MaxZoom = 1f;
             var state = UiFactory.Text(rt, "State", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(buttonSize.X, 50f),
                 "", 40f, Theme.InkSoft);
             launcher.dailyStates[phase] = state.RequireComponent<Text>();
@@ -139,6 +142,8 @@ public static class EndlessParts
         var (anchor, at) = shape.TopRow(0f, -455f, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
+        // Under the portrait row it keeps its size, as the timer there does: the grid stands just under it.
+        if (!shape.Wide) seed.RequireComponent<UIRect>().MaxZoom = 1f;
         seed.SetActive(false);
 
         var result = rt.Require(PlayScenePaths.ResultPanel).Transform;

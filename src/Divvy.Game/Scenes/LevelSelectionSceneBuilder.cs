@@ -77,8 +77,13 @@ public static class LevelSelectionSceneBuilder
             spot.AddComponent<Button>().Clicked += () => pagesPanel.ShowPage(page);
         }
         var side = LevelFiles.GridSide(phase);
-        UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(width - 400f, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
-        UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(width - 400f, 80f), $"{side} × {side} grids", 52f, MenuColours.PhaseInk[Math.Clamp(phase, 1, 7) - 1], bold: true);
+        var titleWidth = Math.Min(width - 400f, 600f);
+        var title = UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(titleWidth, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
+        var subtitle = UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(titleWidth, 80f), $"{side} × {side} grids", 52f, MenuColours.PhaseInk[Math.Clamp(phase, 1, 7) - 1], bold: true);
+        // Clear of the back button as the interface scale enlarges it (and of its mirror place), 20 units each side.
+        var room = (width - 2f * (120f + 75f * rt.UiScale) - 40f) / titleWidth;
+        title.RequireComponent<UIRect>().MaxZoom = room;
+        subtitle.RequireComponent<UIRect>().MaxZoom = room;
     }
 
     /// <summary>A level button: the face with a "Text" child for the number and a "Lock" child, shown until the level opens.</summary>

@@ -44,20 +44,38 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
 
     private float CanvasWidth { get; init; }
 
-    /// <summary>How far from the middle the portrait top row's outer buttons stand: the phone's 430, or less on a
-    /// narrow screen, so that a button enlarged by the interface scale keeps 20 units from the edge.</summary>
-    private float OuterX(float halfSide) => Math.Min(430f * Shrink, CanvasWidth * 0.5f - 20f - halfSide * Shrink * Zoom);
+    /// <summary>How much the interface scale may enlarge the portrait top row's buttons: as much as it asks while the
+    /// row (back, previous, the number at its own size, help, refresh, with their gaps) still fits the width.</summary>
+    public float TopButtonZoom => Wide ? Zoom : Math.Min(Zoom, Math.Max(1f, (CanvasWidth / Shrink - 490f) / 552f));
+
+    /// <summary>How far from the middle the portrait top row's outer buttons stand: the phone's 430 (spread with the
+    /// interface scale), or less on a narrow screen, so that an enlarged button keeps 20 units from the edge.</summary>
+    private float OuterX(float halfSide)
+    {
+        var z = TopButtonZoom;
+        return Math.Min(430f * Shrink * z, CanvasWidth * 0.5f - 20f - halfSide * Shrink * z);
+    }
+
+    private float PreviousOffset => Math.Max(168f, (75f + 63f) * TopButtonZoom + 30f) * Shrink;
 
     /// <summary>Where the back button, the previous-level button, and across the number refresh and help, stand in the
     /// portrait top row.</summary>
     public float PortraitX(string name) => name switch
     {
         "BackButton" => -OuterX(75f),
-        "PreviousButton" => -OuterX(75f) + (Math.Max(168f, (75f + 63f) * Zoom + 30f)) * Shrink,
+        "PreviousButton" => -OuterX(75f) + PreviousOffset,
         "RefreshButton" => OuterX(75f),
-        "HelpButton" => OuterX(75f) - (Math.Max(168f, (75f + 63f) * Zoom + 30f)) * Shrink,
+        "HelpButton" => OuterX(75f) - PreviousOffset,
         _ => 0f,
     };
+
+    /// <summary>The most the interface scale may enlarge the portrait level number (a box <paramref name="width"/>
+    /// wide): no wider than the room between the previous-level and help buttons, 15 units clear of each.</summary>
+    public float PortraitNumberMaxZoom(float width)
+    {
+        var half = OuterX(75f) - PreviousOffset - (63f * TopButtonZoom + 15f) * Shrink;
+        return Math.Max(0.3f, 2f * half / width);
+    }
 
     /// <summary>The centre of a top-row element (anchored at the top of the panel) given its phone place
     /// <paramref name="x"/>, <paramref name="y"/>; on a wide screen the back and previous buttons and the level

@@ -104,18 +104,22 @@ public static class PlaySceneBuilder
         var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
         var k = shape.Shrink;
         var (a, at) = shape.TopRow(shape.PortraitX("BackButton") / k, -330f, 0);
-        UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
+        var backButton = UiFactory.Button(rt, "BackButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, nav.IconBack);
+        backButton.RequireComponent<UIRect>().MaxZoom = shape.TopButtonZoom;
         (a, at) = shape.TopRow(shape.PortraitX("PreviousButton") / k, -330f, 1);
-        UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
+        var previousButton = UiFactory.Button(rt, "PreviousButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, nav.IconPreviousLevel);
+        previousButton.RequireComponent<UIRect>().MaxZoom = shape.TopButtonZoom;
         (a, at) = shape.TopRow(0f, -330f, 2);
         var number = UiFactory.Text(rt, "LevelNumberText", p, a, at, new Vector2(390f, 150f) * k, "Lv", 104f * k, Theme.Ink, bold: true);
-        // In a side column the number keeps to the column's width.
-        if (shape.Wide) number.RequireComponent<UIRect>().MaxZoom = (PlayLayout.ColumnWidth - 40f) / 390f;
+        // In a side column the number keeps to the column's width; across the portrait row, to the room the buttons leave.
+        number.RequireComponent<UIRect>().MaxZoom = shape.Wide ? (PlayLayout.ColumnWidth - 40f) / 390f : shape.PortraitNumberMaxZoom(390f * k);
         (a, at) = shape.TopRow(shape.PortraitX("RefreshButton") / k, -330f, 0, right: true);
-        UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
+        var refreshButton = UiFactory.Button(rt, "RefreshButton", p, a, at, new Vector2(150f, 150f) * k, Theme.Surface, art.IconRefresh);
+        refreshButton.RequireComponent<UIRect>().MaxZoom = shape.TopButtonZoom;
         // The cards of this level's marks, again (F1); it mirrors the previous-level button across the number.
         (a, at) = shape.TopRow(shape.PortraitX("HelpButton") / k, -330f, 1, right: true);
-        UiFactory.Button(rt, "HelpButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, label: "?", labelSize: 84f * k);
+        var helpButton = UiFactory.Button(rt, "HelpButton", p, a, at, new Vector2(126f, 126f) * k, Theme.Surface, label: "?", labelSize: 84f * k);
+        helpButton.RequireComponent<UIRect>().MaxZoom = shape.TopButtonZoom;
 
         (a, at) = shape.BottomRow(-230f, 300f);
         var back = UiFactory.Button(rt, "BackMotionButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconUndo);
@@ -132,7 +136,10 @@ public static class PlaySceneBuilder
         UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
         // With the timer on, the level's time under its number (where an endless level shows its seed instead).
         (a, at) = shape.TopRow(0f, -455f, 3);
-        UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true).SetActive(false);
+        var timer = UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true);
+        // Across the portrait row it keeps its size: the grid stands just under it.
+        if (!shape.Wide) timer.RequireComponent<UIRect>().MaxZoom = 1f;
+        timer.SetActive(false);
         (a, at) = shape.BottomRow(230f, 300f);
         var hintButton = UiFactory.Button(rt, "HintButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, art.IconHint);
         var badge = UiFactory.Image(rt, "Badge", hintButton.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f) * k, new Vector2(96f, 96f) * k, art.Dot, Theme.Accent);
@@ -165,8 +172,11 @@ public static class PlaySceneBuilder
         // With the timer on, this clear's time and the level's best flank the stars, so the card grows no taller; they
         // hang from the first star ("Card/Star"), centred on the middle one.
         var timeLine = UiFactory.Element(rt, "TimeLine", stars[0].Transform, UiFactory.Middle, new Vector2(130f, -9f), new Vector2(90f, 90f));
-        UiFactory.Text(rt, "Time", timeLine.Transform, UiFactory.Middle, new Vector2(-290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
-        UiFactory.Text(rt, "Best", timeLine.Transform, UiFactory.Middle, new Vector2(290f, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true);
+        // Between the stars and the card's edges there is room for them at their own size only: the interface scale
+        // leaves them as they are.
+        foreach (var (name, x) in new[] { ("Time", -290f), ("Best", 290f) })
+            UiFactory.Text(rt, name, timeLine.Transform, UiFactory.Middle, new Vector2(x, 0f), new Vector2(210f, 90f), "", 40f, Theme.Ink, bold: true)
+                .RequireComponent<UIRect>().MaxZoom = 1f;
         timeLine.SetActive(false);
         // Levels leads to the level pages; after a phase's last level Next gives way to the next phase's first level.
         UiFactory.Button(rt, "LevelsButton", result.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(360f, 140f), Theme.Surface, label: "Levels");

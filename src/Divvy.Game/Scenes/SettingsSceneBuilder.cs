@@ -58,8 +58,11 @@ public static class SettingsSceneBuilder
         foreach (var option in PlayerOptions.All)
         {
             var key = option.Key;
-            UiFactory.Text(rt, key + "Label", c2, UiFactory.Middle, new Vector2(-rowWidth * 0.5f + (rowWidth - 360f) * 0.5f, y),
-                new Vector2(rowWidth - 380f, RowPitch - 20f), Labels[key], 50f, Theme.Ink, align: TextAlign.Left);
+            // From the row's left edge to 20 units short of its controls (the volume's start at the sound switch).
+            var labelLeft = -rowWidth * 0.5f + 10f;
+            var labelRight = key == PlayerOptions.SoundVolumeKey ? controlX - 325f : rowWidth * 0.5f - 370f;
+            UiFactory.Text(rt, key + "Label", c2, UiFactory.Middle, new Vector2((labelLeft + labelRight) * 0.5f, y),
+                new Vector2(labelRight - labelLeft, RowPitch - 20f), Labels[key], 50f, Theme.Ink, align: TextAlign.Left);
             if (option.IsSwitch)
             {
                 var button = UiFactory.Button(rt, key + "Button", c2, UiFactory.Middle, new Vector2(controlX, y), new Vector2(300f, 118f),

@@ -393,6 +393,25 @@ public sealed class PlayModel
             : verdict != GroupVerdict.Correct && DeadEnds is { IsPrepared: true } deadEnds && deadEnds.IsDeadEnd(CollectionsMarshal.AsSpan(group)));
     }
 
+    /// <summary>
+    /// Once the dead-end rule is ready, gives every shape group drawn before it the warning the rule calls for. Only
+    /// warnings change: a tick comes only from judging a group as the player finishes it, so a group that was never
+    /// judged (a board tapped on its own) stays unjudged.
+    /// </summary>
+    public void JudgeDeadEnds()
+    {
+        if (DeadEnds is not { IsPrepared: true } deadEnds) return;
+        foreach (var (g, group) in Groups)
+        {
+            var marked = -1;
+            var marks = 0;
+            foreach (var b in group)
+                if (IsMarked(b)) { marked = b; marks++; }
+            if (marks != 1 || group.Count < 2 || markNumber[marked] != 0 || ticked[marked]) continue;
+            if (deadEnds.IsDeadEnd(CollectionsMarshal.AsSpan(group))) SetWarning(marked, true);
+        }
+    }
+
     private void SetTick(int b, bool on)
     {
         if (ticked[b] == on) return;
