@@ -132,6 +132,25 @@ public class KeyboardPlayTests
         Assert.Equal(SceneNames.LevelSelection, f.Runtime.ActiveSceneName);
     }
 
+    /// <summary>A ringed button whose press opens a card over it ("How to play") gives the ring up: no ring stands on
+    /// the card, and the next arrow starts on the card's own buttons.</summary>
+    [Fact]
+    public void TheRingLeavesAButtonThatACardHasComeOver()
+    {
+        var f = MenuFixture.Launch(start: SceneNames.AppName);
+        f.Host.Seconds(1);
+        var howTo = f.Runtime.Require(TitleScenePaths.HowToPlayButton).RequireComponent<Button>();
+        f.Runtime.Focus.Focus(howTo);
+        f.Host.Frame();
+        Assert.True(f.Runtime.Require("FocusRing").ActiveSelf);
+        f.Host.TapKey(Key.Enter);
+        f.Host.Seconds(1);
+        Assert.Null(f.Runtime.Focus.Focused);
+        Assert.False(f.Runtime.Require("FocusRing").ActiveSelf, "a ring stands on the card, round a button under it");
+        f.Host.TapKey(Key.Right);
+        Assert.Contains("TeachingPanel", f.Runtime.Focus.Focused?.transform.Path ?? "nothing");
+    }
+
     [Fact]
     public void OnAMenuTheArrowsMoveTheFocusAndEnterPressesIt()
     {

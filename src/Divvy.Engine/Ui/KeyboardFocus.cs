@@ -36,6 +36,10 @@ public sealed class KeyboardFocus
         var input = runtime.Input;
         if (input.PointerMoved || input.PointerWentDown) Focused = null;
         if (Focused is { } f && (f.gameObject.IsDestroyed || !f.gameObject.ActiveInHierarchy)) Focused = null;
+        // A button that a card has come over (its own press opened the card, say) gives up the ring, which would
+        // otherwise stand on the card over the card's own buttons; the keys then start on the card.
+        if (Focused is { } g && g.gameObject.GetComponent<UIRect>() is { } shown && !IsUnder(runtime.Pointer.HitTest(shown.ScreenCenter), g.transform))
+            Focused = null;
 
         var direction = input.KeyWentDown(Key.Left) ? new Vector2(-1f, 0f)
             : input.KeyWentDown(Key.Right) ? new Vector2(1f, 0f)
