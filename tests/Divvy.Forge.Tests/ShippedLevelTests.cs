@@ -111,6 +111,69 @@ public class ShippedLevelTests
     }
 
     [Fact]
+    public void Each_lesson_needs_its_new_shape_and_no_two_levels_of_phase_1_share_half_their_groups()
+    {
+        var levels = Phase(1);
+        for (var k = 0; k < SetPlan.LessonOrder.Length; k++)
+        {
+            var level = levels[3 + k];
+            var type = SetPlan.LessonOrder[k];
+            var name = $"phase 1 level {4 + k}";
+            var puzzle = Puzzle.FromLevel(level, 5);
+            Assert.True(RoundRater.Rate(puzzle).Tier <= 1, $"{name} needs more than direct steps");
+            // Read as plain numbers of their groups' sizes, the new marks leave more than one solution.
+            var plain = level.blockInfos.Select(i => i.bn == 0 && i.bt == type
+                ? new BlockInfo { bi = i.bi, gi = i.gi, bn = level.blockInfos.Count(j => j.gi == i.gi) }
+                : i).ToArray();
+            Assert.True(Solver.Solve(Puzzle.FromLevel(new BlockInfoWrapper { blockInfos = plain }, 5)).Count >= 2, $"{name} does not need its {type}");
+            // Its first mark of the new kind, the one the teaching card shows, stands upright.
+            Assert.Equal(0, level.blockInfos.Where(i => i.bn == 0 && i.bt == type).OrderBy(i => i.bi).First().br);
+        }
+        for (var a = 0; a < levels.Count; a++)
+        for (var b = a + 1; b < levels.Count; b++)
+        {
+            var shared = LevelLikeness.SharedBoards(levels[a], levels[b]);
+            Assert.True(2 * shared <= 25, $"phase 1 levels {a + 1} and {b + 1} share {shared} boards in identical groups");
+        }
+    }
+
+    [Fact]
+    public void The_large_grids_hold_set_pieces()
+    {
+        foreach (var phase in new[] { 5, 6, 7 })
+        {
+            var side = LevelFiles.GridSide(phase);
+            var figures = SetFigures.Groups(phase, Phase(phase), side);
+            Assert.True(figures.LevelsWithGroupOfEight >= 0.5, figures.ToString());
+            Assert.True(figures.MarksInside >= 0.4, figures.ToString());
+            if (side != SetPlan.SetPieceSide) continue;
+            // On 9 × 9 the groups themselves are larger and less plain.
+            Assert.True(figures.AverageGroup >= 5, figures.ToString());
+            Assert.True(figures.ShapeMarksBeyondSmallest >= 0.4, figures.ToString());
+            Assert.True(figures.LinesAndCorners <= 0.4, figures.ToString());
+        }
+    }
+
+    [Fact]
+    public void The_bands_shipped_for_endless_play_are_those_of_each_phase_s_last_ten_levels()
+    {
+        var store = DivvyGame.LevelStore();
+        var written = Divvy.Game.Endless.EndlessBand.Written(store.LoadText(Divvy.Game.Endless.EndlessBand.BandsResource));
+        Assert.Equal(Enumerable.Range(1, LevelSource.Phases), written.Keys.Order());
+        foreach (var phase in Enumerable.Range(1, LevelSource.Phases))
+        {
+            // The written band holds each of the last ten as rated, and the stretch they were made for.
+            var band = written[phase].Band;
+            var rated = Divvy.Game.Endless.EndlessBand.Rated(phase, store);
+            Assert.Equal(3, rated.Tier);
+            Assert.Equal(rated.Tier, band.Tier);
+            Assert.True(band.Lowest <= rated.Lowest && rated.Highest <= band.Highest, $"phase {phase}: {band} against {rated}");
+            Assert.True(band.Lowest <= SetPlan.HardBand(phase).Lowest && SetPlan.HardBand(phase).Highest <= band.Highest, $"phase {phase}: {band}");
+            Assert.Equal(band, Divvy.Game.Endless.EndlessBand.For(phase, store));
+        }
+    }
+
+    [Fact]
     public void A_sample_of_shipped_levels_counts_the_same_in_the_constraint_model()
     {
         foreach (var entry in LevelSource.Shipped().Where(e => e.Phase == 1 && e.Level % 16 == 1))

@@ -100,6 +100,10 @@ public class EndlessPlayTests
         Assert.True(f.Obj(PlayScenePaths.ResultPanel).ActiveSelf);
         Assert.True(f.Obj(PlayScenePaths.ResultPanelNextButton).ActiveSelf);
         Assert.False(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
+        // The card tells how hard the level was beside the band it was made for.
+        var band = EndlessBand.For(1, f.Runtime.Resources);
+        Assert.Equal($"Rating {first.Rating}, band {band.Lowest} to {band.Highest}, chains", TextOf(f, "Canvas3/ResultPanel/Card/Message"));
+        Assert.True(band.Holds(first.Rating), $"{first.Rating} outside {band}");
         Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
         Assert.False(f.Settings.HasKey(SettingKeys.CompletedLevel(1)));
 
@@ -283,7 +287,7 @@ public class EndlessPlayTests
     public void ASeedTheGeneratorCannotFinishIsPassedOverForTheNext()
     {
         var f = AtPhases(make: (side, band, seed, cancel) =>
-            seed == 500 ? throw new InvalidOperationException("stalled") : LevelMaker.Make(side, band, seed, cancel), seeds: 500);
+            seed == 500 ? throw new InvalidOperationException("stalled") : LevelMaker.Make(side, RatingBand.Any, seed, cancel), seeds: 500);
         f.Tap(PhaseSelectionScenePaths.EndlessButton);
         f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         FramesUntil(f, () => f.Scene == SceneNames.Play);
@@ -297,7 +301,7 @@ public class EndlessPlayTests
         var slow = new List<CancellationToken>();
         var maker = new EndlessMaker((side, band, seed, cancel) =>
         {
-            if (seed != 10) return LevelMaker.Make(side, band, seed, cancel);
+            if (seed != 10) return LevelMaker.Make(side, RatingBand.Any, seed, cancel);
             lock (slow) slow.Add(cancel);
             cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
             cancel.ThrowIfCancellationRequested();
@@ -428,7 +432,7 @@ public class EndlessPlayTests
             beforeStart: rt => EndlessRun.Of(rt).Maker = new EndlessMaker((side, band, seed, cancel) =>
             {
                 cancel.WaitHandle.WaitOne(150);
-                return LevelMaker.Make(side, band, seed, cancel);
+                return LevelMaker.Make(side, RatingBand.Any, seed, cancel);
             }, makesAhead: false));
         var problems = new List<string>();
         var rehearsal = Task.Run(() => DivvyGame.PrepareAhead(problems.Add));
@@ -473,7 +477,7 @@ public class EndlessPlayTests
     /// <summary>A generator whose first level is real and whose later ones never come (they wait for cancellation).</summary>
     private static EndlessMaker.MakeLevel MakeFirstOnly(Func<int> count) => (side, band, seed, cancel) =>
     {
-        if (count() == 1) return LevelMaker.Make(side, band, seed, cancel);
+        if (count() == 1) return LevelMaker.Make(side, RatingBand.Any, seed, cancel);
         cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
         cancel.ThrowIfCancellationRequested();
         return null;

@@ -89,6 +89,9 @@ public class SeedAndDailyTests
             // The set made again with the generator of rounds and short chains.
             [(2, 1, 123)] = "D4B42EC1645C4178",
             [(2, 7, 123)] = "D3E2935931A5F21F",
+            // Levels inside the band of the phase's last ten by rating and tier, set pieces on the large grids.
+            [(3, 1, 123)] = "E6D1347407EB0CCD",
+            [(3, 7, 123)] = "668D8308404FAA6F",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

@@ -17,12 +17,8 @@ public class LevelMakerTests
         Assert.Equal(1, Solver.Solve(first.Puzzle).Count);
         Assert.True(first.Difficulty.Finished);
 
-        // A band no level can reach still gives a sound level, the closest one found, and says so by its rating.
-        var band = new RatingBand(1_000_000, 2_000_000);
-        var far = LevelMaker.Make(5, band, 77);
-        Assert.NotNull(far);
-        Assert.False(band.Holds(far.Difficulty.Score));
-        Assert.Equal(1, Solver.Solve(far.Puzzle).Count);
+        // A band no level can reach gives nothing rather than a level outside it.
+        Assert.Null(LevelMaker.Make(5, new RatingBand(1_000_000, 2_000_000), 77));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Divvy.Game.Endless;
+using Divvy.Game.Play;
 using Divvy.Rules.Generating;
 using Divvy.Forge.Levels;
 
@@ -36,11 +38,21 @@ public static class GenerateCommand
         {
             var side = LevelCatalogue.GridSide(phases[p]);
             for (var slot = 0; slot < count; slot++)
-                for (var retry = 1; !taken.Add(LevelLikeness.Key(made[p][slot].Level, side)); retry++)
+                for (var retry = 1; !taken.Add(LevelLikeness.Key(made[p][slot].Level, side)) || SharesTooMuch(phases[p], made[p], slot, side); retry++)
                     made[p][slot] = Make(phases[p], seed, count, slot, retry);
             ordered[p] = PlayOrder(phases[p], made[p]);
         }
         return ordered;
+    }
+
+    /// <summary>Whether a level of phase 1, the first grid a player meets, shares more than half its boards in
+    /// identical groups with a level made before it: the lessons and early levels should each look new.</summary>
+    private static bool SharesTooMuch(int phase, GeneratedLevel[] made, int slot, int side)
+    {
+        if (phase != 1) return false;
+        for (var other = 0; other < slot; other++)
+            if (2 * LevelLikeness.SharedBoards(made[slot].Level, made[other].Level) > side * side) return true;
+        return false;
     }
 
     private static GeneratedLevel Make(int phase, ulong seed, int count, int slot, int retry)
@@ -86,12 +98,38 @@ public static class GenerateCommand
             var start = clock.Elapsed.TotalMilliseconds;
             var level = Make(phase, seed, LevelSource.LevelsPerPhase, slot, i);
             times[i] = clock.Elapsed.TotalMilliseconds - start;
+            if (Environment.GetEnvironmentVariable("DBG") is not null) output.WriteLine($"{slot}: {times[i]:0} ms, {level.Attempts} divisions, {level.Difficulty}");
             LevelWriter.Write(outFolder, phase, i + 1, level.Level);
         }
         Array.Sort(times);
         output.WriteLine($"{count} levels of {side} × {side} in {clock.Elapsed.TotalSeconds:0.000} s: " +
                          $"median {times[count / 2]:0.00} ms, 90th percentile {times[Math.Min(count - 1, count * 9 / 10)]:0.00} ms per level");
         return 0;
+    }
+
+    /// <summary>
+    /// Writes the endless band of each phase made (the rating range and tier of its last levels, widened to the
+    /// stretch they were made for) into the bands file
+    /// below the folder, keeping the other phases' entries, so that endless play need not rate them at its first press.
+    /// </summary>
+    private static void WriteBands(string outFolder, IEnumerable<(int Phase, IReadOnlyList<GeneratedLevel> Levels)> phases)
+    {
+        var path = Path.Combine(outFolder, EndlessBand.BandsResource + ".json");
+        var bands = EndlessBand.Written(File.Exists(path) ? File.ReadAllText(path) : null);
+        foreach (var (phase, levels) in phases)
+        {
+            if (levels.Count < LevelSource.LevelsPerPhase) continue;
+            var last = levels.TakeLast(EndlessBand.Stretch).ToList();
+            // The band holds every one of the last ten and the whole stretch they were made for, so that endless
+            // play, made the same way, meets it within a few tries.
+            var made = RatingBand.Of(last.Select(l => l.Difficulty));
+            var aimed = SetPlan.HardBand(phase);
+            var band = new RatingBand(Math.Min(made.Lowest, aimed.Lowest), Math.Max(made.Highest, aimed.Highest)) { Tier = made.Tier };
+            bands[phase] = (band, EndlessBand.Stamp(last.Select(l => LevelWriter.ToText(l.Level))));
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path + ".tmp", EndlessBand.ToText(bands));
+        File.Move(path + ".tmp", path, overwrite: true);
     }
 
     public static int Run(string outFolder, ulong seed, int? onlyPhase, TextWriter output, int count = LevelSource.LevelsPerPhase)
@@ -124,6 +162,7 @@ public static class GenerateCommand
             summaries.Add($"phase {phase}: {finished}/{levels.Count} finished by deduction, ratings {scores[0]} to {scores[^1]} " +
                           $"(median {scores[scores.Length / 2]}), divisions tried {levels.Sum(l => l.Attempts)}");
         }
+        WriteBands(outFolder, phases.Select((p, k) => (p, all[k])));
         bar.Finish();
         foreach (var s in summaries) output.WriteLine(s);
         output.WriteLine($"{written} generated in {clock.Elapsed.TotalSeconds:0.0} s, {failed} failed");

@@ -101,6 +101,11 @@ public static class VerifyCommand
             foreach (var o in outcomes.Where(o => o.Difficulty is not null))
                 output.WriteLine($"{o.Entry.Name}: {o.Difficulty}");
             foreach (var figures in PhaseFigures(outcomes)) output.WriteLine(figures);
+            foreach (var phase in outcomes.Where(o => o.Entry.Phase > 0).GroupBy(o => o.Entry.Phase).OrderBy(g => g.Key))
+            {
+                var levels = phase.OrderBy(o => o.Entry.Level).Select(o => o.Entry.Load(out _)).OfType<Divvy.Rules.BlockInfoWrapper>().ToList();
+                output.WriteLine(SetFigures.Groups(phase.Key, levels, Divvy.Rules.LevelCatalogue.GridSide(phase.Key)));
+            }
         }
         var unique = outcomes.Count(o => o.Failure is null);
         output.WriteLine($"{outcomes.Count} verified, {unique} unique");

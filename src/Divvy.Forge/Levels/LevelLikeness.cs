@@ -31,6 +31,16 @@ public static class LevelLikeness
         return best!;
     }
 
+    /// <summary>How many boards lie in a group that both levels have, board for board.</summary>
+    public static int SharedBoards(BlockInfoWrapper a, BlockInfoWrapper b)
+    {
+        var groupsOfA = Groups(a).ToHashSet();
+        return Groups(b).Where(groupsOfA.Contains).Sum(g => g.Split(',').Length);
+    }
+
+    private static IEnumerable<string> Groups(BlockInfoWrapper level) =>
+        level.blockInfos.GroupBy(i => i.gi).Select(g => string.Join(",", g.Select(i => i.bi).Order()));
+
     private static (int Row, int Column) Turn(int symmetry, int r, int c, int side)
     {
         var n = side - 1;

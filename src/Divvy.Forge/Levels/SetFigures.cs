@@ -29,8 +29,62 @@ public sealed record PhaseFigures(
         (LevelsWithoutBothKinds > 0 ? $", {LevelsWithoutBothKinds} levels without both kinds of mark" : "");
 }
 
+/// <summary>What the groups of a phase look like: their size, their shapes and where the marks sit in them.</summary>
+public sealed record GroupFigures(
+    int Phase,
+    double AverageGroup,
+    double LevelsWithGroupOfEight,
+    double ShapeMarksBeyondSmallest,
+    double LinesAndCorners,
+    double MarksInside,
+    int LargestNumber)
+{
+    public override string ToString() =>
+        $"phase {Phase} groups: {AverageGroup:0.00} boards on average, a group of 8 or more in {LevelsWithGroupOfEight:P0} of levels, " +
+        $"{ShapeMarksBeyondSmallest:P0} of shape marks beyond their smallest form, lines and corners {LinesAndCorners:P0} of groups, " +
+        $"marks inside their group {MarksInside:P0}, largest number {LargestNumber}";
+}
+
 public static class SetFigures
 {
+    /// <summary>The group figures of a phase's levels on a grid of the given side.</summary>
+    public static GroupFigures Groups(int phase, IReadOnlyList<BlockInfoWrapper> levels, int side)
+    {
+        int groups = 0, boards = 0, withEight = 0, shapeMarks = 0, beyond = 0, linesAndCorners = 0, marks = 0, inside = 0, largestNumber = 0;
+        foreach (var level in levels)
+        {
+            var groupOf = new int[side * side];
+            foreach (var i in level.blockInfos) groupOf[i.bi] = i.gi;
+            var byGroup = level.blockInfos.GroupBy(i => i.gi).ToList();
+            if (byGroup.Any(g => g.Count() >= 8)) withEight++;
+            foreach (var g in byGroup)
+            {
+                groups++;
+                var cells = g.Select(i => i.bi).ToArray();
+                boards += cells.Length;
+                if (ShapeClassifier.TryClassify(cells, side, out var type, out _) && type is 1 or 2) linesAndCorners++;
+                foreach (var mark in g.Where(i => GroupRules.IsMarked(i.bn, i.bt)))
+                {
+                    marks++;
+                    largestNumber = Math.Max(largestNumber, mark.bn);
+                    var neighbours = 0;
+                    for (var d = 0; d < 4; d++)
+                    {
+                        var n = BoardGrid.Neighbour(mark.bi, side, side, d);
+                        if (n >= 0 && groupOf[n] == mark.gi) neighbours++;
+                    }
+                    if (neighbours >= 2) inside++;
+                    if (mark.bn != 0 || mark.bt == 0) continue;
+                    shapeMarks++;
+                    if (cells.Length > Rules.Generating.ShapeLibrary.Shared.SmallestSize(mark.bt)) beyond++;
+                }
+            }
+        }
+        double Share(int part, int whole) => whole == 0 ? 0 : part / (double)whole;
+        return new GroupFigures(phase, Share(boards, groups), Share(withEight, levels.Count), Share(beyond, shapeMarks),
+            Share(linesAndCorners, groups), Share(inside, marks), largestNumber);
+    }
+
     /// <summary>The figures of a phase from its levels in play order and their ratings.</summary>
     /// <param name="bothKindsFrom">The first level (1-based) that must show both kinds of mark.</param>
     /// <param name="openingFrom">The first level (1-based) of the ten whose mean rating opens the phase (after its lessons).</param>

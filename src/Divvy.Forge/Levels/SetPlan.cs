@@ -43,22 +43,39 @@ public static class SetPlan
         var hardness = count - lessons <= 1 ? 0 : (slot - lessons) / (double)(count - lessons - 1);
         var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
         var hard = hardness >= 1 - HardStretch;
-        return basic with
+        return (basic with
         {
             Planted = Enumerable.Range(0, plants).Select(k => Rare[(slot * plants + k) % Rare.Length]).ToArray(),
             WeakenShare = hard ? 1 : hardness,
-            Band = new RatingBand(Aim(phase, hardness), int.MaxValue),
+            Band = new RatingBand(hard ? Top[Index(phase)] : Aim(phase, hardness), Ceiling(phase)),
             LowestTier = hard ? HardestTier(phase) : 1,
             HighestTier = hardness >= ChainsFrom ? 3 : 2,
-        };
+            // The largest group grows from grid to grid: 10 × 10 stops a board short of 11 × 11's largest.
+            LargeLargest = side == 10 ? basic.LargeLargest - 1 : basic.LargeLargest,
+        }).WithSetPieces();
     }
 
     /// <summary>The lowest rating wanted at a point of the phase (0 its first level after the lessons, 1 its last).</summary>
     private static int Aim(int phase, double hardness)
     {
-        var p = Math.Clamp(phase, 1, Floor.Length) - 1;
+        var p = Index(phase);
         return Floor[p] + (int)Math.Round(hardness * (Top[p] - Floor[p]));
     }
+
+    private static int Index(int phase) => Math.Clamp(phase, 1, Floor.Length) - 1;
+
+    /// <summary>
+    /// The highest rating of any level of the phase: half as much again as its top. The phase's last levels, which
+    /// endless play takes its band from, lie between the top and this ceiling, a stretch the generator reaches often
+    /// enough that an endless level of the band is made within a few tries.
+    /// </summary>
+    public static int Ceiling(int phase) => Top[Index(phase)] * 3 / 2;
+
+    /// <summary>The band the phase's hardest levels are made for: from its top to its ceiling, with assumptions.</summary>
+    public static RatingBand HardBand(int phase) => new(Top[Index(phase)], Ceiling(phase)) { Tier = HardestTier(phase) };
+
+    /// <summary>From this grid side on, levels have set pieces (see <see cref="GeneratorSettings.WithSetPieces"/>).</summary>
+    public const int SetPieceSide = GeneratorSettings.SetPieceSide;
 
     private static GeneratorSettings Lesson(GeneratorSettings basic, int slot)
     {
@@ -76,6 +93,8 @@ public static class SetPlan
             ShapeTypes = LessonOrder.Take(k).ToHashSet(),
             Planted = [LessonOrder[k]],
             PlantSmallest = true,
+            // The teaching card shows a shape at the turn of its first mark: the lesson's is upright.
+            PlantTurn = 0,
         };
     }
 }

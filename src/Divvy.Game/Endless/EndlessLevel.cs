@@ -13,4 +13,11 @@ public sealed record EndlessLevel(int Phase, ulong Seed, BlockInfoWrapper Level,
     /// as long as which the seed makes this level again.</summary>
     public string SeedLabel => (Day is { } day ? day.ToString("d MMM yyyy", System.Globalization.CultureInfo.InvariantCulture) + " · " : "")
         + "seed " + Seed + " · v" + GeneratorVersion.Current;
+
+    /// <summary>The band the level was made for (its phase's last levels); null when it is not known, as for a level
+    /// kept from an earlier run.</summary>
+    public RatingBand? Band { get; init; }
+
+    /// <summary>What the result card says of the level's rating: "Rating 34, band 28 to 40, chains".</summary>
+    public string RatingLabel => $"Rating {Rating}" + (Band is { } band ? $", band {band}" : "");
 }

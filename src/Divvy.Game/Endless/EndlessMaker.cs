@@ -119,7 +119,7 @@ public sealed class EndlessMaker
                 if (made.IsCompletedSuccessfully && made.Result is { } level)
                 {
                     round.Cancel();
-                    return new EndlessLevel(phase, s, level.Level, level.Difficulty.Score, day);
+                    return new EndlessLevel(phase, s, level.Level, level.Difficulty.Score, day) { Band = band };
                 }
             }
         }
@@ -267,7 +267,7 @@ public sealed class EndlessMaker
                 var seed = (firstSeed - 1 + (ulong)k) % (SeedLimit - 1) + 1;
                 try
                 {
-                    if (make(side, band, seed, cancel) is { } made) return new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score);
+                    if (make(side, band, seed, cancel) is { } made) return new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score) { Band = band };
                 }
                 catch (Exception fault) when (fault is not OperationCanceledException) { lastFault = fault; }
                 continue;
@@ -279,7 +279,7 @@ public sealed class EndlessMaker
                 var seed = (firstSeed - 1 + (ulong)i) % (SeedLimit - 1) + 1;
                 var token = round.Token;
                 tries.Add(Task.Run(() => make(side, band, seed, token) is { } made
-                    ? new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score) : null, token));
+                    ? new EndlessLevel(phase, seed, made.Level, made.Difficulty.Score) { Band = band } : null, token));
             }
             while (tries.Count > 0)
             {

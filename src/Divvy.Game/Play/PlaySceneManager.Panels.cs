@@ -68,6 +68,8 @@ public sealed partial class PlaySceneManager
         }
         // The day's puzzle has no next one: the card leads back to the grids.
         if (EndlessLevel?.Day is not null) Runtime.Find(PlayScenePaths.ResultPanelNextButton)?.SetActive(false);
+        // An endless level says how hard it was, beside the band of the phase's last levels it was made for.
+        if (EndlessLevel is { } endless) SetText(PlayScenePaths.ResultPanelCardMessage, endless.RatingLabel);
         if (Runtime.Find(PlayScenePaths.ResultPanelNextPhaseButton) is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);

@@ -19,13 +19,27 @@ public sealed record GeneratorSettings
     /// <summary>Shape types planted as groups whose shape marks stay: one group per entry.</summary>
     public IReadOnlyList<int> Planted { get; init; } = [];
 
-    /// <summary>Planted shapes come in their smallest form (their arms not yet grown).</summary>
+    /// <summary>Planted shapes come in their smallest form (their arms not yet grown), and the level is a lesson in
+    /// them: it is made only when reading their marks as plain numbers would leave it with more than one solution.</summary>
     public bool PlantSmallest { get; init; }
+
+    /// <summary>The turn a planted smallest form stands at; null for any.</summary>
+    public int? PlantTurn { get; init; }
 
     /// <summary>Large groups grown as shapes, and their sizes, both included.</summary>
     public int LargeGroups { get; init; }
     public int LargeSmallest { get; init; } = 10;
     public int LargeLargest { get; init; } = 14;
+
+    /// <summary>Whether a level must hold a group of at least <see cref="LargeSmallest"/> boards.</summary>
+    public bool NeedsLargeGroup { get; init; }
+
+    /// <summary>How often a growing group of two or more boards takes a board that makes it a shape other than a
+    /// line or a corner, where one does.</summary>
+    public double ShapesBeyondLines { get; init; }
+
+    /// <summary>How often a mark goes on a board inside its group (two or more of its neighbours in it), where the group has one.</summary>
+    public double MarksInside { get; init; }
 
     /// <summary>The shape types a shape mark may have; null allows all eleven.</summary>
     public IReadOnlySet<int>? ShapeTypes { get; init; }
@@ -65,4 +79,21 @@ public sealed record GeneratorSettings
         Band = band,
         LowestTier = lowestTier,
     };
+
+    /// <summary>From this grid side on, levels have set pieces.</summary>
+    public const int SetPieceSide = 9;
+
+    /// <summary>
+    /// The settings with set pieces where the grid is large (from <see cref="SetPieceSide"/> on; unchanged below):
+    /// a group of 8 boards or more in every level, growing groups that prefer other shapes to lines and corners, and
+    /// marks inside their groups rather than at an end. On 9 × 9 the groups are larger too (4 to 6 boards); on the
+    /// larger grids that makes the listings and the rating too costly to make a level in reasonable time, so their
+    /// groups stay as they are.
+    /// </summary>
+    public GeneratorSettings WithSetPieces()
+    {
+        if (Side < SetPieceSide) return this;
+        var piece = this with { LargeSmallest = 8, NeedsLargeGroup = true, ShapesBeyondLines = 0.6, MarksInside = 0.7 };
+        return Side == SetPieceSide ? piece with { SmallestGroup = 4, LargestGroup = 6, PairShare = 0.02 } : piece;
+    }
 }

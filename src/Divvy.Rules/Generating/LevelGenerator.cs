@@ -37,7 +37,10 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         for (var division = 1; division <= settings.Divisions; division++)
         {
             cancel.ThrowIfCancellationRequested();
-            var attempt = new Attempt(this, Divide());
+            var made = Divide();
+            // A division without its set piece is dropped before any work is spent on it.
+            if (settings.NeedsLargeGroup && made.Groups.Max(g => g.Count) < settings.LargeSmallest) continue;
+            var attempt = new Attempt(this, made);
             if (!attempt.Mark()) continue;
             if (!attempt.Finish(cancel)) continue;
             attempt.Weaken(cancel);
@@ -78,7 +81,11 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         }
 
         for (var i = 0; i < settings.LargeGroups; i++)
-            if (LargeShape(groupOf) is { } large) Add(large, true);
+        {
+            // The first large group is tried for a few times: a set piece should not be left out by one bad place.
+            for (var tries = i == 0 && settings.NeedsLargeGroup ? 6 : 1; tries > 0; tries--)
+                if (LargeShape(groupOf) is { } large) { Add(large, true); break; }
+        }
         var largeCount = groups.Count;
         foreach (var type in settings.Planted)
             if (PlantedShape(groupOf, type) is { } shape) Add(shape, true);
@@ -111,6 +118,12 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 {
                     var shaped = frontier.Where(b => IsShape(group, b)).ToList();
                     if (shaped.Count > 0) frontier = shaped;
+                    // Lines and corners come by themselves: past two boards, other shapes are preferred where they can grow.
+                    if (group.Count >= 2 && shaped.Count > 0 && rng.Chance(settings.ShapesBeyondLines))
+                    {
+                        var other = shaped.Where(b => ShapeType(group, b) is not (1 or 2)).ToList();
+                        if (other.Count > 0) frontier = other;
+                    }
                 }
                 var least = frontier.Min(b => FreeNeighbours(groupOf, b));
                 var pick = rng.Chance(0.5) ? rng.Pick(frontier.Where(b => FreeNeighbours(groupOf, b) == least).ToList()) : rng.Pick(frontier);
@@ -140,6 +153,14 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         return new Division(groupOf, groups, planted.ToArray(), largeCount);
     }
 
+    private int ShapeType(List<int> group, int added)
+    {
+        Span<int> boards = stackalloc int[group.Count + 1];
+        for (var i = 0; i < group.Count; i++) boards[i] = group[i];
+        boards[group.Count] = added;
+        return ShapeClassifier.TryClassify(boards, side, out var type, out _) ? type : 0;
+    }
+
     private bool IsShape(List<int> group, int added)
     {
         Span<int> boards = stackalloc int[group.Count + 1];
@@ -159,6 +180,12 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         return count;
     }
 
+    private int TurnOf((int Row, int Column)[] form)
+    {
+        var boards = form.Select(x => x.Row * side + x.Column).ToArray();
+        return ShapeClassifier.TryClassify(boards, side, out _, out var rotation) ? rotation : -1;
+    }
+
     /// <summary>A free place for a form of the shape type (its smallest form when the settings say so); null when none was found.</summary>
     private List<int>? PlantedShape(int[] groupOf, int type)
     {
@@ -166,7 +193,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         if (settings.PlantSmallest)
         {
             var smallest = ShapeLibrary.Shared.SmallestSize(type);
-            forms = forms.Where(f => f.Length == smallest).ToList();
+            forms = forms.Where(f => f.Length == smallest && (settings.PlantTurn is not { } turn || TurnOf(f) == turn)).ToList();
         }
         else
         {
@@ -284,7 +311,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             {
                 var boards = division.Groups[g];
                 shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
-                var board = rng.Pick(boards);
+                var board = MarkBoard(boards);
                 var shapeChance = IsCommon(shapes[g].Type) ? 0.4 : 0.8;
                 if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
                 else if (CanBeNumber(g)) marks[g] = NumberMark(g, board);
@@ -294,6 +321,29 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         }
 
         private Puzzle Puzzle() => new(side, marks);
+
+        /// <summary>A board of the group for its mark: inside the group (two or more of its neighbours in it) as often
+        /// as the settings ask, where the group has such a board.</summary>
+        private int MarkBoard(List<int> boards)
+        {
+            if (rng.Chance(settings.MarksInside))
+            {
+                var inside = boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList();
+                if (inside.Count > 0) return rng.Pick(inside);
+            }
+            return rng.Pick(boards);
+        }
+
+        private int InGroupNeighbours(int b, List<int> boards)
+        {
+            var count = 0;
+            for (var d = 0; d < 4; d++)
+            {
+                var n = BoardGrid.Neighbour(b, side, side, d);
+                if (n >= 0 && division.GroupOf[n] == division.GroupOf[b]) count++;
+            }
+            return count;
+        }
 
         /// <summary>Lists every mark's groups; a number whose listing is too costly becomes its group's shape.</summary>
         private bool ListAll()
@@ -542,7 +592,14 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             // A lesson shows the type it brings in.
             if (settings.PlantSmallest)
                 foreach (var type in settings.Planted)
+                {
                     if (!marks.Any(m => !m.IsNumber && m.Type == type)) return null;
+                    // ... and needs it: read as plain numbers of their groups' sizes, its marks of that type leave
+                    // the level open to more than one solution.
+                    var plain = marks.Select((m, g) => !m.IsNumber && m.Type == type ? NumberMark(g, m.Board) : m).ToArray();
+                    if (Solver.Solve(new Puzzle(side, plain)).Count < 2) return null;
+                }
+            if (settings.NeedsLargeGroup && division.Groups.Max(g => g.Count) < settings.LargeSmallest) return null;
             var numbers = marks.Count(m => m.IsNumber);
             if (!settings.NumbersOnly && (numbers == 0 || numbers == Groups)) return null;
             return new GeneratedLevel(file, puzzle, difficulty, divisions);

@@ -6,14 +6,15 @@ namespace Divvy.Rules.Generating;
 /// </summary>
 public static class LevelMaker
 {
-    /// <summary>The divisions tried for one level: enough to meet most bands, few enough to answer within a second.</summary>
-    private const int Divisions = 8;
+    /// <summary>The divisions one seed tries before it gives up: a fixed number, so that a seed always gives the same
+    /// level (or none) whatever the machine's speed.</summary>
+    public const int Divisions = 48;
 
     /// <summary>
-    /// Makes a level of a <paramref name="side"/> × <paramref name="side"/> grid (4 to 11) that the deduction solver
+    /// Makes a level of a <paramref name="side"/> × <paramref name="side"/> grid (4 to 11) that the round rater
     /// finishes (so it has exactly one solution), from <paramref name="seed"/>: the same side, band and seed give the
-    /// same level. Its rating lies in <paramref name="band"/> when such a level turned up, else as close as one came.
-    /// Returns null when no level could be made at all; throws <see cref="OperationCanceledException"/> soon after
+    /// same level. Its rating lies in <paramref name="band"/>, and its tier too when the band names one (a band of
+    /// tier 0 aims at look-ahead on grids up to 6 × 6 and assumptions above, and takes the nearest). Returns null when no such level turned up within <see cref="Divisions"/>; throws <see cref="OperationCanceledException"/> soon after
     /// <paramref name="cancel"/> is cancelled.
     /// </summary>
     /// <remarks>
@@ -31,13 +32,18 @@ public static class LevelMaker
             throw new ArgumentOutOfRangeException(nameof(side), $"Grids of side 4 to {Solving.Puzzle.MaxSide} can be made.");
         var planted = new Prng(seed ^ 0x5EEDUL);
         var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
-        var settings = GeneratorSettings.ForSide(side, band, lowestTier: side >= 7 ? 3 : 2) with
+        var tier = band.Tier > 0 ? band.Tier : side >= 7 ? 3 : 2;
+        var settings = (GeneratorSettings.ForSide(side, band, lowestTier: tier) with
         {
+            HighestTier = band.Tier > 0 ? band.Tier : 3,
             // Lines and corners turn up by themselves; the other types are planted.
             Planted = Enumerable.Range(0, plants).Select(_ => planted.Between(3, 11)).ToArray(),
             WeakenShare = 1,
             Divisions = Divisions,
-        };
-        return new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
+        }).WithSetPieces();
+        var level = new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
+        // Only a level inside the band, by rating and by its tier when it names one: a seed that gives none gives way
+        // to the next. (A band of no tier takes the level nearest the tier aimed at.)
+        return level is not null && band.Holds(level.Difficulty) ? level : null;
     }
 }

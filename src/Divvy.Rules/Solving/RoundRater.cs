@@ -27,8 +27,15 @@ public sealed class RoundRater
     private readonly int marks;
     private readonly int highestTier, longestChain;
     private readonly bool lookAheadInChains;
-    private readonly State main, trial;
-    private readonly UInt128[] reach, common;
+    private readonly State main;
+    /// <summary>The groups ruled out while an assumption is followed, to be put back in reverse order.</summary>
+    private readonly List<(int Mark, int Index)> trail = new();
+    private bool trailing;
+    private readonly bool[] flags;
+    /// <summary>Each mark's boards that some or every way of it takes, worked out again only for marks whose ways
+    /// changed since (<see cref="dirty"/>); kept aside while an assumption is followed.</summary>
+    private readonly UInt128[] reach, common, savedReach, savedCommon;
+    private readonly bool[] dirty;
     private int directRounds, lookAheadRounds, chainRounds, chainWork, longest;
     private bool lookAheadInChain;
 
@@ -47,7 +54,7 @@ public sealed class RoundRater
         start = new int[marks + 1];
         for (var m = 0; m < marks; m++) start[m + 1] = start[m] + candidates[m].Length;
         main = new State(marks, start[marks]);
-        trial = new State(marks, start[marks]);
+        flags = new bool[start[marks]];
         for (var m = 0; m < marks; m++)
         {
             candidates[m].CopyTo(main.Groups, start[m]);
@@ -55,6 +62,9 @@ public sealed class RoundRater
         }
         reach = new UInt128[marks];
         common = new UInt128[marks];
+        savedReach = new UInt128[marks];
+        savedCommon = new UInt128[marks];
+        dirty = Enumerable.Repeat(true, marks).ToArray();
     }
 
     /// <summary>Every correct group of every mark, walled-off pockets and all: what the rater starts from.</summary>
@@ -127,14 +137,8 @@ public sealed class RoundRater
             var count = s.Count[m];
             if (count == 0) return Outcome.Contradiction;
             if (count > 1) placed = false;
-            UInt128 r = 0, c = puzzle.All;
-            for (int k = start[m], end = start[m] + count; k < end; k++)
-            {
-                r |= s.Groups[k];
-                c &= s.Groups[k];
-            }
-            reach[m] = r;
-            common[m] = c;
+            Refresh(s, m);
+            UInt128 r = reach[m], c = common[m];
             twice |= once & r;
             once |= r;
             if ((taken & c) != 0) return Outcome.Contradiction;
@@ -166,7 +170,7 @@ public sealed class RoundRater
     private Outcome LookAheadRound(State s)
     {
         var changed = false;
-        var flags = new bool[start[marks]];
+        for (var m = 0; m < marks; m++) Refresh(s, m);
         for (var m = 0; m < marks; m++)
         {
             if (s.Count[m] <= 1) continue;
@@ -177,14 +181,19 @@ public sealed class RoundRater
             changed = true;
         }
         if (!changed) return Outcome.Stalled;
+        var outcome = Outcome.Changed;
         for (var m = 0; m < marks; m++)
         {
             var first = start[m];
             for (var k = first + s.Count[m] - 1; k >= first; k--)
-                if (flags[k]) Kill(s, m, k);
-            if (s.Count[m] == 0) return Outcome.Contradiction;
+                if (flags[k])
+                {
+                    flags[k] = false;
+                    Kill(s, m, k);
+                }
+            if (s.Count[m] == 0) outcome = Outcome.Contradiction;
         }
-        return Outcome.Changed;
+        return outcome;
     }
 
     private bool LeavesNoWay(State s, int m, UInt128 group)
@@ -193,6 +202,12 @@ public sealed class RoundRater
         for (var o = 0; o < marks; o++)
         {
             if (o == m) continue;
+            // A mark none of whose ways meets the group keeps them all.
+            if ((reach[o] & group) == 0)
+            {
+                covered |= reach[o];
+                continue;
+            }
             var has = false;
             for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
             {
@@ -213,6 +228,10 @@ public sealed class RoundRater
     /// </summary>
     private bool ChainRound()
     {
+        // The boards each mark's ways take, as they stand before any assumption: each assumption starts from them.
+        for (var m = 0; m < marks; m++) Refresh(main, m);
+        Array.Copy(reach, savedReach, marks);
+        Array.Copy(common, savedCommon, marks);
         var length = new int[start[marks]];
         var shortest = int.MaxValue;
         for (var m = 0; m < marks; m++)
@@ -258,27 +277,72 @@ public sealed class RoundRater
     /// contradiction, at most <paramref name="limit"/>; <see cref="int.MaxValue"/> when it reaches none by then.</summary>
     private int Follow(int m, int k, int limit, bool lookAhead)
     {
-        trial.CopyFrom(main, start);
-        trial.Groups[start[m]] = main.Groups[k];
-        trial.Count[m] = 1;
+        // The assumption is made on the board itself and taken back after: way k goes first in its stretch and is
+        // the mark's only way; everything ruled out meanwhile is on the trail.
+        var first = start[m];
+        var count = main.Count[m];
+        (main.Groups[first], main.Groups[k]) = (main.Groups[k], main.Groups[first]);
+        main.Count[m] = 1;
+        dirty[m] = true;
+        trailing = true;
+        var length = Rounds(limit, lookAhead);
+        trailing = false;
+        for (var i = trail.Count - 1; i >= 0; i--)
+        {
+            var (o, at) = trail[i];
+            var last = start[o] + main.Count[o]++;
+            (main.Groups[at], main.Groups[last]) = (main.Groups[last], main.Groups[at]);
+        }
+        trail.Clear();
+        main.Count[m] = count;
+        (main.Groups[first], main.Groups[k]) = (main.Groups[k], main.Groups[first]);
+        // Every mark is as it was before the assumption, and so are the boards its ways take.
+        for (var o = 0; o < marks; o++)
+        {
+            if (!dirty[o] && reach[o] == savedReach[o] && common[o] == savedCommon[o]) continue;
+            reach[o] = savedReach[o];
+            common[o] = savedCommon[o];
+            dirty[o] = false;
+        }
+        return length;
+    }
+
+    private int Rounds(int limit, bool lookAhead)
+    {
         for (var round = 1; round <= limit; round++)
         {
-            var outcome = DirectRound(trial);
+            var outcome = DirectRound(main);
             if (outcome == Outcome.Contradiction) return round - 1 == 0 ? 1 : round - 1;
             if (outcome == Outcome.Solved) return int.MaxValue;
             if (outcome == Outcome.Stalled)
             {
                 if (!lookAhead) return int.MaxValue;
-                var look = LookAheadRound(trial);
+                var look = LookAheadRound(main);
                 if (look == Outcome.Contradiction) return round;
                 if (look == Outcome.Stalled) return int.MaxValue;
             }
         }
-        return DirectRound(trial) == Outcome.Contradiction ? limit : int.MaxValue;
+        return DirectRound(main) == Outcome.Contradiction ? limit : int.MaxValue;
+    }
+
+    private void Refresh(State s, int m)
+    {
+        if (!dirty[m]) return;
+        UInt128 r = 0, c = puzzle.All;
+        for (int k = start[m], end = start[m] + s.Count[m]; k < end; k++)
+        {
+            r |= s.Groups[k];
+            c &= s.Groups[k];
+        }
+        reach[m] = r;
+        common[m] = c;
+        dirty[m] = false;
     }
 
     private void Kill(State s, int m, int k)
     {
+        dirty[m] = true;
+        if (trailing) trail.Add((m, k));
         var last = start[m] + --s.Count[m];
         (s.Groups[k], s.Groups[last]) = (s.Groups[last], s.Groups[k]);
     }
@@ -289,10 +353,5 @@ public sealed class RoundRater
         public readonly UInt128[] Groups = new UInt128[groups];
         public readonly int[] Count = new int[marks];
 
-        public void CopyFrom(State other, int[] start)
-        {
-            for (var m = 0; m < Count.Length; m++) Array.Copy(other.Groups, start[m], Groups, start[m], other.Count[m]);
-            other.Count.CopyTo(Count, 0);
-        }
     }
 }
