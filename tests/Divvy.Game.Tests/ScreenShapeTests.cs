@@ -294,6 +294,13 @@ public class InterfaceScaleTests
             .Where(b => b.Right > 0 && b.Left < rt.Screen.Width && b.Bottom > 0 && b.Top < rt.Screen.Height)
             .ToList();
 
+    /// <summary>The boxes of the shown texts that stand on no button, in sight.</summary>
+    private static List<Box> BoxesOfWords(Runtime rt) =>
+        rt.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Text>() is { } t && t.Content.Trim().Length > 0 && !OnButton(o))
+            .Select(BoxOf)
+            .ToList();
+
     /// <summary>Where a text's words lie in its box: no wider than a generous guess at their width (six tenths of
     /// the letter height a letter of its longest line), placed as the text is aligned.</summary>
     private static Box WordsBox(GameObject o)
@@ -369,20 +376,28 @@ public class InterfaceScaleTests
         }
     }
 
-    /// <summary>The endless and daily cards, opened at the largest interface scale on a tall and a low screen: none
-    /// of their buttons (grids, the keypad's keys, the close cross) meets another or leaves the screen.</summary>
+    /// <summary>The endless and daily cards, opened on a tall, a narrow and a low screen at the largest interface scale:
+    /// none of their buttons (grids, the keypad's keys, the close cross) meets another or leaves the screen, and the
+    /// card holds its keys and its words.</summary>
     [Theory]
-    [InlineData(1400, 520)]
-    [InlineData(1080, 1920)]
-    [InlineData(800, 2400)]
-    public void TheEndlessAndDailyCardsKeepTheirButtonsApartAtTheLargestScale(int width, int height)
+    [InlineData(1400, 520, 150)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(800, 2400, 100)]
+    public void TheEndlessAndDailyCardsKeepTheirButtonsApartAtTheLargestScale(int width, int height, int percent)
     {
         foreach (var (button, panel) in new[] { (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel"), (PhaseSelectionScenePaths.DailyButton, "DailyPanel") })
         {
-            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, 150)), start: SceneNames.PhaseSelection, width: width, height: height);
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height);
             f.Tap(button);
             f.Host.Seconds(1);
             NoneMeet(f.Runtime, Buttons(f.Runtime, panel), $"{panel} at {width} x {height}");
+            // And the card holds its keys and its words.
+            var card = BoxOf(f.Runtime.Require("Canvas2/" + panel + "/Card"));
+            var inside = Buttons(f.Runtime, panel + "/Card/").Concat(BoxesOfWords(f.Runtime).Where(w => w.Path.Contains(panel + "/Card/")));
+            foreach (var b in inside)
+                Assert.True(b.Left >= card.Left - 0.5f && b.Right <= card.Right + 0.5f && b.Top >= card.Top - 0.5f && b.Bottom <= card.Bottom + 0.5f,
+                    $"{panel} at {width} x {height}: {b} leaves the card {card}");
         }
     }
 

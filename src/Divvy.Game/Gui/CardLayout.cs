@@ -47,7 +47,7 @@ public sealed class CardLayout : Component
     private AdManager? adManager;
     private readonly List<UIRect> buttons = new();
     private readonly Dictionary<UIRect, float> preferredWidths = new();
-    private readonly Dictionary<UIRect, (float Width, float FontSize)> preferredRows = new();
+    private readonly Dictionary<UIRect, (float Width, float FontSize, float MaxZoom)> preferredRows = new();
     private int laidOutSignature = int.MinValue;
 
     public override void Start() => Layout();
@@ -190,9 +190,15 @@ public sealed class CardLayout : Component
     private void FitRow(GameObject row, UIRect rect, float cardWidth)
     {
         if (row.GetComponent<Text>() is not { } text) return;
-        if (!preferredRows.TryGetValue(rect, out var preferred)) preferredRows[rect] = preferred = (rect.Size.X, text.FontSize);
-        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width * rect.Zoom));
+        if (!preferredRows.TryGetValue(rect, out var preferred)) preferredRows[rect] = preferred = (rect.Size.X, text.FontSize, rect.MaxZoom);
+        // The interface scale's zoom is held to what it is at the row's own size: a narrower row would otherwise
+        // be let grow more (a zoom is bounded by the screen's width over the row's) and leave the card again.
+        rect.Size = new Vector2(preferred.Width, rect.Size.Y);
+        rect.MaxZoom = preferred.MaxZoom;
+        var zoom = rect.Zoom;
+        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width * zoom));
         rect.Size = new Vector2(preferred.Width * fit, rect.Size.Y);
+        rect.MaxZoom = Math.Min(preferred.MaxZoom, zoom);
         text.FontSize = preferred.FontSize * fit;
     }
 

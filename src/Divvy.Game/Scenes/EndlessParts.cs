@@ -69,7 +69,9 @@ public static class EndlessParts
             "", 50f, Theme.Ink, bold: true);
         layout.rows.Add(field);
         launcher.seedField = field.RequireComponent<Text>();
-        const float key = 120f, keyPitch = 136f;
+        // Six keys across, as many as the card holds between its margins (the phone's 136 apart at most).
+        var keyPitch = Math.Min(136f, (cardWidth - 2f * CardLayout.Padding) / 6f);
+        var key = keyPitch - 16f;
         var keypad = UiFactory.Element(rt, "Keypad", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(6 * keyPitch, 2 * keyPitch - 16f));
         layout.rows.Add(keypad);
         string[] keys = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "Del"];
