@@ -56,8 +56,8 @@ public static class WindowBenchmarks
 
     /// <summary>DIVVY_BENCH_GAME_ENV="NAME=VALUE …": environment for the game's process only (to try a setting).</summary>
     internal static Dictionary<string, string>? GameEnvironment() =>
-        Environment.GetEnvironmentVariable("DIVVY_BENCH_GAME_ENV") is { Length: > 0 } spec
-            ? spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1])
+        Environment.GetEnvironmentVariable("DIVVY_BENCH_GAME_ENV") is { Length: > 0 } pairs
+            ? pairs.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1])
             : null;
 
     public static int FrameCost(double seconds, int runs)

@@ -54,13 +54,11 @@ public static class EndlessParts
         for (var phase = 1; phase <= 7; phase++)
         {
             var side = LevelFiles.GridSide(phase);
-            var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
-            var row = (phase - 1) / 2;
             var p = phase;
             // The block's rows and columns are as far apart as the buttons are large: they keep their size under
             // the interface scale (as the keypad's keys and the daily buttons do).
             UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
-                new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
+                GridBlockPlace(phase, buttonSize, pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: MenuColours.OnPhase[phase - 1],
                 onClick: () => launcher.ChooseGrid(p)).RequireComponent<UIRect>().MaxZoom = 1f;
         }
@@ -97,6 +95,15 @@ public static class EndlessParts
         return AddLauncher(rt, canvas, launcher);
     }
 
+    /// <summary>Where a phase's button stands in a block of two columns (the seventh alone, centred, in the last row),
+    /// from the block's top centre.</summary>
+    private static Vector2 GridBlockPlace(int phase, Vector2 buttonSize, float pitch)
+    {
+        var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
+        var row = (phase - 1) / 2;
+        return new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch);
+    }
+
     /// <summary>The daily puzzles: one button per grid with today's state on it.</summary>
     private static void AddDailyPanel(Runtime rt, Transform canvas, float canvasWidth, EndlessLauncher launcher)
     {
@@ -116,11 +123,9 @@ public static class EndlessParts
         for (var phase = 1; phase <= 7; phase++)
         {
             var side = LevelFiles.GridSide(phase);
-            var column = phase == 7 ? 0f : (phase - 1) % 2 == 0 ? -1f : 1f;
-            var row = (phase - 1) / 2;
             var p = phase;
             var button = UiFactory.Button(rt, "DailyGridButton" + phase, grid.Transform, UiFactory.Top,
-                new Vector2(column * (buttonSize.X * 0.5f + 20f), -buttonSize.Y * 0.5f - row * pitch), buttonSize,
+                GridBlockPlace(phase, buttonSize, pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 60f, labelColour: MenuColours.OnPhase[phase - 1],
                 onClick: () => launcher.BeginDaily(p));
             button.RequireComponent<UIRect>().MaxZoom = 1f;
