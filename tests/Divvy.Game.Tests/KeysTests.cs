@@ -8,11 +8,17 @@ public class KeysTests
 {
     private static string? Focused(Runtime rt) => rt.Focus.Focused?.gameObject.Name;
 
-    /// <summary>The first arrow lands on what a player wants first: the 5 × 5 row, not the back button above it; on the
-    /// result card a first Left goes from its main button to the one beside it.</summary>
+    /// <summary>The first arrow lands on what a player wants first: Play on the title, the 5 × 5 row (not the back button
+    /// above it) on phase selection; on the result card a first Left goes from its main button to the one beside it.</summary>
     [Fact]
     public void TheRingStartsOnTheFirstThingAPlayerWants()
     {
+        var title = MenuFixture.AtTitle();
+        title.Host.TapKey(Key.Down);
+        Assert.Equal("PhaseSelectionButton", Focused(title.Runtime));
+        title.Host.TapKey(Key.Down);
+        Assert.Equal("HowToPlayButton", Focused(title.Runtime));
+
         var phases = MenuFixture.Launch(start: SceneNames.PhaseSelection);
         phases.Host.TapKey(Key.Down);
         Assert.Equal("PhaseButton1", Focused(phases.Runtime));

@@ -39,8 +39,10 @@ public static class AppNameSceneBuilder
 
         UiFactory.Image(rt, "PlayShadow", c2, UiFactory.Middle, new Vector2(0f, -212f), new Vector2(640f, 210f), art.Button, Theme.MarkShadow)
             .RequireComponent<UIRect>().Zooms = true;
+        // The first arrow lands on Play itself; Continue above it and How to play below are one arrow further.
         UiFactory.Button(rt, "PhaseSelectionButton", c2, UiFactory.Middle, new Vector2(0f, -200f), new Vector2(640f, 210f),
-            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Theme.OnAccent);
+            Theme.Accent, label: "Play", onClick: manager.ClickPhaseSelectionButton, labelSize: 96f, labelColour: Theme.OnAccent)
+            .RequireComponent<Button>().FocusFirst = true;
 
         UiFactory.Button(rt, "HowToPlayButton", c2, UiFactory.Middle, new Vector2(0f, -420f), new Vector2(520f, 130f),
             Theme.Surface, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
