@@ -72,14 +72,5 @@ public class ThemeShotTour
         return new WindowSession(dir, ["--screenshot", Path.Combine(dir, "shot.png"), .. args]);
     }
 
-    private static void Shot(WindowSession s, string name)
-    {
-        var file = Path.Combine(s.WorkDir, "shot.png");
-        File.Delete(file);
-        s.Key("F10");
-        for (var i = 0; i < 50 && !File.Exists(file); i++) Thread.Sleep(100);
-        Assert.True(File.Exists(file), "no screenshot for " + name);
-        Thread.Sleep(200);
-        File.Copy(file, Path.Combine(Folder, name), overwrite: true);
-    }
+    private static void Shot(WindowSession s, string name) => s.CopyScreenTo(Path.Combine(Folder, name));
 }

@@ -181,6 +181,19 @@ public sealed class WindowSession : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>For a game started with <c>--screenshot WorkDir/shot.png</c>: has it write its screen now (F10) and keeps a
+    /// copy at <paramref name="target"/>.</summary>
+    public void CopyScreenTo(string target)
+    {
+        var file = Path.Combine(WorkDir, "shot.png");
+        File.Delete(file);
+        Key("F10");
+        for (var i = 0; i < 50 && !File.Exists(file); i++) Thread.Sleep(100);
+        Assert.True(File.Exists(file), "no screenshot for " + Path.GetFileName(target));
+        Thread.Sleep(200);
+        File.Copy(file, target, overwrite: true);
+    }
+
     /// <summary>Moves to a window point and lets the game settle, then presses the left button and holds it; the
     /// time just before the press was sent (the press reaches the game a little later).</summary>
     public DateTime PressAndHold(float x, float y)
