@@ -146,11 +146,11 @@ public class ShippedLevelTests
             var figures = SetFigures.Groups(phase, Phase(phase), side);
             Assert.True(figures.LevelsWithGroupOfEight >= 0.5, figures.ToString());
             Assert.True(figures.MarksInside >= 0.4, figures.ToString());
-            if (side != SetPlan.SetPieceSide) continue;
-            // On 9 × 9 the groups themselves are larger and less plain.
-            Assert.True(figures.AverageGroup >= 5, figures.ToString());
             Assert.True(figures.ShapeMarksBeyondSmallest >= 0.4, figures.ToString());
             Assert.True(figures.LinesAndCorners <= 0.4, figures.ToString());
+            // On 9 × 9 the groups are of 4 to 6 boards; the larger grids keep theirs to 4 around two large groups,
+            // which brings their average close to 5 but not to it.
+            Assert.True(figures.AverageGroup >= (side == SetPlan.SetPieceSide ? 5 : 4.6), figures.ToString());
         }
     }
 

@@ -23,6 +23,14 @@ public sealed record GeneratorSettings
     /// them: it is made only when reading their marks as plain numbers would leave it with more than one solution.</summary>
     public bool PlantSmallest { get; init; }
 
+    /// <summary>Planted shapes come with their arms grown: larger than their smallest form (where the shape has a
+    /// larger one within <see cref="PlantedLargest"/>).</summary>
+    public bool PlantGrown { get; init; }
+
+    /// <summary>The most boards a planted shape may have; null for one more than <see cref="LargestGroup"/> (never
+    /// fewer than the shape's smallest form).</summary>
+    public int? PlantedLargest { get; init; }
+
     /// <summary>The turn a planted smallest form stands at; null for any.</summary>
     public int? PlantTurn { get; init; }
 
@@ -38,8 +46,16 @@ public sealed record GeneratorSettings
     /// line or a corner, where one does.</summary>
     public double ShapesBeyondLines { get; init; }
 
+    /// <summary>Whether a grown group left a line or a corner of two or three boards joins a grown neighbour with which
+    /// it makes another shape.</summary>
+    public bool JoinsHemmedGroups { get; init; }
+
     /// <summary>How often a mark goes on a board inside its group (two or more of its neighbours in it), where the group has one.</summary>
     public double MarksInside { get; init; }
+
+    /// <summary>Every group that has a shape starts with its shape mark, the most telling a group has before the
+    /// weakening makes numbers of them; else only most do.</summary>
+    public bool ShapesFirst { get; init; }
 
     /// <summary>The shape types a shape mark may have; null allows all eleven.</summary>
     public IReadOnlySet<int>? ShapeTypes { get; init; }
@@ -86,14 +102,28 @@ public sealed record GeneratorSettings
     /// <summary>
     /// The settings with set pieces where the grid is large (from <see cref="SetPieceSide"/> on; unchanged below):
     /// a group of 8 boards or more in every level, growing groups that prefer other shapes to lines and corners, and
-    /// marks inside their groups rather than at an end. On 9 × 9 the groups are larger too (4 to 6 boards); on the
-    /// larger grids that makes the listings and the rating too costly to make a level in reasonable time, so their
-    /// groups stay as they are.
+    /// marks inside their groups rather than at an end. On 9 × 9 the groups are larger too (4 to 6 boards). On the
+    /// larger grids groups of 5 and 6 make too many marks too weak to finish a level in reasonable time, so there the
+    /// groups are of 4 boards, every one a shape other than a line or a corner where it can grow so, every level
+    /// holds two large groups, and the planted shapes come with their arms grown (up to 7 boards).
     /// </summary>
     public GeneratorSettings WithSetPieces()
     {
         if (Side < SetPieceSide) return this;
         var piece = this with { LargeSmallest = 8, NeedsLargeGroup = true, ShapesBeyondLines = 0.6, MarksInside = 0.7 };
-        return Side == SetPieceSide ? piece with { SmallestGroup = 4, LargestGroup = 6, PairShare = 0.02 } : piece;
+        if (Side == SetPieceSide) return piece with { SmallestGroup = 4, LargestGroup = 6, PairShare = 0.02 };
+        return piece with
+        {
+            SmallestGroup = 4,
+            LargestGroup = 4,
+            PairShare = 0.02,
+            ShapedGrowth = 1,
+            ShapesBeyondLines = 1,
+            ShapesFirst = true,
+            JoinsHemmedGroups = true,
+            PlantGrown = true,
+            PlantedLargest = 7,
+            LargeGroups = 2,
+        };
     }
 }

@@ -82,8 +82,8 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 
         for (var i = 0; i < settings.LargeGroups; i++)
         {
-            // The first large group is tried for a few times: a set piece should not be left out by one bad place.
-            for (var tries = i == 0 && settings.NeedsLargeGroup ? 6 : 1; tries > 0; tries--)
+            // Where a level needs its set piece, each large group is tried a few times: it should not be left out by one bad place.
+            for (var tries = settings.NeedsLargeGroup ? 6 : 1; tries > 0; tries--)
                 if (LargeShape(groupOf) is { } large) { Add(large, true); break; }
         }
         var largeCount = groups.Count;
@@ -150,7 +150,50 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             groups[join].Add(first);
             planted[join] = false;
         }
+        if (settings.JoinsHemmedGroups) JoinHemmed(groupOf, groups, planted, largeCount);
         return new Division(groupOf, groups, planted.ToArray(), largeCount);
+    }
+
+    /// <summary>Joins each grown group left a line or a corner of two or three boards to a grown neighbour where the
+    /// two together make another shape, of at most two boards more than the largest group aimed at.</summary>
+    private void JoinHemmed(int[] groupOf, List<List<int>> groups, List<bool> planted, int largeCount)
+    {
+        for (var g = largeCount; g < groups.Count; g++)
+        {
+            var small = groups[g];
+            if (planted[g] || small.Count is < 2 or > 3) continue;
+            var options = new List<int>();
+            foreach (var b in small)
+            for (var d = 0; d < 4; d++)
+            {
+                var n = BoardGrid.Neighbour(b, side, side, d);
+                if (n < 0) continue;
+                var other = groupOf[n];
+                if (other == g || other < largeCount || planted[other] || groups[other].Count == 0 || options.Contains(other)) continue;
+                if (groups[other].Count + small.Count > settings.LargestGroup + 2) continue;
+                var joined = groups[other].Concat(small).ToArray();
+                if (ShapeClassifier.TryClassify(joined, side, out var type, out _) && type is not (1 or 2)) options.Add(other);
+            }
+            if (options.Count == 0) continue;
+            var into = rng.Pick(options);
+            foreach (var b in small) groupOf[b] = into;
+            groups[into].AddRange(small);
+            small.Clear();
+        }
+        // Renumber without the emptied groups.
+        var kept = new List<List<int>>();
+        var keptPlanted = new List<bool>();
+        for (var g = 0; g < groups.Count; g++)
+        {
+            if (groups[g].Count == 0) continue;
+            foreach (var b in groups[g]) groupOf[b] = kept.Count;
+            kept.Add(groups[g]);
+            keptPlanted.Add(planted[g]);
+        }
+        groups.Clear();
+        groups.AddRange(kept);
+        planted.Clear();
+        planted.AddRange(keptPlanted);
     }
 
     private int ShapeType(List<int> group, int added)
@@ -197,8 +240,10 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         }
         else
         {
-            var most = Math.Max(settings.LargestGroup + 1, ShapeLibrary.Shared.SmallestSize(type));
-            forms = forms.Where(f => f.Length <= most).ToList();
+            var smallest = ShapeLibrary.Shared.SmallestSize(type);
+            var most = Math.Max(settings.PlantedLargest ?? settings.LargestGroup + 1, smallest);
+            var fewest = settings.PlantGrown && most > smallest ? smallest + 1 : 0;
+            forms = forms.Where(f => f.Length >= fewest && f.Length <= most).ToList();
         }
         if (forms.Count == 0) return null;
         for (var tries = 0; tries < 20; tries++)
@@ -312,7 +357,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 var boards = division.Groups[g];
                 shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
                 var board = MarkBoard(boards);
-                var shapeChance = IsCommon(shapes[g].Type) ? 0.4 : 0.8;
+                var shapeChance = settings.ShapesFirst ? 1 : IsCommon(shapes[g].Type) ? 0.4 : 0.8;
                 if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
                 else if (CanBeNumber(g)) marks[g] = NumberMark(g, board);
                 else return false;
