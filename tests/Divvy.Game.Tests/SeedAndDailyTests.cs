@@ -92,9 +92,9 @@ public class SeedAndDailyTests
             // Levels inside the band of the phase's last ten by rating and tier, set pieces on the large grids.
             [(3, 1, 123)] = "E6D1347407EB0CCD",
             [(3, 7, 123)] = "668D8308404FAA6F",
-            // Groups of 4 that are not lines or corners, two large groups and grown planted shapes from 10 × 10 on.
+            // The set made again with set pieces on 10 × 10 and 11 × 11, and its bands.
             [(4, 1, 123)] = "E6D1347407EB0CCD",
-            [(4, 7, 123)] = "E1DB9640F8344743",
+            [(4, 7, 123)] = "A00D294F325B1BAE",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

@@ -105,13 +105,16 @@ public sealed record GeneratorSettings
     /// marks inside their groups rather than at an end. On 9 × 9 the groups are larger too (4 to 6 boards). On the
     /// larger grids groups of 5 and 6 make too many marks too weak to finish a level in reasonable time, so there the
     /// groups are of 4 boards, every one a shape other than a line or a corner where it can grow so, every level
-    /// holds two large groups, and the planted shapes come with their arms grown (up to 7 boards).
+    /// holds two large groups, and the planted shapes come with their arms grown (up to 7 boards). That makes a level
+    /// of those grids take several times as long; with <paramref name="quick"/> (for a level a player waits for) their
+    /// groups stay as they are and only the large group, the preferred shapes and the marks inside apply.
     /// </summary>
-    public GeneratorSettings WithSetPieces()
+    public GeneratorSettings WithSetPieces(bool quick = false)
     {
         if (Side < SetPieceSide) return this;
         var piece = this with { LargeSmallest = 8, NeedsLargeGroup = true, ShapesBeyondLines = 0.6, MarksInside = 0.7 };
         if (Side == SetPieceSide) return piece with { SmallestGroup = 4, LargestGroup = 6, PairShare = 0.02 };
+        if (quick) return piece;
         return piece with
         {
             SmallestGroup = 4,
