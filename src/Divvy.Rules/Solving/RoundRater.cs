@@ -198,23 +198,29 @@ public sealed class RoundRater
 
     private bool LeavesNoWay(State s, int m, UInt128 group)
     {
+        // First the cheap verdicts: a mark every way of which meets the group has none left, and a mark none of whose
+        // ways meets it keeps them all.
         var covered = group;
         for (var o = 0; o < marks; o++)
         {
             if (o == m) continue;
-            // A mark none of whose ways meets the group keeps them all.
-            if ((reach[o] & group) == 0)
-            {
-                covered |= reach[o];
-                continue;
-            }
+            if (s.Count[o] > 0 && (common[o] & group) != 0) return true;
+            if ((reach[o] & group) == 0) covered |= reach[o];
+        }
+        for (var o = 0; o < marks; o++)
+        {
+            if (o == m || (reach[o] & group) == 0) continue;
+            // Once the mark's boards are all covered already, one way clear of the group is all that is asked.
+            var wanted = reach[o] & ~covered;
             var has = false;
             for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
             {
                 var g = s.Groups[k];
                 if ((g & group) != 0) continue;
                 has = true;
+                if (wanted == 0) break;
                 covered |= g;
+                wanted &= ~g;
             }
             if (!has) return true;
         }
