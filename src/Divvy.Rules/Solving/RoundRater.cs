@@ -171,6 +171,7 @@ public sealed class RoundRater
     {
         var changed = false;
         for (var m = 0; m < marks; m++) Refresh(s, m);
+        FindWitnesses(s);
         for (var m = 0; m < marks; m++)
         {
             if (s.Count[m] <= 1) continue;
@@ -196,6 +197,37 @@ public sealed class RoundRater
         return outcome;
     }
 
+    /// <summary>For each mark and each board its ways reach, the first and the last of its ways that take the board,
+    /// and the way last found clear of a group: ways that are tried before the whole list when a look-ahead asks
+    /// whether some way of the mark covers the board, or any way keeps clear. Made afresh for every round of
+    /// look-ahead, over the ways as they stand (none goes while the round looks).</summary>
+    private UInt128[]? firstWay, lastWay;
+    private UInt128[]? witness;
+
+    private void FindWitnesses(State s)
+    {
+        var n = puzzle.Count;
+        firstWay ??= new UInt128[marks * n];
+        lastWay ??= new UInt128[marks * n];
+        witness ??= new UInt128[marks];
+        Array.Clear(firstWay);
+        Array.Clear(witness);
+        for (var o = 0; o < marks; o++)
+        {
+            var at = o * n;
+            for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
+            {
+                var g = s.Groups[k];
+                for (var rest = g; rest != 0; rest &= rest - 1)
+                {
+                    var x = at + (int)UInt128.TrailingZeroCount(rest);
+                    if (firstWay[x] == 0) firstWay[x] = g;
+                    lastWay[x] = g;
+                }
+            }
+        }
+    }
+
     private bool LeavesNoWay(State s, int m, UInt128 group)
     {
         // First the cheap verdicts: a mark every way of which meets the group has none left, and a mark none of whose
@@ -207,17 +239,36 @@ public sealed class RoundRater
             if (s.Count[o] > 0 && (common[o] & group) != 0) return true;
             if ((reach[o] & group) == 0) covered |= reach[o];
         }
+        var n = puzzle.Count;
         for (var o = 0; o < marks; o++)
         {
             if (o == m || (reach[o] & group) == 0) continue;
-            // Once the mark's boards are all covered already, one way clear of the group is all that is asked.
-            var wanted = reach[o] & ~covered;
             var has = false;
+            var w = witness![o];
+            if (w != 0 && (w & group) == 0)
+            {
+                has = true;
+                covered |= w;
+            }
+            // The boards of the mark not yet covered, tried by the ways kept for them.
+            for (var rest = reach[o] & ~covered; rest != 0; rest &= rest - 1)
+            {
+                var x = (int)UInt128.TrailingZeroCount(rest);
+                if ((covered & Puzzle.Bit(x)) != 0) continue;
+                var a = firstWay![o * n + x];
+                if ((a & group) == 0) { covered |= a; has = true; continue; }
+                a = lastWay![o * n + x];
+                if ((a & group) == 0) { covered |= a; has = true; }
+            }
+            // Once the mark's boards are all covered, one way clear of the group is all that is asked.
+            var wanted = reach[o] & ~covered;
+            if (has && wanted == 0) continue;
             for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
             {
                 var g = s.Groups[k];
                 if ((g & group) != 0) continue;
                 has = true;
+                witness[o] = g;
                 if (wanted == 0) break;
                 covered |= g;
                 wanted &= ~g;
