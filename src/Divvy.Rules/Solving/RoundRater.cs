@@ -198,11 +198,15 @@ public sealed class RoundRater
     }
 
     /// <summary>For each mark and each board its ways reach, the first and the last of its ways that take the board,
-    /// and the way last found clear of a group: ways that are tried before the whole list when a look-ahead asks
-    /// whether some way of the mark covers the board, or any way keeps clear. Made afresh for every round of
-    /// look-ahead, over the ways as they stand (none goes while the round looks).</summary>
+    /// and the way last found clear of a group: ways tried first when a look-ahead asks whether some way of the mark
+    /// covers a board, or any way keeps clear. Behind them, for each mark and board, the set of the mark's ways (one bit
+    /// per way, in list order) that take the board. All made afresh for every round of look-ahead, over the ways as
+    /// they stand (none goes while the round looks).</summary>
     private UInt128[]? firstWay, lastWay;
     private UInt128[]? witness;
+    private ulong[] takes = [];
+    private ulong[] meets = [];
+    private int[]? wordsOf, takesAt;
 
     private void FindWitnesses(State s)
     {
@@ -210,19 +214,35 @@ public sealed class RoundRater
         firstWay ??= new UInt128[marks * n];
         lastWay ??= new UInt128[marks * n];
         witness ??= new UInt128[marks];
+        wordsOf ??= new int[marks];
+        takesAt ??= new int[marks];
         Array.Clear(firstWay);
         Array.Clear(witness);
+        var size = 0;
+        var widest = 0;
+        for (var o = 0; o < marks; o++)
+        {
+            wordsOf[o] = (s.Count[o] + 63) >> 6;
+            takesAt[o] = size;
+            size += wordsOf[o] * n;
+            widest = Math.Max(widest, wordsOf[o]);
+        }
+        if (takes.Length < size) takes = new ulong[Math.Max(size, 2 * takes.Length)];
+        else Array.Clear(takes, 0, size);
+        if (meets.Length < widest) meets = new ulong[widest];
         for (var o = 0; o < marks; o++)
         {
             var at = o * n;
-            for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
+            int words = wordsOf[o], bits = takesAt[o];
+            for (var i = 0; i < s.Count[o]; i++)
             {
-                var g = s.Groups[k];
+                var g = s.Groups[start[o] + i];
                 for (var rest = g; rest != 0; rest &= rest - 1)
                 {
-                    var x = at + (int)UInt128.TrailingZeroCount(rest);
-                    if (firstWay[x] == 0) firstWay[x] = g;
-                    lastWay[x] = g;
+                    var x = (int)UInt128.TrailingZeroCount(rest);
+                    if (firstWay[at + x] == 0) firstWay[at + x] = g;
+                    lastWay[at + x] = g;
+                    takes[bits + x * words + (i >> 6)] |= 1UL << i;
                 }
             }
         }
@@ -256,24 +276,39 @@ public sealed class RoundRater
                 var x = (int)UInt128.TrailingZeroCount(rest);
                 if ((covered & Puzzle.Bit(x)) != 0) continue;
                 var a = firstWay![o * n + x];
-                if ((a & group) == 0) { covered |= a; has = true; continue; }
+                if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; continue; }
                 a = lastWay![o * n + x];
-                if ((a & group) == 0) { covered |= a; has = true; }
+                if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; }
             }
             // Once the mark's boards are all covered, one way clear of the group is all that is asked.
             var wanted = reach[o] & ~covered;
             if (has && wanted == 0) continue;
-            for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
+            // Else by the sets of ways: those that meet the group are the union of the sets of its boards.
+            int words = wordsOf![o], at = takesAt![o];
+            var meet = meets.AsSpan(0, words);
+            meet.Clear();
+            for (var rest = group & reach[o]; rest != 0; rest &= rest - 1)
             {
-                var g = s.Groups[k];
-                if ((g & group) != 0) continue;
-                has = true;
-                witness[o] = g;
-                if (wanted == 0) break;
-                covered |= g;
-                wanted &= ~g;
+                var row = at + (int)UInt128.TrailingZeroCount(rest) * words;
+                for (var i = 0; i < words; i++) meet[i] |= takes[row + i];
             }
-            if (!has) return true;
+            if (!has)
+            {
+                var count = s.Count[o];
+                for (var i = 0; i < words && !has; i++)
+                {
+                    var valid = i < words - 1 || (count & 63) == 0 ? ulong.MaxValue : (1UL << (count & 63)) - 1;
+                    has = (~meet[i] & valid) != 0;
+                }
+                if (!has) return true;
+            }
+            for (; wanted != 0; wanted &= wanted - 1)
+            {
+                var x = (int)UInt128.TrailingZeroCount(wanted);
+                var row = at + x * words;
+                for (var i = 0; i < words; i++)
+                    if ((takes[row + i] & ~meet[i]) != 0) { covered |= Puzzle.Bit(x); break; }
+            }
         }
         return covered != puzzle.All;
     }
