@@ -208,6 +208,11 @@ public sealed class RoundRater
     private ulong[] meets = [];
     private int[]? wordsOf, takesAt;
 
+    /// <summary>The round of look-ahead each mark's kept ways and sets were made for: they are made when a round first
+    /// asks for them.</summary>
+    private int[]? readyIn;
+    private int lookAheadRound;
+
     private void FindWitnesses(State s)
     {
         var n = puzzle.Count;
@@ -216,7 +221,8 @@ public sealed class RoundRater
         witness ??= new UInt128[marks];
         wordsOf ??= new int[marks];
         takesAt ??= new int[marks];
-        Array.Clear(firstWay);
+        readyIn ??= new int[marks];
+        lookAheadRound++;
         Array.Clear(witness);
         var size = 0;
         var widest = 0;
@@ -228,22 +234,27 @@ public sealed class RoundRater
             widest = Math.Max(widest, wordsOf[o]);
         }
         if (takes.Length < size) takes = new ulong[Math.Max(size, 2 * takes.Length)];
-        else Array.Clear(takes, 0, size);
         if (meets.Length < widest) meets = new ulong[widest];
-        for (var o = 0; o < marks; o++)
+    }
+
+    private void Ready(State s, int o)
+    {
+        if (readyIn![o] == lookAheadRound) return;
+        readyIn[o] = lookAheadRound;
+        var n = puzzle.Count;
+        var at = o * n;
+        int words = wordsOf![o], bits = takesAt![o];
+        Array.Clear(firstWay!, at, n);
+        Array.Clear(takes, bits, words * n);
+        for (var i = 0; i < s.Count[o]; i++)
         {
-            var at = o * n;
-            int words = wordsOf[o], bits = takesAt[o];
-            for (var i = 0; i < s.Count[o]; i++)
+            var g = s.Groups[start[o] + i];
+            for (var rest = g; rest != 0; rest &= rest - 1)
             {
-                var g = s.Groups[start[o] + i];
-                for (var rest = g; rest != 0; rest &= rest - 1)
-                {
-                    var x = (int)UInt128.TrailingZeroCount(rest);
-                    if (firstWay[at + x] == 0) firstWay[at + x] = g;
-                    lastWay[at + x] = g;
-                    takes[bits + x * words + (i >> 6)] |= 1UL << i;
-                }
+                var x = (int)UInt128.TrailingZeroCount(rest);
+                if (firstWay![at + x] == 0) firstWay[at + x] = g;
+                lastWay![at + x] = g;
+                takes[bits + x * words + (i >> 6)] |= 1UL << i;
             }
         }
     }
@@ -265,13 +276,16 @@ public sealed class RoundRater
             if (o == m || (reach[o] & group) == 0) continue;
             var has = false;
             var w = witness![o];
+            // A mark with a way kept this round has its sets made already.
+            if (w == 0) Ready(s, o);
             if (w != 0 && (w & group) == 0)
             {
                 has = true;
                 covered |= w;
             }
             // The boards of the mark not yet covered, tried by the ways kept for them.
-            for (var rest = reach[o] & ~covered; rest != 0; rest &= rest - 1)
+            var wanting = reach[o] & ~covered;
+            for (var rest = wanting; rest != 0; rest &= rest - 1)
             {
                 var x = (int)UInt128.TrailingZeroCount(rest);
                 if ((covered & Puzzle.Bit(x)) != 0) continue;
