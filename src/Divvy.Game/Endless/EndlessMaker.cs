@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Divvy.Engine;
 using Divvy.Game.Play;
 using Divvy.Rules.Generating;
+using Divvy.Rules.Solving;
 
 namespace Divvy.Game.Endless;
 
@@ -158,7 +159,8 @@ public sealed class EndlessMaker
     }
 
     /// <summary>The level of a chosen seed, made on the caller's thread (see <see cref="RequestSeed"/>); null when none
-    /// of the seeds tried gives one.</summary>
+    /// of the seeds tried gives one. A seed whose making fails for any reason but a listing past its bounds stops the
+    /// request with that failure rather than give way to the next seed.</summary>
     public EndlessLevel? MakeSeeded(int phase, ulong seed, IResourceStore levels, DateOnly? day = null, CancellationToken cancel = default)
     {
         if (seed is < 1 or >= SeedLimit) throw new ArgumentOutOfRangeException(nameof(seed), $"A seed is a number from 1 to {SeedLimit - 1}.");
@@ -184,6 +186,15 @@ public sealed class EndlessMaker
                 {
                     round.Cancel();
                     return new EndlessLevel(phase, s, level.Level, level.Difficulty.Score, day) { Band = band };
+                }
+                // A listing past its bound is the seed's own outcome (the bounds count work, not time): it gives none,
+                // here as on any machine. Any other fault (memory, a stopped thread, a failing store) says nothing
+                // about the seed, and taking the next seed's level would show another machine's level under this
+                // seed's name, so the request fails instead.
+                if (made.Exception?.InnerExceptions[0] is { } fault and not ListingTooCostlyException)
+                {
+                    round.Cancel();
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
                 }
             }
         }
