@@ -28,11 +28,28 @@ internal static unsafe class DisplayProbe
     /// Makes the X library safe to use from several threads at once (the probe, the click watcher and the window each
     /// open a connection). Called before any other use of it in the process.
     /// </summary>
-    public static void PrepareThreads()
+    private static void PrepareThreads()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         try { XInitThreads(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static Task<string?>? asked;
+
+    /// <summary>Starts asking the display (<see cref="Problem"/>) on a worker, once: called as early as the process
+    /// knows it will open a window, since the answer (which loads the OpenGL driver) is what the window waits for.</summary>
+    public static Task<string?> Ask()
+    {
+        lock (typeof(DisplayProbe))
+        {
+            if (asked is null)
+            {
+                PrepareThreads();
+                asked = Task.Run(Problem);
+            }
+            return asked;
+        }
     }
 
     /// <summary>Null when the window library can open its window here; else what is wrong with the display, as a sentence.</summary>

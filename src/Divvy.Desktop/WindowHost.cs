@@ -50,8 +50,7 @@ public sealed class WindowHost
     {
         // Whether the display can give the window what it needs is asked beside the work below; the window is not
         // opened without an answer.
-        DisplayProbe.PrepareThreads();
-        var probing = Task.Run(DisplayProbe.Problem);
+        var probing = DisplayProbe.Ask();
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // Until the window is open, the logical screen it will have is a guess: the kept window's size, else the
@@ -173,7 +172,12 @@ public sealed class WindowHost
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
-            if (frames == 1) StartupTrace.FirstFrame();
+            if (frames == 1)
+            {
+                StartupTrace.FirstFrame();
+                // Start-up's native scratch (the fonts' rasters, the window library's set-up) is freed by now.
+                Task.Run(NativeHeap.GiveBackFreed);
+            }
             // The background preparation waits for the finished picture, so as not to hold it up.
             if (!prepareStarted && !renderer.Provisional)
             {

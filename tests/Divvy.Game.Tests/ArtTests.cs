@@ -84,6 +84,27 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void Block_pixels_let_go_after_upload_come_back_the_same_and_painted_pictures_keep_theirs()
+    {
+        var art = GameArt.Build();
+        foreach (var slot in new[] { 0, 4, 9, 25, 47 })
+        {
+            var block = art.Blocks[slot];
+            var first = block.Pixels;
+            var premultiplied = block.PremultipliedPixels;
+            block.ReleasePremultiplied();
+            block.ReleasePixels();
+            Assert.NotSame(first, block.Pixels);
+            Assert.Equal(first, block.Pixels);
+            Assert.Equal(premultiplied, block.PremultipliedPixels);
+        }
+        // A picture painted once has nothing to make it again from: letting go keeps it.
+        var star = art.Star.Pixels;
+        art.Star.ReleasePixels();
+        Assert.Same(star, art.Star.Pixels);
+    }
+
+    [Fact]
     public void Every_slot_looks_different_and_a_free_board_is_plainly_not_a_group_of_one()
     {
         for (var a = 0; a < BlockSlots.Count; a++)
