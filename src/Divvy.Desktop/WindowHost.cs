@@ -54,9 +54,12 @@ public sealed class WindowHost
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // Until the window is open, the logical screen it will have is a guess: the kept window's size, else the
-        // shape at the size a common monitor gives; the first frame corrects it.
+        // shape at the size the display's monitor gives (a common monitor's when it cannot tell); the first frame
+        // corrects it.
         var (guessW, guessH) = kept is { Width: >= WindowPlacement.MinimumSide, Height: >= WindowPlacement.MinimumSide } k
-            ? (k.Width, k.Height) : WindowPlacement.Fit(width, height, 1920, 1080);
+            ? (k.Width, k.Height)
+            : DisplayProbe.HomeMonitor() is { } home ? WindowPlacement.Fit(width, height, home.Width, home.Height)
+            : WindowPlacement.Fit(width, height, 1920, 1080);
         var screen = Follows ? new Screen(guessW, guessH) : new Screen(width, height);
         // The fonts, the sound device, the first scene (with its pictures made ready for the screen) and the click
         // watcher need no window: they are made on other threads while it opens.
