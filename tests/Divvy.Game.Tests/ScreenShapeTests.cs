@@ -193,13 +193,17 @@ public class ScreenShapeTests
         Assert.True(title.Inside(width, height) && !title.Meets(rect.Value), $"the card's title at {title} is hidden");
     }
 
-    /// <summary>With a banner shown on a wide screen (where the camera is zoomed to the area the banner leaves), the
-    /// result card stands beside the cleared grid, over no board, and the time and the best beside its stars stay
-    /// clear of them at any interface scale.</summary>
+    /// <summary>With a banner shown (where the camera is zoomed to the area the banner leaves), the result card stands
+    /// beside the cleared grid on a wide screen and under it in portrait, over no board and no button of the play
+    /// panel, and the time and the best beside its stars stay clear of them at any interface scale.</summary>
     [Theory]
     [InlineData(1920, 1080, 100)]
     [InlineData(1920, 1080, 150)]
     [InlineData(2400, 800, 150)]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1400, 520, 100)]
     public void TheResultCardCoversNoBoardAndItsTimesMissTheStars(int width, int height, int percent)
     {
         var host = WithAds(SceneNames.Play, width, height, shipped: true,
@@ -215,6 +219,8 @@ public class ScreenShapeTests
         var card = Box.Of(rt.Require("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect);
         Assert.True(card.Inside(width, height), $"the card at {card} leaves the screen");
         foreach (var board in Boards(rt)) Assert.False(card.Meets(board), $"the card at {card} covers a board at {board}");
+        foreach (var (path, box) in ShownButtons(rt).Where(b => !b.Path.StartsWith("Canvas3/ResultPanel")))
+            Assert.False(card.Meets(box), $"the card at {card} stands over {path} at {box}");
         var stars = rt.AllObjects().Where(o => o.Name == "Star" && o.ActiveInHierarchy && o.Transform.Path.StartsWith("Canvas3/ResultPanel/Card/"))
             .Select(o => Box.Of(o.RequireComponent<UIRect>().ScreenRect)).ToList();
         Assert.Equal(3, stars.Count);

@@ -115,6 +115,39 @@ public class SettingsPageTests
         Assert.Equal(Theme.Background, f.Obj("Main Camera").RequireComponent<Camera>().Background);
     }
 
+    /// <summary>The arrows alone walk the page row by row: Down from the top reaches a control of every row (the
+    /// volume's steppers under the wide switches included) and Up comes back the same way, on a tall and a wide screen.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 2400)]
+    public void DownAndUpReachEveryRowOfThePage(int width, int height)
+    {
+        var f = MenuFixture.Launch(start: SceneNames.Settings, width: width, height: height);
+        f.Host.TapKey(Key.Down);
+        Assert.Equal("ThemeButton", f.Runtime.Focus.Focused?.gameObject.Name);
+        var down = new List<string> { "ThemeButton" };
+        for (var i = 0; i < 20; i++)
+        {
+            f.Host.TapKey(Key.Down);
+            var name = f.Runtime.Focus.Focused!.gameObject.Name;
+            if (name == down[^1]) break;
+            down.Add(name);
+        }
+        Assert.Equal(new[]
+        {
+            "ThemeButton", "ReduceMotionButton", "SoundVolumeDown", "TeachingCardsButton", "ShowCardsAgainButton", "UndoEveryMoveButton",
+            "ShowTimerButton", "KeyboardToggleDrawButton", "FullGridButton", "UiScaleDown", "FullscreenButton",
+        }, down);
+        var up = new List<string> { down[^1] };
+        for (var i = 0; i < 20 && up[^1] != "ThemeButton"; i++)
+        {
+            f.Host.TapKey(Key.Up);
+            up.Add(f.Runtime.Focus.Focused!.gameObject.Name);
+        }
+        Assert.Equal(down.AsEnumerable().Reverse(), up);
+    }
+
     [Fact]
     public void ValuesOutOfRangeInTheFileAreShownAndUsedWithinTheirEnds()
     {

@@ -84,7 +84,8 @@ public sealed class KeyboardFocus
     /// <summary>The first time, the focus goes to where the ring starts (the screen's first choice, else its main button,
     /// else the first on the screen) — and from a main button straight on in the arrow's direction when something lies
     /// there, so a first Left on a dialog reaches the button beside its main one; then to the nearest button in the
-    /// arrow's direction (screen y grows downwards), weighing a step aside twice as much as a step ahead.</summary>
+    /// arrow's direction (screen y grows downwards), weighing a step aside twice as much as a step ahead, and a button in
+    /// the focused one's lane as straight ahead.</summary>
     private void Move(Vector2 direction)
     {
         if (reachable.Count == 0) return;
@@ -94,6 +95,7 @@ public sealed class KeyboardFocus
             if (Focused is not { Primary: true, FocusFirst: false }) return;
         }
         var from = Centre(Focused);
+        var fromSpan = Across(Focused, direction);
         Button? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in reachable)
@@ -102,8 +104,13 @@ public sealed class KeyboardFocus
             var d = Centre(b) - from;
             var ahead = Vector2.Dot(d, direction);
             if (ahead <= 1f) continue;
+            // A button within the focused one's lane (overlapping its extent across the arrow) stands straight
+            // ahead, however far its centre is to the side: small buttons under a wide one (a row's two steppers
+            // under a switch) are reached before the next wide one further on. Between those, the nearer centre.
+            var span = Across(b, direction);
+            var inLane = span.From < fromSpan.To && fromSpan.From < span.To;
             var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = ahead + 2f * aside;
+            var score = ahead + (inLane ? 0.01f : 2f) * aside;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best is not null) Focused = best;
@@ -116,6 +123,13 @@ public sealed class KeyboardFocus
     }
 
     private static Vector2 Centre(Button b) => b.gameObject.RequireComponent<UIRect>().ScreenCenter;
+
+    /// <summary>The button's extent across an arrow's direction, in screen pixels.</summary>
+    private static (float From, float To) Across(Button b, Vector2 direction)
+    {
+        var (topLeft, size) = b.gameObject.RequireComponent<UIRect>().ScreenRect;
+        return direction.X != 0f ? (topLeft.Y, topLeft.Y + size.Y) : (topLeft.X, topLeft.X + size.X);
+    }
 
     /// <summary>Every shown, pressable button that a press at its centre would land on, in the order of the canvases
     /// and their objects.</summary>

@@ -23,7 +23,21 @@ public sealed partial class PlaySceneManager
     public override void OnScreenChanged()
     {
         if (builtGridSide <= 0f || mainCamera is null) return;
+        if (cameraBeforeResultCard is { } before) mainCamera.transform.Position = before.Position;
+        cameraBeforeResultCard = null;
         var side = PlayLayout.For(MenuParts.CanvasWidth(Runtime)).GridSide;
         mainCamera.WorldHeight = WorldHeight * builtGridSide / side;
+        // A result card showing is placed again for the new shape, and makes room again.
+        if (resultPanel is { ActiveSelf: true })
+        {
+            if (resultPanel.GetComponent<Gui.CardLayout>() is { } layout)
+            {
+                foreach (var part in underResultCard) part.SetActive(true);
+                underResultCard.Clear();
+                layout.restX = ResultCardX(layout.width);
+                layout.Layout();
+            }
+            MakeRoomForResultCard();
+        }
     }
 }

@@ -77,6 +77,7 @@ public sealed partial class PlaySceneManager
         }
         if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.width);
         CardLayout.Show(resultPanel, true);
+        MakeRoomForResultCard();
         ShowStars();
         resultPanel.GetComponent<CardEntrance>()?.Play();
         audioSource.PlayOneShot(completionAc);
@@ -85,6 +86,72 @@ public sealed partial class PlaySceneManager
     }
 
     private const int LastPhase = 7;
+
+    /// <summary>The play panel's parts that the result card stands over, put away while it shows.</summary>
+    private readonly List<GameObject> underResultCard = new();
+
+    /// <summary>The camera as the grid's layout left it, before the result card made room.</summary>
+    private (float WorldHeight, Vector3 Position)? cameraBeforeResultCard;
+
+    /// <summary>
+    /// Keeps the result card clear of the grid and of the play panel: where the card would stand over the grid's
+    /// bottom (a tall screen leaves it only the strip under the grid), the camera draws the grid smaller, its top edge
+    /// where it was, so that it ends a gap above the card; the play panel's buttons and texts the card would stand
+    /// over (the bottom row, or the column beside the grid on a wide screen) are put away, as none of them can be
+    /// used while the card shows.
+    /// </summary>
+    private void MakeRoomForResultCard()
+    {
+        foreach (var part in underResultCard) part.SetActive(true);
+        underResultCard.Clear();
+        if (cameraBeforeResultCard is { } before) (mainCamera.WorldHeight, mainCamera.transform.Position) = before;
+        cameraBeforeResultCard = null;
+        if (!resultPanel.ActiveSelf || resultPanel.Find("Card")?.GetComponent<UIRect>() is not { } cardRect || bdhList.Count == 0) return;
+        var (cardTopLeft, cardSize) = cardRect.ScreenRect;
+        var card = new Rect(cardTopLeft.X, cardTopLeft.Y, cardTopLeft.X + cardSize.X, cardTopLeft.Y + cardSize.Y);
+
+        const float gap = 16f;
+        var half = (float)boardDistance * 0.5f;
+        float top = float.MaxValue, bottom = float.MinValue, left = float.MaxValue, right = float.MinValue;
+        foreach (var board in bdhList)
+        {
+            var p = board.transform.Position;
+            var a = mainCamera.WorldToScreen(new Vector3(p.X - half, p.Y + half, 0f));
+            var b = mainCamera.WorldToScreen(new Vector3(p.X + half, p.Y - half, 0f));
+            (top, bottom, left, right) = (Math.Min(top, a.Y), Math.Max(bottom, b.Y), Math.Min(left, a.X), Math.Max(right, b.X));
+        }
+        var grid = new Rect(left, top, right, bottom);
+        if (card.Meets(grid) && card.Top - gap - top > 0.4f * (bottom - top))
+        {
+            // The grid's top edge stays on the screen where it is; its bottom moves up to the gap over the card.
+            cameraBeforeResultCard = (mainCamera.WorldHeight, mainCamera.transform.Position);
+            var gridTop = mainCamera.ScreenToWorld(new Vector2(0f, top)).Y;
+            var gridBottom = mainCamera.ScreenToWorld(new Vector2(0f, bottom)).Y;
+            var pixelsPerUnit = (card.Top - gap - top) / (gridTop - gridBottom);
+            var screen = Runtime.Screen;
+            var position = mainCamera.transform.Position;
+            mainCamera.WorldHeight = screen.ContentHeight / pixelsPerUnit;
+            mainCamera.transform.Position = new Vector3(position.X, gridTop - (screen.ContentCentreY - top) / pixelsPerUnit, position.Z);
+        }
+
+        var panel = Runtime.Find(PlayScenePaths.PlayPanel);
+        if (panel is null) return;
+        foreach (var child in panel.Transform.Children.ToList())
+        {
+            var part = child.GameObject;
+            if (!part.ActiveSelf || part.GetComponent<UIRect>() is not { } rect) continue;
+            if (part.GetComponent<Button>() is null && part.GetComponent<Text>() is null) continue;
+            var (tl, size) = rect.ScreenRect;
+            if (!card.Meets(new Rect(tl.X, tl.Y, tl.X + size.X, tl.Y + size.Y))) continue;
+            part.SetActive(false);
+            underResultCard.Add(part);
+        }
+    }
+
+    private readonly record struct Rect(float Left, float Top, float Right, float Bottom)
+    {
+        public bool Meets(Rect o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Top < o.Bottom - 0.5f && o.Top < Bottom - 0.5f;
+    }
 
     /// <summary>Where the result card stands across: in the middle, under the grid, or on a wide screen (where the
     /// grid fills the height, so the card could only stand over its bottom row) beside the grid, to its right.</summary>
