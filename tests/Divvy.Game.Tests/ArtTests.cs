@@ -84,12 +84,14 @@ public sealed class ArtTests
     }
 
     [Fact]
-    public void Block_pixels_let_go_after_upload_come_back_the_same_and_painted_pictures_keep_theirs()
+    public void Pixels_let_go_after_upload_come_back_the_same_and_coloured_pictures_keep_theirs()
     {
         var art = GameArt.Build();
-        foreach (var slot in new[] { 0, 4, 9, 25, 47 })
+        // Blocks are put together from their quarters again; the white icons and marks are spelled out from their alpha.
+        foreach (var sprite in new[] { art.Blocks[0], art.Blocks[4], art.Blocks[9], art.Blocks[25], art.Blocks[47], art.Marks[0], art.Marks[10], art.IconUndo, art.Dot })
         {
-            var block = art.Blocks[slot];
+            var block = sprite;
+            Assert.True(block.Remakeable, block.Name);
             var first = block.Pixels;
             var premultiplied = block.PremultipliedPixels;
             block.ReleasePremultiplied();
@@ -98,10 +100,12 @@ public sealed class ArtTests
             Assert.Equal(first, block.Pixels);
             Assert.Equal(premultiplied, block.PremultipliedPixels);
         }
-        // A picture painted once has nothing to make it again from: letting go keeps it.
-        var star = art.Star.Pixels;
-        art.Star.ReleasePixels();
-        Assert.Same(star, art.Star.Pixels);
+        // A coloured picture painted once has nothing to make it again from: letting go keeps it.
+        var badge = art.Checker;
+        Assert.False(badge.Remakeable);
+        var pixels = badge.Pixels;
+        badge.ReleasePixels();
+        Assert.Same(pixels, badge.Pixels);
     }
 
     [Fact]
