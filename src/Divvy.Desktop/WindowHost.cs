@@ -178,8 +178,14 @@ public sealed class WindowHost
             if (frames == 1)
             {
                 StartupTrace.FirstFrame();
-                // Start-up's native scratch (the fonts' rasters, the window library's set-up) is freed by now.
-                Task.Run(NativeHeap.GiveBackFreed);
+                // Start-up's scratch (the scene's building, the settings' reading, the fonts' rasters, the window
+                // library's set-up) is garbage or freed by now: it is handed back once, on a worker, while the drawing
+                // thread is in the driver drawing the finished picture.
+                Task.Run(() =>
+                {
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    NativeHeap.GiveBackFreed();
+                });
             }
             // The background preparation waits for the finished picture, so as not to hold it up.
             if (!prepareStarted && !renderer.Provisional)
