@@ -68,7 +68,7 @@ public class StepHintPlayTests
         // The second row's 5 has the left column's marks above and below it: it takes the board to its right.
         Assert.Equal([6], StepBoards(f));
         Assert.True(Sentence(f).gameObject.ActiveSelf);
-        Assert.Equal("Every way the 5 can make its group takes this board.", Sentence(f).Content);
+        Assert.Equal("Every way the 5 in row 4 can make its group takes this board.", Sentence(f).Content);
         Assert.False(f.Manager.hintText.gameObject.ActiveSelf);
         Assert.False(f.Manager.useHint);
 
