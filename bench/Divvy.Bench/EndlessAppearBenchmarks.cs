@@ -40,7 +40,7 @@ public class EndlessAppearBenchmarks
     public void Setup()
     {
         InformationManager.ResetForNewRun();
-        maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers, makesAhead: Ahead);
+        maker = new EndlessMaker(nextSeed: () => ++seed, racers: Racers == 0 ? null : Racers, makesAhead: Ahead, useSpares: false);
     }
 
     private EndlessMaker maker = null!;

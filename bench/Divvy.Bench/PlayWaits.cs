@@ -30,6 +30,11 @@ public static partial class PlayWaits
     {
         var store = DivvyGame.LevelStore();
         _ = ShapeLibrary.Shared;
+        // A few levels of every side first, untimed, so that no side's figures carry the compiling of the code (the
+        // game's own build is compiled ahead; this process is not).
+        for (var phase = 7; phase >= 1; phase--)
+        for (var seed = 1; seed <= 3; seed++)
+            LevelMaker.Make(LevelFiles.GridSide(phase), EndlessBand.For(phase, store), (ulong)(1_000_000 + seed));
         Console.WriteLine($"one level on one core, {seeds} seeds per side (load: {WindowBenchmarks.Load()})");
         Console.WriteLine($"{"side",-6}{"endless median / p90 / max",30}{"set median / p90 / max",30}{"peer median / p90 / max",30}");
         for (var phase = 1; phase <= 7; phase++)

@@ -14,6 +14,7 @@ public static class Program
           Divvy.Forge generate --side S --count N --out DIR [--seed S]          (N levels of one side, one after another on one thread)
           Divvy.Forge examine [DIR]                    play each level's stored solution in the game's play scene
           Divvy.Forge endless --side S --seed N        print the endless level the game makes from seed N on the S x S grid
+          Divvy.Forge spares --out DIR                 make the endless levels shipped with the set below DIR (its levels' bands)
         """;
 
     public static int Main(string[] args)
@@ -92,6 +93,12 @@ public static class Program
                     throw new UsageException($"The seed \"{seedText}\" is not 1 to {EndlessMaker.SeedLimit - 1}.");
                 if (rest.Count > 0) throw new UsageException($"Unknown argument \"{rest[0]}\".");
                 return EndlessCommand.Run(side, seed, output);
+            }
+            case "spares":
+            {
+                var outFolder = Option(rest, "--out") ?? throw new UsageException("spares needs --out DIR.");
+                if (rest.Count > 0) throw new UsageException($"Unknown argument \"{rest[0]}\".");
+                return SparesCommand.Run(outFolder, output);
             }
             default:
                 throw new UsageException($"Unknown verb \"{args[0]}\".");

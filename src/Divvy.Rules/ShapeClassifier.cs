@@ -216,17 +216,45 @@ public static class ShapeClassifier
             right = Math.Max(right, c); left = Math.Min(left, c);
         }
         // One bit per value of the line still possible.
-        var open = (1 << width) - 1;
+        var all = (1 << width) - 1;
+        var open = all;
         foreach (var b in boards)
         {
             int r = b / width, c = b % width;
-            var allowed = 0;
-            for (var v = 0; v < width; v++)
-                if (line == 1 ? FitsAt(t, r, c, top, bottom, left, right, v, 0, v, 0) : FitsAt(t, r, c, top, bottom, left, right, 0, v, 0, v))
-                    allowed |= 1 << v;
+            // Each test allows a board anywhere, or on the line itself, or also on one side of it (the line at or
+            // past the board's row or column, or at or before it).
+            var (any, atOrPast, atOrBefore) = LineFreedom(t, r, c, top, bottom, left, right);
+            int x = line == 1 ? r : c;
+            var allowed = any ? all : (1 << x) | (atOrPast ? all & ~((1 << x) - 1) : 0) | (atOrBefore ? (2 << x) - 1 : 0);
             open &= allowed;
             if (open == 0) return false;
         }
         return true;
     }
+
+    /// <summary>How test <paramref name="t"/> (one that places boards by a line, see <see cref="LineOfTest"/>) lets a
+    /// board lie against that line: anywhere, or also wherever the line is at or past the board's row (column), or at
+    /// or before it; else only on the line. The same conditions as <see cref="FitsAt"/>, line by line.</summary>
+    private static (bool Any, bool AtOrPast, bool AtOrBefore) LineFreedom(int t, int r, int c, int top, int bottom, int left, int right) => t switch
+    {
+        6 => (c == left, false, false),
+        8 => (c == right, false, false),
+        14 => (false, c == left, c == right),
+        16 => (false, c == right, c == left),
+        19 => (c == left || c == right, false, false),
+        22 => (c == left, c == right, false),
+        24 => (c == right, false, c == left),
+        26 => (c == right, c == left, false),
+        28 => (c == left, false, c == right),
+        7 => (r == bottom, false, false),
+        9 => (r == top, false, false),
+        15 => (false, r == top, r == bottom),
+        17 => (false, r == bottom, r == top),
+        20 => (r == bottom || r == top, false, false),
+        23 => (r == bottom, false, r == top),
+        25 => (r == top, r == bottom, false),
+        27 => (r == top, false, r == bottom),
+        29 => (r == bottom, r == top, false),
+        _ => (true, false, false),
+    };
 }

@@ -18,7 +18,7 @@ public class EndlessBandTests
         Parallel.ForEach(jobs, job =>
         {
             // The game's own path: one request of the maker, its seeds tried one after another.
-            var maker = new EndlessMaker(nextSeed: () => job.Seed, racers: 1, makesAhead: false);
+            var maker = new EndlessMaker(nextSeed: () => job.Seed, racers: 1, makesAhead: false, useSpares: false);
             maker.Request(job.Phase, store);
             try { maker.Running!.Wait(); }
             catch (AggregateException e) { failures.Add($"phase {job.Phase} seed {job.Seed}: {e.InnerExceptions[0].Message}"); return; }

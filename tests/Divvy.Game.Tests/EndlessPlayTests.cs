@@ -21,7 +21,7 @@ public class EndlessPlayTests
     private static void UseMaker(Runtime runtime, EndlessMaker.MakeLevel? make, params ulong[] seeds)
     {
         var next = 0;
-        EndlessRun.Of(runtime).Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length], makesAhead: false);
+        EndlessRun.Of(runtime).Maker = new EndlessMaker(make, seeds.Length == 0 ? null : () => seeds[next++ % seeds.Length], makesAhead: false, useSpares: false);
     }
 
     /// <summary>Frames until <paramref name="done"/> holds (at most about a minute), letting the background task work between them.</summary>

@@ -166,7 +166,7 @@ public sealed class KeptBoardTests : IDisposable
     {
         var store = Store();
         var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.PhaseSelection, keptBoards: store);
-        EndlessRun.Of(f.Runtime).Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false);
+        EndlessRun.Of(f.Runtime).Maker = new EndlessMaker(nextSeed: () => 4242, makesAhead: false, useSpares: false);
         f.Tap(PhaseSelectionScenePaths.EndlessButton);
         f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
         var clock = System.Diagnostics.Stopwatch.StartNew();

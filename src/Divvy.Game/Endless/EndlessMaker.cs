@@ -30,6 +30,10 @@ public sealed class EndlessMaker
     private readonly ConcurrentDictionary<int, Lazy<RatingBand>> bands = new();
     private readonly ConcurrentDictionary<int, EndlessLevel> madeAhead = new();
     private Job? job;
+    private readonly bool usesSpares;
+    // The spares of each phase that hold for its band, read once; and the seeds of those handed over by this maker.
+    private readonly ConcurrentDictionary<int, Lazy<IReadOnlyList<EndlessSpares.Spare>>> spares = new();
+    private readonly HashSet<(int Phase, ulong Seed)> sparesGiven = new();
     private CancellationTokenSource? aheadCancel;
     private Thread? aheadThread;
 
@@ -38,9 +42,12 @@ public sealed class EndlessMaker
     /// <param name="racers">Seeds tried side by side; by default one fewer than the processors (at least one, at
     /// most four), so the main thread always has a processor of its own.</param>
     /// <param name="makesAhead">Whether <see cref="PrepareAhead"/> makes levels; off, every level is made when asked for.</param>
-    public EndlessMaker(MakeLevel? make = null, Func<ulong>? nextSeed = null, int? racers = null, bool makesAhead = true)
+    /// <param name="useSpares">Whether a request that finds no level ready takes one of the levels made with the set
+    /// (<see cref="EndlessSpares"/>); by default only with the rules library's generator, which made them.</param>
+    public EndlessMaker(MakeLevel? make = null, Func<ulong>? nextSeed = null, int? racers = null, bool makesAhead = true, bool? useSpares = null)
     {
         this.makesAhead = makesAhead;
+        usesSpares = useSpares ?? make is null;
         this.make = make ?? LevelMaker.Make;
         this.nextSeed = nextSeed ?? (() => (ulong)Random.Shared.NextInt64(1, (long)SeedLimit));
         this.racers = Math.Max(1, racers ?? Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
@@ -64,18 +71,75 @@ public sealed class EndlessMaker
     {
         if (job is { } current && current.Phase == phase && current.Seed is null
             && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
+        {
+            // A press that finds the level still being made takes a spare, and the level under way waits for the next.
+            if (ahead || current.Task.IsCompleted || TakeSpare(phase, levels, fresh: true) is not { } spare) return;
+            current.Task.ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result is { } made) madeAhead.TryAdd(phase, made);
+                current.Cancel.Dispose();
+            }, TaskScheduler.Default);
+            job = new Job(phase, new CancellationTokenSource(), Task.FromResult<EndlessLevel?>(spare));
             return;
+        }
         Cancel();
         if (madeAhead.TryRemove(phase, out var ready))
         {
             job = new Job(phase, new CancellationTokenSource(), Task.FromResult<EndlessLevel?>(ready));
             return;
         }
+        if (!ahead && TakeSpare(phase, levels, fresh: true) is { } given)
+        {
+            job = new Job(phase, new CancellationTokenSource(), Task.FromResult<EndlessLevel?>(given));
+            return;
+        }
         var cancel = new CancellationTokenSource();
         var seed = nextSeed();
         var token = cancel.Token;
         var racing = ahead ? 1 : racers;
-        job = new Job(phase, cancel, Task.Run(() => MakeOne(phase, seed, racing, levels, token), token));
+        job = new Job(phase, cancel, Task.Run(() => MakeOrSpare(phase, seed, racing, levels, token), token));
+    }
+
+    /// <summary>A fresh level; where none could be made, one of the spares rather than nothing.</summary>
+    private EndlessLevel? MakeOrSpare(int phase, ulong seed, int racing, IResourceStore levels, CancellationToken cancel)
+    {
+        try
+        {
+            return MakeOne(phase, seed, racing, levels, cancel) ?? TakeSpare(phase, levels, fresh: false);
+        }
+        catch (Exception) when (!cancel.IsCancellationRequested && TakeSpare(phase, levels, fresh: false) is { } spare)
+        {
+            return spare;
+        }
+    }
+
+    /// <summary>
+    /// One of the levels made with the set for the phase (<see cref="EndlessSpares"/>), chosen at random among those this maker has not handed over yet; with <paramref name="fresh"/> false any of them once all have
+    /// been. Null when the maker takes no spares or the phase has none that hold. Safe on any thread.
+    /// </summary>
+    private EndlessLevel? TakeSpare(int phase, IResourceStore levels, bool fresh)
+    {
+        if (!usesSpares) return null;
+        RatingBand band;
+        IReadOnlyList<EndlessSpares.Spare> all;
+        try
+        {
+            band = BandOf(phase, levels);
+            all = spares.GetOrAdd(phase, p => new Lazy<IReadOnlyList<EndlessSpares.Spare>>(() => EndlessSpares.For(p, band, levels))).Value;
+        }
+        // A band that cannot be worked out leaves the making to say so.
+        catch (Exception) { return null; }
+        if (all.Count == 0) return null;
+        EndlessSpares.Spare pick;
+        lock (sparesGiven)
+        {
+            var left = all.Where(x => !sparesGiven.Contains((phase, x.Seed))).ToList();
+            if (left.Count == 0 && fresh) return null;
+            var from = left.Count > 0 ? left : all;
+            pick = from[Random.Shared.Next(from.Count)];
+            sparesGiven.Add((phase, pick.Seed));
+        }
+        return new EndlessLevel(phase, pick.Seed, pick.Level, pick.Rating) { Band = band };
     }
 
     /// <summary>

@@ -171,6 +171,7 @@ public sealed class RoundRater
     {
         var changed = false;
         for (var m = 0; m < marks; m++) Refresh(s, m);
+        FindWitnesses(s);
         for (var m = 0; m < marks; m++)
         {
             if (s.Count[m] <= 1) continue;
@@ -196,27 +197,132 @@ public sealed class RoundRater
         return outcome;
     }
 
+    /// <summary>For each mark and each board its ways reach, the first and the last of its ways that take the board,
+    /// and the way last found clear of a group: ways tried first when a look-ahead asks whether some way of the mark
+    /// covers a board, or any way keeps clear. Behind them, for each mark and board, the set of the mark's ways (one bit
+    /// per way, in list order) that take the board. All made afresh for every round of look-ahead, over the ways as
+    /// they stand (none goes while the round looks).</summary>
+    private UInt128[]? firstWay, lastWay;
+    private UInt128[]? witness;
+    private ulong[] takes = [];
+    private ulong[] meets = [];
+    private int[]? wordsOf, takesAt;
+
+    /// <summary>The round of look-ahead each mark's kept ways and sets were made for: they are made when a round first
+    /// asks for them.</summary>
+    private int[]? readyIn;
+    private int lookAheadRound;
+
+    private void FindWitnesses(State s)
+    {
+        var n = puzzle.Count;
+        firstWay ??= new UInt128[marks * n];
+        lastWay ??= new UInt128[marks * n];
+        witness ??= new UInt128[marks];
+        wordsOf ??= new int[marks];
+        takesAt ??= new int[marks];
+        readyIn ??= new int[marks];
+        lookAheadRound++;
+        Array.Clear(witness);
+        var size = 0;
+        var widest = 0;
+        for (var o = 0; o < marks; o++)
+        {
+            wordsOf[o] = (s.Count[o] + 63) >> 6;
+            takesAt[o] = size;
+            size += wordsOf[o] * n;
+            widest = Math.Max(widest, wordsOf[o]);
+        }
+        if (takes.Length < size) takes = new ulong[Math.Max(size, 2 * takes.Length)];
+        if (meets.Length < widest) meets = new ulong[widest];
+    }
+
+    private void Ready(State s, int o)
+    {
+        if (readyIn![o] == lookAheadRound) return;
+        readyIn[o] = lookAheadRound;
+        var n = puzzle.Count;
+        var at = o * n;
+        int words = wordsOf![o], bits = takesAt![o];
+        Array.Clear(firstWay!, at, n);
+        Array.Clear(takes, bits, words * n);
+        for (var i = 0; i < s.Count[o]; i++)
+        {
+            var g = s.Groups[start[o] + i];
+            for (var rest = g; rest != 0; rest &= rest - 1)
+            {
+                var x = (int)UInt128.TrailingZeroCount(rest);
+                if (firstWay![at + x] == 0) firstWay[at + x] = g;
+                lastWay![at + x] = g;
+                takes[bits + x * words + (i >> 6)] |= 1UL << i;
+            }
+        }
+    }
+
     private bool LeavesNoWay(State s, int m, UInt128 group)
     {
+        // First the cheap verdicts: a mark every way of which meets the group has none left, and a mark none of whose
+        // ways meets it keeps them all.
         var covered = group;
         for (var o = 0; o < marks; o++)
         {
             if (o == m) continue;
-            // A mark none of whose ways meets the group keeps them all.
-            if ((reach[o] & group) == 0)
-            {
-                covered |= reach[o];
-                continue;
-            }
+            if (s.Count[o] > 0 && (common[o] & group) != 0) return true;
+            if ((reach[o] & group) == 0) covered |= reach[o];
+        }
+        var n = puzzle.Count;
+        for (var o = 0; o < marks; o++)
+        {
+            if (o == m || (reach[o] & group) == 0) continue;
             var has = false;
-            for (int k = start[o], end = start[o] + s.Count[o]; k < end; k++)
+            var w = witness![o];
+            // A mark with a way kept this round has its sets made already.
+            if (w == 0) Ready(s, o);
+            if (w != 0 && (w & group) == 0)
             {
-                var g = s.Groups[k];
-                if ((g & group) != 0) continue;
                 has = true;
-                covered |= g;
+                covered |= w;
             }
-            if (!has) return true;
+            // The boards of the mark not yet covered, tried by the ways kept for them.
+            var wanting = reach[o] & ~covered;
+            for (var rest = wanting; rest != 0; rest &= rest - 1)
+            {
+                var x = (int)UInt128.TrailingZeroCount(rest);
+                if ((covered & Puzzle.Bit(x)) != 0) continue;
+                var a = firstWay![o * n + x];
+                if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; continue; }
+                a = lastWay![o * n + x];
+                if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; }
+            }
+            // Once the mark's boards are all covered, one way clear of the group is all that is asked.
+            var wanted = reach[o] & ~covered;
+            if (has && wanted == 0) continue;
+            // Else by the sets of ways: those that meet the group are the union of the sets of its boards.
+            int words = wordsOf![o], at = takesAt![o];
+            var meet = meets.AsSpan(0, words);
+            meet.Clear();
+            for (var rest = group & reach[o]; rest != 0; rest &= rest - 1)
+            {
+                var row = at + (int)UInt128.TrailingZeroCount(rest) * words;
+                for (var i = 0; i < words; i++) meet[i] |= takes[row + i];
+            }
+            if (!has)
+            {
+                var count = s.Count[o];
+                for (var i = 0; i < words && !has; i++)
+                {
+                    var valid = i < words - 1 || (count & 63) == 0 ? ulong.MaxValue : (1UL << (count & 63)) - 1;
+                    has = (~meet[i] & valid) != 0;
+                }
+                if (!has) return true;
+            }
+            for (; wanted != 0; wanted &= wanted - 1)
+            {
+                var x = (int)UInt128.TrailingZeroCount(wanted);
+                var row = at + x * words;
+                for (var i = 0; i < words; i++)
+                    if ((takes[row + i] & ~meet[i]) != 0) { covered |= Puzzle.Bit(x); break; }
+            }
         }
         return covered != puzzle.All;
     }
