@@ -31,6 +31,10 @@ if (args.Length >= 1 && args[0] == "--startup")
 if (args.Length >= 1 && args[0] == "--memory-soak")
     return StartupBenchmark.Soak(args.Length > 1 && double.TryParse(args[1], out var soak) && soak > 0 ? soak : 10);
 
+// "--memory-levels [COUNT]": resident memory of the game over phase 7's last COUNT levels played by its examination run.
+if (args.Length >= 1 && args[0] == "--memory-levels")
+    return StartupBenchmark.Levels(args.Length > 1 && int.TryParse(args[1], out var levels) && levels > 0 ? levels : 100);
+
 // "--memory [SECONDS]": resident memory of the game on its title beside the bare window, at the first frame and later.
 if (args.Length >= 1 && args[0] == "--memory")
     return StartupBenchmark.Memory(args.Length > 1 && double.TryParse(args[1], out var m) && m > 0 ? m : 30);
