@@ -188,6 +188,7 @@ public static class StartupBenchmark
             var (firstMb, lastMb, most) = (counted[0].Mb, counted[^1].Mb, counted.Max(r => r.Mb));
             Console.WriteLine($"resident memory over {level - (lastLevel - count + 1) + 1} levels played (phase {phase}, levels {lastLevel - count + 1}–{level}), by the examination run (load: {WindowBenchmarks.Load()})");
             Console.WriteLine($"after {counted[0].Played} levels {firstMb:0} MB, last {lastMb:0} MB ({(lastMb - firstMb) / firstMb * 100:+0.0;-0.0} %), largest {most:0} MB ({(most - firstMb) / firstMb * 100:+0.0;-0.0} %), {counted.Count} readings");
+            Console.WriteLine("levels played: MB  " + string.Join("  ", readings.Select(r => $"{r.Played}: {r.Mb:0}")));
             return level == lastLevel ? 0 : 1;
         }
         finally
