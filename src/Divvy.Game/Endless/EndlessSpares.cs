@@ -93,13 +93,16 @@ public static class EndlessSpares
         return sb.Append(" ]\n}\n").ToString();
     }
 
+    /// <summary>The seeds tried for a grid's spares: a band that few seeds meet gets fewer spares, not an endless search.</summary>
+    public const int SeedsTried = 200;
+
     /// <summary>The spares of a phase as the level maker makes them: the first <see cref="PerGrid"/> seeds from 1 on
-    /// that give a level in <paramref name="band"/>.</summary>
+    /// (up to <see cref="SeedsTried"/>) that give a level in <paramref name="band"/>.</summary>
     public static IReadOnlyList<Spare> Make(int phase, RatingBand band, CancellationToken cancel = default)
     {
         var side = LevelFiles.GridSide(phase);
         var spares = new List<Spare>();
-        for (var seed = 1UL; spares.Count < PerGrid && seed < EndlessMaker.SeedLimit; seed++)
+        for (var seed = 1UL; spares.Count < PerGrid && seed <= SeedsTried; seed++)
             if (LevelMaker.Make(side, band, seed, cancel) is { } level) spares.Add(new Spare(seed, level.Difficulty.Score, level.Level));
         return spares;
     }
