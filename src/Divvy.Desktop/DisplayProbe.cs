@@ -99,10 +99,10 @@ internal static unsafe class DisplayProbe
             return null; // no X library to ask: the window library will say what it finds
         }
         if (display == IntPtr.Zero) return $"the X display \"{name}\" cannot be reached";
-        homeMonitor.TrySetResult(PrimaryMonitor(display));
         var previous = XSetErrorHandler(&CountError);
         try
         {
+            homeMonitor.TrySetResult(PrimaryMonitor(display));
             return OpenGlProblem(display, name);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -123,19 +123,25 @@ internal static unsafe class DisplayProbe
         var screen = XDefaultScreen(display);
         try
         {
-            var monitors = XRRGetMonitors(display, XRootWindow(display, screen), 1, out var count);
-            if (monitors != null)
+            // Monitors are asked for only where the server answers them (RandR 1.5); an X error on the way is only
+            // counted (the probe's handler is in place), and the whole screen is taken instead.
+            if (XRRQueryExtension(display, out _, out _) != 0 && XRRQueryVersion(display, out var major, out var minor) != 0
+                && (major > 1 || (major == 1 && minor >= 5)))
             {
-                try
+                var monitors = XRRGetMonitors(display, XRootWindow(display, screen), 1, out var count);
+                if (monitors != null)
                 {
-                    var chosen = 0;
-                    for (var i = 0; i < count; i++)
-                        if (monitors[i].Primary != 0) { chosen = i; break; }
-                    if (count > 0 && monitors[chosen] is { Width: > 0, Height: > 0 } m) return new MonitorArea(m.X, m.Y, m.Width, m.Height);
-                }
-                finally
-                {
-                    XRRFreeMonitors(monitors);
+                    try
+                    {
+                        var chosen = 0;
+                        for (var i = 0; i < count; i++)
+                            if (monitors[i].Primary != 0) { chosen = i; break; }
+                        if (count > 0 && monitors[chosen] is { Width: > 0, Height: > 0 } m) return new MonitorArea(m.X, m.Y, m.Width, m.Height);
+                    }
+                    finally
+                    {
+                        XRRFreeMonitors(monitors);
+                    }
                 }
             }
         }
@@ -151,6 +157,12 @@ internal static unsafe class DisplayProbe
         public int Primary, Automatic, Outputs, X, Y, Width, Height, MillimetresWide, MillimetresHigh;
         public IntPtr OutputList;
     }
+
+    [DllImport("libXrandr.so.2")]
+    private static extern int XRRQueryExtension(IntPtr display, out int eventBase, out int errorBase);
+
+    [DllImport("libXrandr.so.2")]
+    private static extern int XRRQueryVersion(IntPtr display, out int major, out int minor);
 
     [DllImport("libXrandr.so.2")]
     private static extern MonitorInfo* XRRGetMonitors(IntPtr display, nuint window, int active, out int count);
