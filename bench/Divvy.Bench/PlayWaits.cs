@@ -97,32 +97,37 @@ public static partial class PlayWaits
         return s[lo] + (s[hi] - s[lo]) * (at - lo);
     }
 
-    public static int EndlessCold(int runs)
+    public static int EndlessCold(int runs, int afterMs = 0)
     {
         var self = typeof(PlayWaits).Assembly.Location;
         var waits = new List<double>();
         var made = new List<double>();
+        var handed = new List<double>();
         for (var run = 0; run < runs; run++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             info.ArgumentList.Add(self);
             info.ArgumentList.Add("--endless-cold-once");
+            info.ArgumentList.Add(afterMs.ToString(CultureInfo.InvariantCulture));
             using var p = Process.Start(info)!;
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            var m = Regex.Match(output, @"press to play ([\d.]+) ms, level alone ([\d.]+) ms");
+            var m = Regex.Match(output, @"press to play ([\d.]+) ms, level alone ([\d.]+) ms, handed over ([\d.]+) ms");
             if (!m.Success) { Console.Error.WriteLine("A run told no wait:\n" + output); return 1; }
             waits.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             made.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            handed.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
         }
-        Console.WriteLine($"first endless press of 11 × 11 from a cold process, rehearsal beside it, {runs} runs (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"first endless press of 11 × 11 from a cold process, rehearsal beside it, " +
+                          (afterMs > 0 ? $"{afterMs} ms after the first frame, " : "at the first frame, ") + $"{runs} runs (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"press to the level handed over",-34}{Row(handed)}");
         Console.WriteLine($"{"press to the play scene",-34}{Row(waits)}");
         Console.WriteLine($"{"the same seed made alone, warm",-34}{Row(made)}");
         return 0;
     }
 
     /// <summary>One cold run: the phase selection scene, the rehearsal started beside it, and at once the press.</summary>
-    public static int EndlessColdOnce()
+    public static int EndlessColdOnce(int afterMs = 0)
     {
         InformationManager.ResetForNewRun();
         var host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
@@ -130,25 +135,35 @@ public static partial class PlayWaits
         host.Frame();
         var rehearsal = Task.Run(() => DivvyGame.PrepareAhead());
         var launcher = host.Runtime.Require(EndlessLauncher.ObjectName).RequireComponent<EndlessLauncher>();
+        for (var idle = Stopwatch.StartNew(); idle.ElapsedMilliseconds < afterMs;)
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
         var clock = Stopwatch.StartNew();
         launcher.Begin(7);
+        var handedOver = double.NaN;
         while (host.Runtime.ActiveSceneName != SceneNames.Play || host.Runtime.Find(PlayScenePaths.SceneManager) is null)
         {
-            if (clock.Elapsed > TimeSpan.FromMinutes(1) || (!launcher.IsWaiting && host.Runtime.ActiveSceneName != SceneNames.Play))
+            // A level handed over at once opens the play scene with the next frame; a failure says so on the making panel.
+            if (clock.Elapsed > TimeSpan.FromMinutes(1)
+                || host.Runtime.Find(PhaseSelectionScenePaths.MakingPanelCardTitle)?.GetComponent<Text>()?.Content == "No level made")
             {
                 Console.WriteLine("no level: " + host.Runtime.Find(PhaseSelectionScenePaths.MakingPanelCardDetail)?.GetComponent<Text>()?.Content);
                 return 1;
             }
+            if (!launcher.IsWaiting && double.IsNaN(handedOver)) handedOver = clock.Elapsed.TotalMilliseconds;
             Thread.Sleep(1);
             host.Frame();
         }
+        if (double.IsNaN(handedOver)) handedOver = clock.Elapsed.TotalMilliseconds;
         host.Frame();
         var wait = clock.Elapsed.TotalMilliseconds;
         var level = EndlessRun.Of(host.Runtime).Current!;
         rehearsal.Wait();
         var again = Stopwatch.StartNew();
         LevelMaker.Make(11, EndlessBand.For(7, host.Runtime.Resources), level.Seed);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"press to play {wait:0.0} ms, level alone {again.Elapsed.TotalMilliseconds:0.0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"press to play {wait:0.0} ms, level alone {again.Elapsed.TotalMilliseconds:0.0} ms, handed over {handedOver:0.0} ms"));
         return 0;
     }
 }

@@ -31,6 +31,10 @@ if (args.Length >= 1 && args[0] == "--startup")
 if (args.Length >= 1 && args[0] == "--memory-soak")
     return StartupBenchmark.Soak(args.Length > 1 && double.TryParse(args[1], out var soak) && soak > 0 ? soak : 10);
 
+// "--memory-levels [COUNT]": resident memory of the game over phase 7's last COUNT levels played by its examination run.
+if (args.Length >= 1 && args[0] == "--memory-levels")
+    return StartupBenchmark.Levels(args.Length > 1 && int.TryParse(args[1], out var levels) && levels > 0 ? levels : 100);
+
 // "--memory [SECONDS]": resident memory of the game on its title beside the bare window, at the first frame and later.
 if (args.Length >= 1 && args[0] == "--memory")
     return StartupBenchmark.Memory(args.Length > 1 && double.TryParse(args[1], out var m) && m > 0 ? m : 30);
@@ -51,11 +55,13 @@ if (args.Length >= 1 && args[0] == "--latency")
     return WindowBenchmarks.Latency(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 30);
 
 // "--generation [SEEDS]": one level's making time per side as a distribution, beside the peer generator's;
-// "--endless-cold [RUNS]": the first endless press in a fresh process with the rehearsal beside it.
+// "--endless-cold [RUNS] [AFTER_MS]": the first endless press in a fresh process with the rehearsal beside it, at
+// once or AFTER_MS after the phase selection's first frame (a player's first tap comes some time after it).
 if (args.Length >= 1 && args[0] == "--generation")
     return PlayWaits.Generation(args.Length > 1 && int.TryParse(args[1], out var g) && g > 0 ? g : 100);
 if (args.Length >= 1 && args[0] == "--endless-cold")
-    return PlayWaits.EndlessCold(args.Length > 1 && int.TryParse(args[1], out var c) && c > 0 ? c : 10);
+    return PlayWaits.EndlessCold(args.Length > 1 && int.TryParse(args[1], out var c) && c > 0 ? c : 10,
+        args.Length > 2 && int.TryParse(args[2], out var a) && a > 0 ? a : 0);
 if (args is ["--art-bytes"])
 {
     var before = GC.GetTotalMemory(true);
@@ -65,7 +71,7 @@ if (args is ["--art-bytes"])
     Console.WriteLine($"managed heap {before / 1e6:0.0} -> {after / 1e6:0.0} MB; {sprites.Count} sprites, pixels {sprites.Sum(s => (long)s.Pixels.Length) / 1e6:0.0} MB");
     return 0;
 }
-if (args is ["--endless-cold-once"]) return PlayWaits.EndlessColdOnce();
+if (args is ["--endless-cold-once", ..]) return PlayWaits.EndlessColdOnce(args.Length > 1 && int.TryParse(args[1], out var after) ? after : 0);
 
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

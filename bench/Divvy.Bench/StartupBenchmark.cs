@@ -139,6 +139,103 @@ public static class StartupBenchmark
         }
     }
 
+    /// <summary>
+    /// <c>--memory-levels [COUNT]</c>: the game plays phase 7's last COUNT levels one after another through its
+    /// examination run (each level's stored solution drawn, the level cleared, the next one opened), its resident
+    /// memory read every two seconds; says the reading once the first tenth of the levels is played (start-up's and
+    /// the first levels' work done), the last and the largest, and how far the last is from that first one.
+    /// </summary>
+    public static int Levels(int count)
+    {
+        const int phase = 7, lastLevel = 160;
+        count = Math.Clamp(count, 2, lastLevel);
+        using var display = VirtualDisplay.IfNeeded();
+        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
+        var data = Directory.CreateTempSubdirectory("divvy-levels-");
+        try
+        {
+            var dump = Path.Combine(data.FullName, "scene.json");
+            var clock = Stopwatch.StartNew();
+            using var g = WindowProcess.Start(WindowProcess.Game, name, WindowBenchmarks.PlayerData(data.FullName), clock, WindowBenchmarks.GameEnvironment(),
+                "--authoring", "--start", "PlayScene", "--phase", $"{phase}", "--level", $"{lastLevel - count + 1}", "--dump-scene", dump);
+            if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+            Thread.Sleep(2000);
+            var (wx, wy) = g.WindowCorner(name);
+            if (Scene(g, name, dump) is not { } first || ShownAt(first, "Canvas3/PlayPanel/ExaminationButton") is not { } button)
+            {
+                Console.Error.WriteLine("The examination button was not found in the scene.");
+                return 1;
+            }
+            g.MoveTo(name, wx + (int)button.X, wy + (int)button.Y);
+            g.Button(name, true);
+            Thread.Sleep(50);
+            g.Button(name, false);
+            var readings = new List<(int Played, double Mb)>();
+            var (level, since) = (lastLevel - count + 1, clock.Elapsed.TotalSeconds);
+            while (!g.HasExited)
+            {
+                Thread.Sleep(2000);
+                if (Scene(g, name, dump) is not { } scene) continue;
+                var now = LevelShown(scene) ?? level;
+                if (now != level) (level, since) = (now, clock.Elapsed.TotalSeconds);
+                var played = level - (lastLevel - count + 1);
+                readings.Add((played, g.ResidentMb()));
+                if (level == lastLevel && played > 0 || clock.Elapsed.TotalSeconds - since > 30) break;
+            }
+            var played0 = count / 10;
+            var counted = readings.Where(r => r.Played >= played0).ToList();
+            if (counted.Count < 2) { Console.Error.WriteLine($"Too few readings ({readings.Count}, up to level {level})."); return 1; }
+            var (firstMb, lastMb, most) = (counted[0].Mb, counted[^1].Mb, counted.Max(r => r.Mb));
+            Console.WriteLine($"resident memory over {level - (lastLevel - count + 1) + 1} levels played (phase {phase}, levels {lastLevel - count + 1}–{level}), by the examination run (load: {WindowBenchmarks.Load()})");
+            Console.WriteLine($"after {counted[0].Played} levels {firstMb:0} MB, last {lastMb:0} MB ({(lastMb - firstMb) / firstMb * 100:+0.0;-0.0} %), largest {most:0} MB ({(most - firstMb) / firstMb * 100:+0.0;-0.0} %), {counted.Count} readings");
+            Console.WriteLine("levels played: MB  " + string.Join("  ", readings.Select(r => $"{r.Played}: {r.Mb:0}")));
+            return level == lastLevel ? 0 : 1;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The game's live object tree, written on F9 (the game runs with --dump-scene); null when none came.</summary>
+    private static System.Text.Json.JsonElement? Scene(WindowProcess g, string? display, string dump)
+    {
+        var before = File.Exists(dump) ? File.GetLastWriteTimeUtc(dump) : DateTime.MinValue;
+        g.Key(display, "F9");
+        for (var i = 0; i < 100; i++)
+        {
+            Thread.Sleep(20);
+            if (!File.Exists(dump) || File.GetLastWriteTimeUtc(dump) == before) continue;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dump));
+                return doc.RootElement.Clone();
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { }
+        }
+        return null;
+    }
+
+    private static (double X, double Y)? ShownAt(System.Text.Json.JsonElement scene, string path)
+    {
+        foreach (var o in scene.EnumerateArray())
+            if (o.GetProperty("path").GetString() == path && o.GetProperty("shown").GetBoolean())
+            {
+                var at = o.GetProperty("screen");
+                return (at[0].GetDouble(), at[1].GetDouble());
+            }
+        return null;
+    }
+
+    private static int? LevelShown(System.Text.Json.JsonElement scene)
+    {
+        foreach (var o in scene.EnumerateArray())
+            if (o.GetProperty("path").GetString() == "Canvas3/PlayPanel/LevelNumberText" && o.TryGetProperty("text", out var t)
+                && t.GetString() is { } text && text.StartsWith("Lv ", StringComparison.Ordinal) && int.TryParse(text[3..], out var n))
+                return n;
+        return null;
+    }
+
     private static double Median(IEnumerable<double> xs)
     {
         var s = xs.Order().ToArray();

@@ -12,6 +12,7 @@ public static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        NativeHeap.LimitArenas();
         SafeConsole.Install();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
@@ -53,6 +54,8 @@ public static class DesktopProgram
                                     "Run it in a graphical session, or under xvfb-run for a virtual display.");
             return ExitNoDisplay;
         }
+        // The window waits for the display's answer: it is asked now, beside the reading of the data folder.
+        _ = DisplayProbe.Ask();
 
         // A data folder that cannot be made or written does not stop the game: the settings say so, and the player
         // is told on screen that progress will not be kept.
@@ -115,6 +118,7 @@ public static class DesktopProgram
                 // The rehearsal leaves only garbage behind: it is collected and its memory handed back now, once,
                 // rather than kept by the collector for the rest of the run.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                NativeHeap.GiveBackFreed();
             },
         };
         return host.Run(application);

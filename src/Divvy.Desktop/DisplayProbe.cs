@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Divvy.Engine;
 
 namespace Divvy.Desktop;
 
@@ -28,15 +29,56 @@ internal static unsafe class DisplayProbe
     /// Makes the X library safe to use from several threads at once (the probe, the click watcher and the window each
     /// open a connection). Called before any other use of it in the process.
     /// </summary>
-    public static void PrepareThreads()
+    private static void PrepareThreads()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         try { XInitThreads(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    private static Task<string?>? asked;
+
+    /// <summary>Starts asking the display (<see cref="Problem"/>) on a worker, once: called as early as the process
+    /// knows it will open a window, since the answer (which loads the OpenGL driver) is what the window waits for.</summary>
+    public static Task<string?> Ask()
+    {
+        lock (typeof(DisplayProbe))
+        {
+            if (asked is null)
+            {
+                PrepareThreads();
+                asked = Task.Run(Problem);
+            }
+            return asked;
+        }
+    }
+
+    private static readonly TaskCompletionSource<MonitorArea?> homeMonitor = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The monitor a new window opens on (the primary one), as the display tells it while it is being
+    /// asked; null when it cannot tell. Known a few milliseconds after <see cref="Ask"/>, long before the window
+    /// opens, so that the first scene is laid out for the window's real size.</summary>
+    public static MonitorArea? HomeMonitor()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        Ask();
+        return homeMonitor.Task.GetAwaiter().GetResult();
+    }
+
     /// <summary>Null when the window library can open its window here; else what is wrong with the display, as a sentence.</summary>
     public static string? Problem()
+    {
+        try
+        {
+            return Probe();
+        }
+        finally
+        {
+            homeMonitor.TrySetResult(null);
+        }
+    }
+
+    private static string? Probe()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -60,6 +102,7 @@ internal static unsafe class DisplayProbe
         var previous = XSetErrorHandler(&CountError);
         try
         {
+            homeMonitor.TrySetResult(PrimaryMonitor(display));
             return OpenGlProblem(display, name);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -73,6 +116,68 @@ internal static unsafe class DisplayProbe
             XCloseDisplay(display);
         }
     }
+
+    /// <summary>The primary monitor (the first, when none is primary), else the whole screen.</summary>
+    private static MonitorArea? PrimaryMonitor(IntPtr display)
+    {
+        var screen = XDefaultScreen(display);
+        try
+        {
+            // Monitors are asked for only where the server answers them (RandR 1.5); an X error on the way is only
+            // counted (the probe's handler is in place), and the whole screen is taken instead.
+            if (XRRQueryExtension(display, out _, out _) != 0 && XRRQueryVersion(display, out var major, out var minor) != 0
+                && (major > 1 || (major == 1 && minor >= 5)))
+            {
+                var monitors = XRRGetMonitors(display, XRootWindow(display, screen), 1, out var count);
+                if (monitors != null)
+                {
+                    try
+                    {
+                        var chosen = 0;
+                        for (var i = 0; i < count; i++)
+                            if (monitors[i].Primary != 0) { chosen = i; break; }
+                        if (count > 0 && monitors[chosen] is { Width: > 0, Height: > 0 } m) return new MonitorArea(m.X, m.Y, m.Width, m.Height);
+                    }
+                    finally
+                    {
+                        XRRFreeMonitors(monitors);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
+        return w > 0 && h > 0 ? new MonitorArea(0, 0, w, h) : null;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MonitorInfo
+    {
+        public nuint Name;
+        public int Primary, Automatic, Outputs, X, Y, Width, Height, MillimetresWide, MillimetresHigh;
+        public IntPtr OutputList;
+    }
+
+    [DllImport("libXrandr.so.2")]
+    private static extern int XRRQueryExtension(IntPtr display, out int eventBase, out int errorBase);
+
+    [DllImport("libXrandr.so.2")]
+    private static extern int XRRQueryVersion(IntPtr display, out int major, out int minor);
+
+    [DllImport("libXrandr.so.2")]
+    private static extern MonitorInfo* XRRGetMonitors(IntPtr display, nuint window, int active, out int count);
+
+    [DllImport("libXrandr.so.2")]
+    private static extern void XRRFreeMonitors(MonitorInfo* monitors);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XRootWindow(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 
     private static string? OpenGlProblem(IntPtr display, string name)
     {

@@ -68,16 +68,36 @@ public sealed unsafe class FontRaster
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 continue;
             }
+            // The atlas holds every glyph's picture now; drawing and measuring read only the glyphs' metrics.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             // The atlas comes square-ish in powers of two and the glyphs fill only its top part: the rest would be
             // uploaded for nothing (about half of it at this size).
             var used = 0f;
             for (var i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
             var height = Math.Min(atlas.Height, ((int)MathF.Ceiling(used) + Padding + 15) / 16 * 16);
             if (height < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
+            if (FontSet.AlphaOnlyAtlas) KeepCoverageOnly(&atlas);
             // The smaller copies for smooth drawing at small sizes are made here, off the drawing thread.
             Raylib.ImageMipmaps(&atlas);
             return new FontRaster(path, size, glyphs, recs, atlas, codepoints.Length);
         }
         return null;
+    }
+
+    /// <summary>The atlas comes as grey and alpha, its grey all white: only the alpha (the glyphs' coverage) is kept,
+    /// one byte a pixel, which halves the atlas and its texture; <see cref="FontSet"/> draws it as white with that alpha.</summary>
+    private static void KeepCoverageOnly(Image* atlas)
+    {
+        var count = atlas->Width * atlas->Height;
+        var from = (byte*)atlas->Data;
+        var coverage = (byte*)Raylib.MemAlloc((uint)count);
+        for (var i = 0; i < count; i++) coverage[i] = from[2 * i + 1];
+        Raylib.MemFree(atlas->Data);
+        atlas->Data = coverage;
+        atlas->Format = PixelFormat.UncompressedGrayscale;
     }
 }

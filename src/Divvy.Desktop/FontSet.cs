@@ -75,9 +75,33 @@ public sealed class FontSet : IDisposable
         return new FontSet(regular ?? bold!.Value, regular is not null, bold ?? regular!.Value, bold is not null);
     }
 
+    /// <summary>Whether the atlases keep only their coverage (one byte a pixel), drawn as white with that alpha; this
+    /// needs the texture's channels to be swizzled, which is asked of the OpenGL library directly, where there is one
+    /// to ask (else the atlases keep grey and alpha).</summary>
+    internal static bool AlphaOnlyAtlas { get; } = OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
+
+    private const int Texture2DTarget = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+    private const int One = 1, Red = 0x1903;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glBindTexture(int target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glTexParameteri(int target, int name, int value);
+
     private static unsafe Font Upload(FontRaster raster)
     {
         var font = raster.ToFont(Raylib.LoadTextureFromImage(raster.Atlas));
+        if (raster.Atlas.Format == PixelFormat.UncompressedGrayscale)
+        {
+            // White, with the one channel as its alpha: as the grey-and-alpha atlas draws.
+            glBindTexture(Texture2DTarget, font.Texture.Id);
+            glTexParameteri(Texture2DTarget, SwizzleR, One);
+            glTexParameteri(Texture2DTarget, SwizzleG, One);
+            glTexParameteri(Texture2DTarget, SwizzleB, One);
+            glTexParameteri(Texture2DTarget, SwizzleA, Red);
+            glBindTexture(Texture2DTarget, 0);
+        }
         Raylib.UnloadImage(raster.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -481,8 +481,10 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[sprite] = texture;
-        // The texture holds them now: the copy made for the upload is not kept beside it.
+        // The texture holds them now: the copy made for the upload is not kept beside it, nor the straight pixels
+        // where they can be made again.
         sprite.ReleasePremultiplied();
+        sprite.ReleasePixels();
         return texture;
     }
 

@@ -50,14 +50,16 @@ public sealed class WindowHost
     {
         // Whether the display can give the window what it needs is asked beside the work below; the window is not
         // opened without an answer.
-        DisplayProbe.PrepareThreads();
-        var probing = Task.Run(DisplayProbe.Problem);
+        var probing = DisplayProbe.Ask();
         var width = options.ScreenWidth;
         var height = options.ScreenHeight;
         // Until the window is open, the logical screen it will have is a guess: the kept window's size, else the
-        // shape at the size a common monitor gives; the first frame corrects it.
+        // shape at the size the display's monitor gives (a common monitor's when it cannot tell); the first frame
+        // corrects it.
         var (guessW, guessH) = kept is { Width: >= WindowPlacement.MinimumSide, Height: >= WindowPlacement.MinimumSide } k
-            ? (k.Width, k.Height) : WindowPlacement.Fit(width, height, 1920, 1080);
+            ? (k.Width, k.Height)
+            : DisplayProbe.HomeMonitor() is { } home ? WindowPlacement.Fit(width, height, home.Width, home.Height)
+            : WindowPlacement.Fit(width, height, 1920, 1080);
         var screen = Follows ? new Screen(guessW, guessH) : new Screen(width, height);
         // The fonts, the sound device, the first scene (with its pictures made ready for the screen) and the click
         // watcher need no window: they are made on other threads while it opens.
@@ -173,7 +175,18 @@ public sealed class WindowHost
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
-            if (frames == 1) StartupTrace.FirstFrame();
+            if (frames == 1)
+            {
+                StartupTrace.FirstFrame();
+                // Start-up's scratch (the scene's building, the settings' reading, the fonts' rasters, the window
+                // library's set-up) is garbage or freed by now: it is handed back once, on a worker, while the drawing
+                // thread is in the driver drawing the finished picture.
+                Task.Run(() =>
+                {
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    NativeHeap.GiveBackFreed();
+                });
+            }
             // The background preparation waits for the finished picture, so as not to hold it up.
             if (!prepareStarted && !renderer.Provisional)
             {

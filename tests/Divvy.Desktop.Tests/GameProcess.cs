@@ -52,12 +52,38 @@ public static class GameProcess
     public static GameRun RunUnderXvfbAsIs(string workDir, params string[] args) =>
         RunWithRetry(workDir, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", DotnetHost, AssemblyPath }.Concat(args).ToArray(), null);
 
-    /// <summary>Runs a shell script under xvfb-run; the script starts the game with "$GAME_HOST" "$GAME_DLL".</summary>
+    /// <summary>
+    /// The shell function every script may call to get the game's window ready: <c>divvy_window DUMP W H [X Y]</c>
+    /// waits for the window (leaving its id in <c>$win</c>), then for the game's loop to answer the dump key by
+    /// writing DUMP (the game sizes its window itself just after opening it, and that is done by then; DUMP is
+    /// removed again), then sizes the window to W x H (and moves it to X, Y) until the size holds, however slow the
+    /// machine.
+    /// </summary>
+    public const string WindowFunction = """
+        divvy_window() {
+          win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
+          for i in $(seq 60); do
+            xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
+            [ -s "$1" ] && break
+          done
+          rm -f "$1"
+          for i in $(seq 20); do
+            xdotool windowsize "$win" "$2" "$3"
+            if [ $# -ge 5 ]; then xdotool windowmove "$win" "$4" "$5"; fi
+            sleep 0.5
+            [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e "WIDTH=$2" -e "HEIGHT=$3")" = 2 ] && break
+          done
+        }
+
+        """;
+
+    /// <summary>Runs a shell script under xvfb-run; the script starts the game with "$GAME_HOST" "$GAME_DLL" and may
+    /// call <see cref="WindowFunction"/>.</summary>
     public static GameRun RunScriptUnderXvfb(string workDir, string script)
     {
         SeedTaughtSettings(workDir);
         var file = Path.Combine(workDir, "script.sh");
-        File.WriteAllText(file, script);
+        File.WriteAllText(file, WindowFunction + script);
         var env = new Dictionary<string, string?> { ["GAME_HOST"] = DotnetHost, ["GAME_DLL"] = AssemblyPath };
         return RunWithRetry(workDir, new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "bash", file }, env);
     }

@@ -158,18 +158,7 @@ public class MarkSizeWindowTests
             set -u
             "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
             pid=$!
-            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            # The game sizes its window itself just after opening it: once it answers the dump key its loop runs and
-            # that is done; then the window is sized, until the size holds.
-            for i in $(seq 60); do
-              xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
-              [ -s p7.json ] && break
-            done
-            rm -f p7.json
-            for i in $(seq 20); do
-              xdotool windowsize "$win" 516 918; sleep 0.5
-              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=516' -e 'HEIGHT=918')" = 2 ] && break
-            done
+            divvy_window p7.json 516 918
             sleep 1.5
             xdotool windowfocus "$win"; sleep 0.2
             xdotool keydown F10; sleep 0.2; xdotool keyup F10
@@ -236,17 +225,7 @@ public class KeptWindowTests
             set -u
             "$GAME_HOST" "$GAME_DLL" --start PlayScene --phase 1 --level 1 --frames 600 --screenshot "$PWD/a.png" --dump-scene "$PWD/a.json" &
             pid=$!
-            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            # The game sizes its window itself just after opening it: once it answers the dump key its loop runs and
-            # that is done; then the window is sized and moved, until the size holds.
-            for i in $(seq 60); do
-              xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
-              [ -s a.json ] && break
-            done
-            for i in $(seq 6); do
-              xdotool windowsize "$win" 700 500; xdotool windowmove "$win" 60 40; sleep 0.3
-              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=700' -e 'HEIGHT=500')" = 2 ] && break
-            done
+            divvy_window a.json 700 500 60 40
             wait $pid
             """);
         Assert.True(first.ExitCode == 0, first.ToString());

@@ -120,18 +120,7 @@ public class WindowTests
             set -u
             "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 3600 --dump-scene "$PWD/drag.json" 2>game.err &
             pid=$!
-            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            # The game sizes its window itself just after opening it: once it answers the dump key its loop runs and
-            # that is done; then the window is sized, until the size holds.
-            for i in $(seq 60); do
-              xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
-              [ -s drag.json ] && break
-            done
-            rm -f drag.json
-            for i in $(seq 20); do
-              xdotool windowsize "$win" 540 960; sleep 0.5
-              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=540' -e 'HEIGHT=960')" = 2 ] && break
-            done
+            divvy_window drag.json 540 960
             sleep 1
             xdotool mousemove --window "$win" 54 696; sleep 0.3
             xdotool mousedown 1; sleep 0.3
@@ -166,17 +155,7 @@ public class WindowTests
             set -u
             "$GAME_HOST" "$GAME_DLL" --screen 1080x1920 --start PlayScene --phase 1 --level 1 --frames 240 --screenshot "$PWD/r.png" --dump-scene "$PWD/r.json" &
             pid=$!
-            win=$(timeout 30 xdotool search --sync --name '^Divvy$' | head -n 1)
-            # The game sizes its window itself just after opening it: once it answers the dump key its loop runs and
-            # that is done; then the window is sized, until the size holds.
-            for i in $(seq 60); do
-              xdotool windowfocus "$win"; xdotool keydown F9; sleep 0.1; xdotool keyup F9; sleep 0.4
-              [ -s r.json ] && break
-            done
-            for i in $(seq 6); do
-              xdotool windowsize "$win" 800 500; sleep 0.3
-              [ "$(xdotool getwindowgeometry --shell "$win" | grep -c -e 'WIDTH=800' -e 'HEIGHT=500')" = 2 ] && break
-            done
+            divvy_window r.json 800 500
             wait $pid
             """;
         var run = GameProcess.RunScriptUnderXvfb(dir, script);

@@ -84,6 +84,31 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void Pixels_let_go_after_upload_come_back_the_same_and_coloured_pictures_keep_theirs()
+    {
+        var art = GameArt.Build();
+        // Blocks are put together from their quarters again; the white icons and marks are spelled out from their alpha.
+        foreach (var sprite in new[] { art.Blocks[0], art.Blocks[4], art.Blocks[9], art.Blocks[25], art.Blocks[47], art.Marks[0], art.Marks[10], art.IconUndo, art.Dot })
+        {
+            var block = sprite;
+            Assert.True(block.Remakeable, block.Name);
+            var first = block.Pixels;
+            var premultiplied = block.PremultipliedPixels;
+            block.ReleasePremultiplied();
+            block.ReleasePixels();
+            Assert.NotSame(first, block.Pixels);
+            Assert.Equal(first, block.Pixels);
+            Assert.Equal(premultiplied, block.PremultipliedPixels);
+        }
+        // A coloured picture painted once has nothing to make it again from: letting go keeps it.
+        var badge = art.Checker;
+        Assert.False(badge.Remakeable);
+        var pixels = badge.Pixels;
+        badge.ReleasePixels();
+        Assert.Same(pixels, badge.Pixels);
+    }
+
+    [Fact]
     public void Every_slot_looks_different_and_a_free_board_is_plainly_not_a_group_of_one()
     {
         for (var a = 0; a < BlockSlots.Count; a++)

@@ -31,7 +31,9 @@ public static class ContrastCheck
             if (Covered(entries, e)) continue;
             var under = Under(entries, e);
             var ratio = Contrast(Blend(colour, under), under);
-            var need = isText ? (IsLarge(e.FontSize, e.Bold) ? 3.0 : 4.5) : 3.0;
+            // What stands on an unpressable button is faded on purpose (such controls are outside the contrast
+            // rule): it only has to stay in sight.
+            var need = OnUnpressableButton(entries, e) ? 1.8 : isText ? (IsLarge(e.FontSize, e.Bold) ? 3.0 : 4.5) : 3.0;
             checkedCount++;
             if (ratio < need)
                 failures.Add($"{e.Path} \"{e.Text ?? e.Sprite}\" {SceneDump.Hex(colour)} on {SceneDump.Hex(under)}: {ratio:0.00} < {need}");
@@ -40,7 +42,11 @@ public static class ContrastCheck
     }
 
     private sealed record Entry(int Order, string Path, bool Shown, Color? Colour, string? Text, string? Sprite, double FontSize, bool Bold,
-        Vector2 Screen, (float X, float Y, float W, float H)? Rect, int Layer, bool IsWorld);
+        Vector2 Screen, (float X, float Y, float W, float H)? Rect, int Layer, bool IsWorld, bool IsButton = false, bool Pressable = false);
+
+    /// <summary>Whether the nearest button the entry stands on (itself included) cannot be pressed.</summary>
+    private static bool OnUnpressableButton(List<Entry> entries, Entry e) =>
+        entries.Where(o => o.IsButton && (o.Path == e.Path || e.Path.StartsWith(o.Path + "/"))).MaxBy(o => o.Path.Length) is { Pressable: false };
 
     private static List<Entry> Read(byte[] dump)
     {
@@ -68,7 +74,9 @@ public static class ContrastCheck
                 e.GetProperty("text").ValueKind == JsonValueKind.String ? e.GetProperty("text").GetString() : null,
                 e.GetProperty("sprite").ValueKind == JsonValueKind.String ? e.GetProperty("sprite").GetString() : null,
                 e.TryGetProperty("fontSize", out var fs) ? fs.GetDouble() : 100, e.TryGetProperty("bold", out var b) && b.GetBoolean(),
-                new Vector2(screen[0], screen[1]), rect, canvas is null ? -1 : canvasOrder[canvas], canvas is null));
+                new Vector2(screen[0], screen[1]), rect, canvas is null ? -1 : canvasOrder[canvas], canvas is null,
+                e.TryGetProperty("components", out var parts) && parts.EnumerateArray().Any(x => x.GetString() == "Button"),
+                e.TryGetProperty("pressable", out var pressable) && pressable.GetBoolean()));
         }
         return list;
     }

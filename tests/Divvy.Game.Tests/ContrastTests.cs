@@ -1,5 +1,6 @@
 using Divvy.Engine;
 using Divvy.Game.Art;
+using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Tests;
 
@@ -29,6 +30,41 @@ public class ContrastTests
         var (checkedCount, failures) = ContrastCheck.Check(stream.ToArray());
         Assert.True(checkedCount > 0, "nothing was checked");
         Assert.True(failures.Count == 0, screen + ":\n" + string.Join("\n", failures));
+    }
+
+    /// <summary>An unpressable button (the previous level on the first level, say) stays in sight on either
+    /// background, face and icon, and its icon reads plainly fainter than a pressable button's.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADisabledButtonStaysInSightAndReadsFainterThanAPressableOne(bool dark)
+    {
+        var runtime = ScreenStates.Open("play", dark);
+        (double Face, double Icon) Look(string path)
+        {
+            var button = runtime.Require(path);
+            var face = Blend(button.RequireComponent<Image>().EffectiveColor, Theme.Background);
+            var icon = button.Transform.Children.Select(c => c.GameObject.GetComponent<Image>()).First(i => i is not null)!;
+            return (Contrast(face, Theme.Background), Contrast(Blend(icon.EffectiveColor, face), face));
+        }
+        var pressable = Look(PlayScenePaths.BackButton);
+        var unpressable = runtime.Require(PlayScenePaths.PlayPanel).Transform.Children.Select(c => c.GameObject)
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { Interactable: false }).Select(o => o.Transform.Path).ToList();
+        Assert.Contains(PlayScenePaths.PreviousButton, unpressable);
+        foreach (var path in unpressable)
+        {
+            var (face, icon) = Look(path);
+            Assert.True(face >= 1.2, $"{path}'s face {face:0.00} : 1 on the background");
+            Assert.True(icon >= 1.8, $"{path}'s icon {icon:0.00} : 1 on its face");
+            Assert.True(icon <= 0.6 * pressable.Icon, $"{path}'s icon {icon:0.00} : 1 against a pressable one's {pressable.Icon:0.00} : 1");
+        }
+    }
+
+    private static Color Blend(Color top, Color under)
+    {
+        var a = top.A / 255f;
+        byte Mix(byte t, byte u) => (byte)MathF.Round(t * a + u * (1 - a));
+        return new Color(Mix(top.R, under.R), Mix(top.G, under.G), Mix(top.B, under.B));
     }
 
     [Fact]

@@ -60,6 +60,42 @@ public class EndlessPlayTests
         f.Host.Seconds(0.3);
     }
 
+    /// <summary>With the timer on, an endless level is timed as a shipped one is: the clock runs beside the level's
+    /// name, clear of its seed and of every button (the previous-level button's place, which it has not), and the
+    /// result card gives the time; no best is kept, as endless play keeps nothing.</summary>
+    [Theory]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(800, 2400, 150)]
+    public void WithTheTimerOnAnEndlessLevelIsTimedButKeepsNoBest(int width, int height, int percent)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.HintCount, 3), (SettingKeys.ShowTimer, 1), (SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0));
+        var f = MenuFixture.Launch(settings, start: SceneNames.PhaseSelection, width: width, height: height, beforeStart: rt => UseMaker(rt, null, 4242));
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
+        var timer = f.Obj(LevelRecords.TimerPath);
+        Assert.True(timer.ActiveInHierarchy, "no timer on an endless level");
+        f.Host.Seconds(65);
+        Assert.Equal("1:05", TextOf(f, LevelRecords.TimerPath));
+        var clock = timer.RequireComponent<UIRect>().ScreenRect;
+        static bool Meet((System.Numerics.Vector2 At, System.Numerics.Vector2 Size) a, (System.Numerics.Vector2 At, System.Numerics.Vector2 Size) b) =>
+            a.At.X < b.At.X + b.Size.X - 0.5f && b.At.X < a.At.X + a.Size.X - 0.5f && a.At.Y < b.At.Y + b.Size.Y - 0.5f && b.At.Y < a.At.Y + a.Size.Y - 0.5f;
+        var others = f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o != timer && o.Transform.Path.StartsWith(PlayScenePaths.PlayPanel + "/")
+            && o.Transform.Parent?.GameObject.Name == "PlayPanel" && (o.GetComponent<Button>() is not null || o.Name is "SeedText" or "LevelNumberText"));
+        foreach (var other in others)
+            Assert.False(Meet(clock, other.RequireComponent<UIRect>().ScreenRect), $"the clock at {clock} meets {other.Name}");
+
+        Solve(f);
+        Assert.True(Manager(f).resultPanel.ActiveSelf);
+        Assert.StartsWith("Time 1:0", TextOf(f, LevelRecords.TimeLinePath + "/Time"));
+        Assert.Equal("", TextOf(f, LevelRecords.TimeLinePath + "/Best"));
+        for (var phase = 1; phase <= 7; phase++)
+        for (var level = 0; level <= 160; level++)
+            Assert.False(settings.HasKey(LevelRecords.BestTimeKey(phase, level)), $"a best time kept for phase {phase}, level {level}");
+    }
+
     [Fact]
     public void TheEndlessButtonMakesALevelOfTheChosenGridAndShowsItsSeed()
     {

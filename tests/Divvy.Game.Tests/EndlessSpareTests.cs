@@ -94,8 +94,9 @@ public class EndlessSpareTests
     {
         var store = DivvyGame.LevelStore();
         var band = EndlessBand.For(phase, store);
-        var spares = EndlessSpares.For(phase, band, store);
+        var spares = EndlessSpares.For(phase, band, store).Select(e => e.Open(LevelFiles.GridSide(phase))!).ToList();
         Assert.Equal(EndlessSpares.PerGrid, spares.Count);
+        Assert.DoesNotContain(null, spares);
         Assert.Equal(spares.Count, spares.Select(s => s.Seed).Distinct().Count());
         Assert.All(spares, s => Assert.True(band.Holds(s.Rating)));
         var first = spares[0];
@@ -128,8 +129,8 @@ public class EndlessSpareTests
         Assert.Equal(EndlessSpares.PerGrid, EndlessSpares.Read(text, 1, band).Count);
         var spoilt = spoil(text);
         Assert.NotEqual(text, spoilt);
-        var left = EndlessSpares.Read(spoilt, 1, band);
+        var left = EndlessSpares.Read(spoilt, 1, band).Count(e => e.Open(5) is not null);
         // A spoilt level is left out and the others still serve; anything else leaves none.
-        Assert.Equal(what == "a level that breaks the rules" ? EndlessSpares.PerGrid - 1 : 0, left.Count);
+        Assert.Equal(what == "a level that breaks the rules" ? EndlessSpares.PerGrid - 1 : 0, left);
     }
 }

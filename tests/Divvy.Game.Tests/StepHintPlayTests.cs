@@ -68,7 +68,7 @@ public class StepHintPlayTests
         // The second row's 5 has the left column's marks above and below it: it takes the board to its right.
         Assert.Equal([6], StepBoards(f));
         Assert.True(Sentence(f).gameObject.ActiveSelf);
-        Assert.Equal("Every way the 5 can make its group takes this board.", Sentence(f).Content);
+        Assert.Equal("Every way the 5 in row 4 can make its group takes this board.", Sentence(f).Content);
         Assert.False(f.Manager.hintText.gameObject.ActiveSelf);
         Assert.False(f.Manager.useHint);
 
@@ -143,6 +143,36 @@ public class StepHintPlayTests
         f.Host.Frame();
         height -= 150;
         Check("after a new screen shape");
+    }
+
+    /// <summary>The step's sentence stands inside the screen, over no board and no button, whatever the screen's
+    /// shape and the interface scale (beside the grid on a wide screen, under it on a tall one).</summary>
+    [Theory]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(1400, 520, 150)]
+    [InlineData(2400, 800, 150)]
+    public void The_sentence_stays_on_the_screen_clear_of_the_grid_and_the_buttons(int width, int height, int percent)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.HintCount, 3), (SettingKeys.UiScale, percent));
+        var f = PlayFixture.Play(1, 1, new Dictionary<string, string> { ["Phase1/Phase01Level001"] = Blocks }, width: width, height: height, settings: settings);
+        Settle(f);
+        PressStep(f);
+        Assert.True(Sentence(f).gameObject.ActiveSelf);
+        var (at, size) = Sentence(f).gameObject.RequireComponent<UIRect>().ScreenRect;
+        bool Meets((System.Numerics.Vector2 At, System.Numerics.Vector2 Size) o) =>
+            at.X < o.At.X + o.Size.X - 0.5f && o.At.X < at.X + size.X - 0.5f && at.Y < o.At.Y + o.Size.Y - 0.5f && o.At.Y < at.Y + size.Y - 0.5f;
+        Assert.True(at.X >= -0.5f && at.Y >= -0.5f && at.X + size.X <= width + 0.5f && at.Y + size.Y <= height + 0.5f, $"the sentence at {at}, {size} leaves the screen");
+        var half = f.Manager.boardDistance * 0.5f * f.Manager.mainCamera.Zoom;
+        foreach (var board in f.Manager.bdhList)
+        {
+            var c = f.Manager.mainCamera.WorldToScreen(board.transform.Position);
+            Assert.False(Meets((c - new System.Numerics.Vector2(half), new System.Numerics.Vector2(2 * half))), $"the sentence at {at}, {size} covers board {board.boardIndex}");
+        }
+        foreach (var button in f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && o.Transform.Path.StartsWith(PlayScenePaths.PlayPanel)))
+            Assert.False(Meets(button.RequireComponent<UIRect>().ScreenRect), $"the sentence at {at}, {size} covers {button.Name}");
     }
 
     [Fact]

@@ -28,7 +28,8 @@ public class StepHintTests
         return new BlockInfoWrapper { blockInfos = infos.ToArray() };
     }
 
-    // A 4 in the top-left corner (its group a 2 × 2), two 3s beside it, and three rows of five.
+    // A 4 in the top-left corner (its group a 2 × 2), two 3s beside it, and three rows of five. A sentence names a 3
+    // or a 5 by its row, as another of its number stands in the same column.
     private static readonly BlockInfoWrapper Blocks = Level(
         ["4 . 3 . .", ". . 3 . .", "5 . . . .", "5 . . . .", "5 . . . ."],
         ["aabbb", "aaccc", "ddddd", "eeeee", "fffff"]);
@@ -44,20 +45,34 @@ public class StepHintTests
         // Whatever the 4 in the corner does, it goes through the board diagonal to it: its two neighbours lead nowhere else.
         { "empty", [], StepKind.Deduction, DeductionRule.SurelyTaken, 20, [16], "Every way the 4 can make its group takes this board." },
         // With the 4 drawn, the upper 3 has one free neighbour.
-        { "partly correct", [[20, 21, 15, 16]], StepKind.Deduction, DeductionRule.SurelyTaken, 22, [23], "Every way the 3 can make its group takes this board." },
+        { "partly correct", [[20, 21, 15, 16]], StepKind.Deduction, DeductionRule.SurelyTaken, 22, [23], "Every way the 3 in row 1 can make its group takes this board." },
         // The part of the 4 already drawn is kept: only the boards it lacks are shown.
         { "a group half drawn", [[20, 21]], StepKind.Deduction, DeductionRule.SurelyTaken, 20, [16], "Every way the 4 can make its group takes this board." },
         // With the top and the middle row drawn, the second row's 5 has one way left.
         { "one way left", [[20, 21, 15, 16], [22, 23, 24], [17, 18, 19], [10, 11, 12, 13, 14]], StepKind.Deduction, DeductionRule.OnlyWay, 5, [6, 7, 8, 9],
-            "The 5 has only one way left to make its group: these four boards." },
+            "The 5 in row 4 has only one way left to make its group: these four boards." },
         // A wrong group is pointed out and nothing else, even beside correct work.
         { "one wrong group", [[0, 1, 2, 3, 4], [20, 21, 15, 16, 11]], StepKind.WrongGroup, DeductionRule.None, 20, [11, 15, 16, 20, 21],
             "This group has more boards than the 4 asks for." },
         { "a group on two solution groups", [[13, 18]], StepKind.WrongGroup, DeductionRule.None, -1, [13, 18], "These boards cannot all be in one group. Take it apart." },
         { "two marks in one group", [[20, 21, 22]], StepKind.WrongGroup, DeductionRule.None, -1, [20, 21, 22], "This group holds two marks, and a group holds only one. Take it apart." },
         { "a mark's group taking another's board", [[22, 23, 18]], StepKind.WrongGroup, DeductionRule.None, 22, [18, 22, 23],
-            "This group takes boards that belong to another mark's group, so the 3 cannot keep it." },
+            "This group takes boards that belong to another mark's group, so the 3 in row 1 cannot keep it." },
     };
+
+    /// <summary>A mark that shares its name with another is named by where it stands, as briefly as tells it apart
+    /// (rows from the top, columns from the left, on a 5 × 5 grid whose board 0 is bottom left).</summary>
+    [Theory]
+    [InlineData(new[] { 20, 3 }, 20, "the 4 in row 1")]
+    [InlineData(new[] { 20, 24 }, 20, "the 4 in column 1")]
+    [InlineData(new[] { 20, 24, 0 }, 20, "the 4 in row 1, column 1")]
+    [InlineData(new[] { 20, 12 }, 12, "the 4 in row 3")]
+    public void A_mark_with_a_namesake_is_named_by_where_it_stands(int[] fours, int named, string name)
+    {
+        var marks = fours.Select(b => new Mark(b, 4, 0, 0)).Append(new Mark(7, 3, 0, 0)).ToArray();
+        Assert.Equal(name, MarkWords.Name(marks.First(m => m.Board == named), marks, 5));
+        Assert.Equal("the 3", MarkWords.Name(marks[^1], marks, 5));
+    }
 
     [Theory]
     [MemberData(nameof(Boards))]
@@ -76,7 +91,7 @@ public class StepHintTests
         var step = StepHinter.ForLevel(Reach, 5).Next([]);
         Assert.Equal((StepKind.Deduction, DeductionRule.OnlyReach, 2), (step.Kind, step.Rule, step.MarkBoard));
         Assert.Equal([0, 1], step.Boards);
-        Assert.Equal("Only the 4 can reach these two boards.", step.Sentence);
+        Assert.Equal("Only the 4 in row 5 can reach these two boards.", step.Sentence);
         // Checked apart from the solver: no other mark has a legal group on either board.
         var puzzle = Puzzle.FromLevel(Reach, 5);
         var all = CandidateEnumerator.ForAll(puzzle);

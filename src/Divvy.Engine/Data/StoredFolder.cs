@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 
 namespace Divvy.Engine;
@@ -103,7 +102,8 @@ public static partial class StoredFolder
         var name = Path.GetFileName(full);
         for (var attempt = 0; ; attempt++)
         {
-            var id = TemporaryId?.Invoke() ?? RandomNumberGenerator.GetHexString(16, lowercase: true);
+            // A random (version 4) identifier, from the system's secure random source.
+            var id = TemporaryId?.Invoke() ?? Guid.NewGuid().ToString("N");
             var temp = Path.Combine(dir, $".{name}.{id}.tmp");
             try
             {

@@ -12,14 +12,49 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    /// <summary>A sprite whose pixels are made by <paramref name="make"/> when first asked for (on any thread) and can
+    /// be let go once a host holds them where it draws from (<see cref="ReleasePixels"/>): pictures cheap to put together
+    /// again, which need not sit in memory before or after they are uploaded.</summary>
+    public Sprite(string name, int width, int height, Func<byte[]> make, float pixelsPerUnit = 1f)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        this.make = make;
         PixelsPerUnit = pixelsPerUnit;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The straight RGBA pixels, top row first.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref pixels) is { } made) return made;
+            var fresh = make!();
+            if (fresh.Length != Width * Height * 4) throw new InvalidOperationException($"The pixels made for {Name} do not match its size.");
+            return Interlocked.CompareExchange(ref pixels, fresh, null) ?? fresh;
+        }
+    }
+
+    private byte[]? pixels;
+    private readonly Func<byte[]>? make;
+
+    /// <summary>True when the pixels can be let go and made again (the sprite was given a way to make them).</summary>
+    public bool Remakeable => make is not null;
+
+    /// <summary>Lets the pixels go when they can be made again; a later use of <see cref="Pixels"/> makes them anew.</summary>
+    public void ReleasePixels()
+    {
+        if (make is not null) Volatile.Write(ref pixels, null);
+    }
 
     /// <summary>The pixels with their colours multiplied by their alpha, as a smooth-filtering host draws them; made on
     /// first use (on any thread, so a host can make them ahead on a worker) and kept.</summary>

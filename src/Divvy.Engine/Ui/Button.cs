@@ -12,7 +12,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public static readonly Color HeldTint = new(200, 200, 200);
     public static readonly Color HoverTint = new(236, 236, 242);
-    public static readonly Color DisabledTint = new(150, 150, 150, 120);
+    /// <summary>The tint of an unpressable button's own picture (its face). A game on a dark background sets one that
+    /// keeps the face in sight: darkening a dark face would make the button read as absent.</summary>
+    public static Color DisabledTint { get; set; } = LightDisabledTint;
+
+    public static readonly Color LightDisabledTint = new(150, 150, 150, 120);
+
+    /// <summary>The tint of what stands on an unpressable button (its icon, label, badge): faded, so that it reads
+    /// as there but not to be pressed.</summary>
+    public static readonly Color DisabledContentTint = new(255, 255, 255, 105);
 
     /// <summary>Pressable or not.</summary>
     public bool Interactable
@@ -60,7 +68,29 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     private void Refresh()
     {
-        if (gameObject.GetComponent<Graphic>() is not { } g) return;
-        g.Tint = !interactable ? DisabledTint : held ? HeldTint : hovered ? HoverTint : Color.White;
+        if (gameObject.GetComponent<Graphic>() is { } g)
+            g.Tint = !interactable ? DisabledTint : held ? HeldTint : hovered ? HoverTint : Color.White;
+        var fade = !interactable && !KeepsContentWhenDisabled;
+        if (fade != contentFaded) FadeContent(transform, fade);
+    }
+
+    /// <summary>Leaves what stands on the button as it is while it cannot be pressed: for a button whose content says
+    /// why (a locked level's lock).</summary>
+    public bool KeepsContentWhenDisabled { get; set; }
+
+    private bool contentFaded;
+
+    /// <summary>Fades (or restores) the pictures and texts on the button, down to the next button inside it.</summary>
+    private void FadeContent(Transform parent, bool faded)
+    {
+        if (parent == transform) contentFaded = faded;
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.GetComponent<Button>() is not null) continue;
+            if (child.GetComponent<Graphic>() is { } graphic) graphic.Tint = faded ? DisabledContentTint : Color.White;
+            FadeContent(children[i], faded);
+        }
     }
 }

@@ -165,9 +165,9 @@ public static class GenerateCommand
         WriteBands(outFolder, phases.Select((p, k) => (p, all[k])));
         bar.Finish();
         foreach (var s in summaries) output.WriteLine(s);
+        output.WriteLine($"{written} generated in {clock.Elapsed.TotalSeconds:0.0} s, {failed} failed");
         // The endless levels shipped with a whole set follow from its bands.
         if (onlyPhase is null && count == LevelSource.LevelsPerPhase) SparesCommand.Run(outFolder, output);
-        output.WriteLine($"{written} generated in {clock.Elapsed.TotalSeconds:0.0} s, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
 }

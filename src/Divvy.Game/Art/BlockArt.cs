@@ -54,7 +54,12 @@ public static class BlockArt
         return sprites;
     }
 
-    private static Sprite Assemble(int slot, byte[][][] quarters)
+    /// <summary>A block is put together from its four quarters when a host first needs its pixels: the 48 of them
+    /// would otherwise hold about 12 MB before they are drawn and again beside their textures after.</summary>
+    private static Sprite Assemble(int slot, byte[][][] quarters) =>
+        new($"block-{slot}", Size, Size, () => AssemblePixels(slot, quarters), PixelsPerUnit);
+
+    private static byte[] AssemblePixels(int slot, byte[][][] quarters)
     {
         var pattern = BlockSlots.Patterns[slot];
         var pixels = new byte[Size * Size * 4];
@@ -76,7 +81,7 @@ public static class BlockArt
             for (var row = 0; row < Half; row++)
                 Buffer.BlockCopy(tile, row * Half * 4, pixels, ((top + row) * Size + left) * 4, Half * 4);
         }
-        return new Sprite($"block-{slot}", Size, Size, pixels, PixelsPerUnit);
+        return pixels;
     }
 
     private static byte[] PaintQuarter(int q, Quarter state)

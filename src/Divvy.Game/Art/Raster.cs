@@ -111,8 +111,40 @@ public sealed class Raster
         return bytes;
     }
 
-    public Sprite ToSprite(string name, float? pixelsPerUnit = null, (int Left, int Top, int Right, int Bottom) border = default) =>
-        new(name, Width, Height, ToBytes(), pixelsPerUnit ?? PixelsPerUnit) { Border = border };
+    /// <summary>The picture as a sprite. A picture that is white wherever it shows (the tinted icons and marks) is
+    /// kept as its alpha alone, a quarter of the bytes, and its pixels are spelled out again whenever a host asks.</summary>
+    public Sprite ToSprite(string name, float? pixelsPerUnit = null, (int Left, int Top, int Right, int Bottom) border = default)
+    {
+        var bytes = ToBytes();
+        var ppu = pixelsPerUnit ?? PixelsPerUnit;
+        if (WhiteAlphaOnly(bytes) is not { } alpha) return new Sprite(name, Width, Height, bytes, ppu) { Border = border };
+        return new Sprite(name, Width, Height, () => WhiteWithAlpha(alpha), ppu) { Border = border };
+    }
+
+    /// <summary>The alpha of every pixel when every pixel is white (transparent ones included: they carry the
+    /// canvas's bleed colour); otherwise null.</summary>
+    private static byte[]? WhiteAlphaOnly(byte[] rgba)
+    {
+        var alpha = new byte[rgba.Length / 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            var (r, g, b, a) = (rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2], rgba[4 * i + 3]);
+            if ((r & g & b) != 255) return null;
+            alpha[i] = a;
+        }
+        return alpha;
+    }
+
+    private static byte[] WhiteWithAlpha(byte[] alpha)
+    {
+        var rgba = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = alpha[i];
+        }
+        return rgba;
+    }
 
     public static Vector4 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 

@@ -11,7 +11,21 @@ namespace Divvy.Game.Art;
 public static class Theme
 {
     /// <summary>The dark set is in use (the "Theme" option is 1).</summary>
-    public static bool Dark { get; set; }
+    public static bool Dark
+    {
+        get => dark;
+        set
+        {
+            dark = value;
+            Button.DisabledTint = value ? DarkDisabledTint : Button.LightDisabledTint;
+        }
+    }
+
+    private static bool dark;
+
+    /// <summary>An unpressable button's face on the dark set: the face a little fainter, still plainly there (the
+    /// light set's darkening would sink a dark face into the background).</summary>
+    private static readonly Color DarkDisabledTint = new(255, 255, 255, 150);
 
     private static Color Pick(Color light, Color dark) => Dark ? dark : light;
 

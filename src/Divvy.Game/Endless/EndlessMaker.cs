@@ -26,14 +26,14 @@ public sealed class EndlessMaker
     private readonly Func<ulong> nextSeed;
     private readonly int racers;
     private readonly bool makesAhead;
-    // One working-out per phase: a request and the making ahead that need the same band wait on the one under way.
+    // One band per phase, worked out once: a request that needs it while the making ahead works it out works it out
+    // too rather than wait on a thread of the lowest priority (the first to finish is kept; both give the same).
     private readonly ConcurrentDictionary<int, Lazy<RatingBand>> bands = new();
     private readonly ConcurrentDictionary<int, EndlessLevel> madeAhead = new();
     private Job? job;
     private readonly bool usesSpares;
-    // The spares of each phase that hold for its band, read once; and the seeds of those handed over by this maker.
-    private readonly ConcurrentDictionary<int, Lazy<IReadOnlyList<EndlessSpares.Spare>>> spares = new();
-    private readonly HashSet<(int Phase, ulong Seed)> sparesGiven = new();
+    // The spares of each phase that hold for its band, read once, with those this maker has handed over.
+    private readonly ConcurrentDictionary<int, Lazy<HeldSpares>> spares = new();
     private CancellationTokenSource? aheadCancel;
     private Thread? aheadThread;
 
@@ -114,32 +114,62 @@ public sealed class EndlessMaker
     }
 
     /// <summary>
-    /// One of the levels made with the set for the phase (<see cref="EndlessSpares"/>), chosen at random among those this maker has not handed over yet; with <paramref name="fresh"/> false any of them once all have
-    /// been. Null when the maker takes no spares or the phase has none that hold. Safe on any thread.
+    /// One of the levels made with the set for the phase (<see cref="EndlessSpares"/>), chosen at random among those
+    /// this maker has not handed over yet; with <paramref name="fresh"/> false any of them once all have been. Null
+    /// when the maker takes no spares or the phase has none that hold. Safe on any thread. Plain arrays and loops: this
+    /// may run within a frame, where generic code over value types would be compiled first.
     /// </summary>
     private EndlessLevel? TakeSpare(int phase, IResourceStore levels, bool fresh)
     {
-        if (!usesSpares) return null;
-        RatingBand band;
-        IReadOnlyList<EndlessSpares.Spare> all;
+        if (!usesSpares || SparesOf(phase, levels) is not { } held) return null;
+        var side = LevelFiles.GridSide(phase);
+        lock (held)
+        {
+            var count = held.Entries.Count;
+            while (true)
+            {
+                int left = 0, sound = 0;
+                for (var i = 0; i < count; i++)
+                {
+                    if (held.Broken[i]) continue;
+                    sound++;
+                    if (!held.Given[i]) left++;
+                }
+                if (sound == 0 || (left == 0 && fresh)) return null;
+                // The k-th of those still to give (or of all sound ones once every one has been given).
+                var k = Random.Shared.Next(left > 0 ? left : sound);
+                var pick = -1;
+                for (var i = 0; i < count && pick < 0; i++)
+                    if (!held.Broken[i] && (left == 0 || !held.Given[i]) && k-- == 0) pick = i;
+                if (held.Entries[pick].Open(side) is not { } spare)
+                {
+                    held.Broken[pick] = true;
+                    continue;
+                }
+                held.Given[pick] = true;
+                return new EndlessLevel(phase, spare.Seed, spare.Level, spare.Rating) { Band = BandOf(phase, levels) };
+            }
+        }
+    }
+
+    /// <summary>A phase's spares and which of them this maker has handed over, or found to be no sound level.</summary>
+    private sealed class HeldSpares(IReadOnlyList<EndlessSpares.Entry> entries)
+    {
+        public readonly IReadOnlyList<EndlessSpares.Entry> Entries = entries;
+        public readonly bool[] Given = new bool[entries.Count];
+        public readonly bool[] Broken = new bool[entries.Count];
+    }
+
+    /// <summary>The spares of the phase that hold for its band, read once; null when the band cannot be worked out
+    /// (the making then says so).</summary>
+    private HeldSpares? SparesOf(int phase, IResourceStore levels)
+    {
         try
         {
-            band = BandOf(phase, levels);
-            all = spares.GetOrAdd(phase, p => new Lazy<IReadOnlyList<EndlessSpares.Spare>>(() => EndlessSpares.For(p, band, levels))).Value;
+            var band = BandOf(phase, levels);
+            return spares.GetOrAdd(phase, p => new Lazy<HeldSpares>(() => new HeldSpares(EndlessSpares.For(p, band, levels)), LazyThreadSafetyMode.PublicationOnly)).Value;
         }
-        // A band that cannot be worked out leaves the making to say so.
         catch (Exception) { return null; }
-        if (all.Count == 0) return null;
-        EndlessSpares.Spare pick;
-        lock (sparesGiven)
-        {
-            var left = all.Where(x => !sparesGiven.Contains((phase, x.Seed))).ToList();
-            if (left.Count == 0 && fresh) return null;
-            var from = left.Count > 0 ? left : all;
-            pick = from[Random.Shared.Next(from.Count)];
-            sparesGiven.Add((phase, pick.Seed));
-        }
-        return new EndlessLevel(phase, pick.Seed, pick.Level, pick.Rating) { Band = band };
     }
 
     /// <summary>
@@ -203,7 +233,7 @@ public sealed class EndlessMaker
 
     /// <summary>The rating band of the phase's levels, worked out once (safe on any thread).</summary>
     private RatingBand BandOf(int phase, IResourceStore levels) =>
-        bands.GetOrAdd(phase, p => new Lazy<RatingBand>(() => EndlessBand.For(p, levels))).Value;
+        bands.GetOrAdd(phase, p => new Lazy<RatingBand>(() => EndlessBand.For(p, levels), LazyThreadSafetyMode.PublicationOnly)).Value;
 
     /// <summary>One seed made on the caller's thread; a seed the generator fails on is passed over like one that gives nothing.</summary>
     private Task<GeneratedLevel?> MakeHere(int side, RatingBand band, ulong seed, CancellationToken cancel)
@@ -252,6 +282,10 @@ public sealed class EndlessMaker
                 if (token.IsCancellationRequested) return;
                 // A band that cannot be worked out fails its grid's making below, where it is handled.
                 try { BandOf(todo[i], levels); } catch (Exception) { }
+                // And the grid's spares, read now, are handed over at once to a press that comes before its level
+                // (one opened, unused, so that the code that reads a level is compiled before a press needs it).
+                if (usesSpares && SparesOf(todo[i], levels) is { Entries.Count: > 0 } held && i == 0)
+                    held.Entries[0].Open(LevelFiles.GridSide(todo[i]));
             }
             for (var i = 0; i < count; i++)
             {

@@ -25,17 +25,25 @@ public static class EndlessSpares
     /// <summary>One level made ahead with the set: its seed, its rating and its record.</summary>
     public sealed record Spare(ulong Seed, int Rating, BlockInfoWrapper Level);
 
+    /// <summary>A spare as the file holds it: its record is read, and checked, only when it is handed over.</summary>
+    public sealed record Entry(ulong Seed, int Rating, string Text)
+    {
+        /// <summary>The spare of a grid of <paramref name="side"/>; null when its record is no sound level of that grid.</summary>
+        public Spare? Open(int side) =>
+            LevelJson.Parse(Text, out _) is { } record && LevelChecks.CheckSolution(record, side) is null ? new Spare(Seed, Rating, record) : null;
+    }
+
     /// <summary>The spares of a phase that hold for <paramref name="band"/> and this generator's version; none when
-    /// the file is missing, cannot be read or was made for something else. Safe on any thread.</summary>
-    public static IReadOnlyList<Spare> For(int phase, RatingBand band, IResourceStore levels) =>
+    /// the file is missing, cannot be read or was made for something else (a record that is no sound level is found
+    /// out when it is opened, and passed over then). Safe on any thread.</summary>
+    public static IReadOnlyList<Entry> For(int phase, RatingBand band, IResourceStore levels) =>
         Read(levels.LoadText(Resource), phase, band);
 
     /// <summary>The spares of a phase in a spares file's text (see <see cref="For"/>).</summary>
-    public static IReadOnlyList<Spare> Read(string? text, int phase, RatingBand band)
+    public static IReadOnlyList<Entry> Read(string? text, int phase, RatingBand band)
     {
-        var spares = new List<Spare>();
+        var spares = new List<Entry>();
         if (text is null) return spares;
-        var side = LevelFiles.GridSide(phase);
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -51,10 +59,8 @@ public static class EndlessSpares
                 foreach (var level in entry.GetProperty("levels").EnumerateArray())
                 {
                     var seed = level.GetProperty("seed").GetUInt64();
-                    var record = LevelJson.Parse(level.GetProperty("level").GetRawText(), out _);
-                    // A level that breaks the rules of a level file is left out; the others still serve.
-                    if (seed is < 1 or >= EndlessMaker.SeedLimit || record is null || LevelChecks.CheckSolution(record, side) is not null) continue;
-                    spares.Add(new Spare(seed, level.GetProperty("rating").GetInt32(), record));
+                    if (seed is < 1 or >= EndlessMaker.SeedLimit) continue;
+                    spares.Add(new Entry(seed, level.GetProperty("rating").GetInt32(), level.GetProperty("level").GetRawText()));
                 }
             }
         }
@@ -87,13 +93,16 @@ public static class EndlessSpares
         return sb.Append(" ]\n}\n").ToString();
     }
 
+    /// <summary>The seeds tried for a grid's spares: a band that few seeds meet gets fewer spares, not an endless search.</summary>
+    public const int SeedsTried = 200;
+
     /// <summary>The spares of a phase as the level maker makes them: the first <see cref="PerGrid"/> seeds from 1 on
-    /// that give a level in <paramref name="band"/>.</summary>
+    /// (up to <see cref="SeedsTried"/>) that give a level in <paramref name="band"/>.</summary>
     public static IReadOnlyList<Spare> Make(int phase, RatingBand band, CancellationToken cancel = default)
     {
         var side = LevelFiles.GridSide(phase);
         var spares = new List<Spare>();
-        for (var seed = 1UL; spares.Count < PerGrid && seed < EndlessMaker.SeedLimit; seed++)
+        for (var seed = 1UL; spares.Count < PerGrid && seed <= SeedsTried; seed++)
             if (LevelMaker.Make(side, band, seed, cancel) is { } level) spares.Add(new Spare(seed, level.Difficulty.Score, level.Level));
         return spares;
     }

@@ -8,7 +8,9 @@ namespace Divvy.Game.Play;
 /// What a cleared level earned, kept: the best stars of each shipped level ("Phase{p}Level{l}Stars", 2 or 3) and, with
 /// the "ShowTimer" option on, its best time in whole seconds ("Phase{p}Level{l}BestTime"). While a shipped level is
 /// played the timer shows in the play panel (PlayScenePaths.TimerText); on a clear the result card says in one line what
-/// earned its stars, and the time with the best. Endless levels keep nothing. Sits on the play scene's manager.
+/// earned its stars, and the time with the best. An endless or daily level shows the timer too (in the place of the
+/// previous-level button it has not, since its seed stands where the timer would) and its time on the card, but keeps
+/// no best: endless levels keep nothing. Sits on the play scene's manager.
 /// </summary>
 public sealed class LevelRecords : Component
 {
@@ -47,11 +49,29 @@ public sealed class LevelRecords : Component
         manager = gameObject.RequireComponent<PlaySceneManager>();
         timing = PlayerOptions.IsOn(Runtime.Settings, PlayerOptions.ShowTimer);
         timer = Runtime.Find(TimerPath)?.GetComponent<Text>();
-        // An endless level shows its seed where the timer stands, and keeps no best.
-        timing &= manager.EndlessLevel is null;
+        PlaceEndlessClock();
         timer?.gameObject.SetActive(timing && manager.LoadError is null);
         Runtime.Find(TimeLinePath)?.SetActive(false);
         ShowTimer();
+    }
+
+    /// <summary>An endless level shows its seed where the timer stands: the timer takes the previous-level button's
+    /// place, which such a level has not (again after the screen is laid out anew).</summary>
+    private void PlaceEndlessClock()
+    {
+        if (!timing || manager.EndlessLevel is null || timer?.GetComponent<UIRect>() is not { } clock
+            || Runtime.Find(PlayScenePaths.PreviousButton)?.GetComponent<UIRect>() is not { } previous) return;
+        clock.Anchor = previous.Anchor;
+        clock.Position = previous.Position;
+        clock.Size = new System.Numerics.Vector2(previous.Size.X, Math.Min(clock.Size.Y, previous.Size.Y));
+        clock.MaxZoom = previous.MaxZoom;
+        // Five characters ("59:59") across the button's width.
+        timer.FontSize = Math.Min(timer.FontSize, previous.Size.X / 3f);
+    }
+
+    public override void OnScreenChanged()
+    {
+        if (manager is not null) PlaceEndlessClock();
     }
 
     public override void Update()

@@ -64,22 +64,34 @@ public sealed partial class PlaySceneManager
     private void PlaceStepText()
     {
         if (stepHints?.stepText is not { } text || text.gameObject.GetComponent<UIRect>() is not { } rect) return;
-        const float bottomRowTop = 400f, lines = 116f;
+        const float lines = 116f;
         var canvasWidth = Scenes.MenuParts.CanvasWidth(Runtime);
         var gridHalf = Scenes.PlayLayout.For(canvasWidth).GridSide * 0.5f;
+        // The bottom row's top as drawn: its buttons grow with the interface scale.
+        var bottomRowTop = 400f;
+        if (Runtime.Find(Scenes.PlayScenePaths.BackMotionButton)?.GetComponent<UIRect>() is { } undo)
+            bottomRowTop = Math.Max(bottomRowTop, undo.Position.Y + undo.Size.Y * undo.Zoom * 0.5f);
         var gap = WorldHeight * 0.5f - gridHalf - bottomRowTop;
-        if (gap >= lines)
+        if (gap >= lines * 0.6f)
         {
+            // Between the grid and the bottom row, two lines as large as the room allows; the room there does not
+            // grow with the interface scale (the buttons under it do), so the sentence keeps its size.
+            var height = Math.Min(lines, gap - 8f);
             rect.Anchor = Scenes.UiFactory.Bottom;
             rect.Position = new System.Numerics.Vector2(0f, bottomRowTop + gap * 0.5f);
+            rect.Size = new System.Numerics.Vector2(rect.Size.X, height);
+            rect.MaxZoom = 1f;
+            text.FontSize = Math.Min(text.FontSize, height / 2.6f);
             return;
         }
         var margin = canvasWidth * 0.5f - gridHalf;
-        // Beside the grid there is room for a larger sentence, read from further off than the grid's own marks.
-        text.FontSize = 56f;
+        // Beside the grid there is room for a larger sentence, read from further off than the grid's own marks; it
+        // grows with the interface scale in its letters and wraps within the room beside the grid, which does not.
+        text.FontSize = 56f * Runtime.UiScale;
         rect.Anchor = Scenes.UiFactory.Middle;
         rect.Position = new System.Numerics.Vector2(gridHalf + margin * 0.5f, 0f);
         rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);
+        rect.MaxZoom = 1f;
     }
 
     /// <summary>The step's places again, after the scene took its builder's places for a new screen shape.</summary>

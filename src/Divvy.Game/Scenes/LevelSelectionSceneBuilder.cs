@@ -95,7 +95,10 @@ public static class LevelSelectionSceneBuilder
         go.AddComponent(new UIRect());
         go.AddComponent(new Image { Sprite = face, Color = Theme.Surface, RaycastTarget = true });
         var handler = go.AddComponent<LevelButtonHandler>();
-        go.AddComponent<Button>().Clicked += handler.ClickLevelButton;
+        var button = go.AddComponent<Button>();
+        button.Clicked += handler.ClickLevelButton;
+        // A locked level's lock says why it cannot be opened: it stays as clear as the numbers.
+        button.KeepsContentWhenDisabled = true;
         var edge = UiFactory.Image(rt, "Edge", go.Transform, UiFactory.Bottom, new Vector2(0f, 9f) * k, new Vector2(150f, 14f) * k, face, colour);
         _ = edge;
         UiFactory.Text(rt, "Text", go.Transform, UiFactory.Middle, new Vector2(0f, 6f) * k, new Vector2(196f, 120f) * k, "", 80f * k, Theme.Ink, bold: true);

@@ -13,22 +13,25 @@ public sealed class ShapeLibrary
 
     public static ShapeLibrary Shared { get; } = new();
 
+    /// <remarks>Forms grow breadth first, one board at a time, each board of a form tried in the order the form was
+    /// grown and each of its four sides in turn; a form seen before (in any order of its boards) is passed over. That
+    /// order decides the order of each type's list, which the generator picks from.</remarks>
     private ShapeLibrary()
     {
-        var frontier = new List<HashSet<(int, int)>> { new() { (0, 0) } };
-        var seen = new HashSet<string>();
+        (int R, int C)[] steps = [(0, 1), (1, 0), (0, -1), (-1, 0)];
+        var frontier = new List<(int R, int C)[]> { new[] { (0, 0) } };
+        var seen = new HashSet<UInt128>();
         for (var size = 1; size < MaxSize; size++)
         {
-            var next = new List<HashSet<(int, int)>>();
+            var next = new List<(int R, int C)[]>();
             foreach (var form in frontier)
             foreach (var (r, c) in form)
-            foreach (var (dr, dc) in new[] { (0, 1), (1, 0), (0, -1), (-1, 0) })
+            foreach (var (dr, dc) in steps)
             {
-                var cell = (r + dr, c + dc);
-                if (form.Contains(cell)) continue;
-                var grown = Normalise(form.Append(cell));
-                var key = string.Join(";", grown.Order());
-                if (!seen.Add(key)) continue;
+                var cell = (R: r + dr, C: c + dc);
+                if (Array.IndexOf(form, cell) >= 0) continue;
+                var grown = Normalise(form, cell);
+                if (!seen.Add(Key(grown))) continue;
                 next.Add(grown);
                 Classify(grown);
             }
@@ -36,17 +39,34 @@ public sealed class ShapeLibrary
         }
     }
 
-    private static HashSet<(int, int)> Normalise(IEnumerable<(int R, int C)> cells)
+    /// <summary>The form's boards and one more, in that order, moved so that the lowest row and column are 0.</summary>
+    private static (int R, int C)[] Normalise((int R, int C)[] form, (int R, int C) added)
     {
-        var list = cells.ToList();
-        int r0 = list.Min(x => x.R), c0 = list.Min(x => x.C);
-        return list.Select(x => (x.R - r0, x.C - c0)).ToHashSet();
+        int r0 = added.R, c0 = added.C;
+        foreach (var (r, c) in form)
+        {
+            r0 = Math.Min(r0, r);
+            c0 = Math.Min(c0, c);
+        }
+        var grown = new (int R, int C)[form.Length + 1];
+        for (var i = 0; i < form.Length; i++) grown[i] = (form[i].R - r0, form[i].C - c0);
+        grown[form.Length] = (added.R - r0, added.C - c0);
+        return grown;
     }
 
-    private void Classify(HashSet<(int R, int C)> form)
+    /// <summary>The set of a normalised form's boards, whatever their order (rows and columns are below <see cref="MaxSize"/>).</summary>
+    private static UInt128 Key((int R, int C)[] form)
+    {
+        var key = UInt128.Zero;
+        foreach (var (r, c) in form) key |= UInt128.One << (r * MaxSize + c);
+        return key;
+    }
+
+    private void Classify((int R, int C)[] form)
     {
         const int width = 16;
-        var boards = form.Select(x => x.R * width + x.C).ToArray();
+        Span<int> boards = stackalloc int[form.Length];
+        for (var i = 0; i < form.Length; i++) boards[i] = form[i].R * width + form[i].C;
         if (!ShapeClassifier.TryClassify(boards, width, out var type, out _)) return;
         if (!byType.TryGetValue(type, out var list)) byType[type] = list = new();
         list.Add(form.OrderBy(x => x.R).ThenBy(x => x.C).ToArray());

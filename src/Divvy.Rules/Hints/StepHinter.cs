@@ -106,9 +106,9 @@ public sealed class StepHinter
             if (marks.Length > 1)
                 sentence = $"This group holds {CountWord(marks.Length)} marks, and a group holds only one. Take it apart.";
             else if (marks.Length == 1 && puzzle.Marks[puzzle.MarkAt[marks[0]]] is { IsNumber: true } number && boards.Length > number.Number)
-                sentence = $"This group has more boards than {MarkWords.Name(number)} asks for.";
+                sentence = $"This group has more boards than {NameOf(number)} asks for.";
             else if (marks.Length == 1)
-                sentence = $"This group takes boards that belong to another mark's group, so {MarkWords.Name(puzzle.Marks[puzzle.MarkAt[marks[0]]])} cannot keep it.";
+                sentence = $"This group takes boards that belong to another mark's group, so {NameOf(puzzle.Marks[puzzle.MarkAt[marks[0]]])} cannot keep it.";
             else
                 sentence = "These boards cannot all be in one group. Take it apart.";
             return new StepHint(StepKind.WrongGroup, boards, DeductionRule.None, markBoard, sentence);
@@ -175,13 +175,19 @@ public sealed class StepHinter
         var mark = puzzle.Marks[best];
         // Before any step, a mark with one way left is told by that alone.
         if (rule == DeductionRule.SurelyTaken && bestWays == 1) rule = DeductionRule.OnlyWay;
-        return new StepHint(StepKind.Deduction, Puzzle.Boards(bestBoards), rule, mark.Board, Sentence(rule, mark, bestCount));
+        return new StepHint(StepKind.Deduction, Puzzle.Boards(bestBoards), rule, mark.Board, Sentence(rule, NameOf(mark), bestCount));
     }
 
+    /// <summary>The mark's name in a sentence, with where it stands when another mark has the same name.</summary>
+    private string NameOf(Mark mark) => MarkWords.Name(mark, puzzle.Marks, puzzle.Side);
+
     /// <summary>One plain sentence per rule.</summary>
-    public static string Sentence(DeductionRule rule, Mark mark, int boards)
+    public static string Sentence(DeductionRule rule, Mark mark, int boards) => Sentence(rule, MarkWords.Name(mark), boards);
+
+    /// <summary>One plain sentence per rule, about the mark of that name.</summary>
+    public static string Sentence(DeductionRule rule, string name, int boards)
     {
-        string name = MarkWords.Name(mark), these = MarkWords.Boards(boards);
+        var these = MarkWords.Boards(boards);
         var capital = char.ToUpperInvariant(name[0]) + name[1..];
         return rule switch
         {
@@ -203,7 +209,7 @@ public sealed class StepHinter
             if (missing == 0) continue;
             var count = (int)UInt128.PopCount(missing);
             return new StepHint(StepKind.FromAnswer, Puzzle.Boards(missing), DeductionRule.None, puzzle.Marks[m].Board,
-                Sentence(DeductionRule.None, puzzle.Marks[m], count));
+                Sentence(DeductionRule.None, NameOf(puzzle.Marks[m]), count));
         }
         return StepHint.Nothing;
     }
