@@ -18,31 +18,23 @@ public static class StartupBenchmark
     {
         foreach (var file in new[] { WindowProcess.Game, WindowProcess.Bare })
             if (!File.Exists(file)) { Console.Error.WriteLine($"{file} is not built."); return 1; }
-        using var display = VirtualDisplay.IfNeeded();
-        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
-        var data = Directory.CreateTempSubdirectory("divvy-startup-");
-        try
+        using var window = new WindowRun("startup");
+        var (name, data) = (window.Display, window.Data);
+        var rows = new List<(double First, double Full, double GameMb, double Bare, double BareMb)>();
+        // One pair first to warm the disk cache, not counted.
+        for (var i = 0; i <= pairs; i++)
         {
-            var rows = new List<(double First, double Full, double GameMb, double Bare, double BareMb)>();
-            // One pair first to warm the disk cache, not counted.
-            for (var i = 0; i <= pairs; i++)
-            {
-                var g = Once(WindowProcess.Game, name, Path.Combine(data.FullName, $"run{i}"), 2);
-                var b = Once(WindowProcess.Bare, name, null, 1);
-                if (g is null || b is null) return 1;
-                if (i > 0) rows.Add((g.Value.First, g.Value.Last, g.Value.Mb, b.Value.Last, b.Value.Mb));
-            }
-            Console.WriteLine($"start-up, timed from outside, median of {pairs} pairs run in turn (load: {WindowBenchmarks.Load()})");
-            Console.WriteLine($"{"",-24}{"first frame",12}{"full frame",12}{"resident",11}");
-            Console.WriteLine($"{"game",-24}{Median(rows.Select(r => r.First)),9:0} ms{Median(rows.Select(r => r.Full)),9:0} ms{Median(rows.Select(r => r.GameMb)),8:0} MB");
-            Console.WriteLine($"{"bare Raylib-cs window",-24}{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.BareMb)),8:0} MB");
-            Console.WriteLine($"{"game / bare",-24}{Median(rows.Select(r => r.First / r.Bare)),10:0.00}× {Median(rows.Select(r => r.Full / r.Bare)),10:0.00}× {Median(rows.Select(r => r.GameMb / r.BareMb)),8:0.00}×  (median of the pairs' ratios)");
-            return 0;
+            var g = Once(WindowProcess.Game, name, Path.Combine(data.FullName, $"run{i}"), 2);
+            var b = Once(WindowProcess.Bare, name, null, 1);
+            if (g is null || b is null) return 1;
+            if (i > 0) rows.Add((g.Value.First, g.Value.Last, g.Value.Mb, b.Value.Last, b.Value.Mb));
         }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        Console.WriteLine($"start-up, timed from outside, median of {pairs} pairs run in turn (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"",-24}{"first frame",12}{"full frame",12}{"resident",11}");
+        Console.WriteLine($"{"game",-24}{Median(rows.Select(r => r.First)),9:0} ms{Median(rows.Select(r => r.Full)),9:0} ms{Median(rows.Select(r => r.GameMb)),8:0} MB");
+        Console.WriteLine($"{"bare Raylib-cs window",-24}{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.BareMb)),8:0} MB");
+        Console.WriteLine($"{"game / bare",-24}{Median(rows.Select(r => r.First / r.Bare)),10:0.00}× {Median(rows.Select(r => r.Full / r.Bare)),10:0.00}× {Median(rows.Select(r => r.GameMb / r.BareMb)),8:0.00}×  (median of the pairs' ratios)");
+        return 0;
     }
 
     /// <summary>Starts the program and waits for its <paramref name="frames"/>th frame: the arrival of its first and
@@ -60,29 +52,21 @@ public static class StartupBenchmark
 
     public static int Memory(double seconds)
     {
-        using var display = VirtualDisplay.IfNeeded();
-        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
-        var data = Directory.CreateTempSubdirectory("divvy-memory-");
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            using var g = WindowProcess.Start(WindowProcess.Game, name, data.FullName, clock, WindowBenchmarks.GameEnvironment(), "--start", SceneNames.AppName);
-            using var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press");
-            if (g.WaitForLine("frame drawn at", 2) is null || b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
-            var (g0, b0) = (g.ResidentMb(), b.ResidentMb());
-            Thread.Sleep(TimeSpan.FromSeconds(seconds));
-            var (g1, b1) = (g.ResidentMb(), b.ResidentMb());
-            Console.WriteLine($"resident memory, the game on its title beside the bare window, side by side (load: {WindowBenchmarks.Load()})");
-            Console.WriteLine($"{"",-24}{"first frame",12}{$"after {seconds:0} s",12}");
-            Console.WriteLine($"{"game",-24}{g0,9:0} MB{g1,9:0} MB");
-            Console.WriteLine($"{"bare Raylib-cs window",-24}{b0,9:0} MB{b1,9:0} MB");
-            Console.WriteLine($"{"game / bare",-24}{g0 / b0,10:0.00}× {g1 / b1,10:0.00}×");
-            return 0;
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        using var window = new WindowRun("memory");
+        var (name, data) = (window.Display, window.Data);
+        var clock = Stopwatch.StartNew();
+        using var g = WindowProcess.Start(WindowProcess.Game, name, data.FullName, clock, WindowBenchmarks.GameEnvironment(), "--start", SceneNames.AppName);
+        using var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press");
+        if (g.WaitForLine("frame drawn at", 2) is null || b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+        var (g0, b0) = (g.ResidentMb(), b.ResidentMb());
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        var (g1, b1) = (g.ResidentMb(), b.ResidentMb());
+        Console.WriteLine($"resident memory, the game on its title beside the bare window, side by side (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"",-24}{"first frame",12}{$"after {seconds:0} s",12}");
+        Console.WriteLine($"{"game",-24}{g0,9:0} MB{g1,9:0} MB");
+        Console.WriteLine($"{"bare Raylib-cs window",-24}{b0,9:0} MB{b1,9:0} MB");
+        Console.WriteLine($"{"game / bare",-24}{g0 / b0,10:0.00}× {g1 / b1,10:0.00}×");
+        return 0;
     }
 
     /// <summary>
@@ -92,51 +76,43 @@ public static class StartupBenchmark
     /// </summary>
     public static int Soak(double minutes)
     {
-        using var display = VirtualDisplay.IfNeeded();
-        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
-        var data = Directory.CreateTempSubdirectory("divvy-soak-");
-        try
+        using var window = new WindowRun("soak");
+        var (name, data) = (window.Display, window.Data);
+        var clock = Stopwatch.StartNew();
+        using var g = WindowProcess.Start(WindowProcess.Game, name, WindowBenchmarks.PlayerData(data.FullName), clock, WindowBenchmarks.GameEnvironment(),
+            "--start", "PlayScene", "--phase", "7", "--level", "160");
+        if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+        var (wx, wy) = g.WindowCorner(name);
+        var random = new Random(2024);
+        var readings = new List<(double Minute, double Mb)>();
+        var next = 10.0;
+        while (clock.Elapsed.TotalMinutes < minutes + 1)
         {
-            var clock = Stopwatch.StartNew();
-            using var g = WindowProcess.Start(WindowProcess.Game, name, WindowBenchmarks.PlayerData(data.FullName), clock, WindowBenchmarks.GameEnvironment(),
-                "--start", "PlayScene", "--phase", "7", "--level", "160");
-            if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
-            var (wx, wy) = g.WindowCorner(name);
-            var random = new Random(2024);
-            var readings = new List<(double Minute, double Mb)>();
-            var next = 10.0;
-            while (clock.Elapsed.TotalMinutes < minutes + 1)
+            if (g.HasExited) { Console.Error.WriteLine("The game ended during the soak."); break; }
+            // The grid spans the window's width between about 215 and 745 pixels down.
+            var (x, y) = (wx + random.Next(540), wy + 215 + random.Next(530));
+            g.MoveTo(name, x, y);
+            var down = g.Button(name, true);
+            for (var k = random.Next(4); k > 0; k--)
             {
-                if (g.HasExited) { Console.Error.WriteLine("The game ended during the soak."); break; }
-                // The grid spans the window's width between about 215 and 745 pixels down.
-                var (x, y) = (wx + random.Next(540), wy + 215 + random.Next(530));
-                g.MoveTo(name, x, y);
-                var down = g.Button(name, true);
-                for (var k = random.Next(4); k > 0; k--)
-                {
-                    Thread.Sleep(30);
-                    g.MoveTo(name, Math.Clamp(x + random.Next(-150, 150), wx, wx + 539), Math.Clamp(y + random.Next(-150, 150), wy + 215, wy + 745));
-                }
-                g.Button(name, false);
-                if (random.Next(6) == 0) g.Key(name, "z");
-                if (random.Next(40) == 0) g.Key(name, "h");
-                Thread.Sleep(150 + random.Next(250));
-                if (clock.Elapsed.TotalSeconds >= next)
-                {
-                    next += 10;
-                    if (clock.Elapsed.TotalMinutes >= 1 && !g.HasExited) readings.Add((clock.Elapsed.TotalMinutes, g.ResidentMb()));
-                }
+                Thread.Sleep(30);
+                g.MoveTo(name, Math.Clamp(x + random.Next(-150, 150), wx, wx + 539), Math.Clamp(y + random.Next(-150, 150), wy + 215, wy + 745));
             }
-            if (readings.Count < 2) { Console.Error.WriteLine("Too few readings."); return 1; }
-            var (first, last, most) = (readings[0].Mb, readings[^1].Mb, readings.Max(r => r.Mb));
-            Console.WriteLine($"resident memory under random input for {minutes:0} minutes after the first (load: {WindowBenchmarks.Load()})");
-            Console.WriteLine($"first {first:0} MB, last {last:0} MB ({(last - first) / first * 100:+0.0;-0.0} %), largest {most:0} MB, {readings.Count} readings");
-            return 0;
+            g.Button(name, false);
+            if (random.Next(6) == 0) g.Key(name, "z");
+            if (random.Next(40) == 0) g.Key(name, "h");
+            Thread.Sleep(150 + random.Next(250));
+            if (clock.Elapsed.TotalSeconds >= next)
+            {
+                next += 10;
+                if (clock.Elapsed.TotalMinutes >= 1 && !g.HasExited) readings.Add((clock.Elapsed.TotalMinutes, g.ResidentMb()));
+            }
         }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        if (readings.Count < 2) { Console.Error.WriteLine("Too few readings."); return 1; }
+        var (first, last, most) = (readings[0].Mb, readings[^1].Mb, readings.Max(r => r.Mb));
+        Console.WriteLine($"resident memory under random input for {minutes:0} minutes after the first (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"first {first:0} MB, last {last:0} MB ({(last - first) / first * 100:+0.0;-0.0} %), largest {most:0} MB, {readings.Count} readings");
+        return 0;
     }
 
     /// <summary>
@@ -149,52 +125,44 @@ public static class StartupBenchmark
     {
         const int phase = 7, lastLevel = 160;
         count = Math.Clamp(count, 2, lastLevel);
-        using var display = VirtualDisplay.IfNeeded();
-        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
-        var data = Directory.CreateTempSubdirectory("divvy-levels-");
-        try
+        using var window = new WindowRun("levels");
+        var (name, data) = (window.Display, window.Data);
+        var dump = Path.Combine(data.FullName, "scene.json");
+        var clock = Stopwatch.StartNew();
+        using var g = WindowProcess.Start(WindowProcess.Game, name, WindowBenchmarks.PlayerData(data.FullName), clock, WindowBenchmarks.GameEnvironment(),
+            "--authoring", "--start", "PlayScene", "--phase", $"{phase}", "--level", $"{lastLevel - count + 1}", "--dump-scene", dump);
+        if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+        Thread.Sleep(2000);
+        var (wx, wy) = g.WindowCorner(name);
+        if (Scene(g, name, dump) is not { } first || ShownAt(first, "Canvas3/PlayPanel/ExaminationButton") is not { } button)
         {
-            var dump = Path.Combine(data.FullName, "scene.json");
-            var clock = Stopwatch.StartNew();
-            using var g = WindowProcess.Start(WindowProcess.Game, name, WindowBenchmarks.PlayerData(data.FullName), clock, WindowBenchmarks.GameEnvironment(),
-                "--authoring", "--start", "PlayScene", "--phase", $"{phase}", "--level", $"{lastLevel - count + 1}", "--dump-scene", dump);
-            if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
+            Console.Error.WriteLine("The examination button was not found in the scene.");
+            return 1;
+        }
+        g.MoveTo(name, wx + (int)button.X, wy + (int)button.Y);
+        g.Button(name, true);
+        Thread.Sleep(50);
+        g.Button(name, false);
+        var readings = new List<(int Played, double Mb)>();
+        var (level, since) = (lastLevel - count + 1, clock.Elapsed.TotalSeconds);
+        while (!g.HasExited)
+        {
             Thread.Sleep(2000);
-            var (wx, wy) = g.WindowCorner(name);
-            if (Scene(g, name, dump) is not { } first || ShownAt(first, "Canvas3/PlayPanel/ExaminationButton") is not { } button)
-            {
-                Console.Error.WriteLine("The examination button was not found in the scene.");
-                return 1;
-            }
-            g.MoveTo(name, wx + (int)button.X, wy + (int)button.Y);
-            g.Button(name, true);
-            Thread.Sleep(50);
-            g.Button(name, false);
-            var readings = new List<(int Played, double Mb)>();
-            var (level, since) = (lastLevel - count + 1, clock.Elapsed.TotalSeconds);
-            while (!g.HasExited)
-            {
-                Thread.Sleep(2000);
-                if (Scene(g, name, dump) is not { } scene) continue;
-                var now = LevelShown(scene) ?? level;
-                if (now != level) (level, since) = (now, clock.Elapsed.TotalSeconds);
-                var played = level - (lastLevel - count + 1);
-                readings.Add((played, g.ResidentMb()));
-                if (level == lastLevel && played > 0 || clock.Elapsed.TotalSeconds - since > 30) break;
-            }
-            var played0 = count / 10;
-            var counted = readings.Where(r => r.Played >= played0).ToList();
-            if (counted.Count < 2) { Console.Error.WriteLine($"Too few readings ({readings.Count}, up to level {level})."); return 1; }
-            var (firstMb, lastMb, most) = (counted[0].Mb, counted[^1].Mb, counted.Max(r => r.Mb));
-            Console.WriteLine($"resident memory over {level - (lastLevel - count + 1) + 1} levels played (phase {phase}, levels {lastLevel - count + 1}–{level}), by the examination run (load: {WindowBenchmarks.Load()})");
-            Console.WriteLine($"after {counted[0].Played} levels {firstMb:0} MB, last {lastMb:0} MB ({(lastMb - firstMb) / firstMb * 100:+0.0;-0.0} %), largest {most:0} MB ({(most - firstMb) / firstMb * 100:+0.0;-0.0} %), {counted.Count} readings");
-            Console.WriteLine("levels played: MB  " + string.Join("  ", readings.Select(r => $"{r.Played}: {r.Mb:0}")));
-            return level == lastLevel ? 0 : 1;
+            if (Scene(g, name, dump) is not { } scene) continue;
+            var now = LevelShown(scene) ?? level;
+            if (now != level) (level, since) = (now, clock.Elapsed.TotalSeconds);
+            var played = level - (lastLevel - count + 1);
+            readings.Add((played, g.ResidentMb()));
+            if (level == lastLevel && played > 0 || clock.Elapsed.TotalSeconds - since > 30) break;
         }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        var played0 = count / 10;
+        var counted = readings.Where(r => r.Played >= played0).ToList();
+        if (counted.Count < 2) { Console.Error.WriteLine($"Too few readings ({readings.Count}, up to level {level})."); return 1; }
+        var (firstMb, lastMb, most) = (counted[0].Mb, counted[^1].Mb, counted.Max(r => r.Mb));
+        Console.WriteLine($"resident memory over {level - (lastLevel - count + 1) + 1} levels played (phase {phase}, levels {lastLevel - count + 1}–{level}), by the examination run (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"after {counted[0].Played} levels {firstMb:0} MB, last {lastMb:0} MB ({(lastMb - firstMb) / firstMb * 100:+0.0;-0.0} %), largest {most:0} MB ({(most - firstMb) / firstMb * 100:+0.0;-0.0} %), {counted.Count} readings");
+        Console.WriteLine("levels played: MB  " + string.Join("  ", readings.Select(r => $"{r.Played}: {r.Mb:0}")));
+        return level == lastLevel ? 0 : 1;
     }
 
     /// <summary>The game's live object tree, written on F9 (the game runs with --dump-scene); null when none came.</summary>

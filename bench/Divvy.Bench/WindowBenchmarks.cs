@@ -62,24 +62,16 @@ public static class WindowBenchmarks
 
     public static int FrameCost(double seconds, int runs)
     {
-        using var display = VirtualDisplay.IfNeeded();
-        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
-        var data = Directory.CreateTempSubdirectory("divvy-frames-");
+        using var window = new WindowRun("frames");
+        var (name, data) = (window.Display, window.Data);
         var game = new List<(double CpuPerFrame, int Frames, double Cpu)>();
         var bare = new List<(double CpuPerFrame, int Frames, double Cpu)>();
-        try
+        for (var run = 0; run < runs; run++)
         {
-            for (var run = 0; run < runs; run++)
-            {
-                if (DragGame(name, data.FullName, seconds) is not { } g) return 1;
-                game.Add(g);
-                if (EveryFrame(name, seconds) is not { } b) return 1;
-                bare.Add(b);
-            }
-        }
-        finally
-        {
-            data.Delete(recursive: true);
+            if (DragGame(name, data.FullName, seconds) is not { } g) return 1;
+            game.Add(g);
+            if (EveryFrame(name, seconds) is not { } b) return 1;
+            bare.Add(b);
         }
         Console.WriteLine($"processor time per drawn frame, {seconds:0} s each, {runs} runs in turn (load: {Load()})");
         foreach (var (label, rows) in new[] { ("game, dragging on 11 × 11", game), ("bare window, every frame", bare) })
@@ -156,36 +148,28 @@ public static class WindowBenchmarks
 
     public static int Latency(int presses)
     {
-        using var display = VirtualDisplay.IfNeeded();
-        var name = display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY");
-        var data = Directory.CreateTempSubdirectory("divvy-latency-");
+        using var window = new WindowRun("latency");
+        var (name, data) = (window.Display, window.Data);
         var game = new List<double>();
         var bare = new List<double>();
-        try
+        // In rounds, the two in turn, so that both meet the same load.
+        const int rounds = 3;
+        for (var round = 0; round < rounds; round++)
         {
-            // In rounds, the two in turn, so that both meet the same load.
-            const int rounds = 3;
-            for (var round = 0; round < rounds; round++)
+            var each = Math.Max(1, presses / rounds);
+            var clock = Stopwatch.StartNew();
+            using (var g = WindowProcess.Start(WindowProcess.Game, name, PlayerData(data.FullName), clock, null, PlayArgs))
             {
-                var each = Math.Max(1, presses / rounds);
-                var clock = Stopwatch.StartNew();
-                using (var g = WindowProcess.Start(WindowProcess.Game, name, PlayerData(data.FullName), clock, null, PlayArgs))
-                {
-                    if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("The game drew no frame."); return 1; }
-                    Thread.Sleep(4000);
-                    game.AddRange(Presses(g, name, each));
-                }
-                using (var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press"))
-                {
-                    if (b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("The bare window drew no frame."); return 1; }
-                    Thread.Sleep(500);
-                    bare.AddRange(Presses(b, name, each));
-                }
+                if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("The game drew no frame."); return 1; }
+                Thread.Sleep(4000);
+                game.AddRange(Presses(g, name, each));
             }
-        }
-        finally
-        {
-            data.Delete(recursive: true);
+            using (var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press"))
+            {
+                if (b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("The bare window drew no frame."); return 1; }
+                Thread.Sleep(500);
+                bare.AddRange(Presses(b, name, each));
+            }
         }
         Console.WriteLine($"press to the frame that shows it, {game.Count} presses each (load: {Load()})");
         Console.WriteLine($"{"game, resting play scene",-28}median {Median(game),6:0.0} ms  p90 {Percentile(game, 0.9),6:0.0} ms  max {game.Max(),6:0.0} ms");
