@@ -125,12 +125,53 @@ public sealed class RoundRater
         };
     }
 
-    private enum Outcome { Stalled, Changed, Solved, Contradiction }
+    /// <summary>What a round did; <see cref="Doomed"/>: it left a mark no way, so the next round meets a contradiction.</summary>
+    private enum Outcome { Stalled, Changed, Solved, Contradiction, Doomed }
 
     /// <summary>One round of direct steps on <paramref name="s"/>, every one found on the board as it stood.</summary>
+    /// <remarks>While an assumption is followed the round stops as soon as a mark has no way left (<see
+    /// cref="Outcome.Doomed"/>): the next round would find the contradiction whatever else this one rules out, and
+    /// what it rules out is put back anyway.</remarks>
     private Outcome DirectRound(State s)
     {
-        UInt128 once = 0, twice = 0, taken = 0;
+        var survey = Survey(s, out var single, out var taken);
+        if (survey != Outcome.Changed) return survey;
+        var changed = false;
+        for (var m = 0; m < marks; m++)
+        {
+            var required = single & reach[m];
+            var forbidden = taken & ~common[m];
+            if ((required & ~common[m]) == 0 && (forbidden & reach[m]) == 0) continue;
+            var first = start[m];
+            // The ways kept give the mark's boards for the next round on the way.
+            UInt128 r = 0, c = puzzle.All;
+            for (var k = first + s.Count[m] - 1; k >= first; k--)
+            {
+                var g = s.Groups[k];
+                if ((g & forbidden) == 0 && (g & required) == required)
+                {
+                    r |= g;
+                    c &= g;
+                    continue;
+                }
+                Kill(s, m, k);
+                changed = true;
+            }
+            reach[m] = r;
+            common[m] = c;
+            dirty[m] = false;
+            if (trailing && s.Count[m] == 0) return Outcome.Doomed;
+        }
+        return changed ? Outcome.Changed : Outcome.Stalled;
+    }
+
+    /// <summary>The first half of a round of direct steps: a contradiction or a finished board as it stands, else
+    /// <see cref="Outcome.Changed"/> with the boards only one mark reaches and the boards some mark surely takes.</summary>
+    private Outcome Survey(State s, out UInt128 single, out UInt128 taken)
+    {
+        UInt128 once = 0, twice = 0;
+        taken = 0;
+        single = 0;
         var placed = true;
         for (var m = 0; m < marks; m++)
         {
@@ -146,23 +187,8 @@ public sealed class RoundRater
         }
         if (once != puzzle.All) return Outcome.Contradiction;
         if (placed) return Outcome.Solved;
-        var single = once & ~twice;
-        var changed = false;
-        for (var m = 0; m < marks; m++)
-        {
-            var required = single & reach[m];
-            var forbidden = taken & ~common[m];
-            if ((required & ~common[m]) == 0 && (forbidden & reach[m]) == 0) continue;
-            var first = start[m];
-            for (var k = first + s.Count[m] - 1; k >= first; k--)
-            {
-                var g = s.Groups[k];
-                if ((g & forbidden) == 0 && (g & required) == required) continue;
-                Kill(s, m, k);
-                changed = true;
-            }
-        }
-        return changed ? Outcome.Changed : Outcome.Stalled;
+        single = once & ~twice;
+        return Outcome.Changed;
     }
 
     /// <summary>One round of look-ahead on <paramref name="s"/>: every way that leaves another mark no way, or a board
@@ -419,6 +445,7 @@ public sealed class RoundRater
         {
             var outcome = DirectRound(main);
             if (outcome == Outcome.Contradiction) return round - 1 == 0 ? 1 : round - 1;
+            if (outcome == Outcome.Doomed) return round;
             if (outcome == Outcome.Solved) return int.MaxValue;
             if (outcome == Outcome.Stalled)
             {
@@ -428,7 +455,8 @@ public sealed class RoundRater
                 if (look == Outcome.Stalled) return int.MaxValue;
             }
         }
-        return DirectRound(main) == Outcome.Contradiction ? limit : int.MaxValue;
+        // Only whether the next round meets a contradiction matters: what it would rule out does not.
+        return Survey(main, out _, out _) == Outcome.Contradiction ? limit : int.MaxValue;
     }
 
     private void Refresh(State s, int m)
