@@ -169,12 +169,38 @@ public sealed class CandidateEnumerator
     /// <summary>Keeps the group when it satisfies the mark and leaves the rest coverable.</summary>
     private void Offer(UInt128 group)
     {
-        var n = 0;
-        for (var rest = group; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
-        if (!GroupRules.Satisfies(Scratch[..n], side, mark.Number, mark.Type, mark.Rotation)) return;
+        if (mark.IsNumber ? (int)UInt128.PopCount(group) != mark.Number : ShapeOf(group) != Packed(mark.Type, mark.Rotation)) return;
         if (checkRest && !LeavesCoverableRest(group)) return;
         if (found.Count >= groupBound) throw new ListingTooCostlyException(mark, $"more than {groupBound:N0} possible groups");
         found.Add(group);
+    }
+
+    /// <summary>The shape of each form met so far on grids of each side, by the form moved to the lower left corner
+    /// (the classification looks only at where the boards lie against each other): <see cref="Packed"/>, or 0 for no
+    /// shape. One table per thread, so that listings on several threads never wait on each other.</summary>
+    [ThreadStatic] private static Dictionary<UInt128, int>?[]? shapesMet;
+
+    /// <summary>The most forms a table keeps before it starts afresh.</summary>
+    private const int ShapesKept = 1 << 20;
+
+    private static int Packed(int type, int rotation) => type * 4 + rotation + 1;
+
+    /// <summary>The shape the game's classification gives the group, packed (see <see cref="Packed"/>), 0 for none.</summary>
+    private int ShapeOf(UInt128 group)
+    {
+        var left = 0;
+        while ((group & columnMasks[left]) == 0) left++;
+        var bottom = (int)UInt128.TrailingZeroCount(group) / side;
+        var form = group >> (bottom * side + left);
+        var tables = shapesMet ??= new Dictionary<UInt128, int>?[Puzzle.MaxSide + 1];
+        var table = tables[side] ??= new Dictionary<UInt128, int>();
+        if (table.TryGetValue(form, out var shape)) return shape;
+        var n = 0;
+        for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
+        shape = ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0;
+        if (table.Count >= ShapesKept) table.Clear();
+        table[form] = shape;
+        return shape;
     }
 
     /// <summary>
