@@ -181,7 +181,7 @@ public sealed class CandidateEnumerator
     [ThreadStatic] private static Dictionary<UInt128, int>?[]? shapesMet;
 
     /// <summary>The most forms a table keeps before it starts afresh.</summary>
-    private const int ShapesKept = 1 << 20;
+    private const int ShapesKept = 1 << 16;
 
     private static int Packed(int type, int rotation) => type * 4 + rotation + 1;
 
