@@ -51,15 +51,22 @@ public sealed class CandidateEnumerator
         side = puzzle.Side;
         rowMasks = new UInt128[side];
         columnMasks = new UInt128[side];
+        rowOf = new int[puzzle.Count];
+        columnOf = new int[puzzle.Count];
         for (var b = 0; b < puzzle.Count; b++)
         {
             rowMasks[b / side] |= Puzzle.Bit(b);
             columnMasks[b % side] |= Puzzle.Bit(b);
+            rowOf[b] = b / side;
+            columnOf[b] = b % side;
         }
     }
 
     /// <summary>The boards of each row and of each column.</summary>
     private readonly UInt128[] rowMasks, columnMasks;
+
+    /// <summary>The row and the column of each board.</summary>
+    private readonly int[] rowOf, columnOf;
 
     /// <summary>The candidate groups of every mark, in mark order.</summary>
     /// <exception cref="ListingTooCostlyException">A mark has more possible groups than the bounds allow listing.</exception>
@@ -121,7 +128,14 @@ public sealed class CandidateEnumerator
             return Sorted();
         }
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
-        Grow(root, 1, untried, root | blocked | untried);
+        if (!mark.IsNumber)
+        {
+            var tables = growing ??= new Dictionary<UInt128, int>?[Puzzle.MaxSide + 1][];
+            var ofSide = tables[side] ??= new Dictionary<UInt128, int>?[ShapeClassifier.TestCount];
+            formsOfTest = ofSide[shapeTest] ??= new Dictionary<UInt128, int>();
+            wanted = 1 + Packed(mark.Type, mark.Rotation);
+        }
+        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board]);
         return Sorted();
     }
 
@@ -132,7 +146,8 @@ public sealed class CandidateEnumerator
         return found.ToArray();
     }
 
-    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen)
+    /// <param name="left">The leftmost column of the set.</param>
+    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left)
     {
         while (untried != 0)
         {
@@ -140,14 +155,52 @@ public sealed class CandidateEnumerator
             untried &= untried - 1;
             var grown = set | Puzzle.Bit(c);
             if (--workLeft < 0) throw new ListingTooCostlyException(mark, $"more than {workBound:N0} sets to try");
-            if (!mark.IsNumber && !ShapeMayGrow(grown, c)) continue;
-            if (mark.IsNumber ? size + 1 == bound : size + 1 >= SmallestOfType[mark.Type]) Offer(grown);
+            var l = left;
+            if (mark.IsNumber)
+            {
+                if (size + 1 == bound) Keep(grown);
+            }
+            else
+            {
+                l = Math.Min(left, columnOf[c]);
+                var look = Look(grown, l, c);
+                if (look == 0) continue;
+                if (size + 1 >= SmallestOfType[mark.Type] && look == wanted) Keep(grown);
+            }
             if (size + 1 < bound)
             {
                 var fresh = puzzle.Neighbours[c] & ~seen;
-                Grow(grown, size + 1, untried | fresh, seen | fresh);
+                Grow(grown, size + 1, untried | fresh, seen | fresh, l);
             }
         }
+    }
+
+    /// <summary>
+    /// What growing a shape group learns of a set, by its form (the set moved to the lower left corner): 0 when the
+    /// set can lie in no group of the shape (<see cref="ShapeMayGrow"/>), else 1 + the shape it forms itself (<see
+    /// cref="Packed"/>, 0 for none). Every check behind it looks only at where the boards lie against each other, so
+    /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
+    /// since no set grown from passed one. One table per grid side and classification test, per thread.
+    /// </summary>
+    [ThreadStatic] private static Dictionary<UInt128, int>?[]?[]? growing;
+
+    private Dictionary<UInt128, int> formsOfTest = new();
+    private int wanted;
+
+    private int Look(UInt128 set, int left, int added)
+    {
+        var form = set >> (rowOf[(int)UInt128.TrailingZeroCount(set)] * side + left);
+        if (formsOfTest.TryGetValue(form, out var look)) return look;
+        look = 0;
+        if (ShapeMayGrow(set, added))
+        {
+            var n = 0;
+            for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
+            look = 1 + (ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0);
+        }
+        Kept();
+        formsOfTest[form] = look;
+        return look;
     }
 
     private void Rectangles(UInt128 reach)
@@ -170,6 +223,12 @@ public sealed class CandidateEnumerator
     private void Offer(UInt128 group)
     {
         if (mark.IsNumber ? (int)UInt128.PopCount(group) != mark.Number : ShapeOf(group) != Packed(mark.Type, mark.Rotation)) return;
+        Keep(group);
+    }
+
+    /// <summary>Keeps a group that satisfies the mark when it leaves the rest coverable.</summary>
+    private void Keep(UInt128 group)
+    {
         if (checkRest && !LeavesCoverableRest(group)) return;
         if (found.Count >= groupBound) throw new ListingTooCostlyException(mark, $"more than {groupBound:N0} possible groups");
         found.Add(group);
@@ -180,8 +239,20 @@ public sealed class CandidateEnumerator
     /// shape. One table per thread, so that listings on several threads never wait on each other.</summary>
     [ThreadStatic] private static Dictionary<UInt128, int>?[]? shapesMet;
 
-    /// <summary>The most forms a table keeps before it starts afresh.</summary>
-    private const int ShapesKept = 1 << 16;
+    /// <summary>The most forms one thread's tables keep (a few megabytes) before they start afresh.</summary>
+    private const int FormsKept = 1 << 17;
+
+    [ThreadStatic] private static int formsKept;
+
+    /// <summary>Counts a form about to be kept; past <see cref="FormsKept"/> the thread's tables are emptied first.</summary>
+    private static void Kept()
+    {
+        if (++formsKept <= FormsKept) return;
+        formsKept = 1;
+        foreach (var table in shapesMet ?? []) table?.Clear();
+        foreach (var ofSide in growing ?? [])
+        foreach (var table in ofSide ?? []) table?.Clear();
+    }
 
     private static int Packed(int type, int rotation) => type * 4 + rotation + 1;
 
@@ -198,7 +269,7 @@ public sealed class CandidateEnumerator
         var n = 0;
         for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
         shape = ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0;
-        if (table.Count >= ShapesKept) table.Clear();
+        Kept();
         table[form] = shape;
         return shape;
     }
