@@ -130,9 +130,9 @@ public sealed class CandidateEnumerator
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
         if (!mark.IsNumber)
         {
-            var tables = growing ??= new Dictionary<UInt128, int>?[Puzzle.MaxSide + 1][];
-            var ofSide = tables[side] ??= new Dictionary<UInt128, int>?[ShapeClassifier.TestCount];
-            formsOfTest = ofSide[shapeTest] ??= new Dictionary<UInt128, int>();
+            var tables = growing ??= new FormTable?[Puzzle.MaxSide + 1][];
+            var ofSide = tables[side] ??= new FormTable?[ShapeClassifier.TestCount];
+            formsOfTest = ofSide[shapeTest] ??= new FormTable();
             wanted = 1 + Packed(mark.Type, mark.Rotation);
         }
         Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board]);
@@ -182,15 +182,15 @@ public sealed class CandidateEnumerator
     /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
     /// since no set grown from passed one. One table per grid side and classification test, per thread.
     /// </summary>
-    [ThreadStatic] private static Dictionary<UInt128, int>?[]?[]? growing;
+    [ThreadStatic] private static FormTable?[]?[]? growing;
 
-    private Dictionary<UInt128, int> formsOfTest = new();
+    private FormTable formsOfTest = null!;
     private int wanted;
 
     private int Look(UInt128 set, int left, int added)
     {
         var form = set >> (rowOf[(int)UInt128.TrailingZeroCount(set)] * side + left);
-        if (formsOfTest.TryGetValue(form, out var look)) return look;
+        if (formsOfTest.TryGet(form, out var look)) return look;
         look = 0;
         if (ShapeMayGrow(set, added))
         {
@@ -199,7 +199,7 @@ public sealed class CandidateEnumerator
             look = 1 + (ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0);
         }
         Kept();
-        formsOfTest[form] = look;
+        formsOfTest.Add(form, look);
         return look;
     }
 
@@ -237,7 +237,7 @@ public sealed class CandidateEnumerator
     /// <summary>The shape of each form met so far on grids of each side, by the form moved to the lower left corner
     /// (the classification looks only at where the boards lie against each other): <see cref="Packed"/>, or 0 for no
     /// shape. One table per thread, so that listings on several threads never wait on each other.</summary>
-    [ThreadStatic] private static Dictionary<UInt128, int>?[]? shapesMet;
+    [ThreadStatic] private static FormTable?[]? shapesMet;
 
     /// <summary>The most forms one thread's tables keep (a few megabytes) before they start afresh.</summary>
     private const int FormsKept = 1 << 17;
@@ -263,14 +263,14 @@ public sealed class CandidateEnumerator
         while ((group & columnMasks[left]) == 0) left++;
         var bottom = (int)UInt128.TrailingZeroCount(group) / side;
         var form = group >> (bottom * side + left);
-        var tables = shapesMet ??= new Dictionary<UInt128, int>?[Puzzle.MaxSide + 1];
-        var table = tables[side] ??= new Dictionary<UInt128, int>();
-        if (table.TryGetValue(form, out var shape)) return shape;
+        var tables = shapesMet ??= new FormTable?[Puzzle.MaxSide + 1];
+        var table = tables[side] ??= new FormTable();
+        if (table.TryGet(form, out var shape)) return shape;
         var n = 0;
         for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
         shape = ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0;
         Kept();
-        table[form] = shape;
+        table.Add(form, shape);
         return shape;
     }
 
@@ -440,5 +440,61 @@ public sealed class CandidateEnumerator
             if ((set & block) == block) return true;
         }
         return false;
+    }
+
+    /// <summary>Forms (non-empty board masks) and what was learnt of them: open addressing, half full at most.</summary>
+    private sealed class FormTable
+    {
+        private UInt128[] keys = new UInt128[256];
+        private int[] values = new int[256];
+        private int count;
+
+        public bool TryGet(UInt128 form, out int value)
+        {
+            var mask = keys.Length - 1;
+            for (var i = Slot(form, mask); ; i = (i + 1) & mask)
+            {
+                var key = keys[i];
+                if (key == form) { value = values[i]; return true; }
+                if (key == 0) { value = 0; return false; }
+            }
+        }
+
+        /// <summary>Adds a form not in the table.</summary>
+        public void Add(UInt128 form, int value)
+        {
+            if (2 * (count + 1) > keys.Length) Resize(2 * keys.Length);
+            Put(form, value);
+            count++;
+        }
+
+        public void Clear()
+        {
+            if (count == 0) return;
+            keys = new UInt128[256];
+            values = new int[256];
+            count = 0;
+        }
+
+        private void Put(UInt128 form, int value)
+        {
+            var mask = keys.Length - 1;
+            var i = Slot(form, mask);
+            while (keys[i] != 0) i = (i + 1) & mask;
+            keys[i] = form;
+            values[i] = value;
+        }
+
+        private void Resize(int capacity)
+        {
+            var (oldKeys, oldValues) = (keys, values);
+            keys = new UInt128[capacity];
+            values = new int[capacity];
+            for (var i = 0; i < oldKeys.Length; i++)
+                if (oldKeys[i] != 0) Put(oldKeys[i], oldValues[i]);
+        }
+
+        private static int Slot(UInt128 form, int mask) =>
+            (int)(((ulong)form * 0x9E3779B97F4A7C15UL ^ (ulong)(form >> 64) * 0xC2B2AE3D27D4EB4FUL) >> 32) & mask;
     }
 }
