@@ -39,6 +39,16 @@ public sealed record GeneratorSettings
     public int LargeSmallest { get; init; } = 10;
     public int LargeLargest { get; init; } = 14;
 
+    /// <summary>Whether a large group grows board by board wherever its shape allows until it reaches its size, rather
+    /// than giving up after a few boards that would have spoilt it.</summary>
+    public bool LargeGrowsFully { get; init; }
+
+    /// <summary>How many boards more than <see cref="LargestGroup"/> a hemmed-in group joined to a neighbour may make.</summary>
+    public int HemmedJoinBeyond { get; init; } = 2;
+
+    /// <summary>Whether a hemmed-in group may join a neighbour into a line or a corner too (it was one itself).</summary>
+    public bool HemmedJoinsLines { get; init; }
+
     /// <summary>Whether a level must hold a group of at least <see cref="LargeSmallest"/> boards.</summary>
     public bool NeedsLargeGroup { get; init; }
 

@@ -170,9 +170,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 if (n < 0) continue;
                 var other = groupOf[n];
                 if (other == g || other < largeCount || planted[other] || groups[other].Count == 0 || options.Contains(other)) continue;
-                if (groups[other].Count + small.Count > settings.LargestGroup + 2) continue;
+                if (groups[other].Count + small.Count > settings.LargestGroup + settings.HemmedJoinBeyond) continue;
                 var joined = groups[other].Concat(small).ToArray();
-                if (ShapeClassifier.TryClassify(joined, side, out var type, out _) && type is not (1 or 2)) options.Add(other);
+                if (ShapeClassifier.TryClassify(joined, side, out var type, out _) && (settings.HemmedJoinsLines || type is not (1 or 2))) options.Add(other);
             }
             if (options.Count == 0) continue;
             var into = rng.Pick(options);
@@ -308,6 +308,29 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         var inGroup = new HashSet<int>(start);
         var grown = new List<int>(start);
         var scratch = new List<int>();
+        if (settings.LargeGrowsFully)
+        {
+            var options = new List<int>();
+            while (grown.Count < target)
+            {
+                options.Clear();
+                foreach (var b in grown)
+                for (var d = 0; d < 4; d++)
+                {
+                    var n = BoardGrid.Neighbour(b, side, side, d);
+                    if (n < 0 || groupOf[n] >= 0 || inGroup.Contains(n) || options.Contains(n)) continue;
+                    scratch.Clear();
+                    scratch.AddRange(grown);
+                    scratch.Add(n);
+                    if (ShapeClassifier.TryClassify(scratch.ToArray(), side, out var t, out var r) && t == type && r == rotation) options.Add(n);
+                }
+                if (options.Count == 0) break;
+                var pick = rng.Pick(options);
+                grown.Add(pick);
+                inGroup.Add(pick);
+            }
+            return grown.Count >= settings.LargeSmallest ? grown : null;
+        }
         for (var failures = 0; grown.Count < target && failures < 40;)
         {
             var b = rng.Pick(grown);
