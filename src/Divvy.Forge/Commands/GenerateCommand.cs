@@ -55,8 +55,8 @@ public static class GenerateCommand
         return false;
     }
 
-    /// <summary>The generator runs a slot may take to give any level at all.</summary>
-    private const int Rounds = 4;
+    /// <summary>The generator runs a slot may take to give any level at all (nearly every slot needs one).</summary>
+    private const int Rounds = 12;
 
     /// <summary>The further runs a slot takes when its level came out rated above its band: such a level would stand
     /// far above the phase's curve, at its end, and widen the band endless play takes from the last ten.</summary>
