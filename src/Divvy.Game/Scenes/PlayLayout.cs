@@ -14,9 +14,12 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
 {
     public const float WorldHeight = WorldSpace.Height;
 
-    /// <summary>The height left for the grid on a portrait screen: between the top row's lower edge (405 below the
-    /// top) and the bottom buttons' upper edge (400 above the bottom), with a little air.</summary>
-    public const float GridBandHeight = WorldHeight - 2f * 410f;
+    /// <summary>The height left for the grid on a portrait screen, centred on it: below the top row (its lower edge
+    /// 405 below the top) and the timer or seed under the level number (to 490), and above the bottom buttons' upper
+    /// edge (400 above the bottom) with two lines of the step sentence over them (124), so 524 at each end. A phone's
+    /// 9:16 screen gives the grid its whole width (1350) all the same; a broader portrait screen, or one that a
+    /// banner shortens, keeps these strips instead of letting the grid run into them.</summary>
+    public const float GridBandHeight = WorldHeight - 2f * 524f;
 
     /// <summary>The grid's largest side on a wide screen: all but a margin of 120 at the top and the bottom.</summary>
     public const float WideGridSide = WorldHeight - 2f * 120f;
@@ -96,7 +99,9 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
         {
             // The outer buttons move apart as the interface scale enlarges them and the one between.
             var across = x == 0f ? 0f : MathF.Sign(x) * Math.Max(Math.Abs(x), (130f + 90f) * Zoom + 10f);
-            return (UiFactory.Bottom, new Vector2(across * Shrink, y));
+            // Enlarged, they grow down into the margin under them, so that their upper edge, and the room for the
+            // step sentence between them and the grid, stay where they are.
+            return (UiFactory.Bottom, new Vector2(across * Shrink, y - 100f * Shrink * Math.Max(0f, Zoom - 1f)));
         }
         return x == 0f ? AboveFoot(right: false) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, Foot));
     }
