@@ -21,7 +21,7 @@ public static class StorageNotice
         canvas.RequireComponent<Canvas>().WholeScreen = true;
         // Wider than any screen, so the strip runs from edge to edge; the text keeps to the narrowest one, on two lines there.
         var strip = UiFactory.Image(rt, "Strip", canvas.Transform, UiFactory.Bottom, new Vector2(0f, StripHeight * 0.5f), new Vector2(4000f, StripHeight), null, Theme.Ink);
-        UiFactory.Text(rt, "Text", strip.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(1000f, 130f), Message, 40f, Color.White);
+        UiFactory.Text(rt, "Text", strip.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(1000f, 130f), Message, 40f, Theme.Background);
         rt.KeepAcrossScenes(canvas);
         KeepRoom(rt, true);
         return canvas;
