@@ -492,4 +492,55 @@ public class InterfaceScaleTests
         f.Host.Frame();
         Assert.Equal((centre, size), hint.CanvasRect);
     }
+    /// <summary>The result card of a phase's last level (three buttons in its row), banner shown, at a scale: each
+    /// row button's label as drawn (its font size) and the button's drawn width.</summary>
+    private static List<(string Name, float Font, float Width)> LastLevelCardLabels(int width, int height, int percent)
+    {
+        Gui.InformationManager.ResetForNewRun();
+        var five = PlayFixture.Level(["5....", "5....", "5....", "5....", "5...."], ["aaaaa", "bbbbb", "ccccc", "ddddd", "eeeee"]);
+        var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.CompletedLevel(1), 159));
+        var host = new HeadlessHost(width, height, settings,
+            new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, five)), DivvyGame.LevelStore()),
+            consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 160 });
+        host.Seconds(2);
+        var rt = host.Runtime;
+        var m = rt.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+        foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
+            host.Drag(walk.Select(b => host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
+        host.Seconds(3);
+        var list = new DrawList();
+        list.Build(rt);
+        var result = new List<(string, float, float)>();
+        foreach (var path in new[] { PlayScenePaths.ResultPanelLevelsButton, PlayScenePaths.ResultPanelNextPhaseButton, PlayScenePaths.ResultPanelEndlessButton })
+        {
+            var button = rt.Require(path);
+            Assert.True(button.ActiveInHierarchy, path + " is not shown");
+            var label = button.Find("Label")!.RequireComponent<Text>();
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, label.Block));
+            result.Add((button.Name, drawn.FontSize, button.RequireComponent<UIRect>().ScreenRect.Size.X));
+        }
+        return result;
+    }
+
+    /// <summary>Enlarged, the card's row of buttons widens with its labels where the screen has room: each label is
+    /// drawn larger than at the normal scale (never smaller on a screen with no room), yet takes no greater share of
+    /// its button's width than there (a label that outgrew its button ran over its edges, or wrapped out of its top
+    /// and bottom).</summary>
+    [Theory]
+    [InlineData(1080, 1920, true)]
+    [InlineData(800, 2400, false)]
+    [InlineData(1920, 1080, true)]
+    public void AnEnlargedCardKeepsEachButtonsLabelInsideIt(int width, int height, bool room)
+    {
+        var normal = LastLevelCardLabels(width, height, 100);
+        var large = LastLevelCardLabels(width, height, 150);
+        for (var i = 0; i < normal.Count; i++)
+        {
+            var (name, font, face) = large[i];
+            Assert.True(font >= normal[i].Font * (room ? 1.05f : 1f), $"{name}: its label is drawn at {font:0.0} px at 150 %, {normal[i].Font:0.0} px at 100 %");
+            Assert.True(font / face <= normal[i].Font / normal[i].Width * 1.02f,
+                $"{name}: its label ({font:0.0} px) on a button {face:0} px wide at 150 %, {normal[i].Font:0.0} px on {normal[i].Width:0} px at 100 %");
+        }
+    }
 }
