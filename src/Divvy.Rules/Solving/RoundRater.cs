@@ -249,6 +249,11 @@ public sealed class RoundRater
         takesAt ??= new int[marks];
         readyIn ??= new int[marks];
         lookAheadRound++;
+        if (meetingMarks.Length < marks)
+        {
+            meetingMarks = new int[marks];
+            meetingHas = new bool[marks];
+        }
         Array.Clear(witness);
         var size = 0;
         var widest = 0;
@@ -285,21 +290,31 @@ public sealed class RoundRater
         }
     }
 
+    /// <summary>The marks whose boards meet the group a look-ahead asks about, and whether a way of each was found
+    /// clear of it by the ways kept for it.</summary>
+    private int[] meetingMarks = [];
+    private bool[] meetingHas = [];
+
     private bool LeavesNoWay(State s, int m, UInt128 group)
     {
         // First the cheap verdicts: a mark every way of which meets the group has none left, and a mark none of whose
-        // ways meets it keeps them all.
+        // ways meets it keeps them all. (A mark without ways reaches nothing; the boards a mark surely takes it reaches.)
         var covered = group;
+        var meeting = 0;
         for (var o = 0; o < marks; o++)
         {
             if (o == m) continue;
-            if (s.Count[o] > 0 && (common[o] & group) != 0) return true;
-            if ((reach[o] & group) == 0) covered |= reach[o];
+            var r = reach[o];
+            if ((r & group) == 0) covered |= r;
+            else if ((common[o] & group) != 0) return true;
+            else meetingMarks[meeting++] = o;
         }
         var n = puzzle.Count;
-        for (var o = 0; o < marks; o++)
+        // Then, for every mark that meets the group, the ways kept for it: one clear of the group, and the ways kept
+        // for its boards not yet covered.
+        for (var j = 0; j < meeting; j++)
         {
-            if (o == m || (reach[o] & group) == 0) continue;
+            var o = meetingMarks[j];
             var has = false;
             var w = witness![o];
             // A mark with a way kept this round has its sets made already.
@@ -309,9 +324,7 @@ public sealed class RoundRater
                 has = true;
                 covered |= w;
             }
-            // The boards of the mark not yet covered, tried by the ways kept for them.
-            var wanting = reach[o] & ~covered;
-            for (var rest = wanting; rest != 0; rest &= rest - 1)
+            for (var rest = reach[o] & ~covered; rest != 0; rest &= rest - 1)
             {
                 var x = (int)UInt128.TrailingZeroCount(rest);
                 if ((covered & Puzzle.Bit(x)) != 0) continue;
@@ -320,10 +333,16 @@ public sealed class RoundRater
                 a = lastWay![o * n + x];
                 if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; }
             }
-            // Once the mark's boards are all covered, one way clear of the group is all that is asked.
+            meetingHas[j] = has;
+        }
+        // Last, for a mark with no clear way found so far, or with boards that none of the ways found covers: by the
+        // sets of ways, those that meet the group being the union of the sets of its boards.
+        for (var j = 0; j < meeting; j++)
+        {
+            var o = meetingMarks[j];
             var wanted = reach[o] & ~covered;
+            var has = meetingHas[j];
             if (has && wanted == 0) continue;
-            // Else by the sets of ways: those that meet the group are the union of the sets of its boards.
             int words = wordsOf![o], at = takesAt![o];
             var meet = meets.AsSpan(0, words);
             meet.Clear();
@@ -352,6 +371,7 @@ public sealed class RoundRater
         }
         return covered != puzzle.All;
     }
+
 
     /// <summary>
     /// One round of assumptions: each way of each open mark is assumed in turn and followed by direct steps; the ways
