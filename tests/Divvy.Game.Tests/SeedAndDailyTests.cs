@@ -95,9 +95,9 @@ public class SeedAndDailyTests
             // The set made again with set pieces on 10 × 10 and 11 × 11, and its bands.
             [(4, 1, 123)] = "E6D1347407EB0CCD",
             [(4, 7, 123)] = "A00D294F325B1BAE",
-            // The generator that keeps listings while marks move and undoes every knot of a second solution.
+            // The generator that keeps listings while marks move, puts assumptions off and undoes every knot of a second solution.
             [(5, 1, 123)] = "9CF400A9B869E9F9",
-            [(5, 7, 123)] = "1B2885C89440E03A",
+            [(5, 7, 123)] = "F1637DF6266693FA",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

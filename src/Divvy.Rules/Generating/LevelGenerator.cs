@@ -602,9 +602,29 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 Mark? flip = null;
                 if (present.IsNumber && CanBeShape(g) && !puzzle.Satisfies(alt, ShapeMark(g, present.Board))) flip = ShapeMark(g, present.Board);
                 if (!present.IsNumber && CanBeNumber(g) && (int)UInt128.PopCount(alt) != division.Groups[g].Count) flip = NumberMark(g, present.Board);
+                // Where marks are wanted inside their groups, a mark that can change kind does so rather than move to
+                // a group's end: a level that needs many changes would otherwise end with its marks at the ends.
+                var boards = division.Groups[g];
+                if (settings.MarksInside > 0 && flip is not null)
+                {
+                    var inside = options.Where(m => InGroupNeighbours(m.Board, boards) >= 2).ToList();
+                    if (inside.Count == 0 && boards.Any(b => InGroupNeighbours(b, boards) >= 2)) options.Clear();
+                }
                 if (flip is { } kind && (options.Count == 0 || rng.Chance(FlipShare))) marks[g] = kind;
-                else if (options.Count > 0) marks[g] = rng.Pick(options);
+                else if (options.Count > 0) marks[g] = Inside(options, boards);
             }
+        }
+
+        /// <summary>One of the marks offered; where the settings want marks inside their groups, one on a board
+        /// inside its group where one is (a mark that moves is not to drift to a group's end).</summary>
+        private Mark Inside(List<Mark> options, List<int> boards)
+        {
+            if (settings.MarksInside > 0)
+            {
+                var inside = options.Where(m => InGroupNeighbours(m.Board, boards) >= 2).ToList();
+                if (inside.Count > 0) return rng.Pick(inside);
+            }
+            return rng.Pick(options);
         }
 
         private UInt128 Mask(int g)
@@ -621,13 +641,14 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         }
 
         /// <summary>Makes a group's mark more telling: a number becomes the group's shape, else the mark moves to
-        /// another of its boards.</summary>
+        /// another of its boards (inside the group as often as the settings ask).</summary>
         private void MoreTelling(int g)
         {
             if (marks[g].IsNumber && CanBeShape(g)) marks[g] = ShapeMark(g, marks[g].Board);
             else
             {
-                var board = rng.Pick(division.Groups[g]);
+                var boards = division.Groups[g];
+                var board = Inside(boards.Select(b => NumberMark(g, b)).ToList(), boards).Board;
                 marks[g] = marks[g].IsNumber ? NumberMark(g, board) : ShapeMark(g, board);
             }
         }
