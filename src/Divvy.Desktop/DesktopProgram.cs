@@ -13,49 +13,38 @@ public static class DesktopProgram
     public static int Run(string[] args)
     {
         NativeHeap.LimitArenas();
-        SafeConsole.Install();
+        // Until the display has been asked (below), the console's set-up waits: it is the slowest part of what comes
+        // before, and every message up to there ends the run.
         var options = DesktopOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return ExitBadUsage;
-        }
+        if (options is null) return Refuse($"{error}\n\n{DesktopOptions.Usage}", ExitBadUsage);
         if (options.Help)
         {
+            SafeConsole.Install();
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
 
         var start = options.StartScene ?? (options.PhaseOrLevelGiven ? SceneNames.Play : null);
         if (start is not null && !DivvyGame.SceneNames.Contains(start))
-        {
-            Console.Error.WriteLine($"There is no scene \"{start}\". The scenes are: {string.Join(", ", DivvyGame.SceneNames)}.");
-            return ExitBadUsage;
-        }
+            return Refuse($"There is no scene \"{start}\". The scenes are: {string.Join(", ", DivvyGame.SceneNames)}.", ExitBadUsage);
 
         var dataDir = DataFolderFor(options);
         foreach (var output in new[] { options.Screenshot, options.DumpScene })
         {
             if (output is null || StoredFile.OutputRefusal(output, dataDir) is not { } refusal) continue;
-            Console.Error.WriteLine($"The game will not write {output}: {refusal}. Give the path of a new or ordinary file.");
-            return ExitBadUsage;
+            return Refuse($"The game will not write {output}: {refusal}. Give the path of a new or ordinary file.", ExitBadUsage);
         }
         if (options.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            Console.Error.WriteLine($"The game will not write the screenshot {shot}: its name does not end in .png, and screenshots are PNG files only.");
-            return ExitBadUsage;
-        }
+            return Refuse($"The game will not write the screenshot {shot}: its name does not end in .png, and screenshots are PNG files only.", ExitBadUsage);
 
         if (!HasDisplay())
         {
-            Console.Error.WriteLine("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game window cannot open. " +
-                                    "Run it in a graphical session, or under xvfb-run for a virtual display.");
-            return ExitNoDisplay;
+            return Refuse("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game window cannot open. " +
+                          "Run it in a graphical session, or under xvfb-run for a virtual display.", ExitNoDisplay);
         }
-        // The window waits for the display's answer: it is asked now, beside the reading of the data folder.
+        // The window waits for the display's answer: it is asked now, beside everything else start-up does.
         _ = DisplayProbe.Ask();
+        SafeConsole.Install();
 
         // A data folder that cannot be made or written does not stop the game: the settings say so, and the player
         // is told on screen that progress will not be kept.
@@ -122,6 +111,14 @@ public static class DesktopProgram
             },
         };
         return host.Run(application);
+    }
+
+    /// <summary>Says why the run ends before it starts, and ends it with <paramref name="code"/>.</summary>
+    private static int Refuse(string message, int code)
+    {
+        SafeConsole.Install();
+        Console.Error.WriteLine(message);
+        return code;
     }
 
     /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there always is one.</summary>

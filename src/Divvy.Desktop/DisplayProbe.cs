@@ -197,6 +197,12 @@ internal static unsafe class DisplayProbe
             var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, screen)) ?? "";
             if (create == null || !extensions.Contains("GLX_ARB_create_context_profile", StringComparison.Ordinal))
                 return $"the X display \"{name}\" cannot make the OpenGL 3.3 context the window needs (GLX_ARB_create_context_profile is missing)";
+            // Where the driver says which core version it makes, that answer is taken: making a context to see costs
+            // as much again as loading the driver.
+            if (CoreVersion(display, screen, extensions) is { } core)
+                return core.Major > 3 || (core.Major == 3 && core.Minor >= 3)
+                    ? null
+                    : $"the X display \"{name}\" offers OpenGL {core.Major}.{core.Minor} at most, and the window needs an OpenGL 3.3 context";
             var attributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
             var context = create(display, configs[0], IntPtr.Zero, 1, attributes);
             XSync(display, 0);
@@ -209,6 +215,20 @@ internal static unsafe class DisplayProbe
         {
             XFree(configs);
         }
+    }
+
+    private const int GlxRendererCoreProfileVersion = 0x818A;
+
+    /// <summary>The highest OpenGL core version the display's driver makes, where it answers the question without a
+    /// context (GLX_MESA_query_renderer); null where it does not.</summary>
+    private static (uint Major, uint Minor)? CoreVersion(IntPtr display, int screen, string extensions)
+    {
+        if (!extensions.Contains("GLX_MESA_query_renderer", StringComparison.Ordinal)) return null;
+        var query = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)glXGetProcAddressARB("glXQueryRendererIntegerMESA");
+        if (query == null) return null;
+        var version = stackalloc uint[2];
+        if (query(display, screen, 0, GlxRendererCoreProfileVersion, version) == 0 || version[0] == 0) return null;
+        return (version[0], version[1]);
     }
 
     /// <summary>

@@ -13,6 +13,8 @@ public sealed class HostileSurroundingsTests
 {
     [Theory]
     [InlineData("no GLX", "GLX extension is missing")]
+    // Where the driver makes nothing newer than OpenGL 3.0 the window library would crash the process.
+    [InlineData("OpenGL 3.0 at most", "OpenGL 3.3 context")]
     [InlineData("Wayland only", "only a Wayland display")]
     public void A_display_the_window_cannot_use_is_a_message_and_exit_1(string display, string message)
     {
@@ -25,6 +27,13 @@ public sealed class HostileSurroundingsTests
             {
                 server = StartServer(out var name, "-extension", "GLX");
                 env["DISPLAY"] = name;
+            }
+            else if (display == "OpenGL 3.0 at most")
+            {
+                // Mesa's drivers (the software one on a virtual display among them) then make 3.0 at most.
+                server = StartServer(out var name);
+                env["DISPLAY"] = name;
+                env["MESA_GL_VERSION_OVERRIDE"] = "3.0";
             }
             else env["WAYLAND_DISPLAY"] = "wayland-0";
 

@@ -66,9 +66,20 @@ public class SolverTests
     [InlineData(0, new[] { 24, 7 })]
     [InlineData(7, new[] { 13 })]
     [InlineData(20, new int[0])]
-    public void Lists_every_shape_group_that_brute_force_finds(int root, int[] blocked)
+    public void Lists_every_shape_group_that_brute_force_finds(int root, int[] blocked) => ListsLikeBruteForce(5, root, blocked);
+
+    [Fact]
+    public void Shape_groups_listed_on_one_grid_side_leave_another_side_s_listing_as_it_should_be()
     {
-        const int side = 5;
+        // The same bit mask is a different form on grids of different sides (on 4 × 4 boards 0 and 5 are diagonal
+        // neighbours, on 5 × 5 one above the other): what one listing learnt must not leak into the next.
+        ListsLikeBruteForce(4, 5, [10]);
+        ListsLikeBruteForce(5, 6, [18]);
+        ListsLikeBruteForce(4, 5, [10]);
+    }
+
+    private static void ListsLikeBruteForce(int side, int root, int[] blocked)
+    {
         var marks = new List<Mark> { new(root, 0, 1, 0) };
         marks.AddRange(blocked.Select(b => new Mark(b, 2, 0, 0)));
         var bound = side * side - 2 * blocked.Length;

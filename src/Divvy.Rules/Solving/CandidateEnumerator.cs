@@ -51,15 +51,22 @@ public sealed class CandidateEnumerator
         side = puzzle.Side;
         rowMasks = new UInt128[side];
         columnMasks = new UInt128[side];
+        rowOf = new int[puzzle.Count];
+        columnOf = new int[puzzle.Count];
         for (var b = 0; b < puzzle.Count; b++)
         {
             rowMasks[b / side] |= Puzzle.Bit(b);
             columnMasks[b % side] |= Puzzle.Bit(b);
+            rowOf[b] = b / side;
+            columnOf[b] = b % side;
         }
     }
 
     /// <summary>The boards of each row and of each column.</summary>
     private readonly UInt128[] rowMasks, columnMasks;
+
+    /// <summary>The row and the column of each board.</summary>
+    private readonly int[] rowOf, columnOf;
 
     /// <summary>The candidate groups of every mark, in mark order.</summary>
     /// <exception cref="ListingTooCostlyException">A mark has more possible groups than the bounds allow listing.</exception>
@@ -139,8 +146,15 @@ public sealed class CandidateEnumerator
             return Sorted();
         }
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
+        if (!mark.IsNumber)
+        {
+            var tables = growing ??= new FormTable?[Puzzle.MaxSide + 1][];
+            var ofSide = tables[side] ??= new FormTable?[ShapeClassifier.TestCount];
+            formsOfTest = ofSide[shapeTest] ??= new FormTable();
+            wanted = 1 + Packed(mark.Type, mark.Rotation);
+        }
         blocking = 0;
-        Grow(root, 1, untried, root | blocked | untried);
+        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board]);
         return Sorted();
     }
 
@@ -151,12 +165,13 @@ public sealed class CandidateEnumerator
         return found.ToArray();
     }
 
-    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen)
+    /// <param name="left">The leftmost column of the set.</param>
+    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left)
     {
         for (var against = puzzle.Dilate(set) & blockedNow & ~blocking; against != 0; against &= against - 1)
         {
             var b = (int)UInt128.TrailingZeroCount(against);
-            if (mark.IsNumber || ShapeMayGrow(set | Puzzle.Bit(b), b)) blocking |= Puzzle.Bit(b);
+            if (mark.IsNumber || Look(set | Puzzle.Bit(b), Math.Min(left, columnOf[b]), b) != 0) blocking |= Puzzle.Bit(b);
         }
         while (untried != 0)
         {
@@ -164,14 +179,52 @@ public sealed class CandidateEnumerator
             untried &= untried - 1;
             var grown = set | Puzzle.Bit(c);
             if (--workLeft < 0) throw new ListingTooCostlyException(mark, $"more than {workBound:N0} sets to try");
-            if (!mark.IsNumber && !ShapeMayGrow(grown, c)) continue;
-            if (mark.IsNumber ? size + 1 == bound : size + 1 >= SmallestOfType[mark.Type]) Offer(grown);
+            var l = left;
+            if (mark.IsNumber)
+            {
+                if (size + 1 == bound) Keep(grown);
+            }
+            else
+            {
+                l = Math.Min(left, columnOf[c]);
+                var look = Look(grown, l, c);
+                if (look == 0) continue;
+                if (size + 1 >= SmallestOfType[mark.Type] && look == wanted) Keep(grown);
+            }
             if (size + 1 < bound)
             {
                 var fresh = puzzle.Neighbours[c] & ~seen;
-                Grow(grown, size + 1, untried | fresh, seen | fresh);
+                Grow(grown, size + 1, untried | fresh, seen | fresh, l);
             }
         }
+    }
+
+    /// <summary>
+    /// What growing a shape group learns of a set, by its form (the set moved to the lower left corner): 0 when the
+    /// set can lie in no group of the shape (<see cref="ShapeMayGrow"/>), else 1 + the shape it forms itself (<see
+    /// cref="Packed"/>, 0 for none). Every check behind it looks only at where the boards lie against each other, so
+    /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
+    /// since no set grown from passed one. One table per grid side and classification test, per thread.
+    /// </summary>
+    [ThreadStatic] private static FormTable?[]?[]? growing;
+
+    private FormTable formsOfTest = null!;
+    private int wanted;
+
+    private int Look(UInt128 set, int left, int added)
+    {
+        var form = set >> (rowOf[(int)UInt128.TrailingZeroCount(set)] * side + left);
+        if (formsOfTest.TryGet(form, out var look)) return look;
+        look = 0;
+        if (ShapeMayGrow(set, added))
+        {
+            var n = 0;
+            for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
+            look = 1 + (ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0);
+        }
+        Kept();
+        formsOfTest.Add(form, look);
+        return look;
     }
 
     private void Rectangles(UInt128 reach)
@@ -193,12 +246,56 @@ public sealed class CandidateEnumerator
     /// <summary>Keeps the group when it satisfies the mark and leaves the rest coverable.</summary>
     private void Offer(UInt128 group)
     {
-        var n = 0;
-        for (var rest = group; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
-        if (!GroupRules.Satisfies(Scratch[..n], side, mark.Number, mark.Type, mark.Rotation)) return;
+        if (mark.IsNumber ? (int)UInt128.PopCount(group) != mark.Number : ShapeOf(group) != Packed(mark.Type, mark.Rotation)) return;
+        Keep(group);
+    }
+
+    /// <summary>Keeps a group that satisfies the mark when it leaves the rest coverable.</summary>
+    private void Keep(UInt128 group)
+    {
         if (checkRest && !LeavesCoverableRest(group)) return;
         if (found.Count >= groupBound) throw new ListingTooCostlyException(mark, $"more than {groupBound:N0} possible groups");
         found.Add(group);
+    }
+
+    /// <summary>The shape of each form met so far on grids of each side, by the form moved to the lower left corner
+    /// (the classification looks only at where the boards lie against each other): <see cref="Packed"/>, or 0 for no
+    /// shape. One table per thread, so that listings on several threads never wait on each other.</summary>
+    [ThreadStatic] private static FormTable?[]? shapesMet;
+
+    /// <summary>The most forms one thread's tables keep (a few megabytes) before they start afresh.</summary>
+    private const int FormsKept = 1 << 17;
+
+    [ThreadStatic] private static int formsKept;
+
+    /// <summary>Counts a form about to be kept; past <see cref="FormsKept"/> the thread's tables are emptied first.</summary>
+    private static void Kept()
+    {
+        if (++formsKept <= FormsKept) return;
+        formsKept = 1;
+        foreach (var table in shapesMet ?? []) table?.Clear();
+        foreach (var ofSide in growing ?? [])
+        foreach (var table in ofSide ?? []) table?.Clear();
+    }
+
+    private static int Packed(int type, int rotation) => type * 4 + rotation + 1;
+
+    /// <summary>The shape the game's classification gives the group, packed (see <see cref="Packed"/>), 0 for none.</summary>
+    private int ShapeOf(UInt128 group)
+    {
+        var left = 0;
+        while ((group & columnMasks[left]) == 0) left++;
+        var bottom = (int)UInt128.TrailingZeroCount(group) / side;
+        var form = group >> (bottom * side + left);
+        var tables = shapesMet ??= new FormTable?[Puzzle.MaxSide + 1];
+        var table = tables[side] ??= new FormTable();
+        if (table.TryGet(form, out var shape)) return shape;
+        var n = 0;
+        for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
+        shape = ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0;
+        Kept();
+        table.Add(form, shape);
+        return shape;
     }
 
     /// <summary>
@@ -367,5 +464,61 @@ public sealed class CandidateEnumerator
             if ((set & block) == block) return true;
         }
         return false;
+    }
+
+    /// <summary>Forms (non-empty board masks) and what was learnt of them: open addressing, half full at most.</summary>
+    private sealed class FormTable
+    {
+        private UInt128[] keys = new UInt128[256];
+        private int[] values = new int[256];
+        private int count;
+
+        public bool TryGet(UInt128 form, out int value)
+        {
+            var mask = keys.Length - 1;
+            for (var i = Slot(form, mask); ; i = (i + 1) & mask)
+            {
+                var key = keys[i];
+                if (key == form) { value = values[i]; return true; }
+                if (key == 0) { value = 0; return false; }
+            }
+        }
+
+        /// <summary>Adds a form not in the table.</summary>
+        public void Add(UInt128 form, int value)
+        {
+            if (2 * (count + 1) > keys.Length) Resize(2 * keys.Length);
+            Put(form, value);
+            count++;
+        }
+
+        public void Clear()
+        {
+            if (count == 0) return;
+            keys = new UInt128[256];
+            values = new int[256];
+            count = 0;
+        }
+
+        private void Put(UInt128 form, int value)
+        {
+            var mask = keys.Length - 1;
+            var i = Slot(form, mask);
+            while (keys[i] != 0) i = (i + 1) & mask;
+            keys[i] = form;
+            values[i] = value;
+        }
+
+        private void Resize(int capacity)
+        {
+            var (oldKeys, oldValues) = (keys, values);
+            keys = new UInt128[capacity];
+            values = new int[capacity];
+            for (var i = 0; i < oldKeys.Length; i++)
+                if (oldKeys[i] != 0) Put(oldKeys[i], oldValues[i]);
+        }
+
+        private static int Slot(UInt128 form, int mask) =>
+            (int)(((ulong)form * 0x9E3779B97F4A7C15UL ^ (ulong)(form >> 64) * 0xC2B2AE3D27D4EB4FUL) >> 32) & mask;
     }
 }

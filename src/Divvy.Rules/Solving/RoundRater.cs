@@ -125,12 +125,53 @@ public sealed class RoundRater
         };
     }
 
-    private enum Outcome { Stalled, Changed, Solved, Contradiction }
+    /// <summary>What a round did; <see cref="Doomed"/>: it left a mark no way, so the next round meets a contradiction.</summary>
+    private enum Outcome { Stalled, Changed, Solved, Contradiction, Doomed }
 
     /// <summary>One round of direct steps on <paramref name="s"/>, every one found on the board as it stood.</summary>
+    /// <remarks>While an assumption is followed the round stops as soon as a mark has no way left (<see
+    /// cref="Outcome.Doomed"/>): the next round would find the contradiction whatever else this one rules out, and
+    /// what it rules out is put back anyway.</remarks>
     private Outcome DirectRound(State s)
     {
-        UInt128 once = 0, twice = 0, taken = 0;
+        var survey = Survey(s, out var single, out var taken);
+        if (survey != Outcome.Changed) return survey;
+        var changed = false;
+        for (var m = 0; m < marks; m++)
+        {
+            var required = single & reach[m];
+            var forbidden = taken & ~common[m];
+            if ((required & ~common[m]) == 0 && (forbidden & reach[m]) == 0) continue;
+            var first = start[m];
+            // The ways kept give the mark's boards for the next round on the way.
+            UInt128 r = 0, c = puzzle.All;
+            for (var k = first + s.Count[m] - 1; k >= first; k--)
+            {
+                var g = s.Groups[k];
+                if ((g & forbidden) == 0 && (g & required) == required)
+                {
+                    r |= g;
+                    c &= g;
+                    continue;
+                }
+                Kill(s, m, k);
+                changed = true;
+            }
+            reach[m] = r;
+            common[m] = c;
+            dirty[m] = false;
+            if (trailing && s.Count[m] == 0) return Outcome.Doomed;
+        }
+        return changed ? Outcome.Changed : Outcome.Stalled;
+    }
+
+    /// <summary>The first half of a round of direct steps: a contradiction or a finished board as it stands, else
+    /// <see cref="Outcome.Changed"/> with the boards only one mark reaches and the boards some mark surely takes.</summary>
+    private Outcome Survey(State s, out UInt128 single, out UInt128 taken)
+    {
+        UInt128 once = 0, twice = 0;
+        taken = 0;
+        single = 0;
         var placed = true;
         for (var m = 0; m < marks; m++)
         {
@@ -146,23 +187,8 @@ public sealed class RoundRater
         }
         if (once != puzzle.All) return Outcome.Contradiction;
         if (placed) return Outcome.Solved;
-        var single = once & ~twice;
-        var changed = false;
-        for (var m = 0; m < marks; m++)
-        {
-            var required = single & reach[m];
-            var forbidden = taken & ~common[m];
-            if ((required & ~common[m]) == 0 && (forbidden & reach[m]) == 0) continue;
-            var first = start[m];
-            for (var k = first + s.Count[m] - 1; k >= first; k--)
-            {
-                var g = s.Groups[k];
-                if ((g & forbidden) == 0 && (g & required) == required) continue;
-                Kill(s, m, k);
-                changed = true;
-            }
-        }
-        return changed ? Outcome.Changed : Outcome.Stalled;
+        single = once & ~twice;
+        return Outcome.Changed;
     }
 
     /// <summary>One round of look-ahead on <paramref name="s"/>: every way that leaves another mark no way, or a board
@@ -338,6 +364,7 @@ public sealed class RoundRater
         for (var m = 0; m < marks; m++) Refresh(main, m);
         Array.Copy(reach, savedReach, marks);
         Array.Copy(common, savedCommon, marks);
+        Snapshot();
         var length = new int[start[marks]];
         var shortest = int.MaxValue;
         for (var m = 0; m < marks; m++)
@@ -345,7 +372,7 @@ public sealed class RoundRater
             if (main.Count[m] <= 1) continue;
             for (int k = start[m], end = start[m] + main.Count[m]; k < end; k++)
             {
-                length[k] = Follow(m, k, Math.Min(longestChain, shortest), lookAhead: false);
+                length[k] = FollowDirect(m, k - start[m], Math.Min(longestChain, shortest));
                 shortest = Math.Min(shortest, length[k]);
             }
         }
@@ -377,6 +404,177 @@ public sealed class RoundRater
         longest = Math.Max(longest, shortest);
         lookAheadInChain |= withLookAhead;
         return true;
+    }
+
+    /// <summary>
+    /// The assumptions followed by direct steps alone work on a copy of the board as the round of assumptions found
+    /// it, where a mark's ways are bits (way i of the mark: bit i, in the order of its stretch) and the ways a board
+    /// rules out are found by the sets of ways that take each board: <see cref="snapTakes"/> holds, for each mark and
+    /// each board, one bit per way that takes it, <see cref="alive"/> the ways still possible. An assumption starts
+    /// from the copy and leaves the board itself untouched; the marks it changed are set back afterwards.
+    /// </summary>
+    private ulong[] snapTakes = [], alive = [];
+    private int[] wordsAt = [], aliveAt = [], takesFrom = [], counts = [], touched = [];
+    private UInt128[] reachNow = [], commonNow = [];
+    private bool[] isTouched = [];
+    private int touchedCount;
+
+    private void Snapshot()
+    {
+        var n = puzzle.Count;
+        if (wordsAt.Length < marks)
+        {
+            wordsAt = new int[marks]; aliveAt = new int[marks]; takesFrom = new int[marks]; counts = new int[marks];
+            touched = new int[marks]; isTouched = new bool[marks];
+            reachNow = new UInt128[marks]; commonNow = new UInt128[marks];
+        }
+        int aliveSize = 0, takesSize = 0;
+        for (var o = 0; o < marks; o++)
+        {
+            wordsAt[o] = (main.Count[o] + 63) >> 6;
+            aliveAt[o] = aliveSize;
+            takesFrom[o] = takesSize;
+            aliveSize += wordsAt[o];
+            takesSize += wordsAt[o] * n;
+        }
+        if (alive.Length < aliveSize) alive = new ulong[Math.Max(aliveSize, 2 * alive.Length)];
+        if (snapTakes.Length < takesSize) snapTakes = new ulong[Math.Max(takesSize, 2 * snapTakes.Length)];
+        Array.Clear(snapTakes, 0, takesSize);
+        for (var o = 0; o < marks; o++)
+        {
+            int words = wordsAt[o], at = takesFrom[o];
+            for (var i = 0; i < main.Count[o]; i++)
+                for (var rest = main.Groups[start[o] + i]; rest != 0; rest &= rest - 1)
+                    snapTakes[at + (int)UInt128.TrailingZeroCount(rest) * words + (i >> 6)] |= 1UL << i;
+            FillAlive(o);
+            counts[o] = main.Count[o];
+            reachNow[o] = savedReach[o];
+            commonNow[o] = savedCommon[o];
+        }
+        touchedCount = 0;
+    }
+
+    /// <summary>Every way of the mark possible again, as the round of assumptions found it.</summary>
+    private void FillAlive(int o)
+    {
+        var words = wordsAt[o];
+        var span = alive.AsSpan(aliveAt[o], words);
+        span.Fill(ulong.MaxValue);
+        if ((main.Count[o] & 63) != 0) span[words - 1] = (1UL << (main.Count[o] & 63)) - 1;
+    }
+
+    private void Touch(int o)
+    {
+        if (isTouched[o]) return;
+        isTouched[o] = true;
+        touched[touchedCount++] = o;
+    }
+
+    /// <summary>The rounds of direct steps the assumption of way <paramref name="i"/> of mark <paramref name="m"/> (in
+    /// the order of its stretch) takes to a contradiction, at most <paramref name="limit"/>; <see cref="int.MaxValue"/>
+    /// when it reaches none by then. The same count as <see cref="Follow"/> without look-ahead.</summary>
+    private int FollowDirect(int m, int i, int limit)
+    {
+        Touch(m);
+        var span = alive.AsSpan(aliveAt[m], wordsAt[m]);
+        span.Clear();
+        span[i >> 6] = 1UL << i;
+        counts[m] = 1;
+        reachNow[m] = commonNow[m] = main.Groups[start[m] + i];
+        var length = DirectRounds(limit);
+        for (var t = 0; t < touchedCount; t++)
+        {
+            var o = touched[t];
+            isTouched[o] = false;
+            FillAlive(o);
+            counts[o] = main.Count[o];
+            reachNow[o] = savedReach[o];
+            commonNow[o] = savedCommon[o];
+        }
+        touchedCount = 0;
+        return length;
+    }
+
+    private int DirectRounds(int limit)
+    {
+        for (var round = 1; round <= limit; round++)
+        {
+            var outcome = BitRound();
+            if (outcome == Outcome.Contradiction) return round - 1 == 0 ? 1 : round - 1;
+            if (outcome == Outcome.Doomed) return round;
+            if (outcome != Outcome.Changed) return int.MaxValue;
+        }
+        return BitSurvey(out _, out _) == Outcome.Contradiction ? limit : int.MaxValue;
+    }
+
+    /// <summary><see cref="Survey"/> on the copy.</summary>
+    private Outcome BitSurvey(out UInt128 single, out UInt128 taken)
+    {
+        UInt128 once = 0, twice = 0;
+        taken = 0;
+        single = 0;
+        var placed = true;
+        for (var m = 0; m < marks; m++)
+        {
+            var count = counts[m];
+            if (count == 0) return Outcome.Contradiction;
+            if (count > 1) placed = false;
+            UInt128 r = reachNow[m], c = commonNow[m];
+            twice |= once & r;
+            once |= r;
+            if ((taken & c) != 0) return Outcome.Contradiction;
+            taken |= c;
+        }
+        if (once != puzzle.All) return Outcome.Contradiction;
+        if (placed) return Outcome.Solved;
+        single = once & ~twice;
+        return Outcome.Changed;
+    }
+
+    /// <summary><see cref="DirectRound"/> on the copy: the ways that take a board claimed by another mark, or miss a
+    /// board only their mark reaches, go.</summary>
+    private Outcome BitRound()
+    {
+        var survey = BitSurvey(out var single, out var taken);
+        if (survey != Outcome.Changed) return survey;
+        var changed = false;
+        for (var m = 0; m < marks; m++)
+        {
+            UInt128 r = reachNow[m], c = commonNow[m];
+            var required = single & r & ~c;
+            var forbidden = taken & ~c & r;
+            if (required == 0 && forbidden == 0) continue;
+            changed = true;
+            Touch(m);
+            int words = wordsAt[m], at = takesFrom[m];
+            var live = alive.AsSpan(aliveAt[m], words);
+            for (var rest = forbidden; rest != 0; rest &= rest - 1)
+            {
+                var row = snapTakes.AsSpan(at + (int)UInt128.TrailingZeroCount(rest) * words, words);
+                for (var w = 0; w < words; w++) live[w] &= ~row[w];
+            }
+            for (var rest = required; rest != 0; rest &= rest - 1)
+            {
+                var row = snapTakes.AsSpan(at + (int)UInt128.TrailingZeroCount(rest) * words, words);
+                for (var w = 0; w < words; w++) live[w] &= row[w];
+            }
+            UInt128 nr = 0, nc = puzzle.All;
+            var count = 0;
+            var first = start[m];
+            for (var w = 0; w < words; w++)
+                for (var bits = live[w]; bits != 0; bits &= bits - 1)
+                {
+                    var g = main.Groups[first + (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+                    nr |= g;
+                    nc &= g;
+                    count++;
+                }
+            counts[m] = count;
+            reachNow[m] = nr;
+            commonNow[m] = nc;
+            if (count == 0) return Outcome.Doomed;
+        }
+        return changed ? Outcome.Changed : Outcome.Stalled;
     }
 
     /// <summary>The rounds the assumption of way <paramref name="k"/> of mark <paramref name="m"/> takes to a
@@ -419,6 +617,7 @@ public sealed class RoundRater
         {
             var outcome = DirectRound(main);
             if (outcome == Outcome.Contradiction) return round - 1 == 0 ? 1 : round - 1;
+            if (outcome == Outcome.Doomed) return round;
             if (outcome == Outcome.Solved) return int.MaxValue;
             if (outcome == Outcome.Stalled)
             {
@@ -428,7 +627,8 @@ public sealed class RoundRater
                 if (look == Outcome.Stalled) return int.MaxValue;
             }
         }
-        return DirectRound(main) == Outcome.Contradiction ? limit : int.MaxValue;
+        // Only whether the next round meets a contradiction matters: what it would rule out does not.
+        return Survey(main, out _, out _) == Outcome.Contradiction ? limit : int.MaxValue;
     }
 
     private void Refresh(State s, int m)
