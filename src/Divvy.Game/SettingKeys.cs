@@ -61,6 +61,8 @@ public static class SettingKeys
             rules.Declare(Endless.DailyRecord.DayKey(phase), 0, int.MaxValue, SettingMerge.Greatest);
             rules.Declare(Endless.DailyRecord.DaysClearedKey(phase), 0, int.MaxValue, SettingMerge.Greatest);
             rules.Declare(Endless.DailyRecord.StarsKey(phase), 0, 3);
+            // Which endless spare comes next: the later writer's turn stands.
+            rules.Declare(Endless.EndlessSpares.NextKey(phase), 0, Endless.EndlessSpares.PerGrid - 1);
         }
         // The window as it last closed: a size the window can take, a place within reach of any desktop.
         rules.Declare(WindowSettings.Width, WindowPlacement.MinimumSide, 16384);

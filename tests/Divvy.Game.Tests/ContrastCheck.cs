@@ -106,7 +106,8 @@ public static class ContrastCheck
         var background = entries.First(o => o.Path.EndsWith("Camera") && o.Colour is not null).Colour!.Value;
         if (e.IsWorld)
         {
-            var parent = e.Path[..e.Path.LastIndexOf('/')];
+            // A world text at the root (the hint number) has no board of its own: only its badge.
+            var parent = e.Path.LastIndexOf('/') is var slash and >= 0 ? e.Path[..slash] : "";
             var badge = entries.FirstOrDefault(o => o.Path == e.Path + "/Badge" && o.Shown);
             if (badge is not null) return Blend(badge.Colour!.Value, background);
             var block = entries.FirstOrDefault(o => (o.Path == parent + "/Block" || o.Path == parent[..Math.Max(0, parent.LastIndexOf('/'))] + "/Block") && o.Shown);

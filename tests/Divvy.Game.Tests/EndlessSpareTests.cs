@@ -64,6 +64,39 @@ public class EndlessSpareTests
         Assert.All(seen.Skip(EndlessSpares.PerGrid), s => Assert.Contains(s, seen.Take(EndlessSpares.PerGrid)));
     }
 
+    /// <summary>The spares are handed over in turn, and the turn is kept: a later run (a new maker on the same stored
+    /// settings) goes on where the last left off, so no spare comes again before every other has; a turn edited to
+    /// nonsense still serves one.</summary>
+    [Fact]
+    public async Task A_later_run_goes_on_with_the_spares_not_yet_met()
+    {
+        var store = DivvyGame.LevelStore();
+        var settings = Settings.InMemory(SettingKeys.Rules);
+        async Task<List<ulong>> Run(int presses)
+        {
+            var maker = new EndlessMaker((_, _, _, _) => null, makesAhead: false, useSpares: true) { Memory = settings };
+            var seen = new List<ulong>();
+            for (var press = 0; press < presses; press++)
+            {
+                maker.Request(1, store);
+                await maker.Running!.WaitAsync(TimeSpan.FromMinutes(1));
+                Assert.True(maker.TryTake(1, out var level, out var failure), failure);
+                seen.Add(level!.Seed);
+            }
+            return seen;
+        }
+        var first = await Run(3);
+        var second = await Run(EndlessSpares.PerGrid - 3);
+        Assert.Equal(EndlessSpares.PerGrid, first.Concat(second).Distinct().Count());
+        // Every one met: the next run meets the one met longest ago.
+        Assert.Equal(first[0], (await Run(1))[0]);
+        foreach (var nonsense in new[] { -12345, int.MaxValue })
+        {
+            settings.SetInt(EndlessSpares.NextKey(1), nonsense);
+            Assert.Single(await Run(1));
+        }
+    }
+
     [Fact]
     public void A_press_while_the_level_is_still_being_made_takes_a_spare_and_the_making_goes_on_for_the_next()
     {

@@ -112,6 +112,43 @@ public sealed class KeptBoardTests : IDisposable
         Assert.False(Title(Store()).Obj(Scenes.TitleScenePaths.ContinueButton).ActiveSelf);
     }
 
+    /// <summary>Two copies of the game on one data folder: the board one keeps after the other's is the one kept, and
+    /// the other clearing (or starting again) its own level leaves it there for the next Continue.</summary>
+    [Theory]
+    [InlineData("cleared")]
+    [InlineData("started again")]
+    public void A_copy_that_forgets_its_own_board_leaves_the_one_another_copy_kept_since(string how)
+    {
+        var mine = Store();
+        var f = Play(mine);
+        f.Drag(0, 1);
+        f.Drag(20, 21);
+        mine.Flush();
+
+        // The other copy plays level 4 meanwhile: its board is the file's now.
+        var other = Store();
+        var kept = mine.Current!;
+        other.Keep(new KeptBoard { Phase = kept.Phase, Level = 4, Marks = kept.Marks, Groups = kept.Groups, Ticks = kept.Ticks, Warnings = kept.Warnings });
+        other.Flush();
+
+        if (how == "cleared")
+        {
+            f.Drag(22, 23, 24);
+            Assert.True(f.Manager.IsCleared);
+        }
+        else
+        {
+            f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.RefreshButton)));
+            f.Host.Frames(3);
+        }
+        mine.Flush();
+        Assert.Null(mine.Current);
+        Assert.True(System.IO.File.Exists(File), $"the other copy's board went when this one's level was {how}");
+        var next = Store();
+        Assert.Equal(4, next.Current?.Level);
+        Assert.True(Title(next).Obj(Scenes.TitleScenePaths.ContinueButton).ActiveSelf);
+    }
+
     public static TheoryData<string, string> Damaged => new()
     {
         { "not JSON", "{\"phase\": 1, \"lev" },

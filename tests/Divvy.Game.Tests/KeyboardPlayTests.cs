@@ -106,6 +106,8 @@ public class KeyboardPlayTests
         Draw(f, Key.Right, Key.Right, Key.Right);                  // the top row's rest
         f.Host.Seconds(0.2);
         Assert.True(f.Manager.resultPanel.ActiveSelf);
+        // The grid takes no more keys: its cursor goes, leaving the eye to the card.
+        Assert.False(f.Runtime.Require("KeyboardCursor").ActiveSelf);
 
         // With the panel open the keys are the panel's: Enter presses its main button, Next.
         Keys(f, Key.Enter);

@@ -263,6 +263,62 @@ public class ScreenShapeTests
         Assert.Equal(SceneNames.Play, f.Scene);
         Assert.Equal(46, InformationManager.CurrentLevel);
     }
+
+    /// <summary>The play panel's texts on an 11 × 11 level, with the timer on and a step asked for, at a screen shape,
+    /// interface scale and with or without the banner: the timer's digits and the step sentence as drawn, with the
+    /// boards and the shown buttons.</summary>
+    private static (DrawCommand Timer, DrawCommand Sentence, List<Box> Boards, List<(string Path, Box Box)> Buttons) PlayTexts(
+        int width, int height, int percent, bool ads)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0), (SettingKeys.HintCount, 3));
+        HeadlessHost host;
+        if (ads) host = WithAds(SceneNames.Play, width, height, phase: 7, settings: settings, shipped: true);
+        else host = PlayFixture.Play(7, 1, width: width, height: height, settings: settings).Host;
+        var rt = host.Runtime;
+        Assert.Equal(ads, TopBanner(rt) is not null);
+        host.Tap(host.ScreenOf(rt.Require(PlayScenePaths.StepButton)));
+        var sentence = rt.Require(PlayScenePaths.StepText).RequireComponent<Text>();
+        for (var until = DateTime.UtcNow.AddSeconds(20); sentence.Content.Length == 0 && DateTime.UtcNow < until; Thread.Sleep(5)) host.Frame();
+        Assert.True(sentence.gameObject.ActiveInHierarchy && sentence.Content.Length > 0, "no step sentence");
+        var list = new DrawList();
+        list.Build(rt);
+        DrawCommand Drawn(Text t) => list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, t.Block));
+        return (Drawn(rt.Require(PlayScenePaths.TimerText).RequireComponent<Text>()), Drawn(sentence), Boards(rt), ShownButtons(rt));
+    }
+
+    /// <summary>Over the whole range of portrait and wide screens, with the banner's strip taken or not and the
+    /// interface enlarged: the timer's digits keep clear of the grid and of every button, and the step sentence stands
+    /// on the screen, over no board and no button, drawn no smaller than at the normal interface scale.</summary>
+    [Theory]
+    [InlineData(1080, 1920, 100, true)]
+    [InlineData(1080, 1920, 150, true)]
+    [InlineData(1080, 1920, 150, false)]
+    [InlineData(1440, 1920, 100, false)]
+    [InlineData(1080, 1080, 150, false)]
+    [InlineData(800, 2400, 150, true)]
+    [InlineData(1920, 1080, 150, true)]
+    [InlineData(1400, 520, 150, true)]
+    public void TheTimerAndTheStepSentenceKeepClearOfTheGridAtTheirSize(int width, int height, int percent, bool ads)
+    {
+        var (timer, sentence, boards, buttons) = PlayTexts(width, height, percent, ads);
+        // Digits stand about 0.73 of the font size tall about the line's middle.
+        var digits = new Box(timer.Center.X - timer.Size.X * 0.5f, timer.Center.Y - timer.FontSize * 0.37f,
+            timer.Center.X + timer.Size.X * 0.5f, timer.Center.Y + timer.FontSize * 0.37f);
+        var grid = new Box(boards.Min(b => b.Left) - 3f, boards.Min(b => b.Top) - 3f, boards.Max(b => b.Right) + 3f, boards.Max(b => b.Bottom) + 3f);
+        Assert.False(digits.Meets(grid), $"the timer's digits ({digits.Top:0}–{digits.Bottom:0}) touch the grid, its top edge at {grid.Top + 3f:0}");
+        foreach (var (path, box) in buttons) Assert.False(digits.Meets(box), $"the timer's digits at {digits} stand over {path}");
+
+        var text = new Box(sentence.Center.X - sentence.Size.X * 0.5f, sentence.Center.Y - sentence.Size.Y * 0.5f,
+            sentence.Center.X + sentence.Size.X * 0.5f, sentence.Center.Y + sentence.Size.Y * 0.5f);
+        Assert.True(text.Inside(width, height), $"the step sentence at {text} leaves the screen");
+        foreach (var b in boards) Assert.False(text.Meets(b), $"the step sentence at {text} covers a board at {b}");
+        foreach (var (path, box) in buttons) Assert.False(text.Meets(box), $"the step sentence at {text} covers {path}");
+        if (percent > 100)
+        {
+            var normal = PlayTexts(width, height, 100, ads).Sentence.FontSize;
+            Assert.True(sentence.FontSize >= normal * 0.98f, $"at {percent} % the sentence is drawn at {sentence.FontSize:0.0} px, at 100 % {normal:0.0} px");
+        }
+    }
 }
 
 /// <summary>The interface scale enlarges or shrinks the buttons and texts, each about its own centre, and never so
@@ -423,8 +479,10 @@ public class InterfaceScaleTests
         // Taller by the scale; as wide as the bottom row's share allows, never narrower than before.
         Assert.Equal(size.Y * 1.3f, bigSize.Y, 3);
         Assert.True(bigSize.X >= size.X, $"the hint button shrank from {size} to {bigSize}");
-        // The row spreads so that the larger buttons keep apart: the hint button moves out, never in.
-        Assert.True(bigCentre.X >= centre.X && bigCentre.Y == centre.Y, $"the hint button moved from {centre} to {bigCentre}");
+        // The row spreads so that the larger buttons keep apart: the hint button moves out, never in; it grows down
+        // into the margin under it, its upper edge (and the room over it) where it was.
+        Assert.True(bigCentre.X >= centre.X, $"the hint button moved from {centre} to {bigCentre}");
+        Assert.Equal(centre.Y + size.Y * 0.5f, bigCentre.Y + bigSize.Y * 0.5f, 3);
         // What stands on the button keeps its place on it: the count's badge, from the button's top-right corner.
         var corner = labelCentre - (centre + size * 0.5f);
         var bigCorner = label.CanvasRect.Center - (bigCentre + bigSize * 0.5f);
@@ -433,5 +491,56 @@ public class InterfaceScaleTests
         f.Runtime.SetUiScale(1f);
         f.Host.Frame();
         Assert.Equal((centre, size), hint.CanvasRect);
+    }
+    /// <summary>The result card of a phase's last level (three buttons in its row), banner shown, at a scale: each
+    /// row button's label as drawn (its font size) and the button's drawn width.</summary>
+    private static List<(string Name, float Font, float Width)> LastLevelCardLabels(int width, int height, int percent)
+    {
+        Gui.InformationManager.ResetForNewRun();
+        var five = PlayFixture.Level(["5....", "5....", "5....", "5....", "5...."], ["aaaaa", "bbbbb", "ccccc", "ddddd", "eeeee"]);
+        var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.CompletedLevel(1), 159));
+        var host = new HeadlessHost(width, height, settings,
+            new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, five)), DivvyGame.LevelStore()),
+            consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.Play, Phase = 1, Level = 160 });
+        host.Seconds(2);
+        var rt = host.Runtime;
+        var m = rt.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+        foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
+            host.Drag(walk.Select(b => host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
+        host.Seconds(3);
+        var list = new DrawList();
+        list.Build(rt);
+        var result = new List<(string, float, float)>();
+        foreach (var path in new[] { PlayScenePaths.ResultPanelLevelsButton, PlayScenePaths.ResultPanelNextPhaseButton, PlayScenePaths.ResultPanelEndlessButton })
+        {
+            var button = rt.Require(path);
+            Assert.True(button.ActiveInHierarchy, path + " is not shown");
+            var label = button.Find("Label")!.RequireComponent<Text>();
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, label.Block));
+            result.Add((button.Name, drawn.FontSize, button.RequireComponent<UIRect>().ScreenRect.Size.X));
+        }
+        return result;
+    }
+
+    /// <summary>Enlarged, the card's row of buttons widens with its labels where the screen has room: each label is
+    /// drawn larger than at the normal scale (never smaller on a screen with no room), yet takes no greater share of
+    /// its button's width than there (a label that outgrew its button ran over its edges, or wrapped out of its top
+    /// and bottom).</summary>
+    [Theory]
+    [InlineData(1080, 1920, true)]
+    [InlineData(800, 2400, false)]
+    [InlineData(1920, 1080, true)]
+    public void AnEnlargedCardKeepsEachButtonsLabelInsideIt(int width, int height, bool room)
+    {
+        var normal = LastLevelCardLabels(width, height, 100);
+        var large = LastLevelCardLabels(width, height, 150);
+        for (var i = 0; i < normal.Count; i++)
+        {
+            var (name, font, face) = large[i];
+            Assert.True(font >= normal[i].Font * (room ? 1.05f : 1f), $"{name}: its label is drawn at {font:0.0} px at 150 %, {normal[i].Font:0.0} px at 100 %");
+            Assert.True(font / face <= normal[i].Font / normal[i].Width * 1.02f,
+                $"{name}: its label ({font:0.0} px) on a button {face:0} px wide at 150 %, {normal[i].Font:0.0} px on {normal[i].Width:0} px at 100 %");
+        }
     }
 }

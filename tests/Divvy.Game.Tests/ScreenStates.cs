@@ -23,6 +23,7 @@ public static class ScreenStates
             return f.Runtime;
         },
         ["title"] = () => MenuFixture.AtTitle().Runtime,
+        ["title, storage notice"] = () => Showing(MenuFixture.AtTitle(Settings.Unkept("the disk is full")).Runtime, StorageNotice.ObjectName),
         ["title quit card"] = () =>
         {
             var f = MenuFixture.AtTitle();
@@ -102,6 +103,19 @@ public static class ScreenStates
         {
             var f = MenuFixture.Launch(start: SceneNames.Settings);
             f.Tap(SettingsScenePaths.ShowCardsAgainButton);
+            return f.Runtime;
+        },
+        ["play, endless level with the timer"] = () =>
+        {
+            var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, EndlessPhase = 1, Seed = 4242 },
+                settings: MenuFixture.Stored((SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0)));
+            f.Host.Seconds(1.5);
+            return Showing(Showing(f.Runtime, PlayScenePaths.TimerText), "Canvas3/PlayPanel/SeedText");
+        },
+        ["play, hint shown"] = () =>
+        {
+            var f = Play(f => f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require(PlayScenePaths.HintButton))), settings: MenuFixture.Stored((SettingKeys.HintCount, 3)));
+            Assert.True(f.Manager.useHint, "no hint was shown");
             return f.Runtime;
         },
         ["play, level not available"] = () =>

@@ -61,6 +61,65 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.Equal(settings.GetInt(SettingKeys.AudioOnOff), Settings.Open(Path.Combine(data, "settings.json")).GetInt(SettingKeys.AudioOnOff));
     }
 
+    /// <summary>The strip keeps a band of the screen for itself, as the banner does at the top: on the title and on a
+    /// cleared level's result card (the banner shown too), every shown button and the card stand above it, and the
+    /// band goes when a write succeeds again.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_strip_covers_no_button_and_no_card_and_gives_its_room_back(int width, int height)
+    {
+        var blocker = Path.Combine(folder, "data");
+        File.WriteAllText(blocker, "not a folder");
+        var settings = Settings.Open(Path.Combine(blocker, "settings.json"), _ => { }, SettingKeys.Rules);
+        settings.SetInt(SettingKeys.TeachingCards, 0);
+        Game.Gui.InformationManager.ResetForNewRun();
+        var five = PlayFixture.Level(["5....", "5....", "5....", "5....", "5...."], ["aaaaa", "bbbbb", "ccccc", "ddddd", "eeeee"]);
+        var host = new HeadlessHost(width, height, settings,
+            new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, five)), DivvyGame.LevelStore()),
+            consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.AppName });
+        host.Seconds(2);
+        var rt = host.Runtime;
+        (float Top, float Bottom) Span(GameObject o)
+        {
+            var (at, size) = o.RequireComponent<UIRect>().ScreenRect;
+            return (at.Y, at.Y + size.Y);
+        }
+        void AssertAboveStrip(string when)
+        {
+            var strip = Span(rt.Require(StorageNotice.ObjectName + "/Strip"));
+            Assert.True(strip.Bottom >= height - 0.5f && strip.Top < height, $"{when}: the strip stands at {strip}");
+            var shown = rt.AllObjects().Where(o => o.ActiveInHierarchy && !o.Transform.Path.StartsWith("AdOverlay")
+                && (o.GetComponent<Button>() is not null || o.Name == "Card") && o.GetComponent<UIRect>() is not null);
+            foreach (var o in shown)
+            {
+                var (top, bottom) = Span(o);
+                if (top >= height) continue;                    // off the screen (a page not in view)
+                Assert.True(bottom <= strip.Top + 0.5f, $"{when}: {o.Transform.Path} reaches {bottom:0}, under the strip's top at {strip.Top:0}");
+            }
+        }
+        AssertAboveStrip("the title");
+
+        Game.Gui.InformationManager.clickedPhase = 1;
+        Game.Gui.InformationManager.clickedLevel[0] = 1;
+        rt.LoadScene(SceneNames.Play);
+        host.Seconds(1);
+        var m = rt.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>();
+        foreach (var walk in SolutionWalk.Drags(m.blockInfoWrapper))
+            host.Drag(walk.Select(b => host.ScreenOf(m.bdhList[b].transform.Position)).ToArray());
+        host.Seconds(3);
+        Assert.True(rt.Require(PlayScenePaths.ResultPanel).ActiveSelf, "no result card after the clear");
+        AssertAboveStrip("the result card");
+
+        // Writable again: the next write succeeds, the strip goes and the card takes the whole height again.
+        File.Delete(blocker);
+        settings.SetInt(SettingKeys.HintCount, 4);
+        host.Frames(2);
+        Assert.False(rt.Require(StorageNotice.ObjectName).ActiveSelf);
+        Assert.Equal(height - rt.Screen.TopStrip, rt.Screen.ContentHeight);
+    }
+
     private static void AssertNoticeShown(MenuFixture f)
     {
         var text = f.Runtime.Require(StorageNotice.ObjectName + "/Strip/Text");

@@ -411,6 +411,13 @@ public sealed class Runtime
         if (Screen.SetTopStrip(pixels)) ScreenChanged();
     }
 
+    /// <summary>Keeps <paramref name="pixels"/> along the bottom of the screen for a notice; the scene is laid out
+    /// again above them.</summary>
+    public void SetBottomStrip(int pixels)
+    {
+        if (Screen.SetBottomStrip(pixels)) ScreenChanged();
+    }
+
     /// <summary>True while a scene's builder runs aside to lay the live scene out again: a builder makes nothing
     /// outside its scene then (objects kept across scenes, say).</summary>
     public bool LayingOutAgain { get; private set; }

@@ -1,8 +1,9 @@
 namespace Divvy.Engine;
 
 /// <summary>
-/// The logical screen: its size in pixels, which follows the window, and the strip along its top that a banner
-/// advert keeps for itself. The game's canvases and cameras use the area below that strip.
+/// The logical screen: its size in pixels, which follows the window, the strip along its top that a banner advert
+/// keeps for itself, and one along its bottom for a notice of the game's own. The game's canvases and cameras use the
+/// area between those strips.
 /// </summary>
 public sealed class Screen
 {
@@ -22,8 +23,12 @@ public sealed class Screen
     /// <summary>Pixels along the top kept for a banner; the game lays out in the rest.</summary>
     public int TopStrip { get; private set; }
 
-    /// <summary>The height the game lays out in: the screen's below the banner's strip (never less than a pixel).</summary>
-    public int ContentHeight => Math.Max(1, Height - TopStrip);
+    /// <summary>Pixels along the bottom kept for a notice that must cover nothing (the storage notice); the game lays
+    /// out above them.</summary>
+    public int BottomStrip { get; private set; }
+
+    /// <summary>The height the game lays out in: the screen's between the two strips (never less than a pixel).</summary>
+    public int ContentHeight => Math.Max(1, Height - TopStrip - BottomStrip);
 
     /// <summary>The middle of the area the game lays out in, in pixels from the top.</summary>
     public float ContentCentreY => TopStrip + ContentHeight * 0.5f;
@@ -43,6 +48,16 @@ public sealed class Screen
         height = Math.Max(1, height);
         if (width == Width && height == Height) return false;
         (Width, Height) = (width, height);
+        Version++;
+        return true;
+    }
+
+    internal bool SetBottomStrip(int pixels)
+    {
+        // A notice takes at most a quarter of the screen.
+        pixels = Math.Clamp(pixels, 0, Height / 4);
+        if (pixels == BottomStrip) return false;
+        BottomStrip = pixels;
         Version++;
         return true;
     }

@@ -18,6 +18,9 @@ public sealed record EndlessLevel(int Phase, ulong Seed, BlockInfoWrapper Level,
     /// kept from an earlier run.</summary>
     public RatingBand? Band { get; init; }
 
+    /// <summary>One of the levels made with the set (<see cref="EndlessSpares"/>), handed over while nothing else was ready.</summary>
+    public bool IsSpare { get; init; }
+
     /// <summary>What the result card says of the level's rating: "Rating 34, band 28 to 40, chains".</summary>
     public string RatingLabel => $"Rating {Rating}" + (Band is { } band ? $", band {band}" : "");
 }

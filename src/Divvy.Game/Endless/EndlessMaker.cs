@@ -53,6 +53,11 @@ public sealed class EndlessMaker
         this.racers = Math.Max(1, racers ?? Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
     }
 
+    /// <summary>Where the maker keeps, per grid, which of the spares comes next (<see cref="EndlessSpares.NextKey"/>), so
+    /// that a later run goes on from there rather than meet the same ones again; none: each run starts at the first.
+    /// Read when a grid's spares are first read, written on the main thread when a spare is handed over.</summary>
+    public Settings? Memory { get; set; }
+
     /// <summary>The phase of the level being made or waiting to be taken; 0 when there is none.</summary>
     public int Phase => job?.Phase ?? 0;
 
@@ -114,10 +119,12 @@ public sealed class EndlessMaker
     }
 
     /// <summary>
-    /// One of the levels made with the set for the phase (<see cref="EndlessSpares"/>), chosen at random among those
-    /// this maker has not handed over yet; with <paramref name="fresh"/> false any of them once all have been. Null
-    /// when the maker takes no spares or the phase has none that hold. Safe on any thread. Plain arrays and loops: this
-    /// may run within a frame, where generic code over value types would be compiled first.
+    /// One of the levels made with the set for the phase (<see cref="EndlessSpares"/>): the spares are handed over in
+    /// turn, from where the last one handed over (in this run or, with <see cref="Memory"/>, an earlier one) left off,
+    /// so a player meets one again only after all the others. With <paramref name="fresh"/> true only one this maker
+    /// has not handed over yet, else the next in turn once all have been. Null when the maker takes no spares or the
+    /// phase has none that hold. Safe on any thread. Plain arrays and loops: this may run within a frame, where generic
+    /// code over value types would be compiled first.
     /// </summary>
     private EndlessLevel? TakeSpare(int phase, IResourceStore levels, bool fresh)
     {
@@ -136,28 +143,33 @@ public sealed class EndlessMaker
                     if (!held.Given[i]) left++;
                 }
                 if (sound == 0 || (left == 0 && fresh)) return null;
-                // The k-th of those still to give (or of all sound ones once every one has been given).
-                var k = Random.Shared.Next(left > 0 ? left : sound);
+                // The first from the next in turn that is sound (and not given yet, while some are not).
                 var pick = -1;
-                for (var i = 0; i < count && pick < 0; i++)
-                    if (!held.Broken[i] && (left == 0 || !held.Given[i]) && k-- == 0) pick = i;
+                for (var j = 0; j < count && pick < 0; j++)
+                {
+                    var i = (held.Next + j) % count;
+                    if (!held.Broken[i] && (left == 0 || !held.Given[i])) pick = i;
+                }
                 if (held.Entries[pick].Open(side) is not { } spare)
                 {
                     held.Broken[pick] = true;
                     continue;
                 }
                 held.Given[pick] = true;
-                return new EndlessLevel(phase, spare.Seed, spare.Level, spare.Rating) { Band = BandOf(phase, levels) };
+                held.Next = (pick + 1) % count;
+                return new EndlessLevel(phase, spare.Seed, spare.Level, spare.Rating) { Band = BandOf(phase, levels), IsSpare = true };
             }
         }
     }
 
-    /// <summary>A phase's spares and which of them this maker has handed over, or found to be no sound level.</summary>
-    private sealed class HeldSpares(IReadOnlyList<EndlessSpares.Entry> entries)
+    /// <summary>A phase's spares, which of them this maker has handed over, or found to be no sound level, and the one
+    /// whose turn is next.</summary>
+    private sealed class HeldSpares(IReadOnlyList<EndlessSpares.Entry> entries, int next)
     {
         public readonly IReadOnlyList<EndlessSpares.Entry> Entries = entries;
         public readonly bool[] Given = new bool[entries.Count];
         public readonly bool[] Broken = new bool[entries.Count];
+        public int Next = entries.Count == 0 ? 0 : (int)((uint)next % (uint)entries.Count);
     }
 
     /// <summary>The spares of the phase that hold for its band, read once; null when the band cannot be worked out
@@ -167,7 +179,8 @@ public sealed class EndlessMaker
         try
         {
             var band = BandOf(phase, levels);
-            return spares.GetOrAdd(phase, p => new Lazy<HeldSpares>(() => new HeldSpares(EndlessSpares.For(p, band, levels)), LazyThreadSafetyMode.PublicationOnly)).Value;
+            return spares.GetOrAdd(phase, p => new Lazy<HeldSpares>(() => new HeldSpares(EndlessSpares.For(p, band, levels),
+                Memory?.GetInt(EndlessSpares.NextKey(p)) ?? 0), LazyThreadSafetyMode.PublicationOnly)).Value;
         }
         catch (Exception) { return null; }
     }
@@ -332,6 +345,12 @@ public sealed class EndlessMaker
         {
             level = made;
             Forget();
+            if (made.IsSpare && Memory is { } memory && spares.TryGetValue(phase, out var read) && read.IsValueCreated)
+            {
+                int next;
+                lock (read.Value) next = read.Value.Next;
+                memory.SetInt(EndlessSpares.NextKey(phase), next);
+            }
             return true;
         }
         failure = current.Task.IsCanceled ? "Making the level was stopped."

@@ -7,14 +7,23 @@ namespace Divvy.Game.Endless;
 /// The run state of endless play in one runtime: the endless level being played (null while a shipped level is
 /// played) and the one maker that makes the next. Each runtime has its own, made when first asked for, so a runtime
 /// that plays a scene beside the game's (the play scene rehearsed at start-up, tools, tests) can neither see nor stop
-/// what the game's run makes. It lives as long as its runtime, and nothing of it is saved.
+/// what the game's run makes. It lives as long as its runtime; of it only which spare level comes next is kept (in the runtime's settings).
 /// </summary>
 public sealed class EndlessRun
 {
     private static readonly ConditionalWeakTable<Runtime, EndlessRun> Runs = new();
 
     /// <summary>The run of <paramref name="runtime"/>; made on the first call. Main thread of that runtime only.</summary>
-    public static EndlessRun Of(Runtime runtime) => Runs.GetValue(runtime, _ => new EndlessRun());
+    public static EndlessRun Of(Runtime runtime) => Runs.GetValue(runtime, rt => new EndlessRun(rt.Settings));
+
+    private EndlessRun(Settings settings)
+    {
+        this.settings = settings;
+        maker = new EndlessMaker { Memory = settings };
+    }
+
+    /// <summary>The runtime's stored settings, where the run's makers keep which spare comes next.</summary>
+    private readonly Settings settings;
 
     /// <summary>The level the play scene shows instead of the current phase's level file; null for shipped levels.</summary>
     public EndlessLevel? Current { get; set; }
@@ -32,12 +41,12 @@ public sealed class EndlessRun
         }
     }
 
-    private EndlessMaker maker = new();
+    private EndlessMaker maker;
 
     /// <summary>Stops any making and goes back to shipped levels.</summary>
     public void Reset()
     {
-        Maker = new EndlessMaker();
+        Maker = new EndlessMaker { Memory = settings };
         Current = null;
     }
 

@@ -22,6 +22,10 @@ public static class EndlessSpares
     /// <summary>How many levels of each grid are made with the set.</summary>
     public const int PerGrid = 8;
 
+    /// <summary>The stored setting that says which of a grid's spares is handed over next: its place in the file's list
+    /// (taken modulo the spares that hold, so any value serves).</summary>
+    public static string NextKey(int phase) => $"Endless{phase}NextSpare";
+
     /// <summary>One level made ahead with the set: its seed, its rating and its record.</summary>
     public sealed record Spare(ulong Seed, int Rating, BlockInfoWrapper Level);
 

@@ -24,8 +24,13 @@ public sealed class CardLayout : Component
     /// <summary>Names of buttons placed on their own (a close cross in the corner), not in the button row.</summary>
     public readonly HashSet<string> looseButtons = new();
 
-    /// <summary>The card's width without the banner; it widens to hold the banner.</summary>
+    /// <summary>The card's width without the banner at the normal interface scale; it widens to hold the banner, and
+    /// with the interface scale (see <see cref="ScaledWidth"/>).</summary>
     public float width = 900f;
+
+    /// <summary>The card's width at the interface scale now, before the screen's width and the banner are taken into
+    /// account.</summary>
+    public float ScaledWidth => width * Math.Max(1f, Runtime.UiScale);
 
     /// <summary>Where the card's centre stands without the banner, in canvas units from the panel's centre.</summary>
     public float restY;
@@ -47,6 +52,7 @@ public sealed class CardLayout : Component
     private AdManager? adManager;
     private readonly List<UIRect> buttons = new();
     private readonly Dictionary<UIRect, float> preferredWidths = new();
+    private readonly Dictionary<Text, float> preferredLabels = new();
     private readonly Dictionary<UIRect, (float Width, float FontSize, float MaxZoom)> preferredRows = new();
     private int laidOutSignature = int.MinValue;
 
@@ -123,7 +129,11 @@ public sealed class CardLayout : Component
 
         var canvasWidth = Canvas.Of(transform)?.CanvasSize.X ?? WorldSpace.Height / Runtime.Screen.ContentHeight * Runtime.Screen.Width;
         var banner = BannerRect(out var bannerCentre, out var bannerSize);
-        var cardWidth = Math.Min(banner ? Math.Max(width, bannerSize.X + 2f * padding) : width, canvasWidth - 40f);
+        // Enlarged buttons widen the card with them, as far as the screen allows, so that their labels have room.
+        var zoom = 1f;
+        foreach (var b in buttons) zoom = Math.Max(zoom, b.Zoom);
+        float WidthAt(float scale) => Math.Min(banner ? Math.Max(width * scale, bannerSize.X + 2f * padding) : width * scale, canvasWidth - 40f);
+        var cardWidth = WidthAt(zoom);
         var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);
         var bottom = buttons.Count > 0 ? buttonHeight + padding : 0f;
         var height = padding + rowsHeight + middle + bottom + (buttons.Count > 0 ? 0f : padding);
@@ -157,6 +167,7 @@ public sealed class CardLayout : Component
         if (buttons.Count == 0) return;
         var room = cardWidth - 2f * padding - (buttons.Count - 1) * ButtonGap;
         var each = room / buttons.Count;
+        var eachAtNormal = (WidthAt(1f) - 2f * padding - (buttons.Count - 1) * ButtonGap) / buttons.Count;
         var x = -cardWidth * 0.5f + padding;
         var buttonY = padding * 0.5f + buttonHeight * 0.5f + 10f;
         foreach (var b in buttons)
@@ -167,7 +178,18 @@ public sealed class CardLayout : Component
             var centreX = x + each * 0.5f;
             b.Size = new Vector2(w, b.Size.Y);
             var label = b.gameObject.Find("Label")?.GetComponent<UIRect>();
-            if (label is not null) label.Size = b.Size;
+            if (label is not null)
+            {
+                label.Size = b.Size;
+                // The label grows with the interface scale only as far as its button widens from its width at the
+                // normal scale: a button held to its share of the row keeps its label's share of it.
+                if (label.GetComponent<Text>() is { } text)
+                {
+                    if (!preferredLabels.TryGetValue(text, out var font)) preferredLabels[text] = font = text.FontSize;
+                    var grow = Math.Min(b.Zoom, Math.Max(1f, w * b.Zoom / Math.Min(preferred, eachAtNormal)));
+                    text.FontSize = font * grow / b.Zoom;
+                }
+            }
             if (b.transform.Parent == card.transform)
             {
                 b.Anchor = new Vector2(0.5f, 0f);

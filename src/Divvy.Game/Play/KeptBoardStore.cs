@@ -21,6 +21,10 @@ public sealed class KeptBoardStore
     private bool writing;
     private Task writer = Task.CompletedTask;
     private string? lastProblem;
+    // The file's text as this copy last wrote or read it: forgetting removes the file only while it still holds that,
+    // so a board another copy of the game kept since is left for the next Continue. Written by the writing task only
+    // (and before it starts).
+    private string? ownText;
 
     private KeptBoardStore(string? file, Action<string> report)
     {
@@ -131,8 +135,12 @@ public sealed class KeptBoardStore
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
-                if (bytes is null) StoredFolder.TryDelete(file!);
-                else StoredFolder.WriteAtomically(file!, bytes);
+                if (bytes is null) RemoveIfOwn();
+                else
+                {
+                    StoredFolder.WriteAtomically(file!, bytes);
+                    ownText = System.Text.Encoding.UTF8.GetString(bytes);
+                }
                 lastProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -142,6 +150,17 @@ public sealed class KeptBoardStore
             }
             LastWriteTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         }
+    }
+
+    /// <summary>Removes the file, under the data folder's lock, while it holds the board this copy kept (or read at the
+    /// start); one another copy wrote since is theirs and stays.</summary>
+    private void RemoveIfOwn()
+    {
+        using (StoredFolder.Lock(Path.GetDirectoryName(Path.GetFullPath(file!))!))
+        {
+            if (ownText is not null && StoredFile.Read(file!).Text == ownText) StoredFolder.TryDelete(file!);
+        }
+        ownText = null;
     }
 
     /// <summary>The board in the file; null when there is none, or it could not be read (then it is moved aside).</summary>
@@ -164,7 +183,11 @@ public sealed class KeptBoardStore
                 problem = $"it is not valid JSON for a kept board: {e.Message}";
             }
         }
-        if (problem is null) return board;
+        if (problem is null)
+        {
+            ownText = stored.Text;
+            return board;
+        }
         SetAside(problem);
         return null;
     }

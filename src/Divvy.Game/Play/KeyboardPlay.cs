@@ -46,7 +46,8 @@ public sealed class KeyboardPlay : Component
     public void Step()
     {
         var input = Runtime.Input;
-        if (input.PointerMoved && cursorShown) ShowCursor(false);
+        // The mouse moving hides the cursor, and so does the clear: the grid takes no more keys then.
+        if ((input.PointerMoved || m.IsCleared) && cursorShown) ShowCursor(false);
         var toggle = Gui.PlayerOptions.IsOn(Runtime.Settings, Gui.PlayerOptions.KeyboardToggleDraw);
         // A finger held by Space is let go whatever else happens, so no touch is left open; one put down by a Space
         // press (with the toggle option) lifts at the next, or when the play keys close (a panel, the clear).

@@ -17,7 +17,9 @@ public sealed partial class PlaySceneManager
     /// forgotten when nothing is left on it.</summary>
     private void DrawingChanged()
     {
-        if (!Keepable || IsCleared) return;
+        // A move that clears the level is not kept: the clear forgets the board at once, and writing it first would
+        // put it over a board another copy of the game kept meanwhile.
+        if (!Keepable || IsCleared || Model.IsCleared) return;
         if (giBdiLtDic.Count == 0 && !useHint)
         {
             if (IsKeptLevel(KeptBoards!.Current)) KeptBoards.Forget();

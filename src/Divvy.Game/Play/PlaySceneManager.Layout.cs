@@ -34,7 +34,7 @@ public sealed partial class PlaySceneManager
             {
                 foreach (var part in underResultCard) part.SetActive(true);
                 underResultCard.Clear();
-                layout.restX = ResultCardX(layout.width);
+                layout.restX = ResultCardX(layout.ScaledWidth);
                 layout.Layout();
             }
             MakeRoomForResultCard();

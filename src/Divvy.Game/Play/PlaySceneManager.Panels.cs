@@ -75,7 +75,7 @@ public sealed partial class PlaySceneManager
             nextPhase.SetActive(phaseDone && phase < LastPhase);
             SetText(PlayScenePaths.ResultPanelNextPhaseButtonLabel, $"Phase {phase + 1}");
         }
-        if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.width);
+        if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.restX = ResultCardX(layout.ScaledWidth);
         CardLayout.Show(resultPanel, true);
         MakeRoomForResultCard();
         ShowStars();

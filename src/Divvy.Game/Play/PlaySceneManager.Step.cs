@@ -67,10 +67,11 @@ public sealed partial class PlaySceneManager
         const float lines = 116f;
         var canvasWidth = Scenes.MenuParts.CanvasWidth(Runtime);
         var gridHalf = Scenes.PlayLayout.For(canvasWidth).GridSide * 0.5f;
-        // The bottom row's top as drawn: its buttons grow with the interface scale.
+        // The bottom row's top as drawn (the layout may move the row, and its buttons grow with the interface scale).
+        // A wide screen has no bottom row under the grid; its grid leaves no room there either.
         var bottomRowTop = 400f;
-        if (Runtime.Find(Scenes.PlayScenePaths.BackMotionButton)?.GetComponent<UIRect>() is { } undo)
-            bottomRowTop = Math.Max(bottomRowTop, undo.Position.Y + undo.Size.Y * undo.Zoom * 0.5f);
+        if (!Scenes.PlayLayout.For(canvasWidth).Wide && Runtime.Find(Scenes.PlayScenePaths.BackMotionButton)?.GetComponent<UIRect>() is { } undo)
+            bottomRowTop = undo.Position.Y + undo.Size.Y * undo.Zoom * 0.5f;
         var gap = WorldHeight * 0.5f - gridHalf - bottomRowTop;
         if (gap >= lines * 0.6f)
         {

@@ -36,7 +36,8 @@ public static class AuthoringButtons
     }
 
     /// <summary>The row's anchor and height on the play panel: under the level number when the grid's top edge
-    /// lies below the row, else under the bottom buttons (whose lower edge is 200 units above the bottom).</summary>
+    /// lies below the row, else under the bottom buttons (whose lower edge is 150 to 200 units above the bottom: the
+    /// layout lowers them under a taller grid).</summary>
     private static (Vector2 Anchor, float Y) RowPlace(float worldWidth)
     {
         const float underNumber = -460f, rowHalf = 48f, gap = 12f;
@@ -44,6 +45,6 @@ public static class AuthoringButtons
         if (shape.Wide) return (UiFactory.Middle, 0f);
         var gridSide = shape.GridSide;
         var gridTopFromTop = 1200f - gridSide * 0.5f;
-        return gridTopFromTop >= -underNumber + rowHalf + gap ? (UiFactory.Top, underNumber) : (UiFactory.Bottom, 110f);
+        return gridTopFromTop >= -underNumber + rowHalf + gap ? (UiFactory.Top, underNumber) : (UiFactory.Bottom, 70f);
     }
 }

@@ -146,7 +146,7 @@ public static class EndlessParts
     {
         var panel = rt.Require(PlayScenePaths.PlayPanel).Transform;
         var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
-        var (anchor, at) = shape.TopRow(0f, -455f, 3);
+        var (anchor, at) = shape.TopRow(0f, PlayLayout.UnderNumberY, 3);
         var seed = UiFactory.Text(rt, "SeedText", panel, anchor, at, new Vector2(shape.Wide ? 460f : 700f * shape.Shrink, 70f),
             "", 50f * shape.Shrink, Theme.InkSoft);
         // Under the portrait row it keeps its size, as the timer there does: the grid stands just under it.

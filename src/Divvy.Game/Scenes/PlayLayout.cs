@@ -14,9 +14,20 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
 {
     public const float WorldHeight = WorldSpace.Height;
 
-    /// <summary>The height left for the grid on a portrait screen: between the top row's lower edge (405 below the
-    /// top) and the bottom buttons' upper edge (400 above the bottom), with a little air.</summary>
-    public const float GridBandHeight = WorldHeight - 2f * 410f;
+    /// <summary>The height left for the grid on a portrait screen, centred on it: below the top row (its lower edge
+    /// 405 below the top) and the line of the timer or the seed under the level number (<see cref="UnderNumberY"/>,
+    /// its digits to about 457), with a little air, so 475 at each end. A phone's 9:16 screen gives the grid its whole
+    /// width (1350) all the same; a broader portrait screen, or one a banner shortens, stops the grid there instead of
+    /// letting it run into that line (the bottom row moves down to keep the step sentence's room, see
+    /// <see cref="BottomRow"/>).</summary>
+    public const float GridBandHeight = WorldHeight - 2f * 475f;
+
+    /// <summary>On a portrait screen, the height of the line under the level number (the timer, an endless level's
+    /// seed), from the top.</summary>
+    public const float UnderNumberY = -438f;
+
+    /// <summary>The room kept between the grid and the portrait bottom row for two lines of the step sentence.</summary>
+    public const float SentenceRoom = 124f;
 
     /// <summary>The grid's largest side on a wide screen: all but a margin of 120 at the top and the bottom.</summary>
     public const float WideGridSide = WorldHeight - 2f * 120f;
@@ -96,7 +107,11 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
         {
             // The outer buttons move apart as the interface scale enlarges them and the one between.
             var across = x == 0f ? 0f : MathF.Sign(x) * Math.Max(Math.Abs(x), (130f + 90f) * Zoom + 10f);
-            return (UiFactory.Bottom, new Vector2(across * Shrink, y));
+            // A grid taller than the phone's leaves the step sentence its room by moving the row down into the
+            // margin under it (by as much as 50); enlarged, the buttons grow down into that margin too, so that their
+            // upper edge, and the room for the sentence, stay where they are.
+            var lower = Math.Clamp(GridSide * 0.5f - (WorldHeight * 0.5f - SentenceRoom - 400f), 0f, 50f);
+            return (UiFactory.Bottom, new Vector2(across * Shrink, y - lower - 100f * Shrink * Math.Max(0f, Zoom - 1f)));
         }
         return x == 0f ? AboveFoot(right: false) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, Foot));
     }

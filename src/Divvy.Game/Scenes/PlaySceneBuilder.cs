@@ -135,7 +135,7 @@ public static class PlaySceneBuilder
         (a, at) = shape.Wide ? shape.AboveFoot(right: true) : shape.BottomRow(0f, 300f);
         UiFactory.Button(rt, "StepButton", p, a, at, new Vector2(260f, 200f) * k, Theme.Surface, StepArt.Shared.IconStep);
         // With the timer on, the level's time under its number (where an endless level shows its seed instead).
-        (a, at) = shape.TopRow(0f, -455f, 3);
+        (a, at) = shape.TopRow(0f, PlayLayout.UnderNumberY, 3);
         var timer = UiFactory.Text(rt, "TimerText", p, a, at, new Vector2(300f, 70f) * k, "0:00", 50f * k, Theme.InkSoft, bold: true);
         // Across the portrait row it keeps its size: the grid stands just under it.
         if (!shape.Wide) timer.RequireComponent<UIRect>().MaxZoom = 1f;

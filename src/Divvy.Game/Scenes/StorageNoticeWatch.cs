@@ -21,5 +21,7 @@ public sealed class StorageNoticeWatch : Component
             return;
         }
         if (notice.ActiveSelf != failing) notice.SetActive(failing);
+        // Again after a resize: the band follows the screen's height.
+        StorageNotice.KeepRoom(Runtime, failing);
     }
 }
