@@ -230,11 +230,19 @@ public sealed class WindowHost
         var (w, h) = (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         runtime.ResizeScreen(w, h);
         renderer.SetLogicalSize(runtime.Screen.Width, runtime.Screen.Height);
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
-        {
-            var at = Raylib.GetWindowPosition();
-            windowed = new KeptWindow(w, h, (int)at.X, (int)at.Y, false);
-        }
+        // The place is asked of the display only when it is kept (a round trip to the server, which every frame
+        // would wait for); the size is known without asking.
+        if (Windowed) windowed = windowed with { Width = w, Height = h };
+    }
+
+    private static bool Windowed => !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen();
+
+    /// <summary>Notes where the window is now, while it is not full screen.</summary>
+    private void NoteWindowPlace()
+    {
+        if (!Windowed) return;
+        var at = Raylib.GetWindowPosition();
+        windowed = windowed with { X = (int)at.X, Y = (int)at.Y };
     }
 
     private static List<MonitorArea> Monitors()
@@ -271,13 +279,18 @@ public sealed class WindowHost
     }
 
     /// <summary>Full screen: the window covers its monitor without borders, or goes back to its size and place.</summary>
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    private void ToggleFullscreen()
+    {
+        NoteWindowPlace();
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     /// <summary>Keeps the window's size, place and full-screen state in the settings for the next start.</summary>
     private void KeepWindow()
     {
         try
         {
+            NoteWindowPlace();
             WindowSettings.Write(settings, windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -156,7 +156,7 @@ public class MarkSizeWindowTests
         // The picture and the tree are taken (F10, F9) once the window has its size, however slow the machine.
         var script = """
             set -u
-            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 1 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
+            "$GAME_HOST" "$GAME_DLL" --screen 516x918 --start PlayScene --phase 7 --level 160 --frames 3600 --screenshot "$PWD/p7.png" --dump-scene "$PWD/p7.json" &
             pid=$!
             divvy_window p7.json 516 918
             sleep 1.5

@@ -99,6 +99,8 @@ public class ShippedLevelTests
         Assert.All(outcomes, o => Assert.True(o.Difficulty is { Finished: true }, $"{o.Entry.Name}: {o.Difficulty}"));
         // No assumption takes more than three rounds of direct steps to its contradiction, nor look-ahead on the way.
         Assert.All(outcomes, o => Assert.True(o.Difficulty!.Value.ChainsAtMost(3), $"{o.Entry.Name}: {o.Difficulty}"));
+        // No level stands far above its phase's curve: none is rated above the phase's ceiling.
+        Assert.All(outcomes, o => Assert.True(o.Difficulty!.Value.Score <= SetPlan.Ceiling(o.Entry.Phase), $"{o.Entry.Name}: {o.Difficulty}"));
         var openingBefore = double.MinValue;
         foreach (var figures in VerifyCommand.PhaseFigures(outcomes))
         {
@@ -148,9 +150,7 @@ public class ShippedLevelTests
             Assert.True(figures.MarksInside >= 0.4, figures.ToString());
             Assert.True(figures.ShapeMarksBeyondSmallest >= 0.4, figures.ToString());
             Assert.True(figures.LinesAndCorners <= 0.4, figures.ToString());
-            // On 9 × 9 the groups are of 4 to 6 boards; the larger grids keep theirs to 4 around two large groups,
-            // which brings their average close to 5 but not to it.
-            Assert.True(figures.AverageGroup >= (side == SetPlan.SetPieceSide ? 5 : 4.6), figures.ToString());
+            Assert.True(figures.AverageGroup >= 5, figures.ToString());
         }
     }
 
@@ -168,7 +168,7 @@ public class ShippedLevelTests
             Assert.Equal(3, rated.Tier);
             Assert.Equal(rated.Tier, band.Tier);
             Assert.True(band.Lowest <= rated.Lowest && rated.Highest <= band.Highest, $"phase {phase}: {band} against {rated}");
-            Assert.True(band.Lowest <= SetPlan.HardBand(phase).Lowest && SetPlan.HardBand(phase).Highest <= band.Highest, $"phase {phase}: {band}");
+            Assert.True(band.Lowest <= SetPlan.HardBand(phase).Lowest && SetPlan.HardBand(phase).Highest == band.Highest, $"phase {phase}: {band}");
             Assert.Equal(band, Divvy.Game.Endless.EndlessBand.For(phase, store));
         }
     }

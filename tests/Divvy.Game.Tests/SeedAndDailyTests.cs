@@ -95,6 +95,10 @@ public class SeedAndDailyTests
             // The set made again with set pieces on 10 × 10 and 11 × 11, and its bands.
             [(4, 1, 123)] = "E6D1347407EB0CCD",
             [(4, 7, 123)] = "A00D294F325B1BAE",
+            // Larger groups on 10 × 10 and 11 × 11, and no level above its phase's ceiling: the bands of the last ten
+            // are back to the stretch they were made for.
+            [(5, 1, 123)] = "E6D1347407EB0CCD",
+            [(5, 7, 123)] = "668D8308404FAA6F",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

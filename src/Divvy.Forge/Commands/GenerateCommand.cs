@@ -55,13 +55,32 @@ public static class GenerateCommand
         return false;
     }
 
+    /// <summary>The generator runs a slot may take to give any level at all (nearly every slot needs one).</summary>
+    private const int Rounds = 12;
+
+    /// <summary>The further runs a slot takes when its level came out rated above its band: such a level would stand
+    /// far above the phase's curve, at its end, and widen the band endless play takes from the last ten.</summary>
+    private const int RoundsAboveTheBand = 8;
+
     private static GeneratedLevel Make(int phase, ulong seed, int count, int slot, int retry)
     {
         var settings = SetPlan.For(phase, slot, count);
         var rng = new Prng(Prng.Mix(seed, phase, slot, retry));
-        for (var round = 0; round < 4; round++)
-            if (new LevelGenerator(settings, rng).Generate() is { } level) return level;
-        throw new InvalidOperationException($"no level could be made for phase {phase}, slot {slot + 1}.");
+        GeneratedLevel? best = null;
+        for (var round = 0; best is null && round < Rounds; round++) best = new LevelGenerator(settings, rng).Generate();
+        if (best is null) throw new InvalidOperationException($"no level could be made for phase {phase}, slot {slot + 1}.");
+        for (var round = 0; best.Difficulty.Score > settings.Band.Highest && round < RoundsAboveTheBand; round++)
+            if (new LevelGenerator(settings, rng).Generate() is { } level && Miss(level.Difficulty, settings) < Miss(best.Difficulty, settings))
+                best = level;
+        return best;
+    }
+
+    /// <summary>How far a rating lies from the settings' band and tier, a tier short counting more than any rating: 0 inside.</summary>
+    private static int Miss(Rules.Solving.Difficulty d, GeneratorSettings settings)
+    {
+        var band = settings.Band;
+        var miss = d.Score < band.Lowest ? band.Lowest - d.Score : d.Score > band.Highest ? d.Score - band.Highest : 0;
+        return miss + 1000 * Math.Max(0, settings.LowestTier - d.Tier);
     }
 
     /// <summary>

@@ -43,9 +43,13 @@ public static class SetPlan
         var hardness = count - lessons <= 1 ? 0 : (slot - lessons) / (double)(count - lessons - 1);
         var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
         var hard = hardness >= 1 - HardStretch;
+        var planted = Enumerable.Range(0, plants).Select(k => Rare[(slot * plants + k) % Rare.Length]);
+        // Beyond 9 × 9 groups grow past lines wherever they can, and the H needs more room than most places leave:
+        // each level plants one more, a line or an H in turn, so that neither grows rare.
+        if (side > SetPieceSide) planted = planted.Append(slot % 2 == 0 ? 1 : 8);
         return (basic with
         {
-            Planted = Enumerable.Range(0, plants).Select(k => Rare[(slot * plants + k) % Rare.Length]).ToArray(),
+            Planted = planted.ToArray(),
             WeakenShare = hard ? 1 : hardness,
             Band = new RatingBand(hard ? Top[Index(phase)] : Aim(phase, hardness), Ceiling(phase)),
             LowestTier = hard ? HardestTier(phase) : 1,

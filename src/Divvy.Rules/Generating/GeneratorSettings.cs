@@ -39,6 +39,17 @@ public sealed record GeneratorSettings
     public int LargeSmallest { get; init; } = 10;
     public int LargeLargest { get; init; } = 14;
 
+    /// <summary>Whether a large group grows board by board wherever its shape allows until it reaches its size, rather
+    /// than giving up after a few boards that would have spoilt it.</summary>
+    public bool LargeGrowsFully { get; init; }
+
+    /// <summary>How many boards more than <see cref="LargestGroup"/> a hemmed-in group joined to a neighbour may make.</summary>
+    public int HemmedJoinBeyond { get; init; } = 2;
+
+    /// <summary>Whether planted and large groups are placed only where they cut off no free pocket too small for a group
+    /// of <see cref="SmallestGroup"/> (such pockets are left pairs and lines of three).</summary>
+    public bool AvoidsPockets { get; init; }
+
     /// <summary>Whether a level must hold a group of at least <see cref="LargeSmallest"/> boards.</summary>
     public bool NeedsLargeGroup { get; init; }
 
@@ -104,10 +115,14 @@ public sealed record GeneratorSettings
     /// a group of 8 boards or more in every level, growing groups that prefer other shapes to lines and corners, and
     /// marks inside their groups rather than at an end. On 9 × 9 the groups are larger too (4 to 6 boards). On the
     /// larger grids groups of 5 and 6 make too many marks too weak to finish a level in reasonable time, so there the
-    /// groups are of 4 boards, every one a shape other than a line or a corner where it can grow so, every level
-    /// holds two large groups, and the planted shapes come with their arms grown (up to 7 boards). That makes a level
-    /// of those grids take several times as long; with <paramref name="quick"/> (for a level a player waits for) their
-    /// groups stay as they are and only the large group, the preferred shapes and the marks inside apply.
+    /// groups are of 4 boards, every one a shape other than a line or a corner where it can grow so, and the size comes
+    /// from elsewhere: every level holds two large groups of 12 boards or more, grown board by board to their size,
+    /// the planted shapes come with their arms grown (up to 7 boards), and a pair or line of three hemmed in joins a
+    /// neighbour into a shape of up to 7. On 10 × 10, where those large groups leave less room, planted and large
+    /// groups also keep clear of pockets too small for a group of 4, which would be left pairs and lines of three.
+    /// That makes a level of those grids take several times as long; with <paramref name="quick"/> (for a level a
+    /// player waits for) their groups stay as they are and only the large group, the preferred shapes and the marks
+    /// inside apply.
     /// </summary>
     public GeneratorSettings WithSetPieces(bool quick = false)
     {
@@ -127,6 +142,10 @@ public sealed record GeneratorSettings
             PlantGrown = true,
             PlantedLargest = 7,
             LargeGroups = 2,
+            LargeSmallest = 12,
+            LargeGrowsFully = true,
+            HemmedJoinBeyond = 3,
+            AvoidsPockets = Side == 10,
         };
     }
 }

@@ -155,7 +155,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
     }
 
     /// <summary>Joins each grown group left a line or a corner of two or three boards to a grown neighbour where the
-    /// two together make another shape, of at most two boards more than the largest group aimed at.</summary>
+    /// two together make another shape, of at most <see cref="GeneratorSettings.HemmedJoinBeyond"/> boards more than the largest group aimed at.</summary>
     private void JoinHemmed(int[] groupOf, List<List<int>> groups, List<bool> planted, int largeCount)
     {
         for (var g = largeCount; g < groups.Count; g++)
@@ -170,7 +170,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 if (n < 0) continue;
                 var other = groupOf[n];
                 if (other == g || other < largeCount || planted[other] || groups[other].Count == 0 || options.Contains(other)) continue;
-                if (groups[other].Count + small.Count > settings.LargestGroup + 2) continue;
+                if (groups[other].Count + small.Count > settings.LargestGroup + settings.HemmedJoinBeyond) continue;
                 var joined = groups[other].Concat(small).ToArray();
                 if (ShapeClassifier.TryClassify(joined, side, out var type, out _) && type is not (1 or 2)) options.Add(other);
             }
@@ -194,6 +194,40 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         groups.AddRange(kept);
         planted.Clear();
         planted.AddRange(keptPlanted);
+    }
+
+    /// <summary>Whether taking the free <paramref name="cells"/> would cut off a free pocket beside them too small for a
+    /// group of <see cref="GeneratorSettings.SmallestGroup"/> boards (it would be left a pair or a line of three).</summary>
+    private bool LeavesPocket(int[] groupOf, IReadOnlyList<int> cells)
+    {
+        foreach (var c in cells) groupOf[c] = int.MaxValue;
+        var pocket = false;
+        Span<int> stack = stackalloc int[N];
+        Span<bool> seen = stackalloc bool[N];
+        for (var i = 0; i < cells.Count && !pocket; i++)
+        for (var d = 0; d < 4 && !pocket; d++)
+        {
+            var n = BoardGrid.Neighbour(cells[i], side, side, d);
+            if (n < 0 || groupOf[n] >= 0 || seen[n]) continue;
+            // The free region of this neighbour, counted up to the size that is enough.
+            var count = 0;
+            var top = 0;
+            stack[top++] = n;
+            seen[n] = true;
+            while (top > 0 && count < settings.SmallestGroup)
+            {
+                var c = stack[--top];
+                count++;
+                for (var e = 0; e < 4; e++)
+                {
+                    var m = BoardGrid.Neighbour(c, side, side, e);
+                    if (m >= 0 && groupOf[m] < 0 && !seen[m]) { seen[m] = true; stack[top++] = m; }
+                }
+            }
+            pocket = count < settings.SmallestGroup;
+        }
+        foreach (var c in cells) groupOf[c] = -1;
+        return pocket;
     }
 
     private int ShapeType(List<int> group, int added)
@@ -252,7 +286,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var dr = rng.Next(side - form.Max(x => x.Row));
             var dc = rng.Next(side - form.Max(x => x.Column));
             var cells = form.Select(x => (x.Row + dr) * side + x.Column + dc).ToList();
-            if (cells.All(c => groupOf[c] < 0) && LeavesNoBoardAlone(groupOf, cells)) return cells;
+            if (cells.All(c => groupOf[c] < 0) && LeavesNoBoardAlone(groupOf, cells) && !(settings.AvoidsPockets && LeavesPocket(groupOf, cells))) return cells;
         }
         return null;
     }
@@ -298,7 +332,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 var cells = new List<int>();
                 for (var r = r0; r < r0 + height; r++)
                 for (var c = c0; c < c0 + width; c++) cells.Add(r * side + c);
-                if (cells.All(c => groupOf[c] < 0)) return cells;
+                if (cells.All(c => groupOf[c] < 0) && !(settings.AvoidsPockets && LeavesPocket(groupOf, cells))) return cells;
             }
             return null;
         }
@@ -308,6 +342,30 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         var inGroup = new HashSet<int>(start);
         var grown = new List<int>(start);
         var scratch = new List<int>();
+        if (settings.LargeGrowsFully)
+        {
+            var options = new List<int>();
+            while (grown.Count < target)
+            {
+                options.Clear();
+                foreach (var b in grown)
+                for (var d = 0; d < 4; d++)
+                {
+                    var n = BoardGrid.Neighbour(b, side, side, d);
+                    if (n < 0 || groupOf[n] >= 0 || inGroup.Contains(n) || options.Contains(n)) continue;
+                    scratch.Clear();
+                    scratch.AddRange(grown);
+                    scratch.Add(n);
+                    if (ShapeClassifier.TryClassify(scratch.ToArray(), side, out var t, out var r) && t == type && r == rotation
+                        && !(settings.AvoidsPockets && LeavesPocket(groupOf, scratch))) options.Add(n);
+                }
+                if (options.Count == 0) break;
+                var pick = rng.Pick(options);
+                grown.Add(pick);
+                inGroup.Add(pick);
+            }
+            return grown.Count >= settings.LargeSmallest ? grown : null;
+        }
         for (var failures = 0; grown.Count < target && failures < 40;)
         {
             var b = rng.Pick(grown);
