@@ -78,20 +78,36 @@ public sealed class CandidateEnumerator
 
     /// <summary>The most boards a group of the mark can have: a number mark's number when it fits, else what it can
     /// reach without crossing another mark less what every other mark needs.</summary>
-    public int SizeBound(int markIndex)
+    public int SizeBound(int markIndex) => SizeBound(markIndex, othersAtTheirSmallest: false);
+
+    /// <summary>The size bound as a listing of <see cref="For(int, bool)"/> grows groups to, before a number mark's
+    /// number narrows it.</summary>
+    public int SizeBound(int markIndex, bool othersAtTheirSmallest)
     {
         var m = puzzle.Marks[markIndex];
         var root = Puzzle.Bit(m.Board);
         var reach = puzzle.Flood(root, puzzle.All & ~(puzzle.MarkedBoards & ~root));
         var othersNeed = 0;
         for (var o = 0; o < puzzle.Marks.Length; o++)
-            if (o != markIndex) othersNeed += puzzle.Marks[o].MinimumSize;
+            if (o != markIndex) othersNeed += othersAtTheirSmallest ? 2 : puzzle.Marks[o].MinimumSize;
         return Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
     }
 
     /// <summary>The candidate groups of one mark, in ascending order of their board masks.</summary>
     /// <exception cref="ListingTooCostlyException">The mark has more possible groups than the bounds allow listing.</exception>
     public UInt128[] For(int markIndex) => For(markIndex, othersAtTheirSmallest: false);
+
+    /// <summary>
+    /// The other marks' boards that held the last listing of <see cref="For(int, bool)"/> back: boards beside a set
+    /// it grew that the set could have taken but for the mark on them. A listing of the same mark, grown to the same
+    /// size bound, where these boards are still marked finds the groups of this one that take no board marked since.
+    /// </summary>
+    public UInt128 Blocking => blocking;
+
+    /// <summary>The sets the last listing grew (what its work bound counts).</summary>
+    public long Work => workBound - workLeft;
+
+    private UInt128 blocking, blockedNow;
 
     /// <summary>The candidate groups of one mark; with <paramref name="othersAtTheirSmallest"/>, groups are allowed
     /// as large as though every other mark needed only two boards, so that the list holds whatever the other marks'
@@ -103,6 +119,8 @@ public sealed class CandidateEnumerator
         workLeft = workBound;
         var root = Puzzle.Bit(mark.Board);
         var blocked = puzzle.MarkedBoards & ~root;
+        blocking = blocked;
+        blockedNow = blocked;
         var reach = puzzle.Flood(root, puzzle.All & ~blocked);
         var othersNeed = 0;
         for (var m = 0; m < puzzle.Marks.Length; m++)
@@ -134,6 +152,7 @@ public sealed class CandidateEnumerator
             testTag = (UInt128)(uint)(shapeTest + 1) << FormTable.TagShift;
             wanted = 1 + Packed(mark.Type, mark.Rotation);
         }
+        blocking = 0;
         Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board]);
         return Sorted();
     }
@@ -148,6 +167,11 @@ public sealed class CandidateEnumerator
     /// <param name="left">The leftmost column of the set.</param>
     private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left)
     {
+        for (var against = puzzle.Dilate(set) & blockedNow & ~blocking; against != 0; against &= against - 1)
+        {
+            var b = (int)UInt128.TrailingZeroCount(against);
+            if (mark.IsNumber || Look(set | Puzzle.Bit(b), Math.Min(left, columnOf[b]), b) != 0) blocking |= Puzzle.Bit(b);
+        }
         while (untried != 0)
         {
             var c = (int)UInt128.TrailingZeroCount(untried);
