@@ -99,6 +99,9 @@ public class SeedAndDailyTests
             // are back to the stretch they were made for.
             [(5, 1, 123)] = "E6D1347407EB0CCD",
             [(5, 7, 123)] = "668D8308404FAA6F",
+            // The generator that keeps listings while marks move, puts assumptions off and undoes every knot of a second solution.
+            [(6, 1, 123)] = "9CF400A9B869E9F9",
+            [(6, 7, 123)] = "F1637DF6266693FA",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

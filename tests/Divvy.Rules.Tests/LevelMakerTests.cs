@@ -29,6 +29,31 @@ public class LevelMakerTests
         Assert.ThrowsAny<OperationCanceledException>(() => LevelMaker.Make(11, RatingBand.Any, 1, cancel.Token));
     }
 
+    public static TheoryData<string, GeneratorSettings> Kinds => new()
+    {
+        { "6 × 6, look-ahead at most", GeneratorSettings.ForSide(6, RatingBand.Any) with { HighestTier = 2, Planted = [4, 7] } },
+        { "8 × 8, chains wanted, every shape weakened", GeneratorSettings.ForSide(8, new RatingBand(20, 60), lowestTier: 3) with { WeakenShare = 1, Planted = [4, 7, 8] } },
+        { "9 × 9 with set pieces", (GeneratorSettings.ForSide(9, RatingBand.Any) with { Planted = [8, 10, 11] }).WithSetPieces() },
+    };
+
+    /// <summary>Whatever the generator did on the way (listings kept while marks moved, assumptions put off), the level
+    /// it returns has one solution, and its rating is what the rater makes of the level file from scratch.</summary>
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_generated_level_is_unique_and_rated_as_its_file_rates(string what, GeneratorSettings settings)
+    {
+        for (var seed = 1UL; seed <= 3; seed++)
+        {
+            var level = new LevelGenerator(settings, new Prng(seed)).Generate();
+            Assert.True(level is not null, $"{what}, seed {seed}: no level");
+            var puzzle = Puzzle.FromLevel(level.Level, settings.Side);
+            Assert.Equal(1, Solver.Solve(puzzle).Count);
+            var fresh = new RoundRater(puzzle, RoundRater.Candidates(puzzle), settings.HighestTier, settings.LongestChain, lookAheadInChains: false).Run();
+            Assert.True(fresh == level.Difficulty, $"{what}, seed {seed}: reported {level.Difficulty}, rated {fresh}");
+            Assert.Null(SolutionContract.Check(level.Level, settings.Side));
+        }
+    }
+
     private static string LevelText(BlockInfoWrapper level) =>
         string.Join(";", level.blockInfos.Select(i => $"{i.bi},{i.gi},{i.bn},{i.bt},{i.br}"));
 }

@@ -100,6 +100,47 @@ public class SolverTests
         }
     }
 
+    /// <summary>A listing kept while other marks move stands for a fresh one exactly when every board that held it
+    /// back is still marked: then the fresh listing is the kept one less the groups through boards marked since.</summary>
+    [Theory]
+    [InlineData(5, 11)]
+    [InlineData(6, 12)]
+    [InlineData(7, 13)]
+    public void A_listing_held_back_only_by_marks_still_standing_is_what_a_fresh_listing_finds(int side, int seed)
+    {
+        var rng = new Prng((ulong)seed);
+        int kept = 0, heldBack = 0;
+        for (var round = 0; round < 40; round++)
+        {
+            var puzzle = RandomPuzzle(side, rng);
+            var m = rng.Next(puzzle.Marks.Length);
+            var lister = new CandidateEnumerator(puzzle, checkRest: false);
+            var before = lister.For(m, othersAtTheirSmallest: true);
+            var blocking = lister.Blocking;
+            var bound = lister.SizeBound(m, othersAtTheirSmallest: true);
+            // Another mark moves to a free board.
+            var moved = rng.Pick(Enumerable.Range(0, puzzle.Marks.Length).Where(o => o != m).ToList());
+            var to = rng.Pick(Enumerable.Range(0, puzzle.Count).Where(b => puzzle.MarkAt[b] < 0).ToList());
+            var marks = puzzle.Marks.ToArray();
+            var from = marks[moved].Board;
+            marks[moved] = marks[moved] with { Board = to };
+            var after = new Puzzle(side, marks);
+            var afterLister = new CandidateEnumerator(after, checkRest: false);
+            var fresh = afterLister.For(m, othersAtTheirSmallest: true);
+            Assert.True((blocking & ~(puzzle.MarkedBoards & ~Puzzle.Bit(puzzle.Marks[m].Board))) == 0, "only marked boards hold a listing back");
+            if ((blocking & Puzzle.Bit(from)) != 0 || afterLister.SizeBound(m, othersAtTheirSmallest: true) != bound)
+            {
+                heldBack++;
+                continue;
+            }
+            kept++;
+            var expected = before.Where(g => (g & Puzzle.Bit(to)) == 0).ToArray();
+            Assert.True(expected.SequenceEqual(fresh), $"round {round}: {puzzle.Marks[m]} with {marks[moved]} moved from {from}");
+        }
+        // Both cases came up: the property was put to the test, and not every mark holds every listing back.
+        Assert.True(kept >= 5 && heldBack >= 1, $"{kept} kept, {heldBack} held back");
+    }
+
     [Fact]
     public void The_listing_knows_the_smallest_group_of_every_shape_type()
     {

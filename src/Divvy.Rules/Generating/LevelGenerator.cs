@@ -5,18 +5,24 @@ namespace Divvy.Rules.Generating;
 /// <summary>
 /// Makes one level, led by the deduction solver: a random division of the grid into connected groups (some planted
 /// as chosen shapes), a mark on every group (its shape where it has one, else its size), then the solver decides.
-/// Where it stalls, the marks it could not place are made more telling (a number becomes the group's shape, or the
-/// mark moves to another board of its group). Once it finishes, marks are weakened one by one (a shape becomes the
-/// group's size) while it still finishes and the rating stays in the wanted band. A level the solver finishes has
-/// exactly one solution. A division that makes no progress within a few changes is dropped at once.
+/// Where it stalls, a second solution among what it left shows which marks to change (they move off the boards the
+/// other drawing takes, or change kind), else the marks it could not place are made more telling (a number becomes
+/// the group's shape, or the mark moves to another board of its group). Once it finishes, marks are weakened one by
+/// one (a shape becomes the group's size) while it still finishes and the rating stays in the wanted band. A level the
+/// solver finishes has exactly one solution. A division that makes no progress within a few changes is dropped.
 /// </summary>
+/// <remarks>
+/// Most divisions never finish, so the work on the way is kept cheap: a mark keeps its listing while marks around it
+/// move (only a verdict of finished is checked again on exact listings), assumptions are tried only when a search
+/// finds no second solution, and the level is listed and rated afresh, exactly, before it is returned.
+/// </remarks>
 public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
 {
     /// <summary>Listing bounds while generating: a mark past them is given a more telling mark instead.</summary>
     private const long WorkBound = 150_000;
     private const int GroupBound = 6_000;
-    private const int Changes = 12;
-    private const int ChangesWithoutProgress = 3;
+    private const int Changes = 30;
+    private const int ChangesWithoutProgress = 6;
     private const long SearchBound = 5_000;
     private const double FlipShare = 0.7;
 
@@ -448,17 +454,20 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             return count;
         }
 
-        /// <summary>Lists every mark's groups; a number whose listing is too costly becomes its group's shape.</summary>
-        private bool ListAll()
+        /// <summary>Lists every mark's groups; a number whose listing is too costly becomes its group's shape. Unless
+        /// <paramref name="exact"/>, a mark listed before keeps its listing less the groups that take a board marked
+        /// since, which may miss groups through boards freed since (see <see cref="stale"/>).</summary>
+        private bool ListAll(bool exact = true)
         {
             while (true)
             {
                 var puzzle = Puzzle();
                 candidates = new UInt128[Groups][];
+                stale = false;
                 var redo = false;
                 for (var g = 0; g < Groups && !redo; g++)
                 {
-                    try { candidates[g] = List(puzzle, g); }
+                    try { candidates[g] = List(puzzle, g, exact); }
                     catch (ListingTooCostlyException)
                     {
                         if (!marks[g].IsNumber || !CanBeShape(g)) return false;
@@ -470,60 +479,95 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             }
         }
 
-        /// <summary>The groups each mark could have before the rest of the grid is looked at, whatever the other
-        /// marks' kinds, by the mark and the boards of the other marks: changing a mark's kind leaves the other marks'
-        /// entries good.</summary>
-        private readonly Dictionary<(Mark Mark, UInt128 Blocked), (int Bound, UInt128[] Groups)> listed = new();
+        /// <summary>Whether some mark's groups, as last listed, may miss groups (an inexact listing kept them).</summary>
+        private bool stale;
 
-        /// <summary>The last listing of each number mark, with the other marks' boards it was made for.</summary>
-        private readonly Dictionary<Mark, (UInt128 Blocked, UInt128[] Groups)> lastOfNumber = new();
+        /// <summary>Each mark's listings so far: the groups it could have before the rest of the grid is looked at,
+        /// whatever the other marks' kinds, with the other marks' boards that held the listing back and the size bound it
+        /// grew to. Changing a mark's kind leaves the other marks' listings good, and so does moving a mark that held
+        /// none of them back.</summary>
+        private readonly Dictionary<Mark, List<Listing>> listed = new();
 
-        /// <summary>Whether every one of <paramref name="boards"/> lies too far from the number mark to be in its group.</summary>
-        private bool Unreachable(Mark mark, UInt128 boards)
+        private sealed record Listing(UInt128 Blocking, UInt128 Blocked, long Work, int Bound, UInt128[] Groups);
+
+        /// <summary>Whether the listing holds every group of the mark with <paramref name="blocked"/> marked and
+        /// growing to <paramref name="grown"/> boards, as a listing made afresh would find them.</summary>
+        private static bool Holds(Listing listing, UInt128 blocked, int grown)
         {
-            int r0 = mark.Board / side, c0 = mark.Board % side;
-            for (; boards != 0; boards &= boards - 1)
-            {
-                var b = (int)UInt128.TrailingZeroCount(boards);
-                if (Math.Abs(b / side - r0) + Math.Abs(b % side - c0) < mark.Number) return false;
-            }
-            return true;
+            if (listing.Bound < grown || (listing.Blocking & ~blocked) != 0) return false;
+            // Each board freed since could have been tried once more for every set grown: a listing made afresh
+            // keeps within its work bound too.
+            var freed = (int)UInt128.PopCount(listing.Blocked & ~blocked);
+            return listing.Work + freed * (listing.Work + 1) <= WorkBound;
         }
 
         /// <summary>The candidate groups of mark <paramref name="g"/>, exactly as the candidate listing gives them.</summary>
-        private UInt128[] List(Puzzle puzzle, int g)
+        private UInt128[] List(Puzzle puzzle, int g, bool exact = true)
         {
             var mark = puzzle.Marks[g];
-            var key = (mark, puzzle.MarkedBoards & ~Solving.Puzzle.Bit(mark.Board));
+            var blocked = puzzle.MarkedBoards & ~Solving.Puzzle.Bit(mark.Board);
             var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
             var bound = lister.SizeBound(g);
-            if (!listed.TryGetValue(key, out var entry) && mark.IsNumber && lastOfNumber.TryGetValue(mark, out var last)
-                && Unreachable(mark, last.Blocked & ~key.Item2))
+            var grown = lister.SizeBound(g, othersAtTheirSmallest: true);
+            if (mark.IsNumber) grown = mark.Number <= grown ? mark.Number : 0;
+            if (!listed.TryGetValue(mark, out var listings)) listed[mark] = listings = new List<Listing>();
+            UInt128[]? groups = null;
+            // A listing that grew as far, where every board that held it back is marked still, holds every group of
+            // this one: those that take no board marked since. Inexact, the last listing serves in any case.
+            var use = listings.FirstOrDefault(l => Holds(l, blocked, grown));
+            if (use is null && !exact && listings.Count > 0)
             {
-                // The boards freed since lie too far away to be in a group of this number, so the groups are the
-                // ones listed before, less those that take a board marked since.
-                var marked = key.Item2 & ~last.Blocked;
-                entry = (bound, last.Groups.Where(group => (group & marked) == 0).ToArray());
-                listed[key] = entry;
+                use = listings[^1];
+                stale = true;
             }
-            if (entry.Groups is null)
+            if (use is not null)
             {
-                entry = (bound, new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound).For(g, othersAtTheirSmallest: true));
-                listed[key] = entry;
+                var kept = new List<UInt128>(use.Groups.Length);
+                foreach (var group in use.Groups)
+                    if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= grown) kept.Add(group);
+                groups = kept.ToArray();
             }
-            if (mark.IsNumber) lastOfNumber[mark] = (key.Item2, entry.Groups);
-            var kept = new List<UInt128>(entry.Groups.Length);
-            foreach (var group in entry.Groups)
-                if ((int)UInt128.PopCount(group) <= bound) kept.Add(group);
-            if (kept.Count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
-            return kept.ToArray();
+            if (groups is null)
+            {
+                var full = new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound);
+                groups = full.For(g, othersAtTheirSmallest: true);
+                listings.Add(new Listing(full.Blocking, blocked, full.Work, grown, groups));
+            }
+            var result = new List<UInt128>(groups.Length);
+            foreach (var group in groups)
+                if ((int)UInt128.PopCount(group) <= bound) result.Add(group);
+            if (result.Count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
+            return result.ToArray();
         }
 
-        private void Solve(CancellationToken cancel)
+        /// <summary>
+        /// Rates the level as it stands and, when the rating does not finish it, looks for a second solution among the
+        /// groups the rater left, which it returns. Assumptions, the costliest steps, are tried only once direct steps
+        /// and look-ahead have stalled and the search has found no second solution: a level with two solutions never
+        /// finishes, and the rater takes the same steps up to its first assumption whatever tier it may go to, so the
+        /// verdict is the full rater's.
+        /// </summary>
+        private UInt128[]? Judge(CancellationToken cancel)
         {
             cancel.ThrowIfCancellationRequested();
-            solver = Rater(Puzzle(), candidates);
+            var puzzle = Puzzle();
+            solver = new RoundRater(puzzle, candidates, Math.Min(settings.HighestTier, 2), settings.LongestChain, lookAheadInChains: false);
             verdict = solver.Run();
+            if (verdict.Finished) return null;
+            var (other, exhausted) = SecondSolution(puzzle);
+            if (other is not null || settings.HighestTier <= 2) return other;
+            solver = Rater(puzzle, candidates);
+            verdict = solver.Run();
+            if (verdict.Finished || !exhausted) return null;
+            return SecondSolution(puzzle).Other;
+        }
+
+        /// <summary>A solution other than the division's own among the groups the rater left, and whether the search
+        /// stopped at its bound before it could tell.</summary>
+        private (UInt128[]? Other, bool Exhausted) SecondSolution(Puzzle puzzle)
+        {
+            var result = Solver.Solve(puzzle, solver!.Remaining(), 2, SearchBound);
+            return (result.Solutions.FirstOrDefault(s => !IsIntended(s)), result.Exhausted);
         }
 
         /// <summary>The rater as the settings allow it: no harder tier than theirs, and only short assumptions.</summary>
@@ -537,14 +581,22 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var idle = 0;
             for (var change = 0; change <= Changes; change++)
             {
-                if (!ListAll()) return false;
-                Solve(cancel);
+                // While the level is far from finished, marks keep their listings as marks around them move (the
+                // groups through a board freed since may be missing); a verdict of finished is made again on exact ones.
+                if (!ListAll(exact: false)) return false;
+                var other = Judge(cancel);
+                if (verdict.Finished && stale)
+                {
+                    if (!ListAll()) return false;
+                    other = Judge(cancel);
+                }
                 if (verdict.Finished) return true;
                 var open = Enumerable.Range(0, Groups).Where(g => !solver!.IsPlaced(g)).ToList();
                 var placed = Groups - open.Count;
                 if (placed > best) { best = placed; idle = 0; }
                 else if (++idle >= ChangesWithoutProgress) return false;
-                if (!Disprove())
+                if (other is not null) Disprove(other);
+                else
                     for (var i = 0; i < 3 && open.Count > 0; i++)
                     {
                         var g = open[rng.Next(open.Count)];
@@ -556,18 +608,41 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         }
 
         /// <summary>
-        /// Searches the groups the solver left for a second solution and changes the marks of one or two groups that it
-        /// draws differently so that it no longer holds: the mark moves to a board the other drawing leaves out, or
-        /// changes kind when the other drawing breaks the other kind. False when no second solution turned up.
+        /// Changes marks that a second solution draws differently so that it no longer holds: in each knot of groups it
+        /// draws differently over the same boards, one or two marks move to a board the other drawing leaves out, or
+        /// change kind when the other drawing breaks the other kind.
         /// </summary>
-        private bool Disprove()
+        private void Disprove(UInt128[] other)
         {
-            var left = solver!.Remaining();
             var puzzle = Puzzle();
-            var result = Solver.Solve(puzzle, left, 2, SearchBound);
-            var other = result.Solutions.FirstOrDefault(s => !IsIntended(s));
-            if (other is null) return false;
             var differing = Enumerable.Range(0, Groups).Where(g => other[g] != Mask(g)).ToList();
+            // Groups drawn differently over the same boards make one knot; a second solution often ties several apart
+            // from one another, and each is undone on its own.
+            while (differing.Count > 0)
+            {
+                var knot = new List<int> { differing[0] };
+                differing.RemoveAt(0);
+                var boards = Mask(knot[0]) | other[knot[0]];
+                for (var grew = true; grew;)
+                {
+                    grew = false;
+                    for (var i = differing.Count - 1; i >= 0; i--)
+                    {
+                        var d = differing[i];
+                        if (((Mask(d) | other[d]) & boards) == 0) continue;
+                        boards |= Mask(d) | other[d];
+                        knot.Add(d);
+                        differing.RemoveAt(i);
+                        grew = true;
+                    }
+                }
+                Undo(puzzle, other, knot);
+            }
+        }
+
+        /// <summary>Changes the marks of one or two of the groups <paramref name="differing"/> (one knot).</summary>
+        private void Undo(Puzzle puzzle, UInt128[] other, List<int> differing)
+        {
             for (var changes = rng.Between(1, 2); changes > 0 && differing.Count > 0; changes--)
             {
                 var g = differing[rng.Next(differing.Count)];
@@ -585,10 +660,29 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 Mark? flip = null;
                 if (present.IsNumber && CanBeShape(g) && !puzzle.Satisfies(alt, ShapeMark(g, present.Board))) flip = ShapeMark(g, present.Board);
                 if (!present.IsNumber && CanBeNumber(g) && (int)UInt128.PopCount(alt) != division.Groups[g].Count) flip = NumberMark(g, present.Board);
+                // Where marks are wanted inside their groups, a mark that can change kind does so rather than move to
+                // a group's end: a level that needs many changes would otherwise end with its marks at the ends.
+                var boards = division.Groups[g];
+                if (settings.MarksInside > 0 && flip is not null)
+                {
+                    var inside = options.Where(m => InGroupNeighbours(m.Board, boards) >= 2).ToList();
+                    if (inside.Count == 0 && boards.Any(b => InGroupNeighbours(b, boards) >= 2)) options.Clear();
+                }
                 if (flip is { } kind && (options.Count == 0 || rng.Chance(FlipShare))) marks[g] = kind;
-                else if (options.Count > 0) marks[g] = rng.Pick(options);
+                else if (options.Count > 0) marks[g] = Inside(options, boards);
             }
-            return true;
+        }
+
+        /// <summary>One of the marks offered; where the settings want marks inside their groups, one on a board
+        /// inside its group where one is (a mark that moves is not to drift to a group's end).</summary>
+        private Mark Inside(List<Mark> options, List<int> boards)
+        {
+            if (settings.MarksInside > 0)
+            {
+                var inside = options.Where(m => InGroupNeighbours(m.Board, boards) >= 2).ToList();
+                if (inside.Count > 0) return rng.Pick(inside);
+            }
+            return rng.Pick(options);
         }
 
         private UInt128 Mask(int g)
@@ -605,13 +699,14 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         }
 
         /// <summary>Makes a group's mark more telling: a number becomes the group's shape, else the mark moves to
-        /// another of its boards.</summary>
+        /// another of its boards (inside the group as often as the settings ask).</summary>
         private void MoreTelling(int g)
         {
             if (marks[g].IsNumber && CanBeShape(g)) marks[g] = ShapeMark(g, marks[g].Board);
             else
             {
-                var board = rng.Pick(division.Groups[g]);
+                var boards = division.Groups[g];
+                var board = Inside(boards.Select(b => NumberMark(g, b)).ToList(), boards).Board;
                 marks[g] = marks[g].IsNumber ? NumberMark(g, board) : ShapeMark(g, board);
             }
         }
@@ -663,7 +758,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 var weaker = Puzzle();
                 try { candidates[g] = List(weaker, g); }
                 catch (ListingTooCostlyException) { marks[g] = kept; continue; }
-                Solve(cancel);
+                Judge(cancel);
                 if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier)
                 {
                     shapesLeft--;

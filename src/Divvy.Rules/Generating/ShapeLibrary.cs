@@ -37,6 +37,7 @@ public sealed class ShapeLibrary
             }
             frontier = next;
         }
+        foreach (var (type, list) in byType) smallest[type] = list.Min(f => f.Length);
     }
 
     /// <summary>The form's boards and one more, in that order, moved so that the lowest row and column are 0.</summary>
@@ -73,11 +74,22 @@ public sealed class ShapeLibrary
     }
 
     /// <summary>The fewest boards a group of the shape type can have.</summary>
-    public int SmallestSize(int type) => byType.TryGetValue(type, out var list) ? list.Min(f => f.Length) : 0;
+    public int SmallestSize(int type) => type is >= 0 and < 12 ? smallest[type] : 0;
 
-    /// <summary>The forms of a shape type (any rotation) that fit a grid of the given side.</summary>
-    public IReadOnlyList<(int Row, int Column)[]> Forms(int type, int side) =>
-        byType.TryGetValue(type, out var list)
-            ? list.Where(f => f.Max(x => x.Row) < side && f.Max(x => x.Column) < side).ToList()
-            : [];
+    private readonly int[] smallest = new int[12];
+
+    /// <summary>The forms of each type that fit each grid side, made when first asked for (a list made twice by two
+    /// threads at once is the same list).</summary>
+    private readonly (int Row, int Column)[][]?[,] fitting = new (int, int)[][]?[12, MaxSize + 1];
+
+    /// <summary>The forms of a shape type (any rotation) that fit a grid of the given side, in the library's order.</summary>
+    public IReadOnlyList<(int Row, int Column)[]> Forms(int type, int side)
+    {
+        if (!byType.TryGetValue(type, out var list)) return [];
+        var fits = Math.Clamp(side, 0, MaxSize);
+        if (Volatile.Read(ref fitting[type, fits]) is { } made) return made;
+        var forms = list.Where(f => f.Max(x => x.Row) < fits && f.Max(x => x.Column) < fits).ToArray();
+        Volatile.Write(ref fitting[type, fits], forms);
+        return forms;
+    }
 }

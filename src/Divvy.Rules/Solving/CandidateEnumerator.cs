@@ -78,20 +78,36 @@ public sealed class CandidateEnumerator
 
     /// <summary>The most boards a group of the mark can have: a number mark's number when it fits, else what it can
     /// reach without crossing another mark less what every other mark needs.</summary>
-    public int SizeBound(int markIndex)
+    public int SizeBound(int markIndex) => SizeBound(markIndex, othersAtTheirSmallest: false);
+
+    /// <summary>The size bound as a listing of <see cref="For(int, bool)"/> grows groups to, before a number mark's
+    /// number narrows it.</summary>
+    public int SizeBound(int markIndex, bool othersAtTheirSmallest)
     {
         var m = puzzle.Marks[markIndex];
         var root = Puzzle.Bit(m.Board);
         var reach = puzzle.Flood(root, puzzle.All & ~(puzzle.MarkedBoards & ~root));
         var othersNeed = 0;
         for (var o = 0; o < puzzle.Marks.Length; o++)
-            if (o != markIndex) othersNeed += puzzle.Marks[o].MinimumSize;
+            if (o != markIndex) othersNeed += othersAtTheirSmallest ? 2 : puzzle.Marks[o].MinimumSize;
         return Math.Min((int)UInt128.PopCount(reach), puzzle.Count - othersNeed);
     }
 
     /// <summary>The candidate groups of one mark, in ascending order of their board masks.</summary>
     /// <exception cref="ListingTooCostlyException">The mark has more possible groups than the bounds allow listing.</exception>
     public UInt128[] For(int markIndex) => For(markIndex, othersAtTheirSmallest: false);
+
+    /// <summary>
+    /// The other marks' boards that held the last listing of <see cref="For(int, bool)"/> back: boards beside a set
+    /// it grew that the set could have taken but for the mark on them. A listing of the same mark, grown to the same
+    /// size bound, where these boards are still marked finds the groups of this one that take no board marked since.
+    /// </summary>
+    public UInt128 Blocking => blocking;
+
+    /// <summary>The sets the last listing grew (what its work bound counts).</summary>
+    public long Work => workBound - workLeft;
+
+    private UInt128 blocking, blockedNow;
 
     /// <summary>The candidate groups of one mark; with <paramref name="othersAtTheirSmallest"/>, groups are allowed
     /// as large as though every other mark needed only two boards, so that the list holds whatever the other marks'
@@ -103,6 +119,8 @@ public sealed class CandidateEnumerator
         workLeft = workBound;
         var root = Puzzle.Bit(mark.Board);
         var blocked = puzzle.MarkedBoards & ~root;
+        blocking = blocked;
+        blockedNow = blocked;
         var reach = puzzle.Flood(root, puzzle.All & ~blocked);
         var othersNeed = 0;
         for (var m = 0; m < puzzle.Marks.Length; m++)
@@ -130,11 +148,11 @@ public sealed class CandidateEnumerator
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
         if (!mark.IsNumber)
         {
-            var tables = growing ??= new FormTable?[Puzzle.MaxSide + 1][];
-            var ofSide = tables[side] ??= new FormTable?[ShapeClassifier.TestCount];
-            formsOfTest = ofSide[shapeTest] ??= new FormTable();
+            formsMet = FormTable.OfThread(side);
+            testTag = (UInt128)(uint)(shapeTest + 1) << FormTable.TagShift;
             wanted = 1 + Packed(mark.Type, mark.Rotation);
         }
+        blocking = 0;
         Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board]);
         return Sorted();
     }
@@ -149,6 +167,11 @@ public sealed class CandidateEnumerator
     /// <param name="left">The leftmost column of the set.</param>
     private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left)
     {
+        for (var against = puzzle.Dilate(set) & blockedNow & ~blocking; against != 0; against &= against - 1)
+        {
+            var b = (int)UInt128.TrailingZeroCount(against);
+            if (mark.IsNumber || Look(set | Puzzle.Bit(b), Math.Min(left, columnOf[b]), b) != 0) blocking |= Puzzle.Bit(b);
+        }
         while (untried != 0)
         {
             var c = (int)UInt128.TrailingZeroCount(untried);
@@ -180,17 +203,17 @@ public sealed class CandidateEnumerator
     /// set can lie in no group of the shape (<see cref="ShapeMayGrow"/>), else 1 + the shape it forms itself (<see
     /// cref="Packed"/>, 0 for none). Every check behind it looks only at where the boards lie against each other, so
     /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
-    /// since no set grown from passed one. One table per grid side and classification test, per thread.
+    /// since no set grown from passed one. Kept in the thread's table of forms (<see cref="FormTable"/>), under the
+    /// classification test.
     /// </summary>
-    [ThreadStatic] private static FormTable?[]?[]? growing;
-
-    private FormTable formsOfTest = null!;
+    private FormTable formsMet = null!;
+    private UInt128 testTag;
     private int wanted;
 
     private int Look(UInt128 set, int left, int added)
     {
         var form = set >> (rowOf[(int)UInt128.TrailingZeroCount(set)] * side + left);
-        if (formsOfTest.TryGet(form, out var look)) return look;
+        if (formsMet.TryGet(form | testTag, out var look)) return look;
         look = 0;
         if (ShapeMayGrow(set, added))
         {
@@ -198,8 +221,7 @@ public sealed class CandidateEnumerator
             for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
             look = 1 + (ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0);
         }
-        Kept();
-        formsOfTest.Add(form, look);
+        formsMet.Add(form | testTag, look);
         return look;
     }
 
@@ -234,43 +256,24 @@ public sealed class CandidateEnumerator
         found.Add(group);
     }
 
-    /// <summary>The shape of each form met so far on grids of each side, by the form moved to the lower left corner
-    /// (the classification looks only at where the boards lie against each other): <see cref="Packed"/>, or 0 for no
-    /// shape. One table per thread, so that listings on several threads never wait on each other.</summary>
-    [ThreadStatic] private static FormTable?[]? shapesMet;
-
-    /// <summary>The most forms one thread's tables keep (a few megabytes) before they start afresh.</summary>
-    private const int FormsKept = 1 << 17;
-
-    [ThreadStatic] private static int formsKept;
-
-    /// <summary>Counts a form about to be kept; past <see cref="FormsKept"/> the thread's tables are emptied first.</summary>
-    private static void Kept()
-    {
-        if (++formsKept <= FormsKept) return;
-        formsKept = 1;
-        foreach (var table in shapesMet ?? []) table?.Clear();
-        foreach (var ofSide in growing ?? [])
-        foreach (var table in ofSide ?? []) table?.Clear();
-    }
+    /// <summary>The tag of a form's shape as classified (past the tags of the classification tests).</summary>
+    private static readonly UInt128 ShapeTag = (UInt128)(uint)(ShapeClassifier.TestCount + 1) << FormTable.TagShift;
 
     private static int Packed(int type, int rotation) => type * 4 + rotation + 1;
 
-    /// <summary>The shape the game's classification gives the group, packed (see <see cref="Packed"/>), 0 for none.</summary>
+    /// <summary>The shape the game's classification gives the group, packed (see <see cref="Packed"/>), 0 for none;
+    /// kept by the group's form (the classification looks only at where the boards lie against each other).</summary>
     private int ShapeOf(UInt128 group)
     {
         var left = 0;
         while ((group & columnMasks[left]) == 0) left++;
-        var bottom = (int)UInt128.TrailingZeroCount(group) / side;
-        var form = group >> (bottom * side + left);
-        var tables = shapesMet ??= new FormTable?[Puzzle.MaxSide + 1];
-        var table = tables[side] ??= new FormTable();
-        if (table.TryGet(form, out var shape)) return shape;
+        var form = group >> (rowOf[(int)UInt128.TrailingZeroCount(group)] * side + left);
+        var table = FormTable.OfThread(side);
+        if (table.TryGet(form | ShapeTag, out var shape)) return shape;
         var n = 0;
         for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
         shape = ShapeClassifier.TryClassify(Scratch[..n], side, out var type, out var rotation) ? Packed(type, rotation) : 0;
-        Kept();
-        table.Add(form, shape);
+        table.Add(form | ShapeTag, shape);
         return shape;
     }
 
@@ -442,46 +445,75 @@ public sealed class CandidateEnumerator
         return false;
     }
 
-    /// <summary>Forms (non-empty board masks) and what was learnt of them: open addressing, half full at most.</summary>
+    /// <summary>
+    /// What listings learnt of forms (board masks moved to the lower left corner, tagged above the boards by what was
+    /// asked), on the grid side the thread last listed for: one table per thread, so that listings on several threads
+    /// never wait on each other, emptied when the thread turns to another side. Open addressing, half full at most; it
+    /// grows to <see cref="MaxSlots"/> slots (about 2 MB) and is emptied when full, so its memory stays bounded.
+    /// </summary>
     private sealed class FormTable
     {
-        private UInt128[] keys = new UInt128[256];
-        private int[] values = new int[256];
-        private int count;
+        /// <summary>Where the tag lies: above the boards of the largest grid.</summary>
+        public const int TagShift = Puzzle.MaxSide * Puzzle.MaxSide;
 
-        public bool TryGet(UInt128 form, out int value)
+        private const int MaxSlots = 1 << 17;
+
+        [ThreadStatic] private static FormTable? ofThread;
+
+        private UInt128[] keys = new UInt128[1 << 12];
+        private byte[] values = new byte[1 << 12];
+        private int count;
+        private int side;
+
+        /// <summary>The calling thread's table, for listings on grids of the given side.</summary>
+        public static FormTable OfThread(int side)
+        {
+            var table = ofThread ??= new FormTable();
+            if (table.side != side)
+            {
+                table.Empty();
+                table.side = side;
+            }
+            return table;
+        }
+
+        public bool TryGet(UInt128 key, out int value)
         {
             var mask = keys.Length - 1;
-            for (var i = Slot(form, mask); ; i = (i + 1) & mask)
+            for (var i = Slot(key, mask); ; i = (i + 1) & mask)
             {
-                var key = keys[i];
-                if (key == form) { value = values[i]; return true; }
-                if (key == 0) { value = 0; return false; }
+                var k = keys[i];
+                if (k == key) { value = values[i]; return true; }
+                if (k == 0) { value = 0; return false; }
             }
         }
 
-        /// <summary>Adds a form not in the table.</summary>
-        public void Add(UInt128 form, int value)
+        /// <summary>Adds a key (never 0) not in the table.</summary>
+        public void Add(UInt128 key, int value)
         {
-            if (2 * (count + 1) > keys.Length) Resize(2 * keys.Length);
-            Put(form, value);
+            if (2 * (count + 1) > keys.Length)
+            {
+                if (keys.Length < MaxSlots) Resize(2 * keys.Length);
+                else Empty();
+            }
+            Put(key, (byte)value);
             count++;
         }
 
-        public void Clear()
+        private void Empty()
         {
             if (count == 0) return;
-            keys = new UInt128[256];
-            values = new int[256];
+            Array.Clear(keys);
+            Array.Clear(values);
             count = 0;
         }
 
-        private void Put(UInt128 form, int value)
+        private void Put(UInt128 key, byte value)
         {
             var mask = keys.Length - 1;
-            var i = Slot(form, mask);
+            var i = Slot(key, mask);
             while (keys[i] != 0) i = (i + 1) & mask;
-            keys[i] = form;
+            keys[i] = key;
             values[i] = value;
         }
 
@@ -489,12 +521,12 @@ public sealed class CandidateEnumerator
         {
             var (oldKeys, oldValues) = (keys, values);
             keys = new UInt128[capacity];
-            values = new int[capacity];
+            values = new byte[capacity];
             for (var i = 0; i < oldKeys.Length; i++)
                 if (oldKeys[i] != 0) Put(oldKeys[i], oldValues[i]);
         }
 
-        private static int Slot(UInt128 form, int mask) =>
-            (int)(((ulong)form * 0x9E3779B97F4A7C15UL ^ (ulong)(form >> 64) * 0xC2B2AE3D27D4EB4FUL) >> 32) & mask;
+        private static int Slot(UInt128 key, int mask) =>
+            (int)(((ulong)key * 0x9E3779B97F4A7C15UL ^ (ulong)(key >> 64) * 0xC2B2AE3D27D4EB4FUL) >> 32) & mask;
     }
 }
