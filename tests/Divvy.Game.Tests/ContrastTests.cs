@@ -80,8 +80,21 @@ public class ContrastTests
                         && Luminance(Theme.MarkInk) < Luminance(g));
         }
         Assert.True(Contrast(Color.White, Theme.Checker) >= 4.5 && Contrast(Color.White, Theme.Warning) >= 4.5);
+
+        // The step's ring around a board: some colour of its own picture stands out 3 : 1 from every group colour and
+        // from a free board of either set, wherever the ring points.
+        var ring = StepArt.Shared.StepRing;
+        var inks = new HashSet<Color>();
+        for (var i = 0; i < ring.Pixels.Length; i += 4)
+            if (ring.Pixels[i + 3] == 255) inks.Add(new Color(ring.Pixels[i], ring.Pixels[i + 1], ring.Pixels[i + 2]));
+        foreach (var under in Theme.LightGroupColours.Concat(Theme.DarkGroupColours).Append(Theme.FreeTile).Append(Tinted(Theme.FreeTile, Color.FromHex("#A4A8BA"))))
+            Assert.True(inks.Max(c => Contrast(c, under)) >= 3.0, $"the step ring on {SceneDump.Hex(under)}: at most {inks.Max(c => Contrast(c, under)):0.00} : 1");
         Assert.Equal(Theme.GroupColours.Length, Theme.GroupColours.Distinct().Count());
     }
+
+    /// <summary>A tint multiplied into a picture's colour, as the renderer draws a tinted sprite.</summary>
+    private static Color Tinted(Color picture, Color tint) =>
+        new((byte)(picture.R * tint.R / 255), (byte)(picture.G * tint.G / 255), (byte)(picture.B * tint.B / 255));
 
     public static double Luminance(Color c) => ContrastCheck.Luminance(c);
 

@@ -405,6 +405,8 @@ public class InterfaceScaleTests
     [InlineData(150, 1080, 2400)]
     [InlineData(100, 800, 2400)]
     [InlineData(80, 1080, 1920)]
+    [InlineData(150, 2400, 800)]
+    [InlineData(150, 1400, 520)]
     public void NoButtonCoversAnotherAtAnyScale(int percent, int w, int h)
     {
         foreach (var scene in new[] { SceneNames.AppName, SceneNames.PhaseSelection, SceneNames.LevelSelection, SceneNames.Play, SceneNames.Settings })
@@ -414,6 +416,12 @@ public class InterfaceScaleTests
             f.Host.Frame();
             Assert.Equal(percent / 100f, f.Runtime.UiScale, 3);
             NoneMeet(f.Runtime, Buttons(f.Runtime), $"{scene} at {percent} %");
+            // Nor does one touch the screen's edge: 20 units (of a screen 2400 high) of air at least, as on a phone
+            // (the level pages' grids keep their own margins, and show the next page's edge).
+            var air = 20f * h / WorldSpace.Height - 0.5f;
+            foreach (var b in Buttons(f.Runtime).Where(b => f.Runtime.Find(b.Path)?.Transform.Parent?.GameObject.GetComponent<GridLayout>() is null))
+                Assert.True(b.Left >= air && b.Right <= w - air && b.Bottom <= h - air,
+                    $"{scene} at {percent} %: {b} stands less than {air + 0.5f:0.0} px from the screen's edge");
             // Nor a word that stands beside the buttons (a title, the level number) under any of them.
             foreach (var word in Words(f.Runtime))
                 foreach (var button in Buttons(f.Runtime))

@@ -175,6 +175,36 @@ public class StepHintPlayTests
             Assert.False(Meets(button.RequireComponent<UIRect>().ScreenRect), $"the sentence at {at}, {size} covers {button.Name}");
     }
 
+    /// <summary>A long sentence (a wrong group named by its row and column) takes three lines at the room's size: it is
+    /// drawn smaller, so that its lines fit its box, which stands between the grid and the bottom row. The face's
+    /// letters measured in the window average 0.46 of a size across, spaces included.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void A_long_sentence_is_drawn_small_enough_for_its_lines_to_fit_its_box(int width, int height)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.HintCount, 3), (SettingKeys.TeachingCards, 0));
+        var f = PlayFixture.Play(3, 5, width: width, height: height, settings: settings);
+        Settle(f);
+        f.Drag(8, 9, 10, 11);
+        PressStep(f);
+        var text = Sentence(f);
+        Assert.True(text.gameObject.ActiveSelf);
+        Assert.True(text.Content.Length > 90, $"the fixture's sentence is short: \"{text.Content}\"");
+        var box = text.gameObject.RequireComponent<UIRect>().Size;
+        var perLine = box.X / (0.46f * text.FontSize);
+        // Words wrap whole: a line holds a few letters fewer than it could.
+        var lines = (int)Math.Ceiling(text.Content.Length / (perLine - 6f));
+        var tall = text.FontSize + (lines - 1) * 1.15f * text.FontSize;
+        Assert.True(tall <= box.Y + 0.5f, $"\"{text.Content}\" at {text.FontSize:0.0} takes {lines} lines, {tall:0} of a box {box.Y:0} high");
+
+        // The 4's group is a correct one, wrong only for the answer: its tick stays in sight over the ring.
+        var four = f.Board(8);
+        Assert.True(four.checkerGo.ActiveSelf && four.gameObject.Find("Step")!.ActiveSelf);
+        Assert.True(four.checkerGo.RequireComponent<SpriteRenderer>().SortingOrder > four.gameObject.Find("Step")!.RequireComponent<SpriteRenderer>().SortingOrder,
+            "the step's ring is drawn over the tick");
+    }
+
     [Fact]
     public void A_shape_group_that_cannot_become_its_shape_shows_the_warning_until_mended()
     {

@@ -47,8 +47,8 @@ public sealed class UIRect : Component
     {
         if (transform.Parent?.GameObject.GetComponent<GridLayout>() is not null) return 1f;
         var zoom = Math.Min(scale, Math.Min(MaxZoom, canvas.MaxZoom));
-        // Never wider or taller than the screen leaves room for.
-        var room = canvas.CanvasSize * 0.96f;
+        // Never wider or taller than the screen leaves room for, with some air at its edges (30 units at least).
+        var room = Vector2.Min(canvas.CanvasSize * 0.96f, canvas.CanvasSize - new Vector2(60f));
         if (Size.X > 0f) zoom = Math.Min(zoom, Math.Max(1f, room.X / Size.X));
         if (Size.Y > 0f) zoom = Math.Min(zoom, Math.Max(1f, room.Y / Size.Y));
         return zoom;

@@ -21,8 +21,11 @@ public sealed class StepArt
             Sdf.Polyline(6f, new Vector2(-28f, 30f), new Vector2(-12f, 28f), new Vector2(-14f, 12f))));
         var canvas = new Raster(BlockArt.Size, BlockArt.Size, BlockArt.Size / GameArt.BoardUnits, Theme.HintText);
         var box = Sdf.RoundedBox(0f, 0f, 86f, 86f, 24f);
+        // Framed in ink on both sides, so the ring stands out from every group colour, light or dark, and from a
+        // free board in either set.
         canvas.Fill(Sdf.Outline(box, 9f), Theme.HintText);
-        canvas.Fill(Sdf.Outline(Sdf.Grow(box, -12f), 3f), Color.White);
+        canvas.Fill(Sdf.Outline(Sdf.Grow(box, 11f), 2.5f), Theme.InkOnLight);
+        canvas.Fill(Sdf.Outline(Sdf.Grow(box, -12f), 3f), Theme.InkOnLight);
         StepRing = canvas.ToSprite("step-ring");
     }
 

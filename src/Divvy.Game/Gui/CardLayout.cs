@@ -132,7 +132,12 @@ public sealed class CardLayout : Component
         // Enlarged buttons widen the card with them, as far as the screen allows, so that their labels have room.
         var zoom = 1f;
         foreach (var b in buttons) zoom = Math.Max(zoom, b.Zoom);
-        float WidthAt(float scale) => Math.Min(banner ? Math.Max(width * scale, bannerSize.X + 2f * padding) : width * scale, canvasWidth - 40f);
+        // (Widened, it keeps 40 units from the screen's edges, so that a close cross on its corner stays clear of them.)
+        float WidthAt(float scale)
+        {
+            var wanted = Math.Min(width * scale, Math.Max(width, canvasWidth - 80f));
+            return Math.Min(banner ? Math.Max(wanted, bannerSize.X + 2f * padding) : wanted, canvasWidth - 40f);
+        }
         var cardWidth = WidthAt(zoom);
         var middle = banner ? bannerSize.Y + 2f * BannerGap : (buttons.Count > 0 ? rowGap * 2f : 0f);
         var bottom = buttons.Count > 0 ? buttonHeight + padding : 0f;

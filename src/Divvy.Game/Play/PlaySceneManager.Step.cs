@@ -82,17 +82,43 @@ public sealed partial class PlaySceneManager
             rect.Position = new System.Numerics.Vector2(0f, bottomRowTop + gap * 0.5f);
             rect.Size = new System.Numerics.Vector2(rect.Size.X, height);
             rect.MaxZoom = 1f;
-            text.FontSize = Math.Min(text.FontSize, height / 2.6f);
+            stepTextFont = Math.Min(42f * Scenes.PlayLayout.For(canvasWidth).Shrink, height / 2.6f);
+            FitStepText();
             return;
         }
         var margin = canvasWidth * 0.5f - gridHalf;
         // Beside the grid there is room for a larger sentence, read from further off than the grid's own marks; it
         // grows with the interface scale in its letters and wraps within the room beside the grid, which does not.
-        text.FontSize = 56f * Runtime.UiScale;
+        stepTextFont = 56f * Runtime.UiScale;
         rect.Anchor = Scenes.UiFactory.Middle;
         rect.Position = new System.Numerics.Vector2(gridHalf + margin * 0.5f, 0f);
         rect.Size = new System.Numerics.Vector2(Math.Max(margin - 80f, 300f), 480f);
         rect.MaxZoom = 1f;
+        FitStepText();
+    }
+
+    /// <summary>The step sentence's size for the room <see cref="PlaceStepText"/> gave it; 0 before.</summary>
+    private float stepTextFont;
+
+    /// <summary>The sentence as large as its room allows, and smaller when it has more words than the room's lines
+    /// hold at that size (a long sentence would otherwise run out of its box, over the grid or the buttons).</summary>
+    public void FitStepText()
+    {
+        if (stepHints?.stepText is not { } text || text.gameObject.GetComponent<UIRect>() is not { } rect || stepTextFont <= 0f) return;
+        text.FontSize = SentenceFont(text.Content, stepTextFont, rect.Size.X, rect.Size.Y);
+    }
+
+    /// <summary>The largest size up to <paramref name="font"/> at which <paramref name="sentence"/> fits a box: a
+    /// letter of the bold face is about half a size wide on average (spaces included), a wrapped line fills some nine
+    /// tenths of the width, and lines stand 1.15 sizes apart.</summary>
+    public static float SentenceFont(string sentence, float font, float width, float height)
+    {
+        for (var f = font; f > font * 0.5f; f *= 0.96f)
+        {
+            var lines = Math.Max(1, (int)((height + 0.15f * f) / (1.15f * f)));
+            if (Math.Ceiling(sentence.Length * 0.5f * f / (width * 0.9f)) <= lines) return f;
+        }
+        return font * 0.5f;
     }
 
     /// <summary>The step's places again, after the scene took its builder's places for a new screen shape.</summary>

@@ -112,6 +112,7 @@ public sealed class StepHints : Component
             rings.Add(ring);
         }
         stepText.Content = step.Sentence;
+        manager.FitStepText();
         stepText.gameObject.SetActive(true);
     }
 

@@ -47,8 +47,10 @@ public static class AppNameSceneBuilder
         UiFactory.Button(rt, "HowToPlayButton", c2, UiFactory.Middle, new Vector2(0f, -420f), new Vector2(520f, 130f),
             Theme.Surface, label: "How to play", onClick: manager.ClickHowToPlayButton, labelSize: 56f);
 
-        // Four round buttons in a row, each with its word under it; a screen narrower than the row shrinks it.
-        var k = Math.Min(1f, (width - 60f) / 900f);
+        // Four round buttons in a row, each with its word under it; a screen narrower than the row shrinks it, so that
+        // the outer ones keep 30 units from the edges as the interface scale enlarges them.
+        var zoom = Math.Max(1f, Math.Min(rt.UiScale, canvas2.RequireComponent<Canvas>().MaxZoom));
+        var k = Math.Min(1f, (width * 0.5f - 30f) / (360f + 90f * zoom));
         var rate = MenuParts.RoundButton(rt, "RateButton", c2, UiFactory.Middle, new Vector2(-360f * k, -640f), 180f * k, art.Star);
         var rateHandler = rate.AddComponent<RateButtonHandler>();
         rate.RequireComponent<Button>().Clicked += rateHandler.OpenAppStoreURL;

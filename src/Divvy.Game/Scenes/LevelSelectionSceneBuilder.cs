@@ -65,7 +65,7 @@ public static class LevelSelectionSceneBuilder
         var c3 = canvas3.Transform;
         var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
         var manager = managerGo.AddComponent(new LevelSelectionSceneManager { levelButtonPrefab = LevelButtonTemplate(art, colour, k), levelButtonScale = k });
-        MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
+        MenuParts.RoundButton(rt, "BackButton", c3, UiFactory.Top, new Vector2(-width * 0.5f + MenuParts.CornerInset(rt, 150f), -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         // Over each page spot (the swipe panel lies above the spots' canvas) a clear button that shows its page.
         var spotButtons = UiFactory.Element(rt, "SpotButtons", c3, UiFactory.Middle, new Vector2(0f, -870f), new Vector2(pages * 80f, 80f));
         spotButtons.AddComponent(new GridLayout { Columns = Math.Max(pages, 1), CellSize = new Vector2(72f, 80f), Spacing = new Vector2(8f, 0f) });
@@ -81,7 +81,7 @@ public static class LevelSelectionSceneBuilder
         var title = UiFactory.Text(rt, "Title", c3, UiFactory.Top, new Vector2(0f, -330f), new Vector2(titleWidth, 110f), $"Phase {phase}", 84f, Theme.Ink, bold: true);
         var subtitle = UiFactory.Text(rt, "Subtitle", c3, UiFactory.Top, new Vector2(0f, -430f), new Vector2(titleWidth, 80f), $"{side} × {side} grids", 52f, MenuColours.PhaseInk[Math.Clamp(phase, 1, 7) - 1], bold: true);
         // Clear of the back button as the interface scale enlarges it (and of its mirror place), 20 units each side.
-        var room = (width - 2f * (120f + 75f * rt.UiScale) - 40f) / titleWidth;
+        var room = (width - 2f * (MenuParts.CornerInset(rt, 150f) + 75f * rt.UiScale) - 40f) / titleWidth;
         title.RequireComponent<UIRect>().MaxZoom = room;
         subtitle.RequireComponent<UIRect>().MaxZoom = room;
     }

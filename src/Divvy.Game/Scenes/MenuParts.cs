@@ -59,6 +59,10 @@ public static class MenuParts
         }
     }
 
+    /// <summary>How far in from the screen's side edge the centre of a corner button <paramref name="side"/> wide stands:
+    /// 45 units of air beside it, whatever the interface scale makes of its size.</summary>
+    public static float CornerInset(Runtime rt, float side) => 45f + side * 0.5f * Math.Max(1f, rt.UiScale);
+
     /// <summary>A round face with an icon on it, pressable over the whole face.</summary>
     public static GameObject RoundButton(Runtime rt, string name, Transform parent, Vector2 anchor, Vector2 position, float side, Sprite icon, Action? onClick = null)
     {

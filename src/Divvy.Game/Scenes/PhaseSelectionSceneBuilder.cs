@@ -26,12 +26,12 @@ public static class PhaseSelectionSceneBuilder
 
         var canvas2 = UiFactory.Canvas(rt, "Canvas2", 2);
         var c2 = canvas2.Transform;
-        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + 120f, -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
+        MenuParts.RoundButton(rt, "BackButton", c2, UiFactory.Top, new Vector2(-width * 0.5f + MenuParts.CornerInset(rt, 150f), -360f), 150f, NavigationArt.Shared.IconBack, manager.GoBackScene);
         var titleWidth = Math.Min(width - 400f, 760f);
         var title = UiFactory.Text(rt, "Title", c2, UiFactory.Top, new Vector2(0f, -360f), new Vector2(titleWidth, 130f), "Choose a grid", 84f, Theme.Ink, bold: true);
         // Between the round buttons as the interface scale enlarges them, 20 units clear of each.
-        title.RequireComponent<UIRect>().MaxZoom = (width - 2f * (120f + 75f * rt.UiScale) - 40f) / titleWidth;
-        MenuParts.SoundSwitch(rt, c2, UiFactory.Top, new Vector2(width * 0.5f - 120f, -360f), 150f);
+        title.RequireComponent<UIRect>().MaxZoom = (width - 2f * (MenuParts.CornerInset(rt, 150f) + 75f * rt.UiScale) - 40f) / titleWidth;
+        MenuParts.SoundSwitch(rt, c2, UiFactory.Top, new Vector2(width * 0.5f - MenuParts.CornerInset(rt, 150f), -360f), 150f);
 
         var buttonWidth = Math.Min(width - 120f, 920f);
         // Seven rows and the "Endless play" button fit between the title row and the faint squares along the

@@ -239,7 +239,7 @@ public static class PlaySceneBuilder
         type.SetActive(false);
 
         var checker = new GameObject(rt, "Checker", board.Transform);
-        checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 4 });
+        checker.AddComponent(new SpriteRenderer { Sprite = art.Checker, SortingOrder = 6 });
         checker.SetActive(false);
 
         // The ring of a step hint on the boards it points at.
@@ -248,7 +248,7 @@ public static class PlaySceneBuilder
         step.SetActive(false);
 
         var warning = new GameObject(rt, "Warning", board.Transform);
-        warning.AddComponent(new SpriteRenderer { Sprite = art.Warning, SortingOrder = 4 });
+        warning.AddComponent(new SpriteRenderer { Sprite = art.Warning, SortingOrder = 6 });
         warning.SetActive(false);
         return board;
     });
