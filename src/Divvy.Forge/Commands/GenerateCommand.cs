@@ -58,9 +58,10 @@ public static class GenerateCommand
     /// <summary>The generator runs a slot may take to give any level at all (nearly every slot needs one).</summary>
     private const int Rounds = 12;
 
-    /// <summary>The further runs a slot takes when its level came out rated above its band: such a level would stand
-    /// far above the phase's curve, at its end, and widen the band endless play takes from the last ten.</summary>
-    private const int RoundsAboveTheBand = 8;
+    /// <summary>The further runs a slot takes when its level came out rated above its band (such a level would stand
+    /// far above the phase's curve, at its end, and widen the band endless play takes from the last ten) or short of
+    /// the tier it was made for (a hard slot without assumptions leaves the phase's last ten without them).</summary>
+    private const int RoundsOffTheBand = 8;
 
     private static GeneratedLevel Make(int phase, ulong seed, int count, int slot, int retry)
     {
@@ -69,11 +70,14 @@ public static class GenerateCommand
         GeneratedLevel? best = null;
         for (var round = 0; best is null && round < Rounds; round++) best = new LevelGenerator(settings, rng).Generate();
         if (best is null) throw new InvalidOperationException($"no level could be made for phase {phase}, slot {slot + 1}.");
-        for (var round = 0; best.Difficulty.Score > settings.Band.Highest && round < RoundsAboveTheBand; round++)
+        for (var round = 0; OffTheBand(best.Difficulty, settings) && round < RoundsOffTheBand; round++)
             if (new LevelGenerator(settings, rng).Generate() is { } level && Miss(level.Difficulty, settings) < Miss(best.Difficulty, settings))
                 best = level;
         return best;
     }
+
+    private static bool OffTheBand(Rules.Solving.Difficulty d, GeneratorSettings settings) =>
+        d.Score > settings.Band.Highest || d.Tier < settings.LowestTier;
 
     /// <summary>How far a rating lies from the settings' band and tier, a tier short counting more than any rating: 0 inside.</summary>
     private static int Miss(Rules.Solving.Difficulty d, GeneratorSettings settings)

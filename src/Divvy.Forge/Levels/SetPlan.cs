@@ -44,9 +44,12 @@ public static class SetPlan
         var plants = side >= 9 ? 6 : side >= 7 ? 4 : 3;
         var hard = hardness >= 1 - HardStretch;
         var planted = Enumerable.Range(0, plants).Select(k => Rare[(slot * plants + k) % Rare.Length]);
-        // Beyond 9 × 9 groups grow past lines wherever they can, and the H needs more room than most places leave:
-        // each level plants one more, a line or an H in turn, so that neither grows rare.
-        if (side > SetPieceSide) planted = planted.Append(slot % 2 == 0 ? 1 : 8);
+        // Beyond 9 × 9 the H needs more room than most places leave: each level plants one more. On 10 × 10, where
+        // groups grow past lines wherever they can and few pairs are left, every other level plants a line too (on
+        // 11 × 11 lines are common enough, and would crowd the lines and corners). They come last, where they fit,
+        // so that they take no room from the other planted shapes.
+        if (side > SetPieceSide) planted = planted.Append(8);
+        if (side == SetPieceSide + 1 && slot % 2 == 0) planted = planted.Append(1);
         return (basic with
         {
             Planted = planted.ToArray(),
