@@ -17,6 +17,11 @@ public class StepHintPlayTests
         ["a.3..", "5....", "5....", "5....", "5...."],
         ["aabbb", "ccccc", "ddddd", "eeeee", "fffff"]);
 
+    // A 7 × 7 level where drawing a correct 4 that the answer does not hold brings the longest of the sentences.
+    private const string LongSentenceLevel = """
+        {"blockInfos":[{"bi":0,"gi":0,"bn":0,"bt":0,"br":0},{"bi":1,"gi":0,"bn":0,"bt":0,"br":0},{"bi":2,"gi":1,"bn":0,"bt":0,"br":0},{"bi":3,"gi":1,"bn":0,"bt":4,"br":0},{"bi":4,"gi":2,"bn":0,"bt":0,"br":0},{"bi":5,"gi":3,"bn":0,"bt":0,"br":0},{"bi":6,"gi":3,"bn":0,"bt":0,"br":0},{"bi":7,"gi":4,"bn":0,"bt":2,"br":0},{"bi":8,"gi":0,"bn":4,"bt":0,"br":0},{"bi":9,"gi":1,"bn":0,"bt":0,"br":0},{"bi":10,"gi":2,"bn":0,"bt":0,"br":0},{"bi":11,"gi":2,"bn":0,"bt":0,"br":0},{"bi":12,"gi":3,"bn":0,"bt":0,"br":0},{"bi":13,"gi":3,"bn":4,"bt":0,"br":0},{"bi":14,"gi":4,"bn":0,"bt":0,"br":0},{"bi":15,"gi":0,"bn":0,"bt":0,"br":0},{"bi":16,"gi":1,"bn":0,"bt":0,"br":0},{"bi":17,"gi":1,"bn":0,"bt":0,"br":0},{"bi":18,"gi":2,"bn":0,"bt":3,"br":2},{"bi":19,"gi":5,"bn":0,"bt":0,"br":0},{"bi":20,"gi":5,"bn":0,"bt":1,"br":0},{"bi":21,"gi":4,"bn":0,"bt":0,"br":0},{"bi":22,"gi":4,"bn":0,"bt":0,"br":0},{"bi":23,"gi":6,"bn":0,"bt":0,"br":0},{"bi":24,"gi":7,"bn":0,"bt":0,"br":0},{"bi":25,"gi":7,"bn":0,"bt":0,"br":0},{"bi":26,"gi":7,"bn":0,"bt":0,"br":0},{"bi":27,"gi":8,"bn":0,"bt":0,"br":0},{"bi":28,"gi":9,"bn":0,"bt":2,"br":0},{"bi":29,"gi":6,"bn":0,"bt":7,"br":0},{"bi":30,"gi":6,"bn":0,"bt":0,"br":0},{"bi":31,"gi":6,"bn":0,"bt":0,"br":0},{"bi":32,"gi":7,"bn":0,"bt":0,"br":0},{"bi":33,"gi":8,"bn":0,"bt":0,"br":0},{"bi":34,"gi":8,"bn":0,"bt":3,"br":2},{"bi":35,"gi":9,"bn":0,"bt":0,"br":0},{"bi":36,"gi":9,"bn":0,"bt":0,"br":0},{"bi":37,"gi":6,"bn":0,"bt":0,"br":0},{"bi":38,"gi":7,"bn":0,"bt":0,"br":0},{"bi":39,"gi":7,"bn":0,"bt":8,"br":1},{"bi":40,"gi":7,"bn":0,"bt":0,"br":0},{"bi":41,"gi":8,"bn":0,"bt":0,"br":0},{"bi":42,"gi":10,"bn":0,"bt":0,"br":0},{"bi":43,"gi":10,"bn":4,"bt":0,"br":0},{"bi":44,"gi":10,"bn":0,"bt":0,"br":0},{"bi":45,"gi":10,"bn":0,"bt":0,"br":0},{"bi":46,"gi":11,"bn":0,"bt":0,"br":0},{"bi":47,"gi":11,"bn":3,"bt":0,"br":0},{"bi":48,"gi":11,"bn":0,"bt":0,"br":0}]}
+        """;
+
     private static PlayFixture Start(string level, int hints)
     {
         var settings = Settings.InMemory();
@@ -184,7 +189,7 @@ public class StepHintPlayTests
     public void A_long_sentence_is_drawn_small_enough_for_its_lines_to_fit_its_box(int width, int height)
     {
         var settings = MenuFixture.Stored((SettingKeys.HintCount, 3), (SettingKeys.TeachingCards, 0));
-        var f = PlayFixture.Play(3, 5, width: width, height: height, settings: settings);
+        var f = PlayFixture.Play(3, 5, new Dictionary<string, string> { ["Phase3/Phase03Level005"] = LongSentenceLevel }, width: width, height: height, settings: settings);
         Settle(f);
         f.Drag(8, 9, 10, 11);
         PressStep(f);
