@@ -471,6 +471,31 @@ public class InterfaceScaleTests
         }
     }
 
+    /// <summary>The endless and daily cards' titles keep clear of the close cross in the card's corner on every screen
+    /// shape and scale (on a narrow screen enlarged, the title stood under it), and where there was room at the normal
+    /// scale the title keeps its own size.</summary>
+    [Theory]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(800, 2400, 100)]
+    [InlineData(1400, 520, 150)]
+    [InlineData(2400, 800, 80)]
+    public void TheCardTitlesKeepClearOfTheCloseCross(int width, int height, int percent)
+    {
+        foreach (var (button, panel) in new[] { (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel"), (PhaseSelectionScenePaths.DailyButton, "DailyPanel") })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height);
+            f.Tap(button);
+            f.Host.Seconds(1);
+            var title = f.Runtime.Require("Canvas2/" + panel + "/Card/Title");
+            var words = WordsBox(title);
+            var cross = BoxOf(f.Runtime.Require("Canvas2/" + panel + "/CloseButton"));
+            Assert.False(words.Meets(cross), $"{panel} at {width} x {height}, {percent} %: the cross {cross} covers the title's words {words}");
+            if (width == 1080 && percent == 100) Assert.Equal(84f, title.RequireComponent<Text>().FontSize, 3);
+        }
+    }
+
     /// <summary>A scale changed while a scene shows (from the settings page, say) takes effect at once, and 100 %
     /// gives back the places and sizes the scene was built with.</summary>
     [Fact]
