@@ -53,7 +53,8 @@ public sealed class CardLayout : Component
     private readonly List<UIRect> buttons = new();
     private readonly Dictionary<UIRect, float> preferredWidths = new();
     private readonly Dictionary<Text, float> preferredLabels = new();
-    private readonly Dictionary<UIRect, (float Width, float FontSize, float MaxZoom)> preferredRows = new();
+    private readonly Dictionary<UIRect, (float Width, float FontSize, float MaxZoom, float X)> preferredRows = new();
+    private readonly HashSet<UIRect> movedRows = new();
     private int laidOutSignature = int.MinValue;
 
     public override void Start() => Layout();
@@ -163,7 +164,7 @@ public sealed class CardLayout : Component
                 lastName = row.Name;
             }
             rowHeight = Math.Max(rowHeight, Height(rect));
-            FitRow(row, rect, cardWidth);
+            FitRow(row, rect, cardWidth, y == padding ? CrossReach() : 0f);
             rect.Anchor = new Vector2(0.5f, 1f);
             rect.Position = new Vector2(rect.Position.X, -y - Height(rect) * 0.5f);
         }
@@ -214,19 +215,71 @@ public sealed class CardLayout : Component
 
     /// <summary>A text row wider than a card narrowed by a narrow screen shrinks with its words, so that it stays
     /// inside the card; it takes its own size back when the card widens again.</summary>
-    private void FitRow(GameObject row, UIRect rect, float cardWidth)
+    /// <param name="crossReach">How far in from the card's right edge a close cross in the corner reaches across
+    /// this row (0: none does). The row's words keep clear of it: first by moving left, as far as the card's margin,
+    /// then by shrinking.</param>
+    private void FitRow(GameObject row, UIRect rect, float cardWidth, float crossReach = 0f)
     {
         if (row.GetComponent<Text>() is not { } text) return;
-        if (!preferredRows.TryGetValue(rect, out var preferred)) preferredRows[rect] = preferred = (rect.Size.X, text.FontSize, rect.MaxZoom);
+        if (!preferredRows.TryGetValue(rect, out var preferred))
+            preferredRows[rect] = preferred = (rect.Size.X, text.FontSize, rect.MaxZoom, rect.Position.X);
         // The interface scale's zoom is held to what it is at the row's own size: a narrower row would otherwise
         // be let grow more (a zoom is bounded by the screen's width over the row's) and leave the card again.
         rect.Size = new Vector2(preferred.Width, rect.Size.Y);
         rect.MaxZoom = preferred.MaxZoom;
         var zoom = rect.Zoom;
         var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width * zoom));
+        var x = preferred.X;
+        if (crossReach > 0f)
+        {
+            // The words are no wider than a generous guess (six tenths of the letter height a letter), about the
+            // row's middle. The cross's edge, and the card's left margin, from the card's middle:
+            var words = Math.Min(preferred.Width * zoom * fit, LongestLine(text.Content) * WordsPerLetter * preferred.FontSize * zoom * fit);
+            var right = cardWidth * 0.5f - crossReach - CrossGap;
+            var left = -cardWidth * 0.5f + 20f;
+            if (x + words * 0.5f > right)
+            {
+                x = Math.Max(right - words * 0.5f, left + words * 0.5f);
+                if (words > right - left)
+                {
+                    fit *= (right - left) / words;
+                    x = (left + right) * 0.5f;
+                }
+            }
+        }
         rect.Size = new Vector2(preferred.Width * fit, rect.Size.Y);
         rect.MaxZoom = Math.Min(preferred.MaxZoom, zoom);
+        // Only a row that a cross may meet is placed across here; the others keep the place their builder gave them.
+        if (crossReach > 0f || movedRows.Remove(rect)) rect.Position = new Vector2(x, rect.Position.Y);
+        if (x != preferred.X) movedRows.Add(rect);
         text.FontSize = preferred.FontSize * fit;
+    }
+
+    /// <summary>A guess at a letter's width over its height, generous for the bold face.</summary>
+    private const float WordsPerLetter = 0.6f;
+
+    /// <summary>Room kept between a row's words and a close cross.</summary>
+    private const float CrossGap = 12f;
+
+    private static int LongestLine(string content)
+    {
+        var plain = System.Text.RegularExpressions.Regex.Replace(content, "<[^>]*>", "");
+        return plain.Split('\n').Max(line => line.Length);
+    }
+
+    /// <summary>How far in from the card's right edge the widest loose button (a close cross in the corner) reaches,
+    /// as drawn; 0 without one.</summary>
+    private float CrossReach()
+    {
+        var reach = 0f;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var t = transform.GetChild(i);
+            if (!t.GameObject.ActiveSelf || !looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } r) continue;
+            // Placed by its size (see PlaceLooseButtons), drawn by its size enlarged about its centre.
+            reach = Math.Max(reach, r.Size.X * 0.5f + 16f + r.Size.X * r.Zoom * 0.5f);
+        }
+        return reach;
     }
 
     /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>
