@@ -230,6 +230,7 @@ public sealed class CardLayout : Component
         var zoom = rect.Zoom;
         var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width * zoom));
         var x = preferred.X;
+        var boxWidth = preferred.Width * fit;
         if (crossReach > 0f)
         {
             // The words are no wider than a generous guess (six tenths of the letter height a letter), about the
@@ -242,12 +243,16 @@ public sealed class CardLayout : Component
                 x = Math.Max(right - words * 0.5f, left + words * 0.5f);
                 if (words > right - left)
                 {
-                    fit *= (right - left) / words;
+                    var shrink = (right - left) / words;
+                    fit *= shrink;
+                    words *= shrink;
                     x = (left + right) * 0.5f;
                 }
+                // Moved, its box is no wider than its words, so that it stays inside the card and off the cross.
+                boxWidth = Math.Min(preferred.Width * fit, words / zoom);
             }
         }
-        rect.Size = new Vector2(preferred.Width * fit, rect.Size.Y);
+        rect.Size = new Vector2(boxWidth, rect.Size.Y);
         rect.MaxZoom = Math.Min(preferred.MaxZoom, zoom);
         // Only a row that a cross may meet is placed across here; the others keep the place their builder gave them.
         if (crossReach > 0f || movedRows.Remove(rect)) rect.Position = new Vector2(x, rect.Position.Y);
