@@ -711,30 +711,6 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             }
         }
 
-        /// <summary>
-        /// Gives the group the mark, of the kinds it may carry and on any of its boards, that leaves it the fewest
-        /// possible groups with the other marks as they stand; a different one from its present mark when one will do.
-        /// </summary>
-        private void MostTelling(int g)
-        {
-            var present = marks[g];
-            var best = present;
-            var fewest = int.MaxValue;
-            foreach (var board in division.Groups[g])
-            for (var kind = 0; kind < 2; kind++)
-            {
-                var option = kind == 0 ? (CanBeShape(g) ? ShapeMark(g, board) : (Mark?)null) : (CanBeNumber(g) ? NumberMark(g, board) : null);
-                if (option is not { } mark || mark == present) continue;
-                marks[g] = mark;
-                int count;
-                try { count = List(Puzzle(), g).Length; }
-                catch (ListingTooCostlyException) { continue; }
-                // Ties go to a random one of the options.
-                if (count < fewest || (count == fewest && rng.Chance(0.5))) (best, fewest) = (mark, count);
-            }
-            marks[g] = best;
-        }
-
         /// <summary>Makes shape marks into numbers, one at a time, while the level still finishes within the band.</summary>
         public void Weaken(CancellationToken cancel)
         {

@@ -169,16 +169,25 @@ public sealed class RoundRater
     /// <see cref="Outcome.Changed"/> with the boards only one mark reaches and the boards some mark surely takes.</summary>
     private Outcome Survey(State s, out UInt128 single, out UInt128 taken)
     {
+        for (var m = 0; m < marks; m++)
+        {
+            if (s.Count[m] == 0) { (single, taken) = (0, 0); return Outcome.Contradiction; }
+            Refresh(s, m);
+        }
+        return Tally(s.Count, reach, common, out single, out taken);
+    }
+
+    /// <summary>The survey of every mark's ways, by their count and the boards some and every one of them takes.</summary>
+    private Outcome Tally(int[] count, UInt128[] reach, UInt128[] common, out UInt128 single, out UInt128 taken)
+    {
         UInt128 once = 0, twice = 0;
         taken = 0;
         single = 0;
         var placed = true;
         for (var m = 0; m < marks; m++)
         {
-            var count = s.Count[m];
-            if (count == 0) return Outcome.Contradiction;
-            if (count > 1) placed = false;
-            Refresh(s, m);
+            if (count[m] == 0) return Outcome.Contradiction;
+            if (count[m] > 1) placed = false;
             UInt128 r = reach[m], c = common[m];
             twice |= once & r;
             once |= r;
@@ -528,28 +537,7 @@ public sealed class RoundRater
     }
 
     /// <summary><see cref="Survey"/> on the copy.</summary>
-    private Outcome BitSurvey(out UInt128 single, out UInt128 taken)
-    {
-        UInt128 once = 0, twice = 0;
-        taken = 0;
-        single = 0;
-        var placed = true;
-        for (var m = 0; m < marks; m++)
-        {
-            var count = counts[m];
-            if (count == 0) return Outcome.Contradiction;
-            if (count > 1) placed = false;
-            UInt128 r = reachNow[m], c = commonNow[m];
-            twice |= once & r;
-            once |= r;
-            if ((taken & c) != 0) return Outcome.Contradiction;
-            taken |= c;
-        }
-        if (once != puzzle.All) return Outcome.Contradiction;
-        if (placed) return Outcome.Solved;
-        single = once & ~twice;
-        return Outcome.Changed;
-    }
+    private Outcome BitSurvey(out UInt128 single, out UInt128 taken) => Tally(counts, reachNow, commonNow, out single, out taken);
 
     /// <summary><see cref="DirectRound"/> on the copy: the ways that take a board claimed by another mark, or miss a
     /// board only their mark reaches, go.</summary>
