@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Divvy.Rules.Solving;
 
@@ -404,6 +405,7 @@ public sealed class RoundRater
     /// true, with the boards taken by its ways clear of the group added to <paramref name="covered"/> (the first such way
     /// whole, the rest board by board) and that way kept as the mark's way found clear this round.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool ClearWays(State s, int o, UInt128 group, ref UInt128 covered)
     {
         int words = wordsOf![o], at = takesAt![o];
