@@ -132,8 +132,7 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.ClearBackground(BarColour);
         Rlgl.DrawRenderBatchActive();
         var t = shown.Texture;
-        if (t.Width == box.Width && t.Height == box.Height
-            && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight())
+        if (blitReady && CanBlit(box))
         {
             // Pixel for pixel into the window's own buffer: a plain copy of rows, no drawing. Both hold their rows
             // bottom first, so the picture is not turned over.
@@ -152,6 +151,32 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.EnableColorBlend();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Whether the window-sized picture can go to the window as rows copied pixel for pixel: it has the
+    /// letterbox's size and the window's buffer has the window's.</summary>
+    private bool CanBlit(Letterbox box) =>
+        shown.Texture.Id != 0 && shown.Texture.Width == box.Width && shown.Texture.Height == box.Height
+        && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+
+    // A software rasteriser compiles its copy shaders on the first framebuffer blit (about 30 ms, longer than the
+    // rest of a whole frame), so the first frames copy the picture by drawing it (the same pixels, through the
+    // shader the frame already uses) and the blit takes over once it has been made ready while nothing waits.
+    private bool blitReady;
+
+    /// <summary>Makes the copy to the window by blit ready, once, for a moment when nothing is waiting for a frame
+    /// (the window rests): one pixel of the picture is copied to where the last frame put it, on the buffer that is
+    /// drawn whole again before it is shown. Until then each frame copies the picture by drawing it.</summary>
+    public void PrepareBlit(Letterbox box)
+    {
+        if (blitReady || !CanBlit(box)) return;
+        blitReady = true;
+        var h = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, shown.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, 1, 1, box.X, h - box.Y - box.Height, box.X + 1, h - box.Y - box.Height + 1, ColourBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     // The binding's own wrapper takes no arguments; the library's function takes the corners (x0, y0, x1, y1) of both.
