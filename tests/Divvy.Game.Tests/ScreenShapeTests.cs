@@ -319,6 +319,38 @@ public class ScreenShapeTests
             Assert.True(sentence.FontSize >= normal * 0.98f, $"at {percent} % the sentence is drawn at {sentence.FontSize:0.0} px, at 100 % {normal:0.0} px");
         }
     }
+
+    /// <summary>The play scene as it opens, at the screen shapes a player's window takes, enlarged or not, with the
+    /// banner's strip or without: every picture the interface draws (button faces, icons, the hint count's badge)
+    /// stands on the screen with some air, none cut off by its edge.</summary>
+    [Theory]
+    [InlineData(800, 2400, 150, true)]
+    [InlineData(800, 2400, 150, false)]
+    [InlineData(800, 2400, 100, true)]
+    [InlineData(1080, 1920, 150, true)]
+    [InlineData(1024, 1024, 150, true)]
+    [InlineData(800, 600, 150, true)]
+    [InlineData(2560, 1080, 150, true)]
+    public void EveryPictureOfThePlaySceneStandsOnTheScreen(int width, int height, int percent, bool ads)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.HintCount, 3));
+        var host = ads ? WithAds(SceneNames.Play, width, height, phase: 7, settings: settings, shipped: true)
+            : PlayFixture.Play(7, 1, width: width, height: height, settings: settings).Host;
+        Assert.Equal(ads, TopBanner(host.Runtime) is not null);
+        // The interface's pictures (the backdrop's full-screen ones aside), as their rectangles stand on the screen.
+        var pictures = host.Runtime.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Image>() is { Color.A: > 0 } && !o.Transform.Path.StartsWith("AdOverlay"))
+            .Select(o => (o.Transform.Path, Box: Box.Of(o.RequireComponent<UIRect>().ScreenRect)))
+            .Where(p => p.Box.Right - p.Box.Left < width * 0.9f && p.Box.Height < height * 0.9f)
+            .ToList();
+        Assert.Contains(pictures, p => p.Path == PlayScenePaths.HintButton + "/Badge");
+        var air = 8f * height / WorldSpace.Height;
+        foreach (var (path, box) in pictures)
+        {
+            Assert.True(box.Left >= air && box.Right <= width - air && box.Bottom <= height - air && box.Top >= -0.5f,
+                $"{path} at {box} is cut by the screen's edge ({width} x {height}, {percent} %)");
+        }
+    }
 }
 
 /// <summary>The interface scale enlarges or shrinks the buttons and texts, each about its own centre, and never so
