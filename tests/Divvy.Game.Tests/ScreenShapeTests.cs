@@ -494,9 +494,10 @@ public class InterfaceScaleTests
             f.Tap(button);
             f.Host.Seconds(1);
             NoneMeet(f.Runtime, Buttons(f.Runtime, panel), $"{panel} at {width} x {height}");
-            // And the card holds its keys and its words.
+            // And the card holds its keys, its words and its close cross (enlarged, the cross reached past the corner).
             var card = BoxOf(f.Runtime.Require("Canvas2/" + panel + "/Card"));
-            var inside = Buttons(f.Runtime, panel + "/Card/").Concat(BoxesOfWords(f.Runtime).Where(w => w.Path.Contains(panel + "/Card/")));
+            var inside = Buttons(f.Runtime, panel + "/Card/").Concat(BoxesOfWords(f.Runtime).Where(w => w.Path.Contains(panel + "/Card/")))
+                .Append(BoxOf(f.Runtime.Require("Canvas2/" + panel + "/CloseButton")));
             foreach (var b in inside)
                 Assert.True(b.Left >= card.Left - 0.5f && b.Right <= card.Right + 0.5f && b.Top >= card.Top - 0.5f && b.Bottom <= card.Bottom + 0.5f,
                     $"{panel} at {width} x {height}: {b} leaves the card {card}");

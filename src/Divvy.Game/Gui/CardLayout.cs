@@ -281,20 +281,21 @@ public sealed class CardLayout : Component
         {
             var t = transform.GetChild(i);
             if (!t.GameObject.ActiveSelf || !looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } r) continue;
-            // Placed by its size (see PlaceLooseButtons), drawn by its size enlarged about its centre.
-            reach = Math.Max(reach, r.Size.X * 0.5f + 16f + r.Size.X * r.Zoom * 0.5f);
+            // Placed by its size as drawn (see PlaceLooseButtons), 16 units in from the corner.
+            reach = Math.Max(reach, r.Size.X * r.Zoom + 16f);
         }
         return reach;
     }
 
-    /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>
+    /// <summary>Puts each loose button (a close cross) in the card's top-right corner, 16 units in from it as drawn
+    /// (enlarged by the interface scale about its centre, it would otherwise reach past the corner).</summary>
     private void PlaceLooseButtons(float cardWidth, float height, float centreX, float centreY)
     {
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var t = transform.GetChild(i);
             if (!looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } rect) continue;
-            var inset = rect.Size.X * 0.5f + 16f;
+            var inset = rect.Size.X * rect.Zoom * 0.5f + 16f;
             rect.Anchor = new Vector2(0.5f, 0.5f);
             rect.Position = new Vector2(centreX + cardWidth * 0.5f - inset, centreY + height * 0.5f - inset);
         }
