@@ -24,6 +24,11 @@ public sealed class CardLayout : Component
     /// <summary>Names of buttons placed on their own (a close cross in the corner), not in the button row.</summary>
     public readonly HashSet<string> looseButtons = new();
 
+    /// <summary>Names of text rows whose words are held to their box: such a row's letters shrink, where a generous
+    /// guess at their width says they would wrap onto more lines than the row's height holds (a date that must stay
+    /// one line, a message over a row of buttons), so that no line runs out of the row into the next.</summary>
+    public readonly HashSet<string> wordsInBox = new();
+
     /// <summary>The card's width without the banner at the normal interface scale; it widens to hold the banner, and
     /// with the interface scale (see <see cref="ScaledWidth"/>).</summary>
     public float width = 900f;
@@ -257,7 +262,26 @@ public sealed class CardLayout : Component
         // Only a row that a cross may meet is placed across here; the others keep the place their builder gave them.
         if (crossReach > 0f || movedRows.Remove(rect)) rect.Position = new Vector2(x, rect.Position.Y);
         if (x != preferred.X) movedRows.Add(rect);
-        text.FontSize = preferred.FontSize * fit;
+        text.FontSize = preferred.FontSize * fit * (wordsInBox.Contains(row.Name) ? WordsFit(text, preferred.Width, rect.Size.Y / fit, preferred.FontSize) : 1f);
+    }
+
+    /// <summary>How far a row's letters shrink for its words to fit its box (measured at the row's own letter size: the
+    /// interface scale enlarges all three alike, a narrow card narrows the box and the letters but not the height), by a generous
+    /// guess at the letters' width (six tenths of the height for the bold face, a half for the regular) and lines
+    /// 1.15 sizes apart, a wrapped line filling some nine tenths of the width.</summary>
+    private static float WordsFit(Text text, float width, float height, float font)
+    {
+        var plain = System.Text.RegularExpressions.Regex.Replace(text.Content, "<[^>]*>", "");
+        if (plain.Length == 0) return 1f;
+        var perLetter = text.Bold ? WordsPerLetter : 0.5f;
+        for (var shrink = 1f; shrink > 0.6f; shrink *= 0.97f)
+        {
+            var f = font * shrink;
+            var lines = Math.Max(1, (int)((height + 0.15f * f) / (1.15f * f)));
+            var oneLine = plain.Split('\n').All(l => l.Length * perLetter * f <= width);
+            if (lines == 1 ? oneLine : Math.Ceiling(plain.Length * perLetter * f / (width * 0.9f)) <= lines) return shrink;
+        }
+        return 0.6f;
     }
 
     /// <summary>A guess at a letter's width over its height, generous for the bold face.</summary>

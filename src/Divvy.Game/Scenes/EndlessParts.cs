@@ -115,6 +115,8 @@ public static class EndlessParts
         launcher.dailyDate = date.RequireComponent<Text>();
         layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 150f),
             "One hard level per grid each day, the same for every player. Your days cleared and stars are kept.", 44f, Theme.InkSoft));
+        // On a narrow card the date would wrap out of its one line onto the message, and the message onto the grids.
+        layout.wordsInBox.UnionWith(["Date", "Message"]);
         // Each grid's button, with today's state written on the card under it.
         var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 124f);
         const float pitch = 200f;
