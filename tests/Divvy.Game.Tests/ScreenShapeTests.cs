@@ -504,31 +504,41 @@ public class InterfaceScaleTests
         }
     }
 
-    /// <summary>The daily card's date and message, wrapped by the window's own font widths at the size they are drawn:
-    /// each stays within its row (the date on its one line), on a narrow screen enlarged or not. Before, the date's
-    /// "(UTC)" wrapped onto the message, and the message's fourth line reached the grids' buttons.</summary>
+    /// <summary>The endless and daily cards' texts, wrapped by the window's own font widths at the size they are
+    /// drawn: each stays within its row (the date on its one line), on a narrow screen enlarged or not. Before, the
+    /// date's "(UTC)" wrapped onto the message, the daily message's fourth line reached the grids' buttons, and the
+    /// endless card's note ran out of its row towards the card's edge.</summary>
     [Theory]
     [InlineData(800, 2400, 100)]
     [InlineData(800, 2400, 150)]
     [InlineData(1080, 1920, 100)]
     [InlineData(1400, 520, 150)]
-    public void TheDailyCardsDateAndMessageKeepToTheirRows(int width, int height, int percent)
+    public void TheEndlessAndDailyCardsWordsKeepToTheirRows(int width, int height, int percent)
     {
-        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height,
-            clock: () => new DateTime(2026, 9, 30, 12, 0, 0, DateTimeKind.Utc));
-        f.Tap(PhaseSelectionScenePaths.DailyButton);
-        f.Host.Seconds(1);
-        var list = new DrawList();
-        list.Build(f.Runtime);
-        foreach (var (row, most) in new[] { ("Date", 1), ("Message", 3) })
+        foreach (var (button, panel, rows) in new[]
         {
-            var text = f.Runtime.Require("Canvas2/DailyPanel/Card/" + row).RequireComponent<Text>();
-            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
-            var lines = FontMeasure.Face(text.Bold).Lines(text.Content, drawn.FontSize, drawn.Size.X);
-            var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
-            Assert.True(lines <= most && tall <= drawn.Size.Y + 1f,
-                $"{row} at {width} x {height}, {percent} %: {lines} lines {tall:0} px tall of {drawn.FontSize:0.0} px in a box {drawn.Size.X:0} x {drawn.Size.Y:0}");
-            if (width == 1080 && percent == 100) Assert.Equal(row == "Date" ? 48f : 44f, text.FontSize, 3);
+            (PhaseSelectionScenePaths.DailyButton, "DailyPanel", new[] { ("Date", 1), ("Message", 3) }),
+            (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel", new[] { ("Message", 4), ("SeedNote", 3) }),
+        })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height,
+                clock: () => new DateTime(2026, 9, 30, 12, 0, 0, DateTimeKind.Utc));
+            f.Tap(button);
+            f.Host.Seconds(1);
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            foreach (var (row, most) in rows)
+            {
+                var text = f.Runtime.Require($"Canvas2/{panel}/Card/{row}").RequireComponent<Text>();
+                var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+                var lines = FontMeasure.Face(text.Bold).Lines(text.Content, drawn.FontSize, drawn.Size.X);
+                var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
+                Assert.True(lines <= most && tall <= drawn.Size.Y + 1f,
+                    $"{panel}/{row} at {width} x {height}, {percent} %: {lines} lines {tall:0} px tall of {drawn.FontSize:0.0} px in a box {drawn.Size.X:0} x {drawn.Size.Y:0}");
+            }
+            // Where the card has room, the texts keep their own size.
+            if (width == 1080 && percent == 100)
+                Assert.Equal(panel == "DailyPanel" ? 48f : 46f, f.Runtime.Require($"Canvas2/{panel}/Card/{rows[0].Item1}").RequireComponent<Text>().FontSize, 3);
         }
     }
 

@@ -89,6 +89,8 @@ public static class EndlessParts
         UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
             Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
         layout.looseButtons.Add("CloseButton");
+        // On a narrow card the message and the note would wrap past their rows, onto the grids and the card's edge.
+        layout.wordsInBox.UnionWith(["Message", "SeedNote"]);
         layout.Layout();
         launcher.choicePanel = choice;
         AddDailyPanel(rt, canvas, canvasWidth, launcher);
