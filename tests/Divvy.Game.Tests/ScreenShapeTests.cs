@@ -321,8 +321,9 @@ public class ScreenShapeTests
     }
 
     /// <summary>The play scene as it opens, at the screen shapes a player's window takes, enlarged or not, with the
-    /// banner's strip or without: every picture the interface draws (button faces, icons, the hint count's badge)
-    /// stands on the screen with some air, none cut off by its edge.</summary>
+    /// banner's strip or without, and under the notice of a level that cannot be read: the bottom row's buttons stand
+    /// apart, and every picture the interface draws (button faces, icons, the hint count's badge) stands on the
+    /// screen with some air, none cut off by its edge.</summary>
     [Theory]
     [InlineData(800, 2400, 150, true)]
     [InlineData(800, 2400, 150, false)]
@@ -331,12 +332,20 @@ public class ScreenShapeTests
     [InlineData(1024, 1024, 150, true)]
     [InlineData(800, 600, 150, true)]
     [InlineData(2560, 1080, 150, true)]
-    public void EveryPictureOfThePlaySceneStandsOnTheScreen(int width, int height, int percent, bool ads)
+    [InlineData(800, 2400, 150, false, true)]
+    [InlineData(1080, 1920, 100, false, true)]
+    public void EveryPictureOfThePlaySceneStandsOnTheScreen(int width, int height, int percent, bool ads, bool broken = false)
     {
         var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.HintCount, 3));
+        // A level file that cannot be read: the notice says so over the play panel, whose buttons stay in their places.
+        var levels = broken ? new Dictionary<string, string> { [Play.LevelFiles.ResourceName(7, 1)] = "{\"blockInfos\":[{\"bi\":0," } : null;
         var host = ads ? WithAds(SceneNames.Play, width, height, phase: 7, settings: settings, shipped: true)
-            : PlayFixture.Play(7, 1, width: width, height: height, settings: settings).Host;
+            : PlayFixture.Play(7, 1, levels, width: width, height: height, settings: settings).Host;
         Assert.Equal(ads, TopBanner(host.Runtime) is not null);
+        Assert.Equal(broken, host.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>().LoadError is not null);
+        var row = new[] { PlayScenePaths.BackMotionButton, PlayScenePaths.StepButton, PlayScenePaths.HintButton }
+            .Select(p => Box.Of(host.Runtime.Require(p).RequireComponent<UIRect>().ScreenRect)).ToList();
+        Assert.False(row[0].Meets(row[1]) || row[1].Meets(row[2]), $"the bottom row's buttons meet: {string.Join(", ", row)}");
         // The interface's pictures (the backdrop's full-screen ones aside), as their rectangles stand on the screen.
         var pictures = host.Runtime.AllObjects()
             .Where(o => o.ActiveInHierarchy && o.GetComponent<Image>() is { Color.A: > 0 } && !o.Transform.Path.StartsWith("AdOverlay"))

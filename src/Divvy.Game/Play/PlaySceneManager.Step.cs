@@ -132,8 +132,8 @@ public sealed partial class PlaySceneManager
     /// <summary>The step's places again, after the scene took its builder's places for a new screen shape.</summary>
     public void LayOutStepParts()
     {
-        if (LoadError is not null || bdhList.Count == 0) return;
         LayOutBottomRow();
+        if (LoadError is not null || bdhList.Count == 0) return;
         PlaceStepText();
     }
 
