@@ -551,6 +551,40 @@ public class InterfaceScaleTests
         }
     }
 
+    /// <summary>Every page of "How to play", wrapped by the window's own font widths at the size it is drawn: its
+    /// words stay within the message's row, clear of the counter under it (on a narrow screen the drawing card's last
+    /// line stood on "1 / 12"), and the keys card keeps its own smaller letters.</summary>
+    [Theory]
+    [InlineData(800, 2400, 100)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1400, 520, 150)]
+    public void EveryTeachingCardsWordsKeepToTheirRow(int width, int height, int percent)
+    {
+        var f = MenuFixture.AtTitle(MenuFixture.Stored((SettingKeys.UiScale, percent)), width, height);
+        f.Tap(TitleScenePaths.HowToPlayButton);
+        var message = f.Runtime.Require("Canvas3/TeachingPanel/Card/Message").RequireComponent<Text>();
+        var counter = f.Runtime.Require("Canvas3/TeachingPanel/Card/Counter").RequireComponent<Text>();
+        var pages = 0;
+        for (var seen = new HashSet<string>(); seen.Add(message.Content); f.Tap("Canvas3/TeachingPanel/Card/NextCardButton"))
+        {
+            f.Host.Seconds(0.5);
+            pages++;
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, message.Block));
+            var lines = FontMeasure.Face(message.Bold).Lines(message.Content, drawn.FontSize, drawn.Size.X);
+            var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
+            var top = drawn.Center.Y - tall * 0.5f;
+            var counterBox = BoxOf(counter.gameObject);
+            Assert.True(tall <= drawn.Size.Y + 1f && drawn.Center.Y + tall * 0.5f <= counterBox.Top,
+                $"page {pages} at {width} x {height}, {percent} %: {lines} lines {tall:0} px tall of {drawn.FontSize:0.0} px in a box {drawn.Size.X:0} x {drawn.Size.Y:0}, the counter at {counterBox.Top:0}: \"{message.Content}\"");
+            Assert.True(top >= drawn.Center.Y - drawn.Size.Y * 0.5f - 1f);
+            if (message.Align == TextAlign.Left && width == 1080) Assert.Equal(42f, message.FontSize, 3);
+        }
+        Assert.True(pages >= 5, $"only {pages} pages read");
+    }
+
     /// <summary>The endless and daily cards' titles keep clear of the close cross in the card's corner on every screen
     /// shape and scale (on a narrow screen enlarged, the title stood under it), and where there was room at the normal
     /// scale the title keeps its own size.</summary>

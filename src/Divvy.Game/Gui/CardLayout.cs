@@ -228,6 +228,9 @@ public sealed class CardLayout : Component
         if (row.GetComponent<Text>() is not { } text) return;
         if (!preferredRows.TryGetValue(rect, out var preferred))
             preferredRows[rect] = preferred = (rect.Size.X, text.FontSize, rect.MaxZoom, rect.Position.X);
+        else if (fittedFonts.TryGetValue(text, out var fitted) && text.FontSize != fitted)
+            // The card's owner gave the row a size of its own since (a card of another kind): that is its size now.
+            preferredRows[rect] = preferred = preferred with { FontSize = text.FontSize };
         // The interface scale's zoom is held to what it is at the row's own size: a narrower row would otherwise
         // be let grow more (a zoom is bounded by the screen's width over the row's) and leave the card again.
         rect.Size = new Vector2(preferred.Width, rect.Size.Y);
@@ -263,23 +266,30 @@ public sealed class CardLayout : Component
         if (crossReach > 0f || movedRows.Remove(rect)) rect.Position = new Vector2(x, rect.Position.Y);
         if (x != preferred.X) movedRows.Add(rect);
         text.FontSize = preferred.FontSize * fit * (wordsInBox.Contains(row.Name) ? WordsFit(text, preferred.Width, rect.Size.Y / fit, preferred.FontSize) : 1f);
+        fittedFonts[text] = text.FontSize;
     }
+
+    /// <summary>The letter size each row was last given here.</summary>
+    private readonly Dictionary<Text, float> fittedFonts = new();
 
     /// <summary>How far a row's letters shrink for its words to fit its box (measured at the row's own letter size: the
     /// interface scale enlarges all three alike, a narrow card narrows the box and the letters but not the height), by a generous
-    /// guess at the letters' width (six tenths of the height for the bold face, a half for the regular) and lines
+    /// guess at the letters' width (six tenths of the height for the bold face, 0.45 for the regular) and lines
     /// 1.15 sizes apart, a wrapped line filling some nine tenths of the width.</summary>
     private static float WordsFit(Text text, float width, float height, float font)
     {
         var plain = System.Text.RegularExpressions.Regex.Replace(text.Content, "<[^>]*>", "");
         if (plain.Length == 0) return 1f;
-        var perLetter = text.Bold ? WordsPerLetter : 0.5f;
+        var perLetter = text.Bold ? WordsPerLetter : 0.45f;
         for (var shrink = 1f; shrink > 0.6f; shrink *= 0.97f)
         {
             var f = font * shrink;
             var lines = Math.Max(1, (int)((height + 0.15f * f) / (1.15f * f)));
-            var oneLine = plain.Split('\n').All(l => l.Length * perLetter * f <= width);
-            if (lines == 1 ? oneLine : Math.Ceiling(plain.Length * perLetter * f / (width * 0.9f)) <= lines) return shrink;
+            var paragraphs = plain.Split('\n');
+            // Each written line wraps on its own.
+            var needed = paragraphs.Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length * perLetter * f / (width * 0.9f))));
+            var oneLine = paragraphs.All(l => l.Length * perLetter * f <= width);
+            if (lines == 1 ? oneLine : needed <= lines) return shrink;
         }
         return 0.6f;
     }
