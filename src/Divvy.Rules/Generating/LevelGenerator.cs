@@ -497,11 +497,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var groupOf = new int[side * side];
             var groups = new List<List<int>>();
             var planted = new List<bool>();
-            // The boards are divided into no more groups than they held, and fewer lines and corners where they held
-            // any, else the divisions that finish this way would be those of the smaller and plainer groups: a few
-            // tries at that.
-            var lines = LinesAndCorners(division.Groups);
-            var plainest = lines - (Enumerable.Range(0, Groups).Any(g => freed[g] && shapes[g].Type is 1 or 2) ? 1 : 0);
+            // The boards are divided into no more groups than they held, and no more lines and corners, else the
+            // divisions that finish this way would be those of the smaller and plainer groups: a few tries at that.
+            var plainest = LinesAndCorners(division.Groups);
             for (var tries = 0; ; tries++)
             {
                 groups.Clear();
