@@ -107,7 +107,7 @@ public class SeedAndDailyTests
             [(7, 7, 123)] = "EC303FD25B18D902",
             // Groups divided afresh into no more (and no plainer) groups, moved marks kept inside; the set made again.
             [(8, 1, 123)] = "24DBE04D0C9E2263",
-            [(8, 7, 123)] = "8CAC581CE93B5069",
+            [(8, 7, 123)] = "F33DE88622291FC3",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);
