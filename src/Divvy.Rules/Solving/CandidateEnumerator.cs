@@ -226,7 +226,7 @@ public sealed class CandidateEnumerator
     /// set can lie in no group of the shape (<see cref="ShapeMayGrow"/>), else 1 + the shape it forms itself (<see
     /// cref="Packed"/>, 0 for none). Every check behind it looks only at where the boards lie against each other, so
     /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
-    /// since no set grown from passed one. Kept in the thread's table of forms (<see cref="FormTable"/>), under the
+    /// since no set grown from passed one. Kept in the table of forms the listing holds (<see cref="FormTable"/>), under the
     /// classification test.
     /// </summary>
     private FormTable formsMet = null!;
