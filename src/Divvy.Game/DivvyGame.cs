@@ -73,9 +73,6 @@ public static class DivvyGame
     /// <summary>How many times the play scene is rehearsed: past the runtime's threshold for compiling code fully.</summary>
     private const int Rehearsals = 40;
 
-    /// <summary>The empty scene the rehearsals' runtime ends on, so that the last play scene is left like the others.</summary>
-    private const string RehearsalsDone = "RehearsalsDone";
-
     /// <summary>
     /// Makes ahead of need what later scenes would otherwise make when first shown: every picture and sound, and
     /// rehearsals of the play scene at the largest grid in a runtime of its own (no window, no sound, nothing stored,
@@ -90,12 +87,11 @@ public static class DivvyGame
             var resources = LevelStore();
             var level = Play.LevelFiles.Load(resources, 7, 1, out var error) ?? throw new InvalidOperationException(error);
             var rehearsal = new HeadlessHost(resources: resources);
-            rehearsal.Runtime.RegisterScene(PlaySceneBuilder.SceneName, rt => PlaySceneBuilder.Build(rt, new GameOptions { GivenLevel = level }));
+            rehearsal.Runtime.RegisterScene(PlaySceneBuilder.SceneName, rt => PlaySceneBuilder.Build(rt, new GameOptions { GivenLevel = level, ListsForHints = false }));
             // Played through often enough, with its pictures listed for drawing as a window would, that the runtime
             // has compiled the scene's code fully by the time the player opens a level (a few tens of milliseconds,
             // once, off the drawing thread).
             var drawList = new DrawList();
-            var listings = new List<Task>();
             for (var i = 0; i < Rehearsals; i++)
             {
                 rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
@@ -108,15 +104,7 @@ public static class DivvyGame
                 rehearsal.Release();
                 m.BackMotion();
                 drawList.Build(rehearsal.Runtime);
-                if (m.stepHints?.Preparation is { } listing) listings.Add(listing);
             }
-            // Each rehearsal's listing was stopped as its scene was left; once all have ended, the tables of forms they
-            // kept are let go, so that nothing of the rehearsals outlives them (the caller may collect then).
-            rehearsal.Runtime.RegisterScene(RehearsalsDone, _ => { });
-            rehearsal.Runtime.LoadSceneNow(RehearsalsDone);
-            try { Task.WaitAll([.. listings], TimeSpan.FromSeconds(10)); }
-            catch (AggregateException) { }
-            Rules.Solving.CandidateEnumerator.ReleaseFormTables();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -30,6 +30,11 @@ public sealed class GameOptions
     /// <summary>Where the unfinished board is kept; null: it is not (tools, rehearsals and most tests).</summary>
     public Play.KeptBoardStore? KeptBoards { get; init; }
 
+    /// <summary>When a level opens, its candidate groups are listed on a background task for the step hints and the
+    /// dead-end badges. The start-up rehearsal of the play scene goes without: nothing its frames run needs the
+    /// listing, whose code, compiled as it first runs, would otherwise stay resident from the title on.</summary>
+    public bool ListsForHints { get; init; } = true;
+
     /// <summary>Each scene comes in with a short fade from the paper colour (the window; tools and tests go without).</summary>
     public bool SceneFade { get; init; }
 }

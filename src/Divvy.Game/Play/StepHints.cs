@@ -14,6 +14,10 @@ public sealed class StepHints : Component
     /// <summary>The sentence under the grid, PlayScenePaths.StepText; set with the scene.</summary>
     public Text stepText = null!;
 
+    /// <summary>Whether the level's listing is made when it opens (see <see cref="GameOptions.ListsForHints"/>);
+    /// without it no step is worked out and the dead-end rule stays unprepared.</summary>
+    public bool lists = true;
+
     private PlaySceneManager manager = null!;
     private StepHinter? hinter;
     private DeadEnds? deadEnds;
@@ -48,16 +52,13 @@ public sealed class StepHints : Component
         hub.Model.DeadEnds = deadEnds;
         var (h, d) = (hinter, deadEnds);
         var token = stop.Token;
+        if (!lists) return;
         preparing = Task.Run(() =>
         {
             d.Prepare(token);
             h.Prepare(token);
         }, token);
     }
-
-    /// <summary>The listing started with the level (null before it, or on a grid too large for hints), for callers
-    /// that wait for it to end: a listing stopped when its scene is left still runs to its next check.</summary>
-    public Task? Preparation => preparing;
 
     /// <summary>Stops the listing when the scene is left before it is done (a level left at once, the start-up's
     /// rehearsals of the scene).</summary>
