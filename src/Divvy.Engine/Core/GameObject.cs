@@ -77,13 +77,16 @@ public sealed class GameObject
         var delivered = false;
         foreach (var c in components.ToArray())
         {
-            var method = c.GetType().GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            var method = PublicMethod(c, methodName);
             if (method is null) continue;
             method.Invoke(c, null);
             delivered = true;
         }
         return delivered;
     }
+
+    private static MethodInfo? PublicMethod(Component c, string name) =>
+        c.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
 
     internal void DestroyComponents()
     {

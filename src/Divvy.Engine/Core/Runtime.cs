@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Divvy.Engine;
@@ -567,7 +568,7 @@ public sealed class Runtime
 
     private static readonly Dictionary<Type, bool> UpdateOverrides = new();
 
-    private static bool OverridesUpdate(Type type)
+    private static bool OverridesUpdate([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
         lock (UpdateOverrides)
         {
