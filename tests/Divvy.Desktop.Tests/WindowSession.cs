@@ -20,6 +20,10 @@ public sealed class WindowSession : IDisposable
 
     /// <param name="env">Extra environment for the game (a PATH with a stand-in program, say).</param>
     public WindowSession(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
+        : this(GameBuild.Usual, workDir, env, args) { }
+
+    /// <param name="build">Which build of the game runs.</param>
+    public WindowSession(GameBuild build, string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         WorkDir = workDir;
         GameProcess.SeedTaughtSettings(workDir);
@@ -31,7 +35,8 @@ public sealed class WindowSession : IDisposable
 
         var gameEnv = new Dictionary<string, string> { ["DISPLAY"] = displayName, ["DIVVY_DATA_DIR"] = DataDir };
         if (env is not null) foreach (var (k, v) in env) gameEnv[k] = v;
-        game = Start(GameProcess.DotnetHost, [GameProcess.AssemblyPath, "--dump-scene", dumpFile, .. args], gameEnv);
+        var command = GameProcess.Command(build);
+        game = Start(command[0], [.. command[1..], "--dump-scene", dumpFile, .. args], gameEnv);
         game.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null || e.Data.StartsWith("ALSA lib", StringComparison.Ordinal)) return; // no sound card here
