@@ -85,6 +85,7 @@ public sealed class GameObject
         return delivered;
     }
 
+    // A parameter carries the component types' annotation to the trimming analyzer; the loop's variable does not.
     private static MethodInfo? PublicMethod(Component c, string name) =>
         c.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
 
