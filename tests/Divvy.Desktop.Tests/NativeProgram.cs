@@ -22,12 +22,15 @@ public static class NativeProgram
     {
         var project = System.IO.Path.GetFullPath(typeof(NativeProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "DesktopProject").Value!);
-        var info = new ProcessStartInfo(GameProcess.DotnetHost)
+        // The build runs at a low priority: the window tests that run beside it time their frames.
+        const string nice = "/usr/bin/nice";
+        var info = new ProcessStartInfo(File.Exists(nice) ? nice : GameProcess.DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (File.Exists(nice)) foreach (var a in new[] { "-n", "15", GameProcess.DotnetHost }) info.ArgumentList.Add(a);
         foreach (var a in new[] { "publish", project, "-c", "Release", "-p:DivvyNative=true", "-warnaserror", "-nologo" })
             info.ArgumentList.Add(a);
         // The test host's own build settings are not the program's.
