@@ -93,7 +93,6 @@ public sealed class WindowHost
         StartupTrace.Mark("display checked");
         StartupTrace.Mark("window opening");
 
-        SoftwareRasteriser.LimitThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.
@@ -139,6 +138,8 @@ public sealed class WindowHost
         return ExitWindowFailed;
     }
 
+    private const int BlitAfterFrames = 120;
+
     private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)
     {
         var exitCode = 0;
@@ -168,6 +169,7 @@ public sealed class WindowHost
             var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
             if (!pacing.MustDraw(box) && !shot && !renderer.Provisional)
             {
+                renderer.PrepareBlit(box);
                 pacing.Rest(runtime);
                 continue;
             }
@@ -175,6 +177,8 @@ public sealed class WindowHost
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
+            // A window that never rests (a frame budget, or motion that goes on) gets the blit ready a while in.
+            if (frames == BlitAfterFrames) renderer.PrepareBlit(box);
             if (frames == 1)
             {
                 StartupTrace.FirstFrame();
