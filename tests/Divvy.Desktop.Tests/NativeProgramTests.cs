@@ -82,7 +82,7 @@ public class NativeProgramTests
     [InlineData("--screenshot {dir}/shot.jpg", null, 2)]
     [InlineData("--help", null, 0)]
     [InlineData("--frames 5", "", 1)]
-    [InlineData("--frames 5", ":99", 1)]
+    [InlineData("--frames 5", ":9971", 1)]
     public void CommandLinesAndDisplaysItRefusesGetTheSameWordsAndExitCodes(string args, string? display, int exitCode)
     {
         var runs = new Dictionary<GameBuild, GameRun>();
@@ -99,10 +99,10 @@ public class NativeProgramTests
         Assert.Equal(Scrub(usual.Stderr), Scrub(native.Stderr));
     }
 
-    // The folders of the two runs differ, and the sound and X libraries' own complaints come from other threads in
-    // any order; nothing else may differ.
+    // The folders of the two runs differ, and the sound and X libraries' own complaints (a display of that number that
+    // asks for a key) come from other threads in any order; nothing else may differ.
     private static string Scrub(string text) => string.Join("\n", text.Split('\n')
-        .Where(line => !line.StartsWith("ALSA lib", StringComparison.Ordinal))
+        .Where(line => line.Trim() != "" && !line.StartsWith("ALSA lib", StringComparison.Ordinal) && !line.StartsWith("Authorization required", StringComparison.Ordinal))
         .Select(line => System.Text.RegularExpressions.Regex.Replace(line, @"/tmp/divvy-desktop-tests/[0-9a-f]{32}", "DIR"))
         .Order(StringComparer.Ordinal));
 }
