@@ -77,4 +77,48 @@ public partial class IdleWindowTests(ITestOutputHelper output)
         Assert.NotEmpty(checks);
         Assert.All(checks, c => Assert.Equal("same", c));
     }
+
+    /// <summary>What the display shows is the whole picture the game holds: after frames that redrew only a few boxes
+    /// (a drag, a tap), and after another window covered a part of the resting window and went. Both where frames go
+    /// to the display a box at a time (drawn in software, as here) and where buffers are swapped.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_display_shows_the_whole_picture_after_partial_redraws_and_after_being_covered(bool swapBuffers)
+    {
+        var dir = GameProcess.TempDir();
+        var env = new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1" };
+        if (swapBuffers) env["DIVVY_SWAP_BUFFERS"] = "1";
+        using var s = new WindowSession(dir, env, "--screenshot", Path.Combine(dir, "shot.png"), "--start", SceneNames.Play, "--phase", "2", "--level", "1");
+        var play = s.WaitFor(d => d.BoardCount == 36, "the play scene");
+        s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2), play.BoardPoint(8)]);
+        var (x, y) = play.BoardPoint(20);
+        s.Click(x, y);
+        s.WaitFor(d => d.Group(20) != -1 && d.Group(8) != -1, "the drawn groups");
+        Thread.Sleep(1000);
+        var seen = s.DisplayedPixels();
+        s.CopyScreenTo(Path.Combine(dir, "held.png"));
+        Assert.Equal(0, Differing(PngImage.Read(Path.Combine(dir, "held.png")), seen));
+        Assert.All(Regex.Matches(s.Errors, @"^redraw check \d+: (.*)$", RegexOptions.Multiline), m => Assert.Equal("same", m.Groups[1].Value));
+
+        s.Cover(seen.Width / 4, seen.Height / 3, seen.Width / 2, seen.Height / 3, TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(700);
+        var uncovered = s.DisplayedPixels();
+        Assert.Equal(0, Differing(PngImage.Read(Path.Combine(dir, "held.png")), uncovered));
+    }
+
+    /// <summary>How many of the picture's pixels the display shows otherwise.</summary>
+    private static int Differing(PngImage held, (int Width, int Height, byte[] Rgb) shown)
+    {
+        Assert.Equal((held.Width, held.Height), (shown.Width, shown.Height));
+        var differing = 0;
+        for (var y = 0; y < held.Height; y++)
+            for (var x = 0; x < held.Width; x++)
+            {
+                var (r, g, b, _) = held[x, y];
+                var i = (y * held.Width + x) * 3;
+                if (r != shown.Rgb[i] || g != shown.Rgb[i + 1] || b != shown.Rgb[i + 2]) differing++;
+            }
+        return differing;
+    }
 }
