@@ -42,6 +42,10 @@ public static class DesktopProgram
             return Refuse("No display is available (neither DISPLAY nor WAYLAND_DISPLAY is set), so the game window cannot open. " +
                           "Run it in a graphical session, or under xvfb-run for a virtual display.", ExitNoDisplay);
         }
+        // What the drivers read from the process's environment is set while start-up has no threads of its own yet
+        // (the C library's environment is not safe to change beside threads reading it); the probe's driver reads it too.
+        SoftwareRasteriser.LimitThreads();
+        ComposeTable.LeaveUnread();
         // The window waits for the display's answer: it is asked now, beside everything else start-up does.
         _ = DisplayProbe.Ask();
         SafeConsole.Install();

@@ -220,7 +220,8 @@ public sealed class RaylibRenderer : IDisposable
         if (LeavesBars(box)) Raylib.ClearBackground(BarColour);
         Rlgl.DrawRenderBatchActive();
         var t = shown.Texture;
-        if (t.Width == box.Width && t.Height == box.Height && PixelForPixel(box))
+        var byBlit = blitReady && CanBlit(box);
+        if (byBlit)
         {
             // Pixel for pixel into the window's own buffer: a plain copy of rows, no drawing. Both hold their rows
             // bottom first, so the picture is not turned over.
@@ -238,10 +239,63 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        if (CheckRedraws) CheckWindowCopy(box, byBlit);
         Raylib.EndDrawing();
         // The picture of its own is kept; the back buffer is undefined after a swap.
         keptIn = false;
         frameEnded = frameClock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>With DIVVY_CHECK_REDRAWS=1: the letterbox on the window compared with the window-sized picture, row
+    /// by row (colour only), told on stderr with the way it was copied.</summary>
+    private unsafe void CheckWindowCopy(Letterbox box, bool byBlit)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var window = Raylib.LoadImageFromScreen();
+        var picture = Raylib.LoadImageFromTexture(shown.Texture);
+        var differing = 0;
+        if (window.Width != Raylib.GetScreenWidth() || picture.Width != box.Width || picture.Height != box.Height) differing = -1;
+        else
+            for (var y = 0; y < box.Height; y++)
+            {
+                // The picture holds its rows bottom first, the window's image top first.
+                var from = (byte*)picture.Data + (long)(box.Height - 1 - y) * box.Width * 4;
+                var to = (byte*)window.Data + ((long)(box.Y + y) * window.Width + box.X) * 4;
+                for (var x = 0; x < box.Width * 4; x++)
+                    if (x % 4 != 3 && from[x] != to[x]) differing++;
+            }
+        Raylib.UnloadImage(window);
+        Raylib.UnloadImage(picture);
+        var way = byBlit ? "blit" : "drawing";
+        Console.Error.WriteLine(differing == 0 ? $"window copy by {way}: same"
+            : differing < 0 ? $"window copy by {way}: the window's size differs from the picture's"
+            : $"window copy by {way}: {differing} bytes differ from the picture");
+    }
+
+    /// <summary>Whether the window-sized picture can go to the window as rows copied pixel for pixel: it has the
+    /// letterbox's size and the window's buffer has the window's.</summary>
+    private bool CanBlit(Letterbox box) =>
+        shown.Texture.Id != 0 && shown.Texture.Width == box.Width && shown.Texture.Height == box.Height
+        && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+
+    // A software rasteriser compiles its copy shaders on the first framebuffer blit (about 30 ms, longer than the
+    // rest of a whole frame), so the first frames copy the picture by drawing it (the same pixels, through the
+    // shader the frame already uses) and the blit takes over once it has been made ready while nothing waits.
+    private bool blitReady;
+
+    /// <summary>Makes the copy to the window by blit ready, once, for a moment when nothing is waiting for a frame
+    /// (the window rests): one pixel of the picture is copied to where the last frame put it, on the buffer that is
+    /// drawn whole again before it is shown. Until then each frame copies the picture by drawing it.</summary>
+    public void PrepareBlit(Letterbox box)
+    {
+        if (blitReady || !CanBlit(box)) return;
+        blitReady = true;
+        var h = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, shown.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, 1, 1, box.X, h - box.Y - box.Height, box.X + 1, h - box.Y - box.Height + 1, ColourBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     // The binding's own wrapper takes no arguments; the library's function takes the corners (x0, y0, x1, y1) of both.

@@ -15,8 +15,8 @@ public static class SoftwareRasteriser
 
     private const string ThreadsVariable = "LP_NUM_THREADS";
 
-    /// <summary>Sets the rasteriser's thread count for this process; to be called before the window opens (the
-    /// driver reads it once, when it loads).</summary>
+    /// <summary>Sets the rasteriser's thread count for this process; to be called before the display is first asked
+    /// (the driver reads it each time it sets up a display's screen) and before start-up starts threads of its own.</summary>
     public static void LimitThreads()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ThreadsVariable))) return;

@@ -93,7 +93,6 @@ public sealed class WindowHost
         StartupTrace.Mark("display checked");
         StartupTrace.Mark("window opening");
 
-        SoftwareRasteriser.LimitThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.
@@ -139,6 +138,8 @@ public sealed class WindowHost
         return ExitWindowFailed;
     }
 
+    private const int BlitAfterFrames = 120;
+
     private int Loop(Runtime runtime, DesktopApplication application, RaylibRenderer renderer)
     {
         var exitCode = 0;
@@ -169,6 +170,7 @@ public sealed class WindowHost
             var exposed = inputReader.WindowExposed;
             if (!pacing.MustDraw(box) && !shot && !renderer.Provisional && !exposed)
             {
+                renderer.PrepareBlit(box);
                 pacing.Rest(runtime);
                 continue;
             }
@@ -176,6 +178,8 @@ public sealed class WindowHost
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
+            // A window that never rests (a frame budget, or motion that goes on) gets the blit ready a while in.
+            if (frames == BlitAfterFrames) renderer.PrepareBlit(box);
             if (frames == 1)
             {
                 StartupTrace.FirstFrame();

@@ -62,20 +62,30 @@ public partial class IdleWindowTests(ITestOutputHelper output)
         Assert.NotEqual(-1, s.Dump().Group(free));
     }
 
+    /// <summary>With the buffers swapped (as on a graphics card), the window-sized picture of its own reaches the
+    /// window by drawing it at first and by blit once that is ready; the box-at-a-time way is the test below.</summary>
     [Fact]
-    public void A_drag_repaints_only_what_changed_and_the_picture_is_the_same_as_a_whole_redraw()
+    public void A_drag_repaints_only_what_changed_and_the_window_shows_the_same_picture_as_a_whole_redraw()
     {
-        using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1" },
+        using var s = new WindowSession(GameProcess.TempDir(), new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1", ["DIVVY_SWAP_BUFFERS"] = "1" },
             "--start", SceneNames.Play, "--phase", "2", "--level", "1");
         var play = s.WaitFor(d => d.BoardCount == 36, "the play scene");
         s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2), play.BoardPoint(8)]);
+        // The window rests once the drag is drawn: the frames after it reach the window by blit, those before by drawing.
+        Thread.Sleep(1000);
         var (x, y) = play.BoardPoint(20);
         s.Click(x, y);
         s.WaitFor(d => d.Group(20) != -1 && d.Group(8) != -1, "the drawn groups");
+        Thread.Sleep(300);
         var checks = Regex.Matches(s.Errors, @"^redraw check \d+: (.*)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
         output.WriteLine($"{checks.Count} partial redraws checked");
         Assert.NotEmpty(checks);
         Assert.All(checks, c => Assert.Equal("same", c));
+        var copies = Regex.Matches(s.Errors, @"^window copy by (\w+): (.*)$", RegexOptions.Multiline).Select(m => (Way: m.Groups[1].Value, Result: m.Groups[2].Value)).ToList();
+        output.WriteLine(string.Join("\n", copies));
+        Assert.Contains(copies, c => c.Way == "drawing");
+        Assert.Contains(copies, c => c.Way == "blit");
+        Assert.All(copies, c => Assert.Equal("same", c.Result));
     }
 
     /// <summary>What the display shows is the whole picture the game holds: after frames that redrew only a few boxes
@@ -99,7 +109,9 @@ public partial class IdleWindowTests(ITestOutputHelper output)
         var seen = s.DisplayedPixels();
         s.CopyScreenTo(Path.Combine(dir, "held.png"));
         Assert.Equal(0, Differing(PngImage.Read(Path.Combine(dir, "held.png")), seen));
-        Assert.All(Regex.Matches(s.Errors, @"^redraw check \d+: (.*)$", RegexOptions.Multiline), m => Assert.Equal("same", m.Groups[1].Value));
+        var checks = Regex.Matches(s.Errors, @"^redraw check \d+: (.*)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+        Assert.NotEmpty(checks);
+        Assert.All(checks, c => Assert.Equal("same", c));
 
         s.Cover(seen.Width / 4, seen.Height / 3, seen.Width / 2, seen.Height / 3, TimeSpan.FromMilliseconds(300));
         Thread.Sleep(700);

@@ -88,14 +88,18 @@ public class PlayerJourneyTests
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void TheRateButtonHandsTheStorePageToTheSystemsOpenerAsOneArgument()
+    public void TheRateButtonHandsTheStorePageToTheSystemsOpenerAsOneArgumentInThePlayersEnvironment()
     {
         var dir = GameProcess.TempDir();
-        // A stand-in opener that writes down each argument it gets on a line of its own.
+        // A stand-in opener that writes down what the game set for the drivers in its own environment (a compose
+        // table left unread must not reach the programs it opens), then each argument it gets on a line of its own.
         var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
         var opened = Path.Combine(dir, "opened.txt");
         var opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{opened}'; done\n");
+        File.WriteAllText(opener, "#!/bin/sh\n" +
+                                  $"printf 'compose %s\\n' \"${{XCOMPOSEFILE-unset}}\" >> '{opened}.part'\n" +
+                                  $"for a in \"$@\"; do printf '%s\\n' \"$a\" >> '{opened}.part'; done\n" +
+                                  $"mv '{opened}.part' '{opened}'\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var env = new Dictionary<string, string>
         {
@@ -105,7 +109,7 @@ public class PlayerJourneyTests
         using var s = new WindowSession(dir, env, "--start", SceneNames.AppName);
         Click(s, s.WaitFor(d => d.Named("RateButton").Count == 1, "the title").Named("RateButton")[0]);
         for (var i = 0; i < 50 && !File.Exists(opened); i++) Thread.Sleep(100);
-        Assert.Equal(["market://details?id=com.example.divvy"], File.ReadAllLines(opened));
+        Assert.Equal([$"compose {Environment.GetEnvironmentVariable("XCOMPOSEFILE") ?? "unset"}", "market://details?id=com.example.divvy"], File.ReadAllLines(opened));
     }
 
     private static void Click(WindowSession s, System.Text.Json.JsonElement element)

@@ -37,30 +37,42 @@ public class AuthoringTests
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
     }
 
-    /// <summary>On every screen shape the three buttons lie on the screen and clear of every board.</summary>
+    /// <summary>On every screen shape, enlarged or not, the three buttons lie on the screen, clear of every board, of
+    /// each other, of every other button and of the timer's line under the level number (they stood over it, and
+    /// over each other when enlarged).</summary>
     [Theory]
-    [InlineData(1, 1080, 1920)]
-    [InlineData(7, 1080, 1920)]
-    [InlineData(7, 1080, 2400)]
-    [InlineData(1, 1920, 1080)]
-    [InlineData(7, 1920, 1080)]
-    [InlineData(7, 1536, 2048)]
-    public void TheButtonsCoverNoBoard(int phase, int w, int h)
+    [InlineData(1, 1080, 1920, 100)]
+    [InlineData(7, 1080, 1920, 100)]
+    [InlineData(7, 1080, 2400, 100)]
+    [InlineData(1, 1920, 1080, 100)]
+    [InlineData(7, 1920, 1080, 100)]
+    [InlineData(7, 1536, 2048, 100)]
+    [InlineData(7, 800, 2400, 100)]
+    [InlineData(7, 800, 2400, 150)]
+    [InlineData(7, 1080, 1920, 150)]
+    [InlineData(7, 2560, 1080, 150)]
+    [InlineData(7, 800, 600, 150)]
+    public void TheButtonsCoverNoBoardNoButtonAndNoWord(int phase, int w, int h, int percent)
     {
-        var f = PlayFixture.Play(phase, 1, width: w, height: h, authoring: true);
+        var f = PlayFixture.Play(phase, 1, width: w, height: h, authoring: true,
+            settings: MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0)));
         var (left, top, right, bottom) = f.GridOnScreen();
-        foreach (var name in new[] { AnswerButtonHandler.ObjectName, "EditButton", "ExaminationButton" })
+        static bool Apart((System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) a, (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) b) =>
+            a.TopLeft.X + a.Size.X <= b.TopLeft.X + 0.5f || b.TopLeft.X + b.Size.X <= a.TopLeft.X + 0.5f
+            || a.TopLeft.Y + a.Size.Y <= b.TopLeft.Y + 0.5f || b.TopLeft.Y + b.Size.Y <= a.TopLeft.Y + 0.5f;
+        var tools = new[] { AnswerButtonHandler.ObjectName, "EditButton", "ExaminationButton" };
+        var others = f.Runtime.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is not null && !tools.Contains(o.Name)
+            && o.Transform.Path.StartsWith("Canvas3/PlayPanel/")).Select(o => o.Transform.Path).Append(PlayScenePaths.TimerText).ToList();
+        Assert.Contains(PlayScenePaths.HintButton, others);
+        foreach (var name in tools)
         {
-            var (tl, size) = f.Runtime.Require(name).RequireComponent<UIRect>().ScreenRect;
+            var rect = f.Runtime.Require(name).RequireComponent<UIRect>().ScreenRect;
+            var (tl, size) = rect;
             Assert.True(tl.X >= 0 && tl.Y >= 0 && tl.X + size.X <= w && tl.Y + size.Y <= h, $"{name} at {tl} size {size} is off the screen");
             var apart = tl.X + size.X <= left || right <= tl.X || tl.Y + size.Y <= top || bottom <= tl.Y;
             Assert.True(apart, $"{name} at {tl} size {size} covers the grid ({left}, {top})-({right}, {bottom})");
-        }
-        foreach (var name in new[] { "BackMotionButton", "HintButton" })
-        {
-            var (tl, size) = f.Runtime.Require("Canvas3/PlayPanel/" + name).RequireComponent<UIRect>().ScreenRect;
-            var (a, s) = f.Runtime.Require("ExaminationButton").RequireComponent<UIRect>().ScreenRect;
-            Assert.True(a.Y + s.Y <= tl.Y || tl.Y + size.Y <= a.Y || a.X + s.X <= tl.X || tl.X + size.X <= a.X, $"the examine button covers {name}");
+            foreach (var other in tools.Where(t => t != name).Concat(others))
+                Assert.True(Apart(rect, f.Runtime.Require(other).RequireComponent<UIRect>().ScreenRect), $"{name} at {tl} size {size} covers {other}");
         }
     }
 

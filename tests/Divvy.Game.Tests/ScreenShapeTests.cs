@@ -319,6 +319,47 @@ public class ScreenShapeTests
             Assert.True(sentence.FontSize >= normal * 0.98f, $"at {percent} % the sentence is drawn at {sentence.FontSize:0.0} px, at 100 % {normal:0.0} px");
         }
     }
+
+    /// <summary>The play scene as it opens, at the screen shapes a player's window takes, enlarged or not, with the
+    /// banner's strip or without, and under the notice of a level that cannot be read: the bottom row's buttons stand
+    /// apart, and every picture the interface draws (button faces, icons, the hint count's badge) stands on the
+    /// screen with some air, none cut off by its edge.</summary>
+    [Theory]
+    [InlineData(800, 2400, 150, true)]
+    [InlineData(800, 2400, 150, false)]
+    [InlineData(800, 2400, 100, true)]
+    [InlineData(1080, 1920, 150, true)]
+    [InlineData(1024, 1024, 150, true)]
+    [InlineData(800, 600, 150, true)]
+    [InlineData(2560, 1080, 150, true)]
+    [InlineData(800, 2400, 150, false, true)]
+    [InlineData(1080, 1920, 100, false, true)]
+    public void EveryPictureOfThePlaySceneStandsOnTheScreen(int width, int height, int percent, bool ads, bool broken = false)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.HintCount, 3));
+        // A level file that cannot be read: the notice says so over the play panel, whose buttons stay in their places.
+        var levels = broken ? new Dictionary<string, string> { [Play.LevelFiles.ResourceName(7, 1)] = "{\"blockInfos\":[{\"bi\":0," } : null;
+        var host = ads ? WithAds(SceneNames.Play, width, height, phase: 7, settings: settings, shipped: true)
+            : PlayFixture.Play(7, 1, levels, width: width, height: height, settings: settings).Host;
+        Assert.Equal(ads, TopBanner(host.Runtime) is not null);
+        Assert.Equal(broken, host.Runtime.Require(PlayScenePaths.SceneManager).RequireComponent<Play.PlaySceneManager>().LoadError is not null);
+        var row = new[] { PlayScenePaths.BackMotionButton, PlayScenePaths.StepButton, PlayScenePaths.HintButton }
+            .Select(p => Box.Of(host.Runtime.Require(p).RequireComponent<UIRect>().ScreenRect)).ToList();
+        Assert.False(row[0].Meets(row[1]) || row[1].Meets(row[2]), $"the bottom row's buttons meet: {string.Join(", ", row)}");
+        // The interface's pictures (the backdrop's full-screen ones aside), as their rectangles stand on the screen.
+        var pictures = host.Runtime.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Image>() is { Color.A: > 0 } && !o.Transform.Path.StartsWith("AdOverlay"))
+            .Select(o => (o.Transform.Path, Box: Box.Of(o.RequireComponent<UIRect>().ScreenRect)))
+            .Where(p => p.Box.Right - p.Box.Left < width * 0.9f && p.Box.Height < height * 0.9f)
+            .ToList();
+        Assert.Contains(pictures, p => p.Path == PlayScenePaths.HintButton + "/Badge");
+        var air = 8f * height / WorldSpace.Height;
+        foreach (var (path, box) in pictures)
+        {
+            Assert.True(box.Left >= air && box.Right <= width - air && box.Bottom <= height - air && box.Top >= -0.5f,
+                $"{path} at {box} is cut by the screen's edge ({width} x {height}, {percent} %)");
+        }
+    }
 }
 
 /// <summary>The interface scale enlarges or shrinks the buttons and texts, each about its own centre, and never so
@@ -462,13 +503,86 @@ public class InterfaceScaleTests
             f.Tap(button);
             f.Host.Seconds(1);
             NoneMeet(f.Runtime, Buttons(f.Runtime, panel), $"{panel} at {width} x {height}");
-            // And the card holds its keys and its words.
+            // And the card holds its keys, its words and its close cross (enlarged, the cross reached past the corner).
             var card = BoxOf(f.Runtime.Require("Canvas2/" + panel + "/Card"));
-            var inside = Buttons(f.Runtime, panel + "/Card/").Concat(BoxesOfWords(f.Runtime).Where(w => w.Path.Contains(panel + "/Card/")));
+            var inside = Buttons(f.Runtime, panel + "/Card/").Concat(BoxesOfWords(f.Runtime).Where(w => w.Path.Contains(panel + "/Card/")))
+                .Append(BoxOf(f.Runtime.Require("Canvas2/" + panel + "/CloseButton")));
             foreach (var b in inside)
                 Assert.True(b.Left >= card.Left - 0.5f && b.Right <= card.Right + 0.5f && b.Top >= card.Top - 0.5f && b.Bottom <= card.Bottom + 0.5f,
                     $"{panel} at {width} x {height}: {b} leaves the card {card}");
         }
+    }
+
+    /// <summary>The endless and daily cards' texts, wrapped by the window's own font widths at the size they are
+    /// drawn: each stays within its row (the date on its one line), on a narrow screen enlarged or not. Before, the
+    /// date's "(UTC)" wrapped onto the message, the daily message's fourth line reached the grids' buttons, and the
+    /// endless card's note ran out of its row towards the card's edge.</summary>
+    [Theory]
+    [InlineData(800, 2400, 100)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1400, 520, 150)]
+    public void TheEndlessAndDailyCardsWordsKeepToTheirRows(int width, int height, int percent)
+    {
+        foreach (var (button, panel, rows) in new[]
+        {
+            (PhaseSelectionScenePaths.DailyButton, "DailyPanel", new[] { ("Date", 1), ("Message", 3) }),
+            (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel", new[] { ("Message", 4), ("SeedNote", 3) }),
+        })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height,
+                clock: () => new DateTime(2026, 9, 30, 12, 0, 0, DateTimeKind.Utc));
+            f.Tap(button);
+            f.Host.Seconds(1);
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            foreach (var (row, most) in rows)
+            {
+                var text = f.Runtime.Require($"Canvas2/{panel}/Card/{row}").RequireComponent<Text>();
+                var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+                var lines = FontMeasure.Face(text.Bold).Lines(text.Content, drawn.FontSize, drawn.Size.X);
+                var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
+                Assert.True(lines <= most && tall <= drawn.Size.Y + 1f,
+                    $"{panel}/{row} at {width} x {height}, {percent} %: {lines} lines {tall:0} px tall of {drawn.FontSize:0.0} px in a box {drawn.Size.X:0} x {drawn.Size.Y:0}");
+            }
+            // Where the card has room, the texts keep their own size.
+            if (width == 1080 && percent == 100)
+                Assert.Equal(panel == "DailyPanel" ? 48f : 46f, f.Runtime.Require($"Canvas2/{panel}/Card/{rows[0].Item1}").RequireComponent<Text>().FontSize, 3);
+        }
+    }
+
+    /// <summary>Every page of "How to play", wrapped by the window's own font widths at the size it is drawn: its
+    /// words stay within the message's row, clear of the counter under it (on a narrow screen the drawing card's last
+    /// line stood on "1 / 12"), and the keys card keeps its own smaller letters.</summary>
+    [Theory]
+    [InlineData(800, 2400, 100)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1400, 520, 150)]
+    public void EveryTeachingCardsWordsKeepToTheirRow(int width, int height, int percent)
+    {
+        var f = MenuFixture.AtTitle(MenuFixture.Stored((SettingKeys.UiScale, percent)), width, height);
+        f.Tap(TitleScenePaths.HowToPlayButton);
+        var message = f.Runtime.Require("Canvas3/TeachingPanel/Card/Message").RequireComponent<Text>();
+        var counter = f.Runtime.Require("Canvas3/TeachingPanel/Card/Counter").RequireComponent<Text>();
+        var pages = 0;
+        for (var seen = new HashSet<string>(); seen.Add(message.Content); f.Tap("Canvas3/TeachingPanel/Card/NextCardButton"))
+        {
+            f.Host.Seconds(0.5);
+            pages++;
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, message.Block));
+            var lines = FontMeasure.Face(message.Bold).Lines(message.Content, drawn.FontSize, drawn.Size.X);
+            var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
+            var top = drawn.Center.Y - tall * 0.5f;
+            var counterBox = BoxOf(counter.gameObject);
+            Assert.True(tall <= drawn.Size.Y + 1f && drawn.Center.Y + tall * 0.5f <= counterBox.Top,
+                $"page {pages} at {width} x {height}, {percent} %: {lines} lines {tall:0} px tall of {drawn.FontSize:0.0} px in a box {drawn.Size.X:0} x {drawn.Size.Y:0}, the counter at {counterBox.Top:0}: \"{message.Content}\"");
+            Assert.True(top >= drawn.Center.Y - drawn.Size.Y * 0.5f - 1f);
+            if (message.Align == TextAlign.Left && width == 1080) Assert.Equal(42f, message.FontSize, 3);
+        }
+        Assert.True(pages >= 5, $"only {pages} pages read");
     }
 
     /// <summary>The endless and daily cards' titles keep clear of the close cross in the card's corner on every screen

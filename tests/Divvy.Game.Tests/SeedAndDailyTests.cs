@@ -102,6 +102,9 @@ public class SeedAndDailyTests
             // The generator that keeps listings while marks move, puts assumptions off and undoes every knot of a second solution.
             [(6, 1, 123)] = "9CF400A9B869E9F9",
             [(6, 7, 123)] = "F1637DF6266693FA",
+            // The generator that divides afresh where the solver stalls and moves marks towards the band; 9 × 9's groups as the other grids'.
+            [(7, 1, 123)] = "353F761F869A0843",
+            [(7, 7, 123)] = "EC303FD25B18D902",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

@@ -105,6 +105,37 @@ public class TeachingTests
     private static void PressNext(PlayFixture f) =>
         f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("Canvas3/TeachingPanel/Card/NextCardButton")));
 
+    /// <summary>The window takes its size just after it opens, with a level's first card already up (and a player may
+    /// resize it any time): the card keeps its example, each board where it was, not the empty example of its builder.</summary>
+    [Fact]
+    public void ACardKeepsItsExampleWhenTheScreenChangesShape()
+    {
+        var f = Play(Settings.InMemory());
+        Assert.True(Panel(f).IsOpen);
+        List<(bool Shown, System.Numerics.Vector2 Size, System.Numerics.Vector2 At)> Example() =>
+            f.Runtime.AllObjects().Where(o => o.Transform.Path == "Canvas3/TeachingPanel/Card/Showcase/Example/Cell"
+                    || o.Transform.Path == "Canvas3/TeachingPanel/Card/Showcase/Example/MarkNumber")
+                .Select(o => (o.ActiveInHierarchy, o.RequireComponent<UIRect>().CanvasRect.Size, o.RequireComponent<UIRect>().CanvasRect.Center - f.Runtime.Require("Canvas3/TeachingPanel/Card").RequireComponent<UIRect>().CanvasRect.Center))
+                .ToList();
+        var before = Example();
+        Assert.Contains(before, c => c.Shown && c.Size.X > 50f);
+        foreach (var (w, h) in new[] { (1080, 2400), (1080, 1920) })
+        {
+            f.Host.Resize(w, h);
+            f.Host.Frame();
+            Assert.True(Panel(f).IsOpen);
+            var after = Example();
+            for (var i = 0; i < before.Count; i++)
+            {
+                Assert.Equal(before[i].Shown, after[i].Shown);
+                if (!before[i].Shown) continue;
+                Assert.Equal(before[i].Size.X, after[i].Size.X, 1);
+                Assert.Equal(before[i].At.X, after[i].At.X, 1);
+                Assert.Equal(before[i].At.Y, after[i].At.Y, 1);
+            }
+        }
+    }
+
     [Fact]
     public void EachCardALevelNeedsShowsOnceAndIsRemembered()
     {

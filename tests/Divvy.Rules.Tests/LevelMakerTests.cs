@@ -34,9 +34,13 @@ public class LevelMakerTests
         { "6 × 6, look-ahead at most", GeneratorSettings.ForSide(6, RatingBand.Any) with { HighestTier = 2, Planted = [4, 7] } },
         { "8 × 8, chains wanted, every shape weakened", GeneratorSettings.ForSide(8, new RatingBand(20, 60), lowestTier: 3) with { WeakenShare = 1, Planted = [4, 7, 8] } },
         { "9 × 9 with set pieces", (GeneratorSettings.ForSide(9, RatingBand.Any) with { Planted = [8, 10, 11] }).WithSetPieces() },
+        // Divisions mended where the solver stalls, and levels short of their band moved into it.
+        { "5 × 5, chains wanted, marks moved", GeneratorSettings.ForSide(5, new RatingBand(12, 18), lowestTier: 3) with { WeakenShare = 1, Planted = [4, 7, 8], Redivisions = 8, Moves = 12 } },
+        { "11 × 11 quick set pieces, chains wanted, mended and moved", (GeneratorSettings.ForSide(11, new RatingBand(34, 51), lowestTier: 3) with { WeakenShare = 1, Planted = [4, 7, 8, 10, 11, 5], Redivisions = 8, Moves = 12 }).WithSetPieces(quick: true) },
     };
 
-    /// <summary>Whatever the generator did on the way (listings kept while marks moved, assumptions put off), the level
+    /// <summary>Whatever the generator did on the way (listings kept while marks moved, assumptions put off, groups
+    /// divided afresh where the solver stalled, marks moved towards the band), the level
     /// it returns has one solution, and its rating is what the rater makes of the level file from scratch.</summary>
     [Theory]
     [MemberData(nameof(Kinds))]

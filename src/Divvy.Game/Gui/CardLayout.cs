@@ -24,6 +24,11 @@ public sealed class CardLayout : Component
     /// <summary>Names of buttons placed on their own (a close cross in the corner), not in the button row.</summary>
     public readonly HashSet<string> looseButtons = new();
 
+    /// <summary>Names of text rows whose words are held to their box: such a row's letters shrink, where a generous
+    /// guess at their width says they would wrap onto more lines than the row's height holds (a date that must stay
+    /// one line, a message over a row of buttons), so that no line runs out of the row into the next.</summary>
+    public readonly HashSet<string> wordsInBox = new();
+
     /// <summary>The card's width without the banner at the normal interface scale; it widens to hold the banner, and
     /// with the interface scale (see <see cref="ScaledWidth"/>).</summary>
     public float width = 900f;
@@ -223,6 +228,9 @@ public sealed class CardLayout : Component
         if (row.GetComponent<Text>() is not { } text) return;
         if (!preferredRows.TryGetValue(rect, out var preferred))
             preferredRows[rect] = preferred = (rect.Size.X, text.FontSize, rect.MaxZoom, rect.Position.X);
+        else if (fittedFonts.TryGetValue(text, out var fitted) && text.FontSize != fitted)
+            // The card's owner gave the row a size of its own since (a card of another kind): that is its size now.
+            preferredRows[rect] = preferred = preferred with { FontSize = text.FontSize };
         // The interface scale's zoom is held to what it is at the row's own size: a narrower row would otherwise
         // be let grow more (a zoom is bounded by the screen's width over the row's) and leave the card again.
         rect.Size = new Vector2(preferred.Width, rect.Size.Y);
@@ -257,7 +265,33 @@ public sealed class CardLayout : Component
         // Only a row that a cross may meet is placed across here; the others keep the place their builder gave them.
         if (crossReach > 0f || movedRows.Remove(rect)) rect.Position = new Vector2(x, rect.Position.Y);
         if (x != preferred.X) movedRows.Add(rect);
-        text.FontSize = preferred.FontSize * fit;
+        text.FontSize = preferred.FontSize * fit * (wordsInBox.Contains(row.Name) ? WordsFit(text, preferred.Width, rect.Size.Y / fit, preferred.FontSize) : 1f);
+        fittedFonts[text] = text.FontSize;
+    }
+
+    /// <summary>The letter size each row was last given here.</summary>
+    private readonly Dictionary<Text, float> fittedFonts = new();
+
+    /// <summary>How far a row's letters shrink for its words to fit its box (measured at the row's own letter size: the
+    /// interface scale enlarges all three alike, a narrow card narrows the box and the letters but not the height), by a generous
+    /// guess at the letters' width (six tenths of the height for the bold face, 0.45 for the regular) and lines
+    /// 1.15 sizes apart, a wrapped line filling some nine tenths of the width.</summary>
+    private static float WordsFit(Text text, float width, float height, float font)
+    {
+        var plain = System.Text.RegularExpressions.Regex.Replace(text.Content, "<[^>]*>", "");
+        if (plain.Length == 0) return 1f;
+        var perLetter = text.Bold ? WordsPerLetter : 0.45f;
+        for (var shrink = 1f; shrink > 0.6f; shrink *= 0.97f)
+        {
+            var f = font * shrink;
+            var lines = Math.Max(1, (int)((height + 0.15f * f) / (1.15f * f)));
+            var paragraphs = plain.Split('\n');
+            // Each written line wraps on its own.
+            var needed = paragraphs.Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length * perLetter * f / (width * 0.9f))));
+            var oneLine = paragraphs.All(l => l.Length * perLetter * f <= width);
+            if (lines == 1 ? oneLine : needed <= lines) return shrink;
+        }
+        return 0.6f;
     }
 
     /// <summary>A guess at a letter's width over its height, generous for the bold face.</summary>
@@ -281,20 +315,21 @@ public sealed class CardLayout : Component
         {
             var t = transform.GetChild(i);
             if (!t.GameObject.ActiveSelf || !looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } r) continue;
-            // Placed by its size (see PlaceLooseButtons), drawn by its size enlarged about its centre.
-            reach = Math.Max(reach, r.Size.X * 0.5f + 16f + r.Size.X * r.Zoom * 0.5f);
+            // Placed by its size as drawn (see PlaceLooseButtons), 16 units in from the corner.
+            reach = Math.Max(reach, r.Size.X * r.Zoom + 16f);
         }
         return reach;
     }
 
-    /// <summary>Puts each loose button (a close cross) in the card's top-right corner.</summary>
+    /// <summary>Puts each loose button (a close cross) in the card's top-right corner, 16 units in from it as drawn
+    /// (enlarged by the interface scale about its centre, it would otherwise reach past the corner).</summary>
     private void PlaceLooseButtons(float cardWidth, float height, float centreX, float centreY)
     {
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var t = transform.GetChild(i);
             if (!looseButtons.Contains(t.GameObject.Name) || t.GameObject.GetComponent<UIRect>() is not { } rect) continue;
-            var inset = rect.Size.X * 0.5f + 16f;
+            var inset = rect.Size.X * rect.Zoom * 0.5f + 16f;
             rect.Anchor = new Vector2(0.5f, 0.5f);
             rect.Position = new Vector2(centreX + cardWidth * 0.5f - inset, centreY + height * 0.5f - inset);
         }

@@ -28,6 +28,13 @@ public sealed class TeachingPanelHandler : Component
     /// <summary>The card on show, or null when the panel is closed.</summary>
     public TeachingCard? Current => IsOpen && index < queue.Count ? queue[index] : null;
 
+    /// <summary>A new screen shape gives the card's parts their builder's places again (an empty example, its mark
+    /// in the middle): the card on show draws its example and lays itself out again.</summary>
+    public override void OnScreenChanged()
+    {
+        if (Current is not null) ShowCard();
+    }
+
     /// <summary>Opens on the first of <paramref name="cards"/> not seen yet; does nothing when all were seen.</summary>
     public void OpenUnseen(IEnumerable<TeachingCard> cards)
     {

@@ -35,7 +35,8 @@ public sealed partial class PlaySceneManager
     /// and the hint.</summary>
     private void LayOutBottomRow()
     {
-        var shape = Scenes.PlayLayout.For(Scenes.MenuParts.CanvasWidth(Runtime));
+        var canvasWidth = Scenes.MenuParts.CanvasWidth(Runtime);
+        var shape = Scenes.PlayLayout.For(canvasWidth);
         // A wide screen has the buttons in columns beside the grid, placed with the scene.
         if (shape.Wide) return;
         var row = new List<UIRect>();
@@ -48,6 +49,13 @@ public sealed partial class PlaySceneManager
         var gap = 40f * shape.Shrink;
         // Widths as drawn: the interface scale enlarges each button, so each keeps to its share of the row drawn.
         var zoom = row[0].Zoom;
+        // The hint count's badge stands out of the hint button's top-right corner and grows with the button: on a
+        // screen no wider than the row, the row narrows so that the badge keeps 20 units from the screen's edge.
+        if (Runtime.Find(Scenes.PlayScenePaths.HintButton + "/Badge")?.GetComponent<UIRect>() is { } badge && row[^1].gameObject.Name == "HintButton")
+        {
+            var overhang = Math.Max(0f, badge.Size.X * 0.5f + badge.Position.X) * row[^1].Zoom;
+            span = Math.Min(span, canvasWidth - 2f * (overhang + 20f * shape.Shrink));
+        }
         var width = Math.Min(260f * shape.Shrink * zoom, (span - gap * (row.Count - 1)) / row.Count);
         var pitch = width + gap;
         for (var i = 0; i < row.Count; i++)
@@ -124,8 +132,8 @@ public sealed partial class PlaySceneManager
     /// <summary>The step's places again, after the scene took its builder's places for a new screen shape.</summary>
     public void LayOutStepParts()
     {
-        if (LoadError is not null || bdhList.Count == 0) return;
         LayOutBottomRow();
+        if (LoadError is not null || bdhList.Count == 0) return;
         PlaceStepText();
     }
 

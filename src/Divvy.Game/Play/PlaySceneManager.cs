@@ -135,7 +135,12 @@ public sealed partial class PlaySceneManager : Component
         hintCountText = Runtime.Require(PlayScenePaths.HintButtonText).RequireComponent<Text>();
         RenewHintCountText();
 
-        if (!LoadLevel()) return;
+        if (!LoadLevel())
+        {
+            // The play panel stays under the notice that says why: its bottom row laid out all the same.
+            LayOutBottomRow();
+            return;
+        }
 
         var side = LaidOutGridSide();
         boardDistance = side / horizontalBoardCount;

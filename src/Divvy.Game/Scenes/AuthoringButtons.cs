@@ -15,36 +15,58 @@ public static class AuthoringButtons
     public static void Add(Runtime rt, Transform playPanel)
     {
         var size = new Vector2(150f, 96f);
-        var (anchor, y) = RowPlace(MenuParts.CanvasWidth(rt));
-        var shape = PlayLayout.For(MenuParts.CanvasWidth(rt), rt.UiScale);
-        // On a wide screen the row stands in the right-hand column, half way down.
-        var x0 = shape.Wide ? shape.ColumnX : 0f;
-        var answer = UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, new Vector2(x0 - 160f, y), size,
-            Theme.Surface, label: "A", labelSize: 54f);
+        var canvasWidth = MenuParts.CanvasWidth(rt);
+        var shape = PlayLayout.For(canvasWidth, rt.UiScale);
+        var (anchor, at, step, zoom) = RowPlace(shape, rt.UiScale, size);
+        GameObject Place(GameObject button, int i)
+        {
+            var rect = button.RequireComponent<UIRect>();
+            rect.Position = at + step * i;
+            rect.MaxZoom = zoom;
+            return button;
+        }
+        var answer = Place(UiFactory.Button(rt, AnswerButtonHandler.ObjectName, playPanel, anchor, Vector2.Zero, size,
+            Theme.Surface, label: "A", labelSize: 54f), -1);
         var answerHandler = answer.AddComponent<AnswerButtonHandler>();
         answer.RequireComponent<Button>().Clicked += answerHandler.ShowAnswer;
 
-        var edit = UiFactory.Button(rt, "EditButton", playPanel, anchor, new Vector2(x0, y), size,
-            Theme.Surface, label: "E", labelSize: 54f);
+        var edit = Place(UiFactory.Button(rt, "EditButton", playPanel, anchor, Vector2.Zero, size,
+            Theme.Surface, label: "E", labelSize: 54f), 0);
         var editHandler = edit.AddComponent<EditButtonHandler>();
         edit.RequireComponent<Button>().Clicked += editHandler.EditContents;
 
-        var examine = UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, new Vector2(x0 + 160f, y), size,
-            Theme.Surface, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink);
+        var examine = Place(UiFactory.Button(rt, "ExaminationButton", playPanel, anchor, Vector2.Zero, size,
+            Theme.Surface, label: ExaminationButtonHandler.LabelOff, labelSize: 54f, labelColour: Theme.Ink), 1);
         var examineHandler = examine.AddComponent<ExaminationButtonHandler>();
         examine.RequireComponent<Button>().Clicked += examineHandler.ToggleExaminationSetting;
     }
 
-    /// <summary>The row's anchor and height on the play panel: under the level number when the grid's top edge
-    /// lies below the row, else under the bottom buttons (whose lower edge is 150 to 200 units above the bottom: the
-    /// layout lowers them under a taller grid).</summary>
-    private static (Vector2 Anchor, float Y) RowPlace(float worldWidth)
+    /// <summary>The row's anchor, the middle button's place, the step from one button to the next and the most the
+    /// interface scale may enlarge them. Portrait: under the line of the timer or the seed (under the level number)
+    /// when the grid's top edge lies below the row, else under the bottom buttons, as large as the margin there
+    /// holds. Wide: in the right-hand column, half way down; one above another where a row is wider than the
+    /// column. The buttons keep 12 units apart as drawn.</summary>
+    private static (Vector2 Anchor, Vector2 At, Vector2 Step, float Zoom) RowPlace(PlayLayout shape, float scale, Vector2 size)
     {
-        const float underNumber = -460f, rowHalf = 48f, gap = 12f;
-        var shape = PlayLayout.For(worldWidth);
-        if (shape.Wide) return (UiFactory.Middle, 0f);
-        var gridSide = shape.GridSide;
-        var gridTopFromTop = 1200f - gridSide * 0.5f;
-        return gridTopFromTop >= -underNumber + rowHalf + gap ? (UiFactory.Top, underNumber) : (UiFactory.Bottom, 70f);
+        const float gap = 12f;
+        var zoom = Math.Max(1f, scale);
+        if (shape.Wide)
+        {
+            var across = 3f * size.X * zoom + 2f * gap <= PlayLayout.ColumnWidth - 10f;
+            return across
+                ? (UiFactory.Middle, new Vector2(shape.ColumnX, 0f), new Vector2(size.X * zoom + gap, 0f), zoom)
+                : (UiFactory.Middle, new Vector2(shape.ColumnX, 0f), new Vector2(0f, -(size.Y * zoom + gap)), zoom);
+        }
+        var pitch = new Vector2(Math.Max(160f, size.X * zoom + gap), 0f);
+        // The line under the number: its box reaches this far below the top.
+        var lineBottom = -PlayLayout.UnderNumberY + 35f;
+        var half = size.Y * 0.5f * zoom;
+        var gridTopFromTop = 1200f - shape.GridSide * 0.5f;
+        if (gridTopFromTop >= lineBottom + 2f * (half + gap))
+            return (UiFactory.Top, new Vector2(0f, -(lineBottom + gap + half)), pitch, zoom);
+        // Under the bottom buttons, in the margin their lower edge leaves, no larger than it holds.
+        var margin = shape.BottomRowLowerEdge;
+        var fits = Math.Min(zoom, (margin - 2f * gap) / size.Y);
+        return (UiFactory.Bottom, new Vector2(0f, margin * 0.5f), new Vector2(Math.Max(160f, size.X * fits + gap), 0f), fits);
     }
 }

@@ -89,6 +89,8 @@ public static class EndlessParts
         UiFactory.Button(rt, "CloseButton", choice.Transform, UiFactory.Middle, Vector2.Zero, new Vector2(110f, 110f),
             Theme.Surface, label: "×", labelSize: 80f, onClick: launcher.CloseChoice);
         layout.looseButtons.Add("CloseButton");
+        // On a narrow card the message and the note would wrap past their rows, onto the grids and the card's edge.
+        layout.wordsInBox.UnionWith(["Message", "SeedNote"]);
         layout.Layout();
         launcher.choicePanel = choice;
         AddDailyPanel(rt, canvas, canvasWidth, launcher);
@@ -115,6 +117,8 @@ public static class EndlessParts
         launcher.dailyDate = date.RequireComponent<Text>();
         layout.rows.Add(UiFactory.Text(rt, "Message", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 150f),
             "One hard level per grid each day, the same for every player. Your days cleared and stars are kept.", 44f, Theme.InkSoft));
+        // On a narrow card the date would wrap out of its one line onto the message, and the message onto the grids.
+        layout.wordsInBox.UnionWith(["Date", "Message"]);
         // Each grid's button, with today's state written on the card under it.
         var buttonSize = new Vector2((cardWidth - 2f * CardLayout.Padding - 40f) * 0.5f, 124f);
         const float pitch = 200f;

@@ -116,6 +116,17 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
         return x == 0f ? AboveFoot(right: false) : (UiFactory.Middle, new Vector2(MathF.Sign(x) * ColumnX, Foot));
     }
 
+    /// <summary>On a portrait screen, how far above the bottom the bottom row's buttons end as drawn (their height 200
+    /// shrunk with the layout and enlarged by the interface scale about the place <see cref="BottomRow"/> gives).</summary>
+    public float BottomRowLowerEdge
+    {
+        get
+        {
+            var (_, at) = BottomRow(-230f, 300f);
+            return at.Y - 100f * Shrink * Math.Max(1f, Zoom);
+        }
+    }
+
     /// <summary>On a wide screen, where a button at the foot of a column stands: a little higher when the interface
     /// scale enlarges it.</summary>
     private float Foot => -980f + 100f * (Zoom - 1f);

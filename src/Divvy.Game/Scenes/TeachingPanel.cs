@@ -67,6 +67,8 @@ public static class TeachingPanel
                 label: "×", labelSize: 80f, onClick: handler.Close);
             layout.looseButtons.Add("CloseButton");
         }
+        // A long message on a narrow card would wrap past its row, onto the counter and the buttons.
+        layout.wordsInBox.Add("Message");
         layout.Layout();
         panel.SetActive(false);
         return handler;

@@ -93,6 +93,14 @@ public sealed record GeneratorSettings
     /// <summary>The divisions tried before the closest level found is taken.</summary>
     public int Divisions { get; init; } = 60;
 
+    /// <summary>How often a division the solver stalls on is divided afresh where it stalls (the groups a second
+    /// solution draws differently, or those left open), the other groups and their marks kept, before it is dropped.</summary>
+    public int Redivisions { get; init; }
+
+    /// <summary>How many moves of a mark to another board of its group a finished level short of the band or of its
+    /// lowest tier is given to reach them, each move kept while the level still finishes, before it is dropped.</summary>
+    public int Moves { get; init; }
+
     /// <summary>Settings for a level of a grid of the given side: larger grids get a large group.</summary>
     public static GeneratorSettings ForSide(int side, RatingBand band, int lowestTier = 1) => new()
     {
@@ -121,15 +129,15 @@ public sealed record GeneratorSettings
     /// neighbour into a shape of up to 7. On 10 × 10, where those large groups leave less room, planted and large
     /// groups also keep clear of pockets too small for a group of 4, which would be left pairs and lines of three.
     /// That makes a level of those grids take several times as long; with <paramref name="quick"/> (for a level a
-    /// player waits for) their groups stay as they are and only the large group, the preferred shapes and the marks
-    /// inside apply.
+    /// player waits for) the groups of every grid from 9 × 9 on stay as they are and only the large group, the
+    /// preferred shapes and the marks inside apply (9 × 9's groups of 4 to 6 alone take a second a level).
     /// </summary>
     public GeneratorSettings WithSetPieces(bool quick = false)
     {
         if (Side < SetPieceSide) return this;
         var piece = this with { LargeSmallest = 8, NeedsLargeGroup = true, ShapesBeyondLines = 0.6, MarksInside = 0.7 };
-        if (Side == SetPieceSide) return piece with { SmallestGroup = 4, LargestGroup = 6, PairShare = 0.02 };
         if (quick) return piece;
+        if (Side == SetPieceSide) return piece with { SmallestGroup = 4, LargestGroup = 6, PairShare = 0.02 };
         return piece with
         {
             SmallestGroup = 4,

@@ -48,16 +48,34 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             if (settings.NeedsLargeGroup && made.Groups.Max(g => g.Count) < settings.LargeSmallest) continue;
             var attempt = new Attempt(this, made);
             if (!attempt.Mark()) continue;
-            if (!attempt.Finish(cancel)) continue;
+            var finished = attempt.Finish(cancel);
+            // Where the solver stalls, the groups it stalled on are divided afresh and the rest kept, rather than the
+            // whole division dropped.
+            for (var again = 0; !finished && again < settings.Redivisions; again++)
+            {
+                if (attempt.Redivided() is not { } next) break;
+                attempt = next;
+                finished = attempt.Finish(cancel);
+            }
+            if (!finished) continue;
             attempt.Weaken(cancel);
             var level = attempt.Result(division);
             if (level is null) continue;
+            // A level short of the band or of its tier has its marks moved within their groups, one at a time while
+            // it still finishes, rather than being dropped; each level reached is rated afresh as the first was.
+            for (var move = 0; move < settings.Moves && IsShort(level.Difficulty); move++)
+                if (attempt.Moved(cancel) && attempt.Reaches && attempt.Result(division) is { } harder
+                    && Miss(harder.Difficulty) < Miss(level.Difficulty))
+                    level = harder;
             var miss = Miss(level.Difficulty);
             if (miss == 0) return level;
             if (miss < closestMiss) (closest, closestMiss) = (level, miss);
         }
         return closest;
     }
+
+    /// <summary>Whether a rating lies below the band or short of the lowest tier wanted.</summary>
+    private bool IsShort(Difficulty d) => d.Tier < settings.LowestTier || d.Score < settings.Band.Lowest;
 
     /// <summary>How far a rating lies from the band and tiers wanted; 0 inside.</summary>
     private int Miss(Difficulty d)
@@ -96,6 +114,15 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         foreach (var type in settings.Planted)
             if (PlantedShape(groupOf, type) is { } shape) Add(shape, true);
 
+        Grow(groupOf, groups, planted);
+        if (settings.JoinsHemmedGroups) JoinHemmed(groupOf, groups, planted, largeCount);
+        return new Division(groupOf, groups, planted.ToArray(), largeCount);
+    }
+
+    /// <summary>Fills the free boards (those in no group yet) with grown groups; a lone board left over joins a
+    /// neighbouring group.</summary>
+    private void Grow(int[] groupOf, List<List<int>> groups, List<bool> planted)
+    {
         var free = new List<int>();
         while (true)
         {
@@ -156,8 +183,6 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             groups[join].Add(first);
             planted[join] = false;
         }
-        if (settings.JoinsHemmedGroups) JoinHemmed(groupOf, groups, planted, largeCount);
-        return new Division(groupOf, groups, planted.ToArray(), largeCount);
     }
 
     /// <summary>Joins each grown group left a line or a corner of two or three boards to a grown neighbour where the
@@ -390,7 +415,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
     // ---- marks and solving ----
 
     /// <summary>One division on its way to a level: its marks, their candidate groups and the solver's verdict.</summary>
-    private sealed class Attempt(LevelGenerator generator, Division division)
+    private sealed class Attempt(LevelGenerator generator, Division division, Dictionary<Mark, List<Attempt.Listing>>? listings = null)
     {
         private readonly GeneratorSettings settings = generator.settings;
         private readonly Prng rng = generator.rng;
@@ -417,16 +442,73 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         public bool Mark()
         {
             for (var g = 0; g < Groups; g++)
-            {
-                var boards = division.Groups[g];
-                shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
-                var board = MarkBoard(boards);
-                var shapeChance = settings.ShapesFirst ? 1 : IsCommon(shapes[g].Type) ? 0.4 : 0.8;
-                if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
-                else if (CanBeNumber(g)) marks[g] = NumberMark(g, board);
-                else return false;
-            }
+                if (!MarkGroup(g)) return false;
             return true;
+        }
+
+        /// <summary>The first mark of one group; false when the group can carry none.</summary>
+        private bool MarkGroup(int g)
+        {
+            var boards = division.Groups[g];
+            shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
+            var board = MarkBoard(boards);
+            var shapeChance = settings.ShapesFirst ? 1 : IsCommon(shapes[g].Type) ? 0.4 : 0.8;
+            if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
+            else if (CanBeNumber(g)) marks[g] = NumberMark(g, board);
+            else return false;
+            return true;
+        }
+
+        /// <summary>The second solution the last verdict found; null when it found none.</summary>
+        private UInt128[]? lastOther;
+
+        /// <summary>
+        /// The division changed where the solver stalled: the grown groups (neither large nor planted) that the last
+        /// second solution drew differently, or without one those the solver left open, give up their boards, which
+        /// are divided afresh into groups and marked; every other group keeps its boards and its mark, and every mark
+        /// its listings. Null when no such group stalled or a new group can carry no mark.
+        /// </summary>
+        public Attempt? Redivided()
+        {
+            var freed = new bool[Groups];
+            var any = false;
+            for (var g = division.Large; g < Groups; g++)
+            {
+                var stalled = lastOther is { } other ? other[g] != Mask(g) : solver is not null && !solver.IsPlaced(g);
+                if (stalled && !division.Planted[g]) any = freed[g] = true;
+            }
+            if (!any) return null;
+            var groupOf = new int[side * side];
+            var groups = new List<List<int>>();
+            var planted = new List<bool>();
+            var kept = new List<int>();
+            for (var g = 0; g < Groups; g++)
+            {
+                if (freed[g])
+                {
+                    foreach (var b in division.Groups[g]) groupOf[b] = -1;
+                    continue;
+                }
+                foreach (var b in division.Groups[g]) groupOf[b] = groups.Count;
+                groups.Add(new List<int>(division.Groups[g]));
+                planted.Add(division.Planted[g]);
+                kept.Add(g);
+            }
+            generator.Grow(groupOf, groups, planted);
+            // Only the new groups join one another: the kept ones keep their marks.
+            if (settings.JoinsHemmedGroups) generator.JoinHemmed(groupOf, groups, planted, kept.Count);
+            var next = new Attempt(generator, new Division(groupOf, groups, planted.ToArray(), division.Large), listed);
+            for (var g = 0; g < next.Groups; g++)
+            {
+                // A kept group keeps its mark, unless a lone board left over joined it.
+                if (g < kept.Count && groups[g].Count == division.Groups[kept[g]].Count)
+                {
+                    next.shapes[g] = shapes[kept[g]];
+                    next.marks[g] = marks[kept[g]];
+                }
+                else if (!next.MarkGroup(g)) return null;
+            }
+            return next;
         }
 
         private Puzzle Puzzle() => new(side, marks);
@@ -486,9 +568,9 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         /// whatever the other marks' kinds, with the other marks' boards that held the listing back and the size bound it
         /// grew to. Changing a mark's kind leaves the other marks' listings good, and so does moving a mark that held
         /// none of them back.</summary>
-        private readonly Dictionary<Mark, List<Listing>> listed = new();
+        private readonly Dictionary<Mark, List<Listing>> listed = listings ?? new();
 
-        private sealed record Listing(UInt128 Blocking, UInt128 Blocked, long Work, int Bound, UInt128[] Groups);
+        internal sealed record Listing(UInt128 Blocking, UInt128 Blocked, long Work, int Bound, UInt128[] Groups);
 
         /// <summary>Whether the listing holds every group of the mark with <paramref name="blocked"/> marked and
         /// growing to <paramref name="grown"/> boards, as a listing made afresh would find them.</summary>
@@ -593,6 +675,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 if (verdict.Finished) return true;
                 var open = Enumerable.Range(0, Groups).Where(g => !solver!.IsPlaced(g)).ToList();
                 var placed = Groups - open.Count;
+                lastOther = other;
                 if (placed > best) { best = placed; idle = 0; }
                 else if (++idle >= ChangesWithoutProgress) return false;
                 if (other is not null) Disprove(other);
@@ -751,6 +834,31 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         private static bool IsCommon(int type) => type is 1 or 2 or 9;
 
         private bool Reached() => verdict.Score >= settings.Band.Lowest && verdict.Tier >= settings.LowestTier;
+
+        /// <summary>Moves one mark to another board of its group (inside it as often as the settings ask); the move is
+        /// kept when the level still finishes within the band's top and the tiers allowed, else undone.</summary>
+        public bool Moved(CancellationToken cancel)
+        {
+            var g = rng.Next(Groups);
+            var kept = marks[g];
+            var board = MarkBoard(division.Groups[g]);
+            if (board == kept.Board) return false;
+            // The listing may make a costly number its group's shape: everything is put back as it was.
+            var keptMarks = (Mark[])marks.Clone();
+            var (keptCandidates, keptVerdict, keptSolver) = (candidates, verdict, solver);
+            marks[g] = kept with { Board = board };
+            if (ListAll())
+            {
+                Judge(cancel);
+                if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier) return true;
+            }
+            keptMarks.CopyTo(marks, 0);
+            (candidates, verdict, solver) = (keptCandidates, keptVerdict, keptSolver);
+            return false;
+        }
+
+        /// <summary>Whether the level as last judged reaches the band's bottom and the lowest tier wanted.</summary>
+        public bool Reaches => Reached();
 
         /// <summary>The level as it stands, rated afresh on exact listings; null when it breaks the settings.</summary>
         public GeneratedLevel? Result(int divisions)

@@ -22,8 +22,8 @@ public static class LevelMaker
     /// match a stretch of shipped levels, rate them with <see cref="Solving.DeductionSolver.Rate(Solving.Puzzle)"/> and
     /// pass the range of their ratings. Levels are made the way a phase's hardest levels are: a few rare shapes
     /// planted, every other shape mark turned into a number while the level still finishes under the band's top, and
-    /// the hardest tier wanted; on 10 × 10 and 11 × 11 with the quick set pieces (a large group, the preferred shapes,
-    /// marks inside; see <see cref="GeneratorSettings.WithSetPieces"/>), not the set's smaller groups. An 11 × 11 level takes about a fifth of a second on one core, a hard band up to about
+    /// the hardest tier wanted; from 9 × 9 on with the quick set pieces (a large group, the preferred shapes,
+    /// marks inside; see <see cref="GeneratorSettings.WithSetPieces"/>), not the set's groups. An 11 × 11 level takes about a tenth of a second on one core, a hard band up to about
     /// a second and a half.
     /// </remarks>
     /// <returns>The level record (marks and solution groups), its puzzle and its rating.</returns>
@@ -41,6 +41,10 @@ public static class LevelMaker
             Planted = Enumerable.Range(0, plants).Select(_ => planted.Between(3, 11)).ToArray(),
             WeakenShare = 1,
             Divisions = Divisions,
+            // A player waits: a division is mended where the solver stalls and a level short of the band has its
+            // marks moved, so that fewer divisions are made and dropped for each level handed over.
+            Redivisions = 8,
+            Moves = 12,
         }).WithSetPieces(quick: true);
         var level = new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
         // Only a level inside the band, by rating and by its tier when it names one: a seed that gives none gives way

@@ -1,35 +1,44 @@
+using System.Numerics;
+
 namespace Divvy.Rules.Solving;
 
 /// <summary>
-/// Knuth's dancing links for exact cover: columns that must each be covered exactly once, rows that cover some of
-/// them. Counts the covers up to a limit and keeps the first one found.
+/// Exact cover: columns that must each be covered exactly once, rows that cover some of them. Counts the covers up to
+/// a limit and keeps those found.
 /// </summary>
+/// <remarks>
+/// The search is Knuth's algorithm X in the order of his dancing links: at each step the open column with the fewest
+/// rows still possible is covered (the first such in column order, taking the first column met with at most one row),
+/// its rows tried in the order they were added. The links are bit sets here: each column holds the set of rows that
+/// cover it, each step of the search the set of rows still possible, so taking a row back costs nothing. Every step
+/// of the search counts against the step budget, in the same order as the links would take them.
+/// </remarks>
 public sealed class ExactCover
 {
-    private int[] left, right, up, down, column, rowOf, size;
-    private int nodes;
     private readonly int columns;
-    private readonly List<int> partial = new();
-    private int limit, count;
+    private readonly int columnWords;
     private readonly List<UInt128> rowMasks = new();
-    private UInt128 covered;
+    /// <summary>Each row's columns (0-based), one after another; <see cref="rowStart"/> says where each row's begin.</summary>
+    private readonly List<int> rowColumns = new();
+    private readonly List<int> rowStart = new() { 0 };
+
+    /// <summary>For each column, the rows that cover it (one bit per row): <see cref="words"/> words per column.</summary>
+    private ulong[] columnRows = [];
+    /// <summary>For each row, its columns as bits: <see cref="columnWords"/> words per row.</summary>
+    private ulong[] rowColumnBits = [];
+    /// <summary>For each step of the search (its depth), the rows still possible and the columns still open.</summary>
+    private ulong[] live = [], open = [];
+    private int words, builtRows = -1;
+
+    private int[] partial = [];
+    private int limit, count;
     private long budget;
 
     public ExactCover(int columns, int expectedNodes = 1024)
     {
         this.columns = columns;
-        var capacity = columns + 1 + expectedNodes;
-        left = new int[capacity]; right = new int[capacity]; up = new int[capacity]; down = new int[capacity];
-        column = new int[capacity]; rowOf = new int[capacity];
-        size = new int[columns + 1];
-        for (var c = 0; c <= columns; c++)
-        {
-            left[c] = c == 0 ? columns : c - 1;
-            right[c] = c == columns ? 0 : c + 1;
-            up[c] = down[c] = c;
-            column[c] = c;
-        }
-        nodes = columns + 1;
+        columnWords = (columns + 63) >> 6;
+        rowColumns.Capacity = expectedNodes;
     }
 
     public int Rows { get; private set; }
@@ -50,26 +59,34 @@ public sealed class ExactCover
     public int AddRow(ReadOnlySpan<int> cols, UInt128 mask = default)
     {
         rowMasks.Add(mask);
-        if (nodes + cols.Length > left.Length) Grow(nodes + cols.Length);
-        var first = -1;
-        foreach (var c0 in cols)
+        foreach (var c in cols)
         {
-            var c = c0 + 1;
-            var n = nodes++;
-            column[n] = c; rowOf[n] = Rows;
-            up[n] = up[c]; down[n] = c; down[up[c]] = n; up[c] = n;
-            size[c]++;
-            if (first < 0) { first = n; left[n] = right[n] = n; }
-            else { left[n] = left[first]; right[n] = first; right[left[first]] = n; left[first] = n; }
+            if ((uint)c >= (uint)columns) throw new ArgumentOutOfRangeException(nameof(cols), $"Column {c} is not one of the {columns}.");
+            rowColumns.Add(c);
         }
+        rowStart.Add(rowColumns.Count);
         return Rows++;
     }
 
-    private void Grow(int need)
+    private void Build()
     {
-        var capacity = Math.Max(need, left.Length * 2);
-        Array.Resize(ref left, capacity); Array.Resize(ref right, capacity); Array.Resize(ref up, capacity);
-        Array.Resize(ref down, capacity); Array.Resize(ref column, capacity); Array.Resize(ref rowOf, capacity);
+        if (builtRows == Rows) return;
+        builtRows = Rows;
+        words = Math.Max(1, (Rows + 63) >> 6);
+        columnRows = new ulong[columns * words];
+        rowColumnBits = new ulong[Rows * columnWords];
+        for (var r = 0; r < Rows; r++)
+            for (var i = rowStart[r]; i < rowStart[r + 1]; i++)
+            {
+                var c = rowColumns[i];
+                columnRows[c * words + (r >> 6)] |= 1UL << r;
+                rowColumnBits[r * columnWords + (c >> 6)] |= 1UL << c;
+            }
+        // A cover takes at most one row per column, so the search goes no deeper than there are columns.
+        var depth = Math.Min(columns, Rows) + 2;
+        live = new ulong[depth * words];
+        open = new ulong[depth * columnWords];
+        partial = new int[depth];
     }
 
     /// <summary>The number of exact covers, counting no further than <paramref name="max"/>.</summary>
@@ -78,73 +95,85 @@ public sealed class ExactCover
         limit = max;
         budget = stepBudget;
         Exhausted = false;
-        covered = UInt128.Zero;
         count = 0;
         Covers.Clear();
-        partial.Clear();
-        Search();
+        Build();
+        var rows = live.AsSpan(0, words);
+        rows.Fill(ulong.MaxValue);
+        if ((Rows & 63) != 0) rows[words - 1] = (1UL << (Rows & 63)) - 1;
+        if (Rows == 0) rows.Clear();
+        var cols = open.AsSpan(0, columnWords);
+        cols.Fill(ulong.MaxValue);
+        if ((columns & 63) != 0) cols[columnWords - 1] = (1UL << (columns & 63)) - 1;
+        if (columns == 0) cols.Clear();
+        Search(0, UInt128.Zero);
         return count;
     }
 
-    private void Search()
+    private void Search(int depth, UInt128 covered)
     {
         if (--budget < 0)
         {
             Exhausted = true;
             return;
         }
-        if (right[0] == 0)
-        {
-            count++;
-            Covers.Add(partial.ToArray());
-            return;
-        }
+        var liveNow = live.AsSpan(depth * words, words);
+        var openNow = open.AsSpan(depth * columnWords, columnWords);
+        // The open column with the fewest rows still possible, the first in column order; one with at most one row
+        // ends the look at once.
         var best = -1;
         var bestSize = int.MaxValue;
-        for (var c = right[0]; c != 0; c = right[c])
+        for (var w = 0; w < columnWords && bestSize > 1; w++)
+            for (var bits = openNow[w]; bits != 0; bits &= bits - 1)
+            {
+                var c = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                var size = SizeBelow(c, liveNow, bestSize);
+                if (size >= bestSize) continue;
+                best = c;
+                bestSize = size;
+                if (bestSize <= 1) break;
+            }
+        if (best < 0)
         {
-            if (size[c] >= bestSize) continue;
-            best = c;
-            bestSize = size[c];
-            if (bestSize <= 1) break;
+            count++;
+            Covers.Add(partial.AsSpan(0, depth).ToArray());
+            return;
         }
         if (bestSize == 0) return;
         if (Feasible is not null && !Feasible(covered)) return;
-        Cover(best);
-        for (var r = down[best]; r != best && count < limit && !Exhausted; r = down[r])
-        {
-            partial.Add(rowOf[r]);
-            var before = covered;
-            covered |= rowMasks[rowOf[r]];
-            for (var j = right[r]; j != r; j = right[j]) Cover(column[j]);
-            Search();
-            for (var j = left[r]; j != r; j = left[j]) Uncover(column[j]);
-            covered = before;
-            partial.RemoveAt(partial.Count - 1);
-        }
-        Uncover(best);
+        var liveNext = live.AsSpan((depth + 1) * words, words);
+        var openNext = open.AsSpan((depth + 1) * columnWords, columnWords);
+        var candidates = columnRows.AsSpan(best * words, words);
+        for (var w = 0; w < words; w++)
+            for (var bits = candidates[w] & liveNow[w]; bits != 0 && count < limit && !Exhausted; bits &= bits - 1)
+            {
+                var r = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                // The rows still possible once row r is taken: none that shares a column with it.
+                liveNow.CopyTo(liveNext);
+                for (var i = rowStart[r]; i < rowStart[r + 1]; i++)
+                {
+                    var clash = columnRows.AsSpan(rowColumns[i] * words, words);
+                    for (var x = 0; x < words; x++) liveNext[x] &= ~clash[x];
+                }
+                var taken = rowColumnBits.AsSpan(r * columnWords, columnWords);
+                for (var x = 0; x < columnWords; x++) openNext[x] = openNow[x] & ~taken[x];
+                partial[depth] = r;
+                Search(depth + 1, covered | rowMasks[r]);
+            }
     }
 
-    private void Cover(int c)
+    /// <summary>The number of rows still possible in the column, or any number no less than <paramref name="bound"/>
+    /// once it reaches that.</summary>
+    private int SizeBelow(int c, ReadOnlySpan<ulong> liveNow, int bound)
     {
-        right[left[c]] = right[c]; left[right[c]] = left[c];
-        for (var i = down[c]; i != c; i = down[i])
-        for (var j = right[i]; j != i; j = right[j])
+        var rows = columnRows.AsSpan(c * words, words);
+        var size = 0;
+        for (var w = 0; w < rows.Length; w++)
         {
-            down[up[j]] = down[j]; up[down[j]] = up[j];
-            size[column[j]]--;
+            size += BitOperations.PopCount(rows[w] & liveNow[w]);
+            if (size >= bound) return size;
         }
-    }
-
-    private void Uncover(int c)
-    {
-        for (var i = up[c]; i != c; i = up[i])
-        for (var j = left[i]; j != i; j = left[j])
-        {
-            size[column[j]]++;
-            down[up[j]] = j; up[down[j]] = j;
-        }
-        right[left[c]] = c; left[right[c]] = c;
+        return size;
     }
 
     public int Columns => columns;
