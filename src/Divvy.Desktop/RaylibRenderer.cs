@@ -12,6 +12,9 @@ namespace Divvy.Desktop;
 /// Draws the engine's commands, in order, in logical pixels. The frame is drawn into an off-screen target twice the
 /// size of the letterboxed area and then scaled down with bilinear filtering, which smooths every edge (MSAA is not
 /// available everywhere, notably not on virtual displays). Sprites become premultiplied textures once each.
+/// Where a <see cref="Presenter"/> is given (OpenGL drawn in software), the window's back buffer keeps the smoothed
+/// picture and a frame sends the display only the boxes it changed; elsewhere a window-sized picture of its own keeps
+/// it, copied into the window whole before each swap.
 /// The very first frame is drawn straight into the window at its own size instead (no off-screen picture to make and
 /// copy), so that the window shows the game as soon as it can; it is <see cref="Provisional"/>, and the next frame
 /// draws the whole picture again, supersampled.
@@ -119,6 +122,16 @@ public sealed class RaylibRenderer : IDisposable
         Provisional = false;
         var copying = Presenter is not null && PixelForPixel(box);
         var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawAgain = false;
+        if (copying && keptIn == true && window != drawnWindow)
+        {
+            // The back buffer keeps its size until the buffers are swapped: the picture it holds is put on the screen
+            // once more by a swap, which has the buffer made anew at the window's new size, and the next frame draws
+            // all of the picture into that.
+            Rlgl.DrawRenderBatchActive();
+            SwapForSize();
+            return;
+        }
         var fresh = EnsureTarget(box, copying) || box != drawnBox || keptIn != copying || window != drawnWindow;
         var zoom = (float)target.Texture.Width / logicalWidth;
 
@@ -174,8 +187,15 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.EnableColorBlend();
         }
         Rlgl.DrawRenderBatchActive();
-        if (area.IsWhole || area.IsEmpty || windowLost) Presenter!.Copy(0, 0, width, height, height);
-        else for (var k = 0; k < boxes; k++) Presenter!.Copy(copyRects[k].X, copyRects[k].Y, copyRects[k].W, copyRects[k].H, height);
+        var copied = true;
+        if (area.IsWhole || area.IsEmpty || windowLost) copied = Presenter!.Copy(0, 0, width, height, height);
+        else for (var k = 0; k < boxes && copied; k++) copied = Presenter!.Copy(copyRects[k].X, copyRects[k].Y, copyRects[k].W, copyRects[k].H, height);
+        if (!copied)
+        {
+            // The window changed size before the buffer did.
+            SwapForSize();
+            return;
+        }
         keptIn = true;
         EndFrame();
         // The picture of its own is not needed while the back buffer keeps the picture.
@@ -184,6 +204,20 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.UnloadRenderTexture(shown);
             shown = default;
         }
+    }
+
+    /// <summary>True when the last frame left the screen to be drawn again whole at once, however still the game is
+    /// (the window changed size under a kept back buffer).</summary>
+    public bool DrawAgain { get; private set; }
+
+    /// <summary>Swaps, so that the back buffer is made anew for the window's size; nothing is kept in it then, and the
+    /// next frame is drawn whole.</summary>
+    private void SwapForSize()
+    {
+        Raylib.SwapScreenBuffer();
+        keptIn = null;
+        DrawAgain = true;
+        EndFrame();
     }
 
     private readonly (int X, int Y, int W, int H)[] copyRects = new (int, int, int, int)[RedrawArea.MaxBoxes + 1];

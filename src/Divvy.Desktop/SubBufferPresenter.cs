@@ -50,13 +50,40 @@ internal sealed unsafe class SubBufferPresenter
                                  || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Puts the rectangle (window pixels, from the top left) of the back buffer on the screen; what was drawn
-    /// before is finished first.</summary>
-    public void Copy(int x, int y, int width, int height, int windowHeight)
+    /// before is finished first. False when the display refused it: the back buffer keeps the size it had at the last
+    /// swap, and a window that has just changed size may be larger (the caller swaps then, which makes the buffer anew).
+    /// Such a refusal is only counted here, never the end of the game.</summary>
+    public bool Copy(int x, int y, int width, int height, int windowHeight)
     {
-        if (width <= 0 || height <= 0) return;
-        copy(glXGetCurrentDisplay(), glXGetCurrentDrawable(), x, windowHeight - y - height, width, height);
+        if (width <= 0 || height <= 0) return true;
+        var display = glXGetCurrentDisplay();
+        var before = refusals;
+        var previous = XSetErrorHandler(&CountRefusal);
+        try
+        {
+            copy(display, glXGetCurrentDrawable(), x, windowHeight - y - height, width, height);
+            // The answer to the copy comes back before the handler is put back.
+            XSync(display, 0);
+        }
+        finally
+        {
+            XSetErrorHandler(previous);
+        }
+        return refusals == before;
     }
 
+    private static int refusals;
+
+    [UnmanagedCallersOnly]
+    private static int CountRefusal(IntPtr display, IntPtr errorEvent)
+    {
+        refusals++;
+        return 0;
+    }
+
+    [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, int discard);
+    [DllImport("libX11.so.6")]
+    private static extern delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
     [DllImport("libGL.so.1")] private static extern IntPtr glGetString(int name);
     [DllImport("libGL.so.1")] private static extern IntPtr glXGetCurrentDisplay();
     [DllImport("libGL.so.1")] private static extern IntPtr glXGetCurrentContext();

@@ -168,7 +168,7 @@ public sealed class WindowHost
             FrameTrace.End(work, runtime.ActiveSceneName);
             var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
             var exposed = inputReader.WindowExposed;
-            if (!pacing.MustDraw(box) && !shot && !renderer.Provisional && !exposed)
+            if (!pacing.MustDraw(box) && !shot && !renderer.Provisional && !renderer.DrawAgain && !exposed)
             {
                 renderer.PrepareBlit(box);
                 pacing.Rest(runtime);

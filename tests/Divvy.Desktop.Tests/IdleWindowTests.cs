@@ -89,12 +89,13 @@ public partial class IdleWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>What the display shows is the whole picture the game holds: after frames that redrew only a few boxes
-    /// (a drag, a tap), and after another window covered a part of the resting window and went. Both where frames go
+    /// (a drag, a tap), after another window covered a part of the resting window and went, and after the window took
+    /// a new size. Both where frames go
     /// to the display a box at a time (drawn in software, as here) and where buffers are swapped.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_display_shows_the_whole_picture_after_partial_redraws_and_after_being_covered(bool swapBuffers)
+    public void The_display_shows_the_whole_picture_after_partial_redraws_a_cover_and_a_new_size(bool swapBuffers)
     {
         var dir = GameProcess.TempDir();
         var env = new Dictionary<string, string> { ["DIVVY_CHECK_REDRAWS"] = "1" };
@@ -117,6 +118,13 @@ public partial class IdleWindowTests(ITestOutputHelper output)
         Thread.Sleep(700);
         var uncovered = s.DisplayedPixels();
         Assert.Equal(0, Differing(PngImage.Read(Path.Combine(dir, "held.png")), uncovered));
+
+        // A new size: the whole picture is laid out and shown again at it.
+        s.Resize(seen.Width * 3 / 4, seen.Height * 3 / 4);
+        Thread.Sleep(1000);
+        var resized = s.DisplayedPixels();
+        s.CopyScreenTo(Path.Combine(dir, "resized.png"));
+        Assert.Equal(0, Differing(PngImage.Read(Path.Combine(dir, "resized.png")), resized));
     }
 
     /// <summary>How many of the picture's pixels the display shows otherwise.</summary>
