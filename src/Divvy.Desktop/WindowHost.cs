@@ -125,6 +125,7 @@ public sealed class WindowHost
             (audioOpening.Result as IDisposable)?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
+            StartupTrace.Finish();
         }
         return exitCode;
     }

@@ -116,14 +116,53 @@ public class AuthoringTests
         Assert.NotEqual(-1, f.Board(0).groupIndex);
     }
 
+    /// <summary>The edit button flips the flag, and its label says which way it stands (it looked the same either
+    /// way), also on the next level's scene.</summary>
     [Fact]
-    public void EditFlipsTheEditModeFlag()
+    public void EditFlipsTheEditModeFlagAndItsLabelSaysSo()
     {
+        string EditLabel(PlayFixture p) => p.Runtime.Require("EditButton/Label").RequireComponent<Text>().Content;
         var f = Start(1, Levels());
+        Assert.Equal(EditButtonHandler.LabelOff, EditLabel(f));
         Press(f, "EditButton");
         Assert.True(InformationManager.editMode);
+        Assert.Equal(EditButtonHandler.LabelOn, EditLabel(f));
+        f.Runtime.LoadScene(SceneNames.Play);
+        f.Host.Seconds(0.5);
+        Assert.True(InformationManager.editMode);
+        Assert.Equal(EditButtonHandler.LabelOn, EditLabel(f));
         Press(f, "EditButton");
         Assert.False(InformationManager.editMode);
+        Assert.Equal(EditButtonHandler.LabelOff, EditLabel(f));
+    }
+
+    /// <summary>Switched on, the edit and examination buttons' orange letters read at 4.5 : 1 or more on what they
+    /// stand on, in both colour sets (orange on the light set's white face was 2 : 1); off, their ink does too.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSwitchesLettersStandOutOnEitherSide(bool dark)
+    {
+        var f = PlayFixture.Play(1, 1, Levels(), authoring: true, settings: MenuFixture.Stored(("Theme", dark ? 1 : 0)));
+        Assert.Equal(dark, Game.Art.Theme.Dark);
+        void AssertReadable(string name)
+        {
+            var face = f.Runtime.Require(name).RequireComponent<Image>().EffectiveColor;
+            var label = f.Runtime.Require(name + "/Label").RequireComponent<Text>();
+            foreach (var run in label.Block.Runs)
+            {
+                var ink = run.Color ?? label.EffectiveColor;
+                var ratio = ContrastCheck.Contrast(ink, face);
+                Assert.True(ratio >= 4.5, $"{name} \"{label.Content}\": {ink} on {face} reads at {ratio:0.00} : 1");
+            }
+        }
+        foreach (var name in new[] { "EditButton", "ExaminationButton" })
+        {
+            AssertReadable(name);
+            Press(f, name);
+            Assert.Contains("orange", f.Runtime.Require(name + "/Label").RequireComponent<Text>().Content);
+            AssertReadable(name);
+        }
     }
 
     [Fact]

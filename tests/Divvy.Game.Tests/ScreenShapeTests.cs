@@ -673,7 +673,8 @@ public class InterfaceScaleTests
     /// <summary>Enlarged, the card's row of buttons widens with its labels where the screen has room: each label is
     /// drawn larger than at the normal scale (never smaller on a screen with no room), yet takes no greater share of
     /// its button's width than there (a label that outgrew its button ran over its edges, or wrapped out of its top
-    /// and bottom).</summary>
+    /// and bottom). At either scale each label's word, at the window font's own width, fits its button's face with
+    /// some air (on a narrow card "Endless" ran past both edges of its button).</summary>
     [Theory]
     [InlineData(1080, 1920, true)]
     [InlineData(800, 2400, false)]
@@ -682,8 +683,14 @@ public class InterfaceScaleTests
     {
         var normal = LastLevelCardLabels(width, height, 100);
         var large = LastLevelCardLabels(width, height, 150);
+        var words = new[] { "Levels", "Phase 2", "Endless" };
         for (var i = 0; i < normal.Count; i++)
         {
+            foreach (var (label, (name0, font0, face0)) in new[] { ("100 %", normal[i]), ("150 %", large[i]) })
+            {
+                var wide = FontMeasure.Face(true).Width(words[i]) * font0;
+                Assert.True(wide <= face0 * 0.95f, $"{name0} at {label}: \"{words[i]}\" {wide:0} px wide on a face {face0:0} px wide");
+            }
             var (name, font, face) = large[i];
             Assert.True(font >= normal[i].Font * (room ? 1.05f : 1f), $"{name}: its label is drawn at {font:0.0} px at 150 %, {normal[i].Font:0.0} px at 100 %");
             Assert.True(font / face <= normal[i].Font / normal[i].Width * 1.02f,

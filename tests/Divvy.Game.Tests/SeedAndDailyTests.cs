@@ -105,6 +105,9 @@ public class SeedAndDailyTests
             // The generator that divides afresh where the solver stalls and moves marks towards the band; 9 × 9's groups as the other grids'.
             [(7, 1, 123)] = "353F761F869A0843",
             [(7, 7, 123)] = "EC303FD25B18D902",
+            // Groups divided afresh into no more (and no plainer) groups, moved marks kept inside; the set made again.
+            [(8, 1, 123)] = "24DBE04D0C9E2263",
+            [(8, 7, 123)] = "F33DE88622291FC3",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

@@ -63,10 +63,12 @@ public sealed class StorageNoticeTests : IDisposable
 
     /// <summary>The strip keeps a band of the screen for itself, as the banner does at the top: on the title and on a
     /// cleared level's result card (the banner shown too), every shown button and the card stand above it, and the
-    /// band goes when a write succeeds again.</summary>
+    /// band goes when a write succeeds again. Its words, wrapped by the window's font, stay on the screen and in the
+    /// strip, also on a narrow screen (they ran past both edges of an 800 × 2400 one) and after a resize to one.</summary>
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
+    [InlineData(800, 2400)]
     public void The_strip_covers_no_button_and_no_card_and_gives_its_room_back(int width, int height)
     {
         var blocker = Path.Combine(folder, "data");
@@ -100,6 +102,28 @@ public sealed class StorageNoticeTests : IDisposable
             }
         }
         AssertAboveStrip("the title");
+        void AssertWordsOnScreen(string when)
+        {
+            var text = rt.Require(StorageNotice.ObjectName + "/Strip/Text").RequireComponent<Text>();
+            var list = new DrawList();
+            list.Build(rt);
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+            var lines = FontMeasure.Face(text.Bold).Lines(text.Content, drawn.FontSize, drawn.Size.X);
+            var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
+            var strip = Span(rt.Require(StorageNotice.ObjectName + "/Strip"));
+            Assert.True(drawn.Center.X - drawn.Size.X * 0.5f >= 0f && drawn.Center.X + drawn.Size.X * 0.5f <= rt.Screen.Width,
+                $"{when}: the notice's words, {drawn.Size.X:0} px wide, run past the screen's edges ({rt.Screen.Width} px)");
+            Assert.True(tall <= strip.Bottom - strip.Top, $"{when}: {lines} lines {tall:0} px tall in a strip {strip.Bottom - strip.Top:0} px high");
+        }
+        AssertWordsOnScreen("the title");
+        if (width == 1080)
+        {
+            host.Resize(800, 2400);
+            host.Frames(2);
+            AssertWordsOnScreen("resized to 800 x 2400");
+            host.Resize(width, height);
+            host.Frames(2);
+        }
 
         Game.Gui.InformationManager.clickedPhase = 1;
         Game.Gui.InformationManager.clickedLevel[0] = 1;

@@ -36,6 +36,97 @@ public class RoundRaterTests
         Assert.True(finished >= 6);
     }
 
+    /// <summary>
+    /// The rater's rounds of direct steps and look-ahead, taken on generated levels and on the same levels with every
+    /// shape read as the number of its group's boards (more ways, many a mark with more than 64 or 128 of them, and
+    /// ratings that stall), against the rules read plainly: every way of every mark tried against every way of every
+    /// other. The same ways must be left, after the same rounds.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 1)]
+    [InlineData(7, 2)]
+    [InlineData(8, 3)]
+    public void Direct_steps_and_look_ahead_leave_the_ways_the_rules_read_plainly_leave(int side, int seed)
+    {
+        var widest = 0;
+        for (var k = 0; k < 3; k++)
+        {
+            var level = LevelMaker.Make(side, RatingBand.Any, (ulong)(seed * 1000 + k))!;
+            var groups = new RoundRater(level.Puzzle, RoundRater.Candidates(level.Puzzle)).Run() is { Finished: true } ? Solver.Solve(level.Puzzle).First! : null;
+            Assert.NotNull(groups);
+            var numbers = new Puzzle(side, level.Puzzle.Marks.Select((m, i) => m with { Number = (int)UInt128.PopCount(groups[i]), Type = 0, Rotation = 0 }).ToArray());
+            foreach (var puzzle in new[] { level.Puzzle, numbers })
+            {
+                var candidates = RoundRater.Candidates(puzzle);
+                widest = Math.Max(widest, candidates.Max(c => c.Length));
+                var rater = new RoundRater(puzzle, candidates, highestTier: 2);
+                var rating = rater.Run();
+                var plain = PlainRating(puzzle, candidates);
+                var what = $"level {k}{(puzzle == numbers ? " read as numbers" : "")}: {rating}";
+                Assert.True(plain.Finished == rating.Finished, what);
+                Assert.True(plain.Rounds == rating.Rounds && plain.LookAheadRounds == rating.LookAheadRounds, $"{what}, plainly {plain.Rounds} rounds, {plain.LookAheadRounds} of look-ahead");
+                var left = rater.Remaining();
+                for (var m = 0; m < left.Length; m++) Assert.True(plain.Left[m].Order().SequenceEqual(left[m].Order()), $"{what}: mark {m}");
+            }
+        }
+        Assert.True(widest > 128, $"the most ways of a mark is {widest}");
+    }
+
+    /// <summary>Direct steps and look-ahead by the rules as written, one round at a time.</summary>
+    private static (bool Finished, int Rounds, int LookAheadRounds, List<UInt128>[] Left) PlainRating(Puzzle puzzle, UInt128[][] candidates)
+    {
+        var ways = candidates.Select(c => c.ToList()).ToArray();
+        int rounds = 0, lookAhead = 0;
+        while (true)
+        {
+            if (ways.Any(w => w.Count == 0)) return (false, rounds, lookAhead, ways);
+            var reach = ways.Select(w => w.Aggregate(UInt128.Zero, (a, g) => a | g)).ToArray();
+            var common = ways.Select(w => w.Aggregate(puzzle.All, (a, g) => a & g)).ToArray();
+            var taken = UInt128.Zero;
+            for (var m = 0; m < ways.Length; m++)
+            {
+                if ((taken & common[m]) != 0) return (false, rounds, lookAhead, ways);
+                taken |= common[m];
+            }
+            // A board only one mark reaches is that mark's; a board some mark surely takes is no other mark's.
+            var single = puzzle.All;
+            for (var b = 0; b < puzzle.Count; b++)
+            {
+                var reaching = reach.Count(r => (r & Puzzle.Bit(b)) != 0);
+                if (reaching == 0) return (false, rounds, lookAhead, ways);
+                if (reaching > 1) single &= ~Puzzle.Bit(b);
+            }
+            if (ways.All(w => w.Count == 1)) return (true, rounds, lookAhead, ways);
+            var direct = 0;
+            for (var m = 0; m < ways.Length; m++)
+            {
+                UInt128 required = single & reach[m], forbidden = taken & ~common[m];
+                direct += ways[m].RemoveAll(g => (g & forbidden) != 0 || (g & required) != required);
+            }
+            if (direct > 0) { rounds++; continue; }
+            // A way goes when, once it is taken, some other mark has no way clear of it, or some board no group.
+            var gone = ways.Select((w, m) => w.Count > 1 ? w.Where(g => LeavesNoWay(ways, m, g, puzzle.All)).ToList() : []).ToArray();
+            if (gone.All(g => g.Count == 0)) return (false, rounds, lookAhead, ways);
+            for (var m = 0; m < ways.Length; m++) ways[m].RemoveAll(gone[m].Contains);
+            if (ways.Any(w => w.Count == 0)) return (false, rounds, lookAhead, ways);
+            rounds++;
+            lookAhead++;
+        }
+    }
+
+    private static bool LeavesNoWay(List<UInt128>[] ways, int m, UInt128 group, UInt128 all)
+    {
+        var covered = group;
+        for (var o = 0; o < ways.Length; o++)
+        {
+            if (o == m) continue;
+            var clear = ways[o].Where(h => (h & group) == 0).ToList();
+            if (clear.Count == 0) return true;
+            foreach (var h in clear) covered |= h;
+        }
+        return covered != all;
+    }
+
     /// <summary>Old solver: direct steps only on pre-filtered lists. Here the pocket the 6/0 mark could wall off has to be seen.</summary>
     private static readonly string[] Pocket = [". . 4 .", ". . . .", "4 . . .", ". . 3 6/0"];
 

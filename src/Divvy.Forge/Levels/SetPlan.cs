@@ -59,6 +59,10 @@ public static class SetPlan
             HighestTier = hardness >= ChainsFrom ? 3 : 2,
             // The largest group grows from grid to grid: 10 × 10 stops a board short of 11 × 11's largest.
             LargeLargest = side == 10 ? basic.LargeLargest - 1 : basic.LargeLargest,
+            // Where the set pieces make most divisions stall, they are mended where they stall, and a level short of
+            // its band has its marks moved (the smaller grids finish nearly every division as it is).
+            Redivisions = side >= SetPieceSide ? 8 : 0,
+            Moves = side >= SetPieceSide ? 12 : 0,
         }).WithSetPieces();
     }
 

@@ -63,8 +63,5 @@ public sealed class ExaminationButtonHandler : Component
         SetLabel();
     }
 
-    private void SetLabel()
-    {
-        if (label is not null) label.Content = InformationManager.examineContinuouly ? LabelOn : LabelOff;
-    }
+    private void SetLabel() => EditButtonHandler.ShowState(gameObject, label, InformationManager.examineContinuouly, LabelOn, LabelOff);
 }

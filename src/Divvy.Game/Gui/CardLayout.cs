@@ -198,7 +198,10 @@ public sealed class CardLayout : Component
                 {
                     if (!preferredLabels.TryGetValue(text, out var font)) preferredLabels[text] = font = text.FontSize;
                     var grow = Math.Min(b.Zoom, Math.Max(1f, w * b.Zoom / Math.Min(preferred, eachAtNormal)));
-                    text.FontSize = font * grow / b.Zoom;
+                    // A button narrowed by a narrow card keeps its word on its face: the letters shrink where a
+                    // generous guess at their width would fill more than nine tenths of it.
+                    var fits = w * 0.9f / Math.Max(1f, LongestLine(text.Content) * WordsPerLetter);
+                    text.FontSize = Math.Min(font * grow / b.Zoom, fits);
                 }
             }
             if (b.transform.Parent == card.transform)

@@ -21,7 +21,8 @@ public sealed class StorageNoticeWatch : Component
             return;
         }
         if (notice.ActiveSelf != failing) notice.SetActive(failing);
-        // Again after a resize: the band follows the screen's height.
+        // Again after a resize: the band follows the screen's height, its words the screen's width.
         StorageNotice.KeepRoom(Runtime, failing);
+        if (failing) StorageNotice.FitWords(notice);
     }
 }

@@ -9,7 +9,11 @@ namespace Divvy.Rules.Generating;
 /// other drawing takes, or change kind), else the marks it could not place are made more telling (a number becomes
 /// the group's shape, or the mark moves to another board of its group). Once it finishes, marks are weakened one by
 /// one (a shape becomes the group's size) while it still finishes and the rating stays in the wanted band. A level the
-/// solver finishes has exactly one solution. A division that makes no progress within a few changes is dropped.
+/// solver finishes has exactly one solution. A division that makes no progress within a few changes is divided afresh
+/// where it stalls, as often as the settings allow (<see cref="GeneratorSettings.Redivisions"/>: the groups a second
+/// solution draws differently give up their boards to new groups, no more of them and no plainer), else dropped; and a
+/// finished level short of the band has its marks moved within their groups while it still finishes
+/// (<see cref="GeneratorSettings.Moves"/>).
 /// </summary>
 /// <remarks>
 /// Most divisions never finish, so the work on the way is kept cheap: a mark keeps its listing while marks around it
@@ -446,17 +450,29 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             return true;
         }
 
-        /// <summary>The first mark of one group; false when the group can carry none.</summary>
-        private bool MarkGroup(int g)
+        /// <summary>The first mark of one group; false when the group can carry none. With <paramref name="inside"/>,
+        /// on a board inside the group wherever the settings want marks inside and the group has such a board.</summary>
+        private bool MarkGroup(int g, bool inside = false)
         {
             var boards = division.Groups[g];
             shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
-            var board = MarkBoard(boards);
+            var within = inside && settings.MarksInside > 0 ? boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList() : [];
+            var board = within.Count > 0 ? rng.Pick(within) : MarkBoard(boards);
             var shapeChance = settings.ShapesFirst ? 1 : IsCommon(shapes[g].Type) ? 0.4 : 0.8;
             if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
             else if (CanBeNumber(g)) marks[g] = NumberMark(g, board);
             else return false;
             return true;
+        }
+
+        private const int RegrowTries = 5;
+
+        private int LinesAndCorners(List<List<int>> groups)
+        {
+            var count = 0;
+            foreach (var g in groups)
+                if (ShapeClassifier.TryClassify(g.ToArray(), side, out var type, out _) && type is 1 or 2) count++;
+            return count;
         }
 
         /// <summary>The second solution the last verdict found; null when it found none.</summary>
@@ -481,32 +497,42 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var groupOf = new int[side * side];
             var groups = new List<List<int>>();
             var planted = new List<bool>();
-            var kept = new List<int>();
-            for (var g = 0; g < Groups; g++)
+            // The boards are divided into no more groups than they held, and no more lines and corners, else the
+            // divisions that finish this way would be those of the smaller and plainer groups: a few tries at that.
+            var plainest = LinesAndCorners(division.Groups);
+            for (var tries = 0; ; tries++)
             {
-                if (freed[g])
+                groups.Clear();
+                planted.Clear();
+                for (var g = 0; g < Groups; g++)
                 {
-                    foreach (var b in division.Groups[g]) groupOf[b] = -1;
-                    continue;
+                    if (freed[g])
+                    {
+                        foreach (var b in division.Groups[g]) groupOf[b] = -1;
+                        continue;
+                    }
+                    foreach (var b in division.Groups[g]) groupOf[b] = groups.Count;
+                    groups.Add(new List<int>(division.Groups[g]));
+                    planted.Add(division.Planted[g]);
                 }
-                foreach (var b in division.Groups[g]) groupOf[b] = groups.Count;
-                groups.Add(new List<int>(division.Groups[g]));
-                planted.Add(division.Planted[g]);
-                kept.Add(g);
+                generator.Grow(groupOf, groups, planted);
+                if (settings.JoinsHemmedGroups) generator.JoinHemmed(groupOf, groups, planted, division.Large);
+                if (groups.Count <= Groups && LinesAndCorners(groups) <= plainest) break;
+                if (tries == RegrowTries) return null;
             }
-            generator.Grow(groupOf, groups, planted);
-            // Only the new groups join one another: the kept ones keep their marks.
-            if (settings.JoinsHemmedGroups) generator.JoinHemmed(groupOf, groups, planted, kept.Count);
             var next = new Attempt(generator, new Division(groupOf, groups, planted.ToArray(), division.Large), listed);
             for (var g = 0; g < next.Groups; g++)
             {
-                // A kept group keeps its mark, unless a lone board left over joined it.
-                if (g < kept.Count && groups[g].Count == division.Groups[kept[g]].Count)
+                // A group kept as it was keeps its mark; one that a lone board or a hemmed group joined is marked
+                // afresh, inside it where marks are wanted inside (the divisions that finish would otherwise be
+                // those with their marks at the ends, the more telling place).
+                var old = division.GroupOf[groups[g][0]];
+                if (!freed[old] && groups[g].Count == division.Groups[old].Count && groups[g].All(b => division.GroupOf[b] == old))
                 {
-                    next.shapes[g] = shapes[kept[g]];
-                    next.marks[g] = marks[kept[g]];
+                    next.shapes[g] = shapes[old];
+                    next.marks[g] = marks[old];
                 }
-                else if (!next.MarkGroup(g)) return null;
+                else if (!next.MarkGroup(g, inside: true)) return null;
             }
             return next;
         }
@@ -841,7 +867,10 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         {
             var g = rng.Next(Groups);
             var kept = marks[g];
-            var board = MarkBoard(division.Groups[g]);
+            var boards = division.Groups[g];
+            // Where marks are wanted inside their groups, a mark moves to a board inside where its group has one.
+            var inside = settings.MarksInside > 0 ? boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList() : [];
+            var board = inside.Count > 0 ? rng.Pick(inside) : rng.Pick(boards);
             if (board == kept.Board) return false;
             // The listing may make a costly number its group's shape: everything is put back as it was.
             var keptMarks = (Mark[])marks.Clone();

@@ -1,3 +1,4 @@
+using System.Numerics;
 
 namespace Divvy.Rules.Solving;
 
@@ -526,7 +527,9 @@ public sealed class CandidateEnumerator
                 if (oldKeys[i] != 0) Put(oldKeys[i], oldValues[i]);
         }
 
+        /// <summary>The slot a key's search starts at: the top bits of a product that every bit of the key reaches
+        /// (the tag above the boards included, so one form asked under several tests spreads over the table).</summary>
         private static int Slot(UInt128 key, int mask) =>
-            (int)(((ulong)key * 0x9E3779B97F4A7C15UL ^ (ulong)(key >> 64) * 0xC2B2AE3D27D4EB4FUL) >> 32) & mask;
+            (int)((((ulong)key ^ (ulong)(key >> 64) * 0xC2B2AE3D27D4EB4FUL) * 0x9E3779B97F4A7C15UL) >> (64 - BitOperations.PopCount((uint)mask)));
     }
 }

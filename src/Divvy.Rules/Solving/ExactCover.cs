@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Divvy.Rules.Solving;
 
@@ -110,6 +111,8 @@ public sealed class ExactCover
         return count;
     }
 
+    // The search runs hot from its first call: compiled optimised at once rather than first in the quick tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Search(int depth, UInt128 covered)
     {
         if (--budget < 0)
@@ -164,6 +167,7 @@ public sealed class ExactCover
 
     /// <summary>The number of rows still possible in the column, or any number no less than <paramref name="bound"/>
     /// once it reaches that.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SizeBelow(int c, ReadOnlySpan<ulong> liveNow, int bound)
     {
         var rows = columnRows.AsSpan(c * words, words);

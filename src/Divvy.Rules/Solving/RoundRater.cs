@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Divvy.Rules.Solving;
 
 /// <summary>
@@ -262,6 +265,7 @@ public sealed class RoundRater
         {
             meetingMarks = new int[marks];
             meetingHas = new bool[marks];
+            meetingDone = new bool[marks];
         }
         Array.Clear(witness);
         var size = 0;
@@ -303,6 +307,8 @@ public sealed class RoundRater
     /// clear of it by the ways kept for it.</summary>
     private int[] meetingMarks = [];
     private bool[] meetingHas = [];
+    /// <summary>Whether the boards of every way of the mark clear of the group are covered already.</summary>
+    private bool[] meetingDone = [];
 
     private bool LeavesNoWay(State s, int m, UInt128 group)
     {
@@ -328,19 +334,32 @@ public sealed class RoundRater
             var w = witness![o];
             // A mark with a way kept this round has its sets made already.
             if (w == 0) Ready(s, o);
+            meetingDone[j] = wordsOf![o] <= 2;
+            if (meetingDone[j])
+            {
+                if (!ClearWays(s, o, group, ref covered)) return true;
+                meetingHas[j] = true;
+                continue;
+            }
             if (w != 0 && (w & group) == 0)
             {
                 has = true;
                 covered |= w;
             }
-            for (var rest = reach[o] & ~covered; rest != 0; rest &= rest - 1)
+            var ways = o * n;
+            for (var rest = reach[o] & ~covered; rest != 0;)
             {
                 var x = (int)UInt128.TrailingZeroCount(rest);
-                if ((covered & Puzzle.Bit(x)) != 0) continue;
-                var a = firstWay![o * n + x];
-                if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; continue; }
-                a = lastWay![o * n + x];
-                if ((a & group) == 0) { covered |= a; has = true; witness[o] = a; }
+                var a = firstWay![ways + x];
+                if ((a & group) != 0) a = lastWay![ways + x];
+                if ((a & group) == 0)
+                {
+                    covered |= a;
+                    has = true;
+                    witness[o] = a;
+                    rest &= ~a;
+                }
+                else rest &= rest - 1;
             }
             meetingHas[j] = has;
         }
@@ -351,7 +370,7 @@ public sealed class RoundRater
             var o = meetingMarks[j];
             var wanted = reach[o] & ~covered;
             var has = meetingHas[j];
-            if (has && wanted == 0) continue;
+            if (meetingDone[j] || (has && wanted == 0)) continue;
             int words = wordsOf![o], at = takesAt![o];
             var meet = meets.AsSpan(0, words);
             meet.Clear();
@@ -379,6 +398,47 @@ public sealed class RoundRater
             }
         }
         return covered != puzzle.All;
+    }
+
+    /// <summary>
+    /// For a mark of at most 128 ways (one or two words of its sets): false when every way of it meets the group; else
+    /// true, with the boards taken by its ways clear of the group added to <paramref name="covered"/> (the first such way
+    /// whole, the rest board by board) and that way kept as the mark's way found clear this round.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool ClearWays(State s, int o, UInt128 group, ref UInt128 covered)
+    {
+        int words = wordsOf![o], at = takesAt![o];
+        ulong met0 = 0, met1 = 0;
+        for (var rest = group & reach[o]; rest != 0; rest &= rest - 1)
+        {
+            var row = at + (int)UInt128.TrailingZeroCount(rest) * words;
+            met0 |= takes[row];
+            if (words == 2) met1 |= takes[row + 1];
+        }
+        var count = s.Count[o];
+        ulong clear0, clear1;
+        if (words == 1)
+        {
+            clear0 = ~met0 & (count == 64 ? ulong.MaxValue : (1UL << count) - 1);
+            clear1 = 0;
+        }
+        else
+        {
+            clear0 = ~met0;
+            clear1 = ~met1 & (count == 128 ? ulong.MaxValue : (1UL << (count - 64)) - 1);
+        }
+        if ((clear0 | clear1) == 0) return false;
+        var way = s.Groups[start[o] + (clear0 != 0 ? BitOperations.TrailingZeroCount(clear0) : 64 + BitOperations.TrailingZeroCount(clear1))];
+        witness![o] = way;
+        covered |= way;
+        for (var rest = reach[o] & ~covered; rest != 0; rest &= rest - 1)
+        {
+            var x = (int)UInt128.TrailingZeroCount(rest);
+            var row = at + x * words;
+            if ((takes[row] & clear0) != 0 || (words == 2 && (takes[row + 1] & clear1) != 0)) covered |= Puzzle.Bit(x);
+        }
+        return true;
     }
 
 
@@ -572,7 +632,7 @@ public sealed class RoundRater
             for (var w = 0; w < words; w++)
                 for (var bits = live[w]; bits != 0; bits &= bits - 1)
                 {
-                    var g = main.Groups[first + (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+                    var g = main.Groups[first + (w << 6) + BitOperations.TrailingZeroCount(bits)];
                     nr |= g;
                     nc &= g;
                     count++;
