@@ -21,7 +21,9 @@ namespace Divvy.Bench;
 /// 11x11, are filled in; each line of its output ending in ": SECONDS" is one level).</item>
 /// <item><c>--endless-cold [RUNS]</c>: the first press of endless play in a fresh process each time (no rating band
 /// worked out yet, nothing made ahead), with the start-up rehearsal of the play scene running beside it, from the press
-/// of the 11 × 11 grid to the play scene's first frame.</item>
+/// of the 11 × 11 grid to the play scene's first frame. Each process runs the game's code as the game's release build
+/// ships it (compiled ahead of time), taken from beside the game's program (DIVVY_BENCH_GAME or the built one); without
+/// that build, this project's own copies (compiled when first run) and says so.</item>
 /// </list>
 /// </summary>
 public static partial class PlayWaits
@@ -99,7 +101,8 @@ public static partial class PlayWaits
 
     public static int EndlessCold(int runs, int afterMs = 0)
     {
-        var self = typeof(PlayWaits).Assembly.Location;
+        using var shipped = ShippedBuild.Beside(WindowProcess.Game);
+        var self = shipped?.Bench ?? typeof(PlayWaits).Assembly.Location;
         var waits = new List<double>();
         var made = new List<double>();
         var handed = new List<double>();
@@ -120,6 +123,9 @@ public static partial class PlayWaits
         }
         Console.WriteLine($"first endless press of 11 × 11 from a cold process, rehearsal beside it, " +
                           (afterMs > 0 ? $"{afterMs} ms after the first frame, " : "at the first frame, ") + $"{runs} runs (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine(shipped is null
+            ? $"the game's code as this benchmark's build has it, compiled as it runs: {WindowProcess.Game} is not built"
+            : $"the game's code as its release build ships it, from {Path.GetDirectoryName(WindowProcess.Game)}");
         Console.WriteLine($"{"press to the level handed over",-34}{Row(handed)}");
         Console.WriteLine($"{"press to the play scene",-34}{Row(waits)}");
         Console.WriteLine($"{"the same seed made alone, warm",-34}{Row(made)}");
@@ -165,5 +171,48 @@ public static partial class PlayWaits
         LevelMaker.Make(11, EndlessBand.For(7, host.Runtime.Resources), level.Seed);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"press to play {wait:0.0} ms, level alone {again.Elapsed.TotalMilliseconds:0.0} ms, handed over {handedOver:0.0} ms"));
         return 0;
+    }
+
+    /// <summary>A copy of this benchmark's folder with the game's assemblies of the game's own build put in place of
+    /// this project's (which are compiled as they run, where the game's release build ships them compiled ahead of
+    /// time), so that a process started from it runs the game's code as a player's does. Deleted when disposed.</summary>
+    private sealed class ShippedBuild : IDisposable
+    {
+        private static readonly string[] GameAssemblies = ["Divvy.Engine.dll", "Divvy.Rules.dll", "Divvy.Game.dll"];
+        private readonly DirectoryInfo folder;
+
+        private ShippedBuild(DirectoryInfo folder) => this.folder = folder;
+
+        /// <summary>This benchmark's program in the copy.</summary>
+        public string Bench => Path.Combine(folder.FullName, Path.GetFileName(typeof(PlayWaits).Assembly.Location));
+
+        /// <summary>The copy for the game whose program is <paramref name="game"/>; null when that build is missing.</summary>
+        public static ShippedBuild? Beside(string game)
+        {
+            var from = Path.GetDirectoryName(Path.GetFullPath(game))!;
+            if (!GameAssemblies.All(a => File.Exists(Path.Combine(from, a)))) return null;
+            var here = Path.GetDirectoryName(typeof(PlayWaits).Assembly.Location)!;
+            var copy = Directory.CreateTempSubdirectory("divvy-endless-cold-");
+            // The program itself is copied, so that its folder is the copy's; everything else is linked (the folder
+            // holds a few hundred megabytes of native libraries).
+            var program = Path.GetFileNameWithoutExtension(typeof(PlayWaits).Assembly.Location) + ".";
+            foreach (var entry in new DirectoryInfo(here).EnumerateFileSystemInfos())
+            {
+                if (GameAssemblies.Contains(entry.Name)) continue;
+                var to = Path.Combine(copy.FullName, entry.Name);
+                if (entry is DirectoryInfo) Directory.CreateSymbolicLink(to, entry.FullName);
+                else if (entry.Name.StartsWith(program, StringComparison.Ordinal)) File.Copy(entry.FullName, to);
+                else File.CreateSymbolicLink(to, entry.FullName);
+            }
+            foreach (var a in GameAssemblies) File.Copy(Path.Combine(from, a), Path.Combine(copy.FullName, a));
+            return new ShippedBuild(copy);
+        }
+
+        // The links go, never what they lead to (a link to a folder is deleted as a link).
+        public void Dispose()
+        {
+            foreach (var entry in folder.EnumerateFileSystemInfos()) entry.Delete();
+            folder.Delete();
+        }
     }
 }

@@ -73,6 +73,9 @@ public static class DivvyGame
     /// <summary>How many times the play scene is rehearsed: past the runtime's threshold for compiling code fully.</summary>
     private const int Rehearsals = 40;
 
+    /// <summary>The empty scene the rehearsals' runtime ends on, so that the last play scene is left like the others.</summary>
+    private const string RehearsalsDone = "RehearsalsDone";
+
     /// <summary>
     /// Makes ahead of need what later scenes would otherwise make when first shown: every picture and sound, and
     /// rehearsals of the play scene at the largest grid in a runtime of its own (no window, no sound, nothing stored,
@@ -92,6 +95,7 @@ public static class DivvyGame
             // has compiled the scene's code fully by the time the player opens a level (a few tens of milliseconds,
             // once, off the drawing thread).
             var drawList = new DrawList();
+            var listings = new List<Task>();
             for (var i = 0; i < Rehearsals; i++)
             {
                 rehearsal.Runtime.LoadSceneNow(PlaySceneBuilder.SceneName);
@@ -104,7 +108,15 @@ public static class DivvyGame
                 rehearsal.Release();
                 m.BackMotion();
                 drawList.Build(rehearsal.Runtime);
+                if (m.stepHints?.Preparation is { } listing) listings.Add(listing);
             }
+            // Each rehearsal's listing was stopped as its scene was left; once all have ended, the tables of forms they
+            // kept are let go, so that nothing of the rehearsals outlives them (the caller may collect then).
+            rehearsal.Runtime.RegisterScene(RehearsalsDone, _ => { });
+            rehearsal.Runtime.LoadSceneNow(RehearsalsDone);
+            try { Task.WaitAll([.. listings], TimeSpan.FromSeconds(10)); }
+            catch (AggregateException) { }
+            Rules.Solving.CandidateEnumerator.ReleaseFormTables();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -27,9 +27,9 @@ public static class LevelContract
     {
         var layout = Layout(level, side);
         if (layout is not null || depth == LevelDepth.Layout) return layout;
-        var walk = SolutionGroups(level, side, out var groups);
+        var walk = SolutionGroups(level, side, out var byBoard, out var order);
         if (walk is not null || depth == LevelDepth.Walkable) return walk;
-        return Marks(groups, side);
+        return Marks(byBoard, order, side);
     }
 
     private static string? Layout(BlockInfoWrapper wrapper, int side)
@@ -48,60 +48,101 @@ public static class LevelContract
             if (info.bt is < 0 or > LastShapeType) return $"board {info.bi} has the shape type {info.bt}, which is not 0 to {LastShapeType}.";
             if (info.br is < 0 or > 3) return $"board {info.bi} has the rotation {info.br}, which is not 0 to 3.";
         }
-        var missing = Array.IndexOf(seen, false);
-        return missing >= 0 ? $"board index {missing} is missing." : null;
+        for (var missing = 0; missing < count; missing++)
+            if (!seen[missing]) return $"board index {missing} is missing.";
+        return null;
     }
 
-    /// <summary>The solution groups (index → entries, in board order), each checked to be two boards or more, connected.</summary>
-    private static string? SolutionGroups(BlockInfoWrapper wrapper, int side, out SortedDictionary<int, List<BlockInfo>> groups)
+    /// <summary>The solution groups, each checked to be two boards or more, connected: <paramref name="byBoard"/> holds
+    /// each board's entry, and <paramref name="order"/> the boards by group and within a group by board, so that each
+    /// group's boards are one run of it, the groups in ascending order. Plain arrays and loops: a level is checked
+    /// when it is opened, where generic code over value types would be compiled first.</summary>
+    private static string? SolutionGroups(BlockInfoWrapper wrapper, int side, out BlockInfo[] byBoard, out int[] order)
     {
-        groups = new SortedDictionary<int, List<BlockInfo>>();
-        var group = new int[side * side];
-        foreach (var info in wrapper.blockInfos.OrderBy(i => i.bi))
-        {
+        // The layout holds every board of the grid once.
+        byBoard = new BlockInfo[side * side];
+        foreach (var info in wrapper.blockInfos) byBoard[info.bi] = info;
+        order = [];
+        foreach (var info in byBoard)
             if (info.gi < 0) return $"board {info.bi} has the negative solution group {info.gi}.";
-            group[info.bi] = info.gi;
-            if (!groups.TryGetValue(info.gi, out var list)) groups[info.gi] = list = new List<BlockInfo>();
-            list.Add(info);
-        }
-        var reached = new bool[group.Length];
-        var stack = new Stack<int>();
-        foreach (var (gi, members) in groups)
+        var keys = new long[byBoard.Length];
+        for (var b = 0; b < keys.Length; b++) keys[b] = ((long)byBoard[b].gi << 32) | (uint)b;
+        SortInPlace(keys);
+        order = new int[keys.Length];
+        for (var i = 0; i < keys.Length; i++) order[i] = (int)(keys[i] & uint.MaxValue);
+        var reached = new bool[byBoard.Length];
+        var stack = new int[byBoard.Length];
+        for (var at = 0; at < order.Length;)
         {
-            var start = members[0].bi;
-            if (members.Count == 1) return $"solution group {gi} holds only board {start}.";
+            var end = RunEnd(byBoard, order, at);
+            var gi = byBoard[order[at]].gi;
+            var start = order[at];
+            if (end - at == 1) return $"solution group {gi} holds only board {start}.";
             // Every board of the group must be reached from its first board through side-by-side neighbours.
             var size = 0;
-            stack.Push(start);
+            var depth = 0;
+            stack[depth++] = start;
             reached[start] = true;
-            while (stack.Count > 0)
+            while (depth > 0)
             {
-                var b = stack.Pop();
+                var b = stack[--depth];
                 size++;
                 for (var direction = 0; direction < 4; direction++)
                 {
                     var n = BoardGrid.Neighbour(b, side, side, direction);
-                    if (n < 0 || reached[n] || group[n] != gi) continue;
+                    if (n < 0 || reached[n] || byBoard[n].gi != gi) continue;
                     reached[n] = true;
-                    stack.Push(n);
+                    stack[depth++] = n;
                 }
             }
-            if (size < members.Count) return $"solution group {gi} is not connected.";
+            if (size < end - at) return $"solution group {gi} is not connected.";
+            at = end;
         }
         return null;
     }
 
-    private static string? Marks(SortedDictionary<int, List<BlockInfo>> groups, int side)
+    /// <summary>Sorts in ascending order by insertion: a few hundred keys at most, and no generic sort to compile.</summary>
+    private static void SortInPlace(long[] keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--) keys[j + 1] = keys[j];
+            keys[j + 1] = key;
+        }
+    }
+
+    /// <summary>Where the run of the group that starts at <paramref name="at"/> in <paramref name="order"/> ends.</summary>
+    private static int RunEnd(BlockInfo[] byBoard, int[] order, int at)
+    {
+        var end = at + 1;
+        while (end < order.Length && byBoard[order[end]].gi == byBoard[order[at]].gi) end++;
+        return end;
+    }
+
+    private static string? Marks(BlockInfo[] byBoard, int[] order, int side)
     {
         if (side > Puzzle.MaxSide) return $"grids of side {side} are not supported.";
-        foreach (var (gi, members) in groups)
+        for (var at = 0; at < order.Length;)
         {
-            var marked = members.Where(i => GroupRules.IsMarked(i.bn, i.bt)).ToArray();
-            if (marked.Length != 1) return $"solution group {gi} holds {marked.Length} marked boards; it needs exactly one.";
-            var m = marked[0];
-            var boards = members.Select(i => i.bi).ToArray();
-            if (!GroupRules.Satisfies(boards, side, m.bn, m.bt, m.br))
+            var end = RunEnd(byBoard, order, at);
+            var gi = byBoard[order[at]].gi;
+            BlockInfo? m = null;
+            var marked = 0;
+            var boards = new int[end - at];
+            for (var i = at; i < end; i++)
+            {
+                var info = byBoard[order[i]];
+                boards[i - at] = info.bi;
+                if (!GroupRules.IsMarked(info.bn, info.bt)) continue;
+                marked++;
+                m ??= info;
+            }
+            if (marked != 1) return $"solution group {gi} holds {marked} marked boards; it needs exactly one.";
+            if (!GroupRules.Satisfies(boards, side, m!.bn, m.bt, m.br))
                 return $"solution group {gi} does not satisfy the mark on board {m.bi}.";
+            at = end;
         }
         return null;
     }

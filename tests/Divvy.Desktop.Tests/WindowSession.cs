@@ -46,6 +46,16 @@ public sealed class WindowSession : IDisposable
     }
 
     public string WorkDir { get; }
+
+    /// <summary>The game window's pixels as the display holds them (RGB, rows from the top).</summary>
+    public (int Width, int Height, byte[] Rgb) DisplayedPixels() => DisplayPixels.Of(displayName, ulong.Parse(window));
+
+    /// <summary>Puts another window over a part of the game window (its own pixels from its top left) for a while.</summary>
+    public void Cover(int x, int y, int width, int height, TimeSpan time)
+    {
+        var (wx, wy) = DisplayPixels.Corner(displayName, ulong.Parse(window));
+        DisplayPixels.Cover(displayName, wx + x, wy + y, width, height, time);
+    }
     public string DataDir => Path.Combine(WorkDir, "data");
     public string Errors { get { lock (gameErrors) return gameErrors.ToString(); } }
 

@@ -30,13 +30,26 @@ public static class ContrastCheck
             if ((!isText && !isIcon) || e.Path.EndsWith("Shadow")) continue;
             if (Covered(entries, e)) continue;
             var under = Under(entries, e);
-            var ratio = Contrast(Blend(colour, under), under);
             // What stands on an unpressable button is faded on purpose (such controls are outside the contrast
             // rule): it only has to stay in sight.
             var need = OnUnpressableButton(entries, e) ? 1.8 : isText ? (IsLarge(e.FontSize, e.Bold) ? 3.0 : 4.5) : 3.0;
+            // A text's colour tags draw their words in colours of their own: each is read, and the text's own colour
+            // only where some words take it.
+            var inks = new List<Color>();
+            if (isText)
+            {
+                var runs = TextBlock.Parse(e.Text!).Runs.Where(r => r.Text.Trim().Length > 0).ToList();
+                inks.AddRange(runs.Where(r => r.Color is not null).Select(r => colour with { R = r.Color!.Value.R, G = r.Color.Value.G, B = r.Color.Value.B }));
+                if (runs.Count == 0 || runs.Any(r => r.Color is null)) inks.Add(colour);
+            }
+            else inks.Add(colour);
             checkedCount++;
-            if (ratio < need)
-                failures.Add($"{e.Path} \"{e.Text ?? e.Sprite}\" {SceneDump.Hex(colour)} on {SceneDump.Hex(under)}: {ratio:0.00} < {need}");
+            foreach (var ink in inks)
+            {
+                var ratio = Contrast(Blend(ink, under), under);
+                if (ratio < need)
+                    failures.Add($"{e.Path} \"{e.Text ?? e.Sprite}\" {SceneDump.Hex(ink)} on {SceneDump.Hex(under)}: {ratio:0.00} < {need}");
+            }
         }
         return (checkedCount, failures);
     }

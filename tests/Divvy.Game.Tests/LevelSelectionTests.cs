@@ -60,6 +60,68 @@ public class LevelSelectionTests
             Assert.Equal(2400f, f.Obj("MoveCamera").RequireComponent<Camera>().WorldHeight);
     }
 
+    /// <summary>A tall screen that the banner's strip shortens a little (1080 × 1920, 1080 × 2400) keeps the page of
+    /// four columns, as large as without the banner but for the strip's share of the height: it went to five columns
+    /// of smaller buttons, with empty bands above and below them. A square screen still takes five columns.</summary>
+    [Theory]
+    [InlineData(1080, 1920, 4)]
+    [InlineData(1080, 2400, 4)]
+    [InlineData(1024, 1024, 5)]
+    public void TheBannersStripKeepsATallScreensPageOfFourColumns(int width, int height, int columns)
+    {
+        Vector2 FirstButton(MenuFixture m) => m.Obj("Grid0").Transform.GetChild(0).GameObject.RequireComponent<UIRect>().ScreenRect.Size;
+        var plain = MenuFixture.Launch(start: SceneNames.LevelSelection, width: width, height: height);
+        var without = FirstButton(plain);
+        var f = MenuFixture.Launch(consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow }, start: SceneNames.LevelSelection, width: width, height: height);
+        f.Host.Seconds(2);
+        Assert.True(f.Runtime.Screen.TopStrip > 0, "no banner strip");
+        Assert.Equal(columns, f.Obj("Grid0").RequireComponent<GridLayout>().Columns);
+        // No smaller than the strip's share of the height makes them.
+        if (columns == 4)
+            Assert.True(FirstButton(f).X >= without.X * (height - f.Runtime.Screen.TopStrip) / height - 1f,
+                $"a level button {FirstButton(f).X:0} px wide under the banner, {without.X:0} px without it");
+    }
+
+    /// <summary>A cleared level's button shows its number, its best stars and the tick in its corner: on every screen
+    /// shape, enlarged or not, the number's digits (at the window font's own width, the last page's) stay clear
+    /// of the tick and of the stars (on a wide screen the tick stood over the second digit).</summary>
+    [Theory]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1024, 1024, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(2560, 1080, 150)]
+    [InlineData(800, 600, 150)]
+    public void AClearedLevelsNumberStaysClearOfItsTickAndStars(int width, int height, int percent)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.CompletedLevel(1), 160));
+        for (var l = 1; l <= 160; l++) settings.SetInt($"Phase1Level{l}Stars", 2);
+        var f = MenuFixture.Launch(settings, start: SceneNames.LevelSelection, width: width, height: height);
+        var list = new DrawList();
+        list.Build(f.Runtime);
+        var checkedButtons = 0;
+        foreach (var button in Buttons(f))
+        {
+            var (tl, size) = button.RequireComponent<UIRect>().ScreenRect;
+            if (tl.X < 0 || tl.X + size.X > width) continue;
+            var text = button.Find("Text")!.RequireComponent<Text>();
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+            var half = FontMeasure.Face(true).Width(text.Content) * drawn.FontSize * 0.5f;
+            // Digits stand about 0.73 of the letter size tall about the line's middle.
+            var digits = (Left: drawn.Center.X - half, Top: drawn.Center.Y - drawn.FontSize * 0.37f, Right: drawn.Center.X + half, Bottom: drawn.Center.Y + drawn.FontSize * 0.37f);
+            foreach (var part in new[] { "Cleared", "Stars" })
+            {
+                var (ptl, psize) = button.Find(part)!.RequireComponent<UIRect>().ScreenRect;
+                Assert.True(button.Find(part)!.ActiveInHierarchy, $"level {text.Content}: no {part}");
+                var meets = digits.Left < ptl.X + psize.X && ptl.X < digits.Right && digits.Top < ptl.Y + psize.Y && ptl.Y < digits.Bottom;
+                Assert.False(meets, $"level {text.Content} at {width} x {height}, {percent} %: its digits {digits} meet its {part} at {ptl} {psize}");
+            }
+            checkedButtons++;
+        }
+        Assert.Equal(20, checkedButtons);
+    }
+
     [Theory]
     [InlineData(null, 1, 0)]
     [InlineData(19, 20, 0)]

@@ -320,6 +320,42 @@ public class ScreenShapeTests
         }
     }
 
+    /// <summary>An endless level says "Endless" where a shipped one says "Lv 12": a longer word, which at its full size
+    /// filled the number's box and stood against the help button beside it. Its letters, at the window font's own
+    /// width, keep some air from every button of the top row, on tall, square and wide screens, enlarged or not.</summary>
+    [Theory]
+    [InlineData(800, 2400, 100)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(2560, 1080, 150)]
+    public void TheEndlessLevelsWordKeepsClearOfTheButtonsBesideIt(int width, int height, int percent)
+    {
+        var f = PlayFixture.Start(new GameOptions { StartScene = SceneNames.Play, EndlessPhase = 2, Seed = 5 }, width: width, height: height,
+            settings: MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0)));
+        var text = f.Runtime.Require(PlayScenePaths.LevelNumberText).RequireComponent<Text>();
+        for (var until = DateTime.UtcNow.AddSeconds(30); text.Content != "Endless" && DateTime.UtcNow < until; Thread.Sleep(5)) f.Host.Frame();
+        Assert.Equal("Endless", text.Content);
+        void AssertClear(string when)
+        {
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+            var half = FontMeasure.Face(true).Width(text.Content) * drawn.FontSize * 0.5f;
+            var air = 15f * f.Runtime.Screen.Height / WorldSpace.Height;
+            var words = new Box(drawn.Center.X - half - air, drawn.Center.Y - drawn.FontSize * 0.4f, drawn.Center.X + half + air, drawn.Center.Y + drawn.FontSize * 0.4f);
+            foreach (var (path, box) in ShownButtons(f.Runtime).Where(b => b.Path.StartsWith("Canvas3/PlayPanel/")))
+                Assert.False(words.Meets(box), $"{when}: \"Endless\" at {words} (with {air:0} px of air) meets {path} at {box}");
+        }
+        AssertClear($"{width} x {height}");
+        // A new shape gives the text its builder's size again; the word is fitted again.
+        f.Host.Resize(height, width);
+        f.Host.Frame();
+        f.Host.Resize(width, height);
+        f.Host.Frame();
+        AssertClear($"{width} x {height}, resized");
+    }
+
     /// <summary>The play scene as it opens, at the screen shapes a player's window takes, enlarged or not, with the
     /// banner's strip or without, and under the notice of a level that cannot be read: the bottom row's buttons stand
     /// apart, and every picture the interface draws (button faces, icons, the hint count's badge) stands on the

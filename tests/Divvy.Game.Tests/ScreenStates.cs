@@ -118,6 +118,14 @@ public static class ScreenStates
             Assert.True(f.Manager.useHint, "no hint was shown");
             return f.Runtime;
         },
+        ["play, level makers' edit switch on"] = () =>
+        {
+            var f = PlayFixture.Play(1, 1, authoring: true);
+            f.Host.Tap(f.Host.ScreenOf(f.Runtime.Require("EditButton")));
+            f.Host.Frames(2);
+            Assert.True(Gui.InformationManager.editMode, "edit mode is not on");
+            return f.Runtime;
+        },
         ["play, level not available"] = () =>
             PlayFixture.Play(1, 1, new Dictionary<string, string> { [LevelFiles.ResourceName(1, 1)] = "{ not json" }).Runtime,
     };

@@ -26,6 +26,24 @@ public class SolverTests
         Assert.True(expected == CpSatModel.CountCovers(puzzle, CandidateEnumerator.ForAll(puzzle)), what + " (constraint model of the tool's cover)");
     }
 
+    [Fact]
+    public void Listings_on_many_threads_at_once_list_what_each_lists_alone()
+    {
+        // Listings of shape marks keep what they learn of forms in tables lent to one listing at a time and emptied for
+        // another grid side; a table lent to two listings at once, or emptied or let go under one, changes what it lists.
+        var puzzles = new[] { 5, 6, 7 }.SelectMany(side => new ulong[] { 3, 8 }.Select(seed => LevelMaker.Make(side, RatingBand.Any, seed)!.Puzzle)).ToArray();
+        Assert.All(puzzles, p => Assert.Contains(p.Marks, m => !m.IsNumber));
+        CandidateEnumerator.ReleaseFormTables();
+        var alone = puzzles.Select(p => CandidateEnumerator.ForAll(p)).ToArray();
+        var together = new UInt128[puzzles.Length * 8][][];
+        Parallel.For(0, together.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            if (i % 5 == 0) CandidateEnumerator.ReleaseFormTables();
+            together[i] = CandidateEnumerator.ForAll(puzzles[i % puzzles.Length]);
+        });
+        for (var i = 0; i < together.Length; i++) Assert.Equal(alone[i % puzzles.Length], together[i]);
+    }
+
     [Theory]
     [InlineData(4, 1)]
     [InlineData(4, 2)]

@@ -46,7 +46,12 @@ public sealed class GameObject
         }
     }
 
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Runtime.ShownChanged();
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

@@ -26,7 +26,7 @@ public static class EndlessBand
     public static RatingBand For(int phase, IResourceStore levels, int lastLevel = 160)
     {
         var stamp = Stamp(LastTexts(phase, levels, lastLevel));
-        if (Written(levels.LoadText(BandsResource)).TryGetValue(phase, out var written) && written.Stamp == stamp) return written.Band;
+        if (WrittenFor(levels.LoadText(BandsResource), phase) is { } written && written.Stamp == stamp) return written.Band;
         return Rated(phase, levels, lastLevel);
     }
 
@@ -90,7 +90,27 @@ public static class EndlessBand
     public static Dictionary<int, (RatingBand Band, string Stamp)> Written(string? text)
     {
         var bands = new Dictionary<int, (RatingBand, string)>();
-        if (text is null) return bands;
+        if (!Read(text, 0, (phase, band, stamp) => bands[phase] = (band, stamp))) bands.Clear();
+        return bands;
+    }
+
+    /// <summary>A phase's entry in a bands file (the last, when it has several), as <see cref="Written"/> reads it; null
+    /// when it has none or cannot be read. No dictionary: the first press of endless play reads this, where generic
+    /// code over value types would be compiled first.</summary>
+    public static WrittenBand? WrittenFor(string? text, int phase)
+    {
+        WrittenBand? found = null;
+        return Read(text, phase, (_, band, stamp) => found = new WrittenBand(band, stamp)) ? found : null;
+    }
+
+    /// <summary>The band of one phase in a bands file, and the stamp of the levels it was taken from.</summary>
+    public sealed record WrittenBand(RatingBand Band, string Stamp);
+
+    /// <summary>Hands each sound entry of a bands file (of <paramref name="phase"/> only, unless it is 0) to
+    /// <paramref name="take"/>; false when the file cannot be read (what was handed over then counts for nothing).</summary>
+    private static bool Read(string? text, int phase, Action<int, RatingBand, string> take)
+    {
+        if (text is null) return true;
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -101,13 +121,14 @@ public static class EndlessBand
                     Tier = entry.GetProperty("tier").GetInt32(),
                 };
                 if (band.Lowest > band.Highest || band.Tier is < 0 or > 3) continue;
-                bands[entry.GetProperty("phase").GetInt32()] = (band, entry.GetProperty("stamp").GetString() ?? "");
+                var of = entry.GetProperty("phase").GetInt32();
+                if (phase == 0 || of == phase) take(of, band, entry.GetProperty("stamp").GetString() ?? "");
             }
+            return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            bands.Clear();
+            return false;
         }
-        return bands;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Divvy.Engine;
 using Divvy.Game.Play;
 using Divvy.Rules.Generating;
@@ -26,14 +25,16 @@ public sealed class EndlessMaker
     private readonly Func<ulong> nextSeed;
     private readonly int racers;
     private readonly bool makesAhead;
-    // One band per phase, worked out once: a request that needs it while the making ahead works it out works it out
-    // too rather than wait on a thread of the lowest priority (the first to finish is kept; both give the same).
-    private readonly ConcurrentDictionary<int, Lazy<RatingBand>> bands = new();
-    private readonly ConcurrentDictionary<int, EndlessLevel> madeAhead = new();
+    // Per phase, by its number (plain arrays, set with a compare-and-swap: a press reads them within a frame, where
+    // generic code over value types would be compiled first). One band per phase, worked out once: a request that
+    // needs it while the making ahead works it out works it out too rather than wait on a thread of the lowest
+    // priority (the first to finish is kept; both give the same). Boxed, so that it is set in one step.
+    private readonly object?[] bands = new object?[LevelCatalogue.Phases + 1];
+    private readonly EndlessLevel?[] madeAhead = new EndlessLevel?[LevelCatalogue.Phases + 1];
     private Job? job;
     private readonly bool usesSpares;
     // The spares of each phase that hold for its band, read once, with those this maker has handed over.
-    private readonly ConcurrentDictionary<int, Lazy<HeldSpares>> spares = new();
+    private readonly HeldSpares?[] spares = new HeldSpares?[LevelCatalogue.Phases + 1];
     private CancellationTokenSource? aheadCancel;
     private Thread? aheadThread;
 
@@ -81,14 +82,14 @@ public sealed class EndlessMaker
             if (ahead || current.Task.IsCompleted || TakeSpare(phase, levels, fresh: true) is not { } spare) return;
             current.Task.ContinueWith(t =>
             {
-                if (t.IsCompletedSuccessfully && t.Result is { } made) madeAhead.TryAdd(phase, made);
+                if (t.IsCompletedSuccessfully && t.Result is { } made) KeepAhead(phase, made);
                 current.Cancel.Dispose();
             }, TaskScheduler.Default);
             job = new Job(phase, new CancellationTokenSource(), Task.FromResult<EndlessLevel?>(spare));
             return;
         }
         Cancel();
-        if (madeAhead.TryRemove(phase, out var ready))
+        if (Interlocked.Exchange(ref madeAhead[Slot(phase)], null) is { } ready)
         {
             job = new Job(phase, new CancellationTokenSource(), Task.FromResult<EndlessLevel?>(ready));
             return;
@@ -178,12 +179,20 @@ public sealed class EndlessMaker
     {
         try
         {
+            if (Volatile.Read(ref spares[Slot(phase)]) is { } read) return read;
             var band = BandOf(phase, levels);
-            return spares.GetOrAdd(phase, p => new Lazy<HeldSpares>(() => new HeldSpares(EndlessSpares.For(p, band, levels),
-                Memory?.GetInt(EndlessSpares.NextKey(p)) ?? 0), LazyThreadSafetyMode.PublicationOnly)).Value;
+            var held = new HeldSpares(EndlessSpares.For(phase, band, levels), Memory?.GetInt(EndlessSpares.NextKey(phase)) ?? 0);
+            return Interlocked.CompareExchange(ref spares[phase], held, null) ?? held;
         }
         catch (Exception) { return null; }
     }
+
+    /// <summary>Where the phase's entries lie in the arrays kept per phase.</summary>
+    private static int Slot(int phase) => phase is >= 1 and <= LevelCatalogue.Phases
+        ? phase : throw new ArgumentOutOfRangeException(nameof(phase), $"There is no phase {phase}: the phases are 1 to {LevelCatalogue.Phases}.");
+
+    /// <summary>Keeps a level made ahead of being asked for, unless one of the phase waits already.</summary>
+    private void KeepAhead(int phase, EndlessLevel level) => Interlocked.CompareExchange(ref madeAhead[Slot(phase)], level, null);
 
     /// <summary>
     /// Starts making the level of a chosen seed (typed by the player, or the day's): the first of the seeds from
@@ -245,8 +254,12 @@ public sealed class EndlessMaker
     }
 
     /// <summary>The rating band of the phase's levels, worked out once (safe on any thread).</summary>
-    private RatingBand BandOf(int phase, IResourceStore levels) =>
-        bands.GetOrAdd(phase, p => new Lazy<RatingBand>(() => EndlessBand.For(p, levels), LazyThreadSafetyMode.PublicationOnly)).Value;
+    private RatingBand BandOf(int phase, IResourceStore levels)
+    {
+        if (Volatile.Read(ref bands[Slot(phase)]) is RatingBand known) return known;
+        var band = EndlessBand.For(phase, levels);
+        return Interlocked.CompareExchange(ref bands[phase], band, null) is RatingBand first ? first : band;
+    }
 
     /// <summary>One seed made on the caller's thread; a seed the generator fails on is passed over like one that gives nothing.</summary>
     private Task<GeneratedLevel?> MakeHere(int side, RatingBand band, ulong seed, CancellationToken cancel)
@@ -259,7 +272,7 @@ public sealed class EndlessMaker
     public bool IsPreparingAhead => aheadThread is { IsAlive: true };
 
     /// <summary>Whether a level of the phase made ahead waits to be asked for.</summary>
-    public bool HasReady(int phase) => madeAhead.ContainsKey(phase);
+    public bool HasReady(int phase) => Volatile.Read(ref madeAhead[Slot(phase)]) is not null;
 
     /// <summary>
     /// Makes one level for each of <paramref name="phases"/> that has none waiting, in that order, one at a time on a
@@ -278,7 +291,7 @@ public sealed class EndlessMaker
         var count = 0;
         foreach (var phase in phases)
         {
-            if (madeAhead.ContainsKey(phase) || Array.IndexOf(todo, phase, 0, count) >= 0) continue;
+            if (HasReady(phase) || Array.IndexOf(todo, phase, 0, count) >= 0) continue;
             todo[count] = phase;
             seeds[count++] = nextSeed();
         }
@@ -305,12 +318,14 @@ public sealed class EndlessMaker
                 if (token.IsCancellationRequested) return;
                 try
                 {
-                    if (MakeOne(todo[i], seeds[i], 1, levels, token) is { } level) madeAhead.TryAdd(todo[i], level);
+                    if (MakeOne(todo[i], seeds[i], 1, levels, token) is { } level) KeepAhead(todo[i], level);
                 }
                 catch (OperationCanceledException) { return; }
                 // A grid the generator fails on is made when it is asked for, where the failure can be shown.
                 catch (Exception) { }
             }
+            // Every grid has its level: the tables the making kept between listings are let go until the next making.
+            CandidateEnumerator.ReleaseFormTables();
         })
         {
             IsBackground = true,
@@ -345,10 +360,10 @@ public sealed class EndlessMaker
         {
             level = made;
             Forget();
-            if (made.IsSpare && Memory is { } memory && spares.TryGetValue(phase, out var read) && read.IsValueCreated)
+            if (made.IsSpare && Memory is { } memory && Volatile.Read(ref spares[Slot(phase)]) is { } read)
             {
                 int next;
-                lock (read.Value) next = read.Value.Next;
+                lock (read) next = read.Next;
                 memory.SetInt(EndlessSpares.NextKey(phase), next);
             }
             return true;

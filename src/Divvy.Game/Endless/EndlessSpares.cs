@@ -34,7 +34,7 @@ public static class EndlessSpares
     {
         /// <summary>The spare of a grid of <paramref name="side"/>; null when its record is no sound level of that grid.</summary>
         public Spare? Open(int side) =>
-            LevelJson.Parse(Text, out _) is { } record && LevelChecks.CheckSolution(record, side) is null ? new Spare(Seed, Rating, record) : null;
+            LevelJson.FromText(Text) is { } record && LevelChecks.CheckSolution(record, side) is null ? new Spare(Seed, Rating, record) : null;
     }
 
     /// <summary>The spares of a phase that hold for <paramref name="band"/> and this generator's version; none when

@@ -45,6 +45,7 @@ public sealed class LevelSelectionSceneManager : Component
                         button.Find("Lock")!.SetActive(false);
                         button.Find("Cleared")?.SetActive(stored && n <= c);
                         ShowStars(button, Play.LevelRecords.BestStars(Runtime.Settings, InformationManager.clickedPhase, n));
+                        KeepNumberClearOfTick(button);
                     }
                     else
                     {
@@ -77,6 +78,31 @@ public sealed class LevelSelectionSceneManager : Component
         if (best > 0) button.Find("Text")!.RequireComponent<UIRect>().Position += new System.Numerics.Vector2(0f, 14f);
         for (var i = 0; i < 3; i++)
             if (stars.Find("Star" + i)?.GetComponent<Image>() is { } star) star.Color = i < best ? Art.Theme.Star : Art.Theme.InkSoft;
+    }
+
+    /// <summary>A cleared level's tick stands in its button's top-right corner: a number of two or three digits, at
+    /// the button's letter size and raised over the stars, reached under it. Where a generous guess at the digits'
+    /// box (0.62 of the letter height a digit, 0.74 tall) meets the tick, the number goes down into the middle of the
+    /// room between the tick and the stars (or the face's lower edge), smaller only where that room is lower than it.</summary>
+    private static void KeepNumberClearOfTick(GameObject button)
+    {
+        if (button.Find("Cleared") is not { ActiveSelf: true } cleared || button.Find("Text") is not { } textGo
+            || textGo.GetComponent<Text>() is not { } text || text.Content.Length == 0) return;
+        var half = button.RequireComponent<UIRect>().CanvasRect.Size.X * 0.5f;
+        var air = half * 0.06f;
+        var tick = cleared.RequireComponent<UIRect>();
+        // From the face's middle, y up: the tick's left and lower edges, and the top of what stands under the number.
+        var tickLeft = half + tick.Position.X - tick.Size.X * 0.5f;
+        var tickBottom = half + tick.Position.Y - tick.Size.Y * 0.5f;
+        var floor = button.Find("Stars") is { ActiveSelf: true } starsGo && starsGo.GetComponent<UIRect>() is { } stars
+            ? -half + stars.Position.Y + stars.Size.Y * 0.5f
+            : -half * 0.8f;
+        var rect = textGo.RequireComponent<UIRect>();
+        var digitsHalf = text.Content.Length * 0.62f * text.FontSize * 0.5f;
+        if (digitsHalf <= tickLeft - air || rect.Position.Y + 0.37f * text.FontSize <= tickBottom - air) return;
+        var room = tickBottom - floor - 2f * air;
+        text.FontSize = Math.Min(text.FontSize, room / 0.74f);
+        rect.Position = new System.Numerics.Vector2(rect.Position.X, (tickBottom + floor) * 0.5f);
     }
 
     /// <summary>A new screen shape may shrink the pages' buttons by another share: each level button and what it

@@ -55,6 +55,10 @@ public sealed class StepHints : Component
         }, token);
     }
 
+    /// <summary>The listing started with the level (null before it, or on a grid too large for hints), for callers
+    /// that wait for it to end: a listing stopped when its scene is left still runs to its next check.</summary>
+    public Task? Preparation => preparing;
+
     /// <summary>Stops the listing when the scene is left before it is done (a level left at once, the start-up's
     /// rehearsals of the scene).</summary>
     private readonly CancellationTokenSource stop = new();

@@ -141,22 +141,44 @@ public sealed class CandidateEnumerator
             parts = PartsOfTest[test];
             shapeTest = test;
         }
-        if (!mark.IsNumber && mark.Type == 9)
+        if (mark.IsNumber)
         {
-            Rectangles(reach);
+            GrowFrom(root, blocked);
             return Sorted();
         }
-        var untried = puzzle.Neighbours[mark.Board] & ~blocked;
-        if (!mark.IsNumber)
+        // A shape mark's listing borrows a table of forms for as long as it runs.
+        formsMet = FormTable.Rent(side);
+        try
         {
-            formsMet = FormTable.OfThread(side);
-            testTag = (UInt128)(uint)(shapeTest + 1) << FormTable.TagShift;
-            wanted = 1 + Packed(mark.Type, mark.Rotation);
+            if (mark.Type == 9) Rectangles(reach);
+            else
+            {
+                testTag = (UInt128)(uint)(shapeTest + 1) << FormTable.TagShift;
+                wanted = 1 + Packed(mark.Type, mark.Rotation);
+                GrowFrom(root, blocked);
+            }
         }
-        blocking = 0;
-        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board], puzzle.Neighbours[mark.Board]);
+        finally
+        {
+            FormTable.Return(formsMet);
+            formsMet = null!;
+        }
         return Sorted();
     }
+
+    private void GrowFrom(UInt128 root, UInt128 blocked)
+    {
+        var untried = puzzle.Neighbours[mark.Board] & ~blocked;
+        blocking = 0;
+        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board], puzzle.Neighbours[mark.Board]);
+    }
+
+    /// <summary>
+    /// Drops the tables of forms kept between listings (see <see cref="FormTable"/>), so that their memory goes at the
+    /// next collection: for a program that has stopped listing for a while. The next listing starts a new table.
+    /// Safe on any thread, while listings run too.
+    /// </summary>
+    public static void ReleaseFormTables() => FormTable.ReleaseIdle();
 
     /// <summary>The groups found, in ascending order of their board masks: the same list however it was found.</summary>
     private UInt128[] Sorted()
@@ -205,7 +227,7 @@ public sealed class CandidateEnumerator
     /// set can lie in no group of the shape (<see cref="ShapeMayGrow"/>), else 1 + the shape it forms itself (<see
     /// cref="Packed"/>, 0 for none). Every check behind it looks only at where the boards lie against each other, so
     /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
-    /// since no set grown from passed one. Kept in the thread's table of forms (<see cref="FormTable"/>), under the
+    /// since no set grown from passed one. Kept in the table of forms the listing holds (<see cref="FormTable"/>), under the
     /// classification test.
     /// </summary>
     private FormTable formsMet = null!;
@@ -270,7 +292,7 @@ public sealed class CandidateEnumerator
         var left = 0;
         while ((group & columnMasks[left]) == 0) left++;
         var form = group >> (rowOf[(int)UInt128.TrailingZeroCount(group)] * side + left);
-        var table = FormTable.OfThread(side);
+        var table = formsMet;
         if (table.TryGet(form | ShapeTag, out var shape)) return shape;
         var n = 0;
         for (var rest = form; rest != 0; rest &= rest - 1) scratch[n++] = (int)UInt128.TrailingZeroCount(rest);
@@ -449,9 +471,12 @@ public sealed class CandidateEnumerator
 
     /// <summary>
     /// What listings learnt of forms (board masks moved to the lower left corner, tagged above the boards by what was
-    /// asked), on the grid side the thread last listed for: one table per thread, so that listings on several threads
-    /// never wait on each other, emptied when the thread turns to another side. Open addressing, half full at most; it
-    /// grows to <see cref="MaxSlots"/> slots (about 2 MB) and is emptied when full, so its memory stays bounded.
+    /// asked), on the grid side it was last used for, emptied when a listing of another side takes it. A listing
+    /// borrows a table for as long as it runs, so that listings on several threads never share one, and gives it back
+    /// to a few kept for the next listings (one of the same side first); a table is never tied to a thread, so
+    /// threads that listed once and idle since keep none, and <see cref="ReleaseIdle"/> lets the kept ones go. Open
+    /// addressing, half full at most; it grows to <see cref="MaxSlots"/> slots (about 2 MB) and is emptied when
+    /// full, so its memory stays bounded.
     /// </summary>
     private sealed class FormTable
     {
@@ -460,23 +485,57 @@ public sealed class CandidateEnumerator
 
         private const int MaxSlots = 1 << 17;
 
-        [ThreadStatic] private static FormTable? ofThread;
+        /// <summary>The most tables kept between listings: as many as listings usually run at once.</summary>
+        private const int MostKept = 4;
+
+        // The tables no listing holds, the most recently given back last.
+        private static readonly List<FormTable> Kept = new(MostKept);
 
         private UInt128[] keys = new UInt128[1 << 12];
         private byte[] values = new byte[1 << 12];
         private int count;
         private int side;
 
-        /// <summary>The calling thread's table, for listings on grids of the given side.</summary>
-        public static FormTable OfThread(int side)
+        /// <summary>A table for one listing on grids of the given side: a kept one (of that side when there is
+        /// one), else a new one. Give it back with <see cref="Return"/>.</summary>
+        public static FormTable Rent(int side)
         {
-            var table = ofThread ??= new FormTable();
+            FormTable? table = null;
+            lock (Kept)
+            {
+                var at = Kept.Count - 1;
+                for (var i = Kept.Count - 1; i >= 0; i--)
+                {
+                    if (Kept[i].side != side) continue;
+                    at = i;
+                    break;
+                }
+                if (at >= 0)
+                {
+                    table = Kept[at];
+                    Kept.RemoveAt(at);
+                }
+            }
+            table ??= new FormTable();
             if (table.side != side)
             {
                 table.Empty();
                 table.side = side;
             }
             return table;
+        }
+
+        /// <summary>Gives a rented table back, to be kept for the next listing unless enough are kept.</summary>
+        public static void Return(FormTable table)
+        {
+            lock (Kept)
+                if (Kept.Count < MostKept) Kept.Add(table);
+        }
+
+        /// <summary>Lets every kept table go (those rented now are kept again when given back).</summary>
+        public static void ReleaseIdle()
+        {
+            lock (Kept) Kept.Clear();
         }
 
         public bool TryGet(UInt128 key, out int value)
