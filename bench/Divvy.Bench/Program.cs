@@ -22,6 +22,14 @@ if (args is ["--allocations"])
     return 0;
 }
 
+// "--native" anywhere among the options of a window measure: the game's native program is measured, and the bare
+// window's native program is measured beside the ready-to-run one (see WindowProcess.NativeBuilds).
+if (args.Contains("--native"))
+{
+    WindowProcess.NativeBuilds = true;
+    args = args.Where(a => a != "--native").ToArray();
+}
+
 // "--startup [PAIRS]": the game's start-up beside a bare Raylib-cs window's, as whole processes timed from outside, in
 // turn (needs Xvfb or a display).
 if (args.Length >= 1 && args[0] == "--startup")

@@ -16,35 +16,42 @@ public static class StartupBenchmark
 {
     public static int Run(int pairs)
     {
-        foreach (var file in new[] { WindowProcess.Game, WindowProcess.Bare })
-            if (!File.Exists(file)) { Console.Error.WriteLine($"{file} is not built."); return 1; }
+        var nativeBare = WindowProcess.NativeBare;
+        foreach (var file in new[] { WindowProcess.Game, WindowProcess.Bare, nativeBare })
+            if (file is not null && !File.Exists(file)) { Console.Error.WriteLine($"{file} is not built."); return 1; }
         using var window = new WindowRun("startup");
         var (name, data) = (window.Display, window.Data);
-        var rows = new List<(double First, double Full, double GameMb, double Bare, double BareMb)>();
-        // One pair first to warm the disk cache, not counted.
+        var rows = new List<(double First, double Full, double GameMb, double Bare, double BareMb, double Native, double NativeMb)>();
+        // One round first to warm the disk cache, not counted.
         for (var i = 0; i <= pairs; i++)
         {
             var g = Once(WindowProcess.Game, name, Path.Combine(data.FullName, $"run{i}"), 2);
             var b = Once(WindowProcess.Bare, name, null, 1);
-            if (g is null || b is null) return 1;
-            if (i > 0) rows.Add((g.Value.First, g.Value.Last, g.Value.Mb, b.Value.Last, b.Value.Mb));
+            var n = nativeBare is null ? (0, 0, 0) : Once(nativeBare, name, null, 1);
+            if (g is null || b is null || n is null) return 1;
+            if (i > 0) rows.Add((g.Value.First, g.Value.Last, g.Value.Mb, b.Value.Last, b.Value.Mb, n.Value.Last, n.Value.Mb));
         }
-        Console.WriteLine($"start-up, timed from outside, median of {pairs} pairs run in turn (load: {WindowBenchmarks.Load()})");
-        Console.WriteLine($"{"",-24}{"first frame",12}{"full frame",12}{"resident",11}");
-        Console.WriteLine($"{"game",-24}{Median(rows.Select(r => r.First)),9:0} ms{Median(rows.Select(r => r.Full)),9:0} ms{Median(rows.Select(r => r.GameMb)),8:0} MB");
-        Console.WriteLine($"{"bare Raylib-cs window",-24}{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.BareMb)),8:0} MB");
-        Console.WriteLine($"{"game / bare",-24}{Median(rows.Select(r => r.First / r.Bare)),10:0.00}× {Median(rows.Select(r => r.Full / r.Bare)),10:0.00}× {Median(rows.Select(r => r.GameMb / r.BareMb)),8:0.00}×  (median of the pairs' ratios)");
+        Console.WriteLine($"start-up of {WindowProcess.Game}, timed from outside, median of {pairs} {(nativeBare is null ? "pairs" : "rounds")} run in turn (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"",-28}{"first frame",12}{"full frame",12}{"resident",11}");
+        Console.WriteLine($"{"game",-28}{Median(rows.Select(r => r.First)),9:0} ms{Median(rows.Select(r => r.Full)),9:0} ms{Median(rows.Select(r => r.GameMb)),8:0} MB");
+        Console.WriteLine($"{"bare Raylib-cs window",-28}{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.Bare)),9:0} ms{Median(rows.Select(r => r.BareMb)),8:0} MB");
+        if (nativeBare is not null)
+            Console.WriteLine($"{"bare window, native",-28}{Median(rows.Select(r => r.Native)),9:0} ms{Median(rows.Select(r => r.Native)),9:0} ms{Median(rows.Select(r => r.NativeMb)),8:0} MB");
+        Console.WriteLine($"{"game / bare",-28}{Median(rows.Select(r => r.First / r.Bare)),10:0.00}× {Median(rows.Select(r => r.Full / r.Bare)),10:0.00}× {Median(rows.Select(r => r.GameMb / r.BareMb)),8:0.00}×  (median of the rounds' ratios)");
+        if (nativeBare is not null)
+            Console.WriteLine($"{"game / native bare",-28}{Median(rows.Select(r => r.First / r.Native)),10:0.00}× {Median(rows.Select(r => r.Full / r.Native)),10:0.00}× {Median(rows.Select(r => r.GameMb / r.NativeMb)),8:0.00}×");
         return 0;
     }
 
     /// <summary>Starts the program and waits for its <paramref name="frames"/>th frame: the arrival of its first and
     /// of that frame, and its resident memory then.</summary>
-    private static (double First, double Last, double Mb)? Once(string assembly, string? display, string? dataDir, int frames)
+    private static (double First, double Last, double Mb)? Once(string program, string? display, string? dataDir, int frames)
     {
         var clock = Stopwatch.StartNew();
-        using var p = WindowProcess.Start(assembly, display, dataDir, clock, assembly == WindowProcess.Bare ? null : WindowBenchmarks.GameEnvironment(), assembly == WindowProcess.Bare ? ["--on-press"] : []);
+        var bare = WindowProcess.IsBare(program);
+        using var p = WindowProcess.Start(program, display, dataDir, clock, bare ? null : WindowBenchmarks.GameEnvironment(), bare ? ["--on-press"] : []);
         var last = p.WaitForLine("frame drawn at", frames);
-        if (last is null) { Console.Error.WriteLine($"{assembly} drew no frame:\n" + string.Join("\n", p.Lines.Select(l => l.Line))); return null; }
+        if (last is null) { Console.Error.WriteLine($"{program} drew no frame:\n" + string.Join("\n", p.Lines.Select(l => l.Line))); return null; }
         var mb = p.ResidentMb();
         var first = p.WaitForLine("frame drawn at", 1)!.Value;
         return (first, last.Value, mb);
@@ -52,20 +59,30 @@ public static class StartupBenchmark
 
     public static int Memory(double seconds)
     {
+        var nativeBare = WindowProcess.NativeBare;
+        foreach (var file in new[] { WindowProcess.Game, WindowProcess.Bare, nativeBare })
+            if (file is not null && !File.Exists(file)) { Console.Error.WriteLine($"{file} is not built."); return 1; }
         using var window = new WindowRun("memory");
         var (name, data) = (window.Display, window.Data);
         var clock = Stopwatch.StartNew();
         using var g = WindowProcess.Start(WindowProcess.Game, name, data.FullName, clock, WindowBenchmarks.GameEnvironment(), "--start", SceneNames.AppName);
         using var b = WindowProcess.Start(WindowProcess.Bare, name, null, clock, null, "--on-press");
-        if (g.WaitForLine("frame drawn at", 2) is null || b.WaitForLine("frame drawn at") is null) { Console.Error.WriteLine("No frame was drawn."); return 1; }
-        var (g0, b0) = (g.ResidentMb(), b.ResidentMb());
+        using var n = nativeBare is null ? null : WindowProcess.Start(nativeBare, name, null, clock, null, "--on-press");
+        if (g.WaitForLine("frame drawn at", 2) is null || b.WaitForLine("frame drawn at") is null || n is not null && n.WaitForLine("frame drawn at") is null)
+        {
+            Console.Error.WriteLine("No frame was drawn.");
+            return 1;
+        }
+        var (g0, b0, n0) = (g.ResidentMb(), b.ResidentMb(), n?.ResidentMb() ?? 0);
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        var (g1, b1) = (g.ResidentMb(), b.ResidentMb());
-        Console.WriteLine($"resident memory, the game on its title beside the bare window, side by side (load: {WindowBenchmarks.Load()})");
-        Console.WriteLine($"{"",-24}{"first frame",12}{$"after {seconds:0} s",12}");
-        Console.WriteLine($"{"game",-24}{g0,9:0} MB{g1,9:0} MB");
-        Console.WriteLine($"{"bare Raylib-cs window",-24}{b0,9:0} MB{b1,9:0} MB");
-        Console.WriteLine($"{"game / bare",-24}{g0 / b0,10:0.00}× {g1 / b1,10:0.00}×");
+        var (g1, b1, n1) = (g.ResidentMb(), b.ResidentMb(), n?.ResidentMb() ?? 0);
+        Console.WriteLine($"resident memory of {WindowProcess.Game} on its title beside the bare window{(n is null ? "" : "s")}, side by side (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"",-28}{"first frame",12}{$"after {seconds:0} s",12}");
+        Console.WriteLine($"{"game",-28}{g0,9:0} MB{g1,9:0} MB");
+        Console.WriteLine($"{"bare Raylib-cs window",-28}{b0,9:0} MB{b1,9:0} MB");
+        if (n is not null) Console.WriteLine($"{"bare window, native",-28}{n0,9:0} MB{n1,9:0} MB");
+        Console.WriteLine($"{"game / bare",-28}{g0 / b0,10:0.00}× {g1 / b1,10:0.00}×");
+        if (n is not null) Console.WriteLine($"{"game / native bare",-28}{g0 / n0,10:0.00}× {g1 / n1,10:0.00}×");
         return 0;
     }
 

@@ -45,12 +45,16 @@ public static class WindowBenchmarks
         return drags;
     }
 
-    /// <summary>A data folder whose settings say every teaching card was seen, so the level opens straight to play.</summary>
-    internal static string PlayerData(string root)
+    /// <summary>A data folder whose settings say every teaching card was seen, so the level opens straight to play;
+    /// with <paramref name="bareSize"/> they keep a window of the bare window's size (540 × 960), so that both put as
+    /// many pixels on the screen and the boards are where <see cref="Board"/> says.</summary>
+    internal static string PlayerData(string root, bool bareSize = false)
     {
         var dir = Directory.CreateDirectory(Path.Combine(root, Guid.NewGuid().ToString("N"))).FullName;
         var keys = new[] { "DrawingCardShown", "NumberCardShown" }.Concat(Enumerable.Range(1, 11).Select(t => $"Shape{t}CardShown"));
-        File.WriteAllText(Path.Combine(dir, "settings.json"), "{" + string.Join(",", keys.Select(k => $"\"{k}\": 1").Append("\"HintCount\": 3")) + "}");
+        var settings = keys.Select(k => $"\"{k}\": 1").Append("\"HintCount\": 3");
+        if (bareSize) settings = settings.Append("\"WindowWidth\": 540").Append("\"WindowHeight\": 960");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{" + string.Join(",", settings) + "}");
         return dir;
     }
 
@@ -83,7 +87,7 @@ public static class WindowBenchmarks
     private static (double, int, double)? DragGame(string? display, string dataDir, double seconds)
     {
         var clock = Stopwatch.StartNew();
-        using var p = WindowProcess.Start(WindowProcess.Game, display, PlayerData(dataDir), clock, GameEnvironment(), PlayArgs);
+        using var p = WindowProcess.Start(WindowProcess.Game, display, PlayerData(dataDir, bareSize: true), clock, GameEnvironment(), PlayArgs);
         if (p.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("The game drew no frame."); return null; }
         var (wx, wy) = p.WindowCorner(display);
         // What start-up makes in the background is done before the count starts.
@@ -158,7 +162,7 @@ public static class WindowBenchmarks
         {
             var each = Math.Max(1, presses / rounds);
             var clock = Stopwatch.StartNew();
-            using (var g = WindowProcess.Start(WindowProcess.Game, name, PlayerData(data.FullName), clock, null, PlayArgs))
+            using (var g = WindowProcess.Start(WindowProcess.Game, name, PlayerData(data.FullName, bareSize: true), clock, GameEnvironment(), PlayArgs))
             {
                 if (g.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("The game drew no frame."); return 1; }
                 Thread.Sleep(4000);

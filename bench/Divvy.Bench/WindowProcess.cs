@@ -35,14 +35,30 @@ internal sealed partial class WindowProcess : IDisposable
     public static string Built(string key) => Path.GetFullPath(
         typeof(WindowProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!);
 
-    public static string Game => Environment.GetEnvironmentVariable("DIVVY_BENCH_GAME") is { Length: > 0 } other ? other : Built("GameAssembly");
+    /// <summary>With <c>--native</c>: the game measured is its natively compiled program, and the bare window's native
+    /// program stands beside the ready-to-run one as a second floor (both made by <c>dotnet publish -c Release
+    /// -p:DivvyNative=true</c> of their projects).</summary>
+    public static bool NativeBuilds { get; set; }
+
+    /// <summary>The game measured: <c>DIVVY_BENCH_GAME</c> (an assembly, run by the dotnet host, or an executable),
+    /// else this tree's build.</summary>
+    public static string Game => Environment.GetEnvironmentVariable("DIVVY_BENCH_GAME") is { Length: > 0 } other ? other
+        : Built(NativeBuilds ? "NativeGameProgram" : "GameAssembly");
     public static string Bare => Built("BareWindowAssembly");
 
-    /// <summary>Starts <paramref name="assembly"/> with frame tracing on; <paramref name="clock"/> times the lines.</summary>
-    public static WindowProcess Start(string assembly, string? display, string? dataDir, Stopwatch clock, IDictionary<string, string>? environment, params string[] args)
+    /// <summary>The bare window compiled natively, with <see cref="NativeBuilds"/>; else none.</summary>
+    public static string? NativeBare => NativeBuilds ? Built("NativeBareWindowProgram") : null;
+
+    /// <summary>Whether <paramref name="program"/> is one of the floors (which take the floor's options, not the game's).</summary>
+    public static bool IsBare(string program) => program == Bare || program == NativeBare;
+
+    /// <summary>Starts <paramref name="program"/> (an assembly, through the dotnet host, or an executable) with frame
+    /// tracing on; <paramref name="clock"/> times the lines.</summary>
+    public static WindowProcess Start(string program, string? display, string? dataDir, Stopwatch clock, IDictionary<string, string>? environment, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(assembly);
+        var assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(assembly ? "dotnet" : program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (assembly) info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DIVVY_TRACE_FRAMES"] = "1";
         info.Environment["DIVVY_TRACE_STARTUP"] = "1";

@@ -60,10 +60,13 @@ public sealed class IdlePacing
     public bool MustDraw(Letterbox box)
     {
         var state = (Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-        var windowChanged = state != windowState;
+        WindowChanged = state != windowState;
         windowState = state;
-        return alwaysDraw || !anyShown || windowChanged || box != shownBox || Raylib.IsWindowResized() || !Current.SamePicture(shown);
+        return alwaysDraw || !anyShown || WindowChanged || box != shownBox || Raylib.IsWindowResized() || !Current.SamePicture(shown);
     }
+
+    /// <summary>The window came back to the front or out of the task bar by the last <see cref="MustDraw"/>.</summary>
+    public bool WindowChanged { get; private set; }
 
     private (bool Focused, bool Minimized) windowState;
 

@@ -40,6 +40,13 @@ public sealed class InputReader : IDisposable
     /// <summary>F11 went down in the frame last read: full screen on or off.</summary>
     public bool FullscreenKeyWentDown { get; private set; }
 
+    /// <summary>The display lost some of the window's picture by the frame last read (only seen once
+    /// <see cref="WatchExposures"/> said true).</summary>
+    public bool WindowExposed { get; private set; }
+
+    /// <summary>Once the window is open: has its exposures watched; false where they cannot be seen.</summary>
+    public bool WatchExposures() => clicks?.WatchExposures() ?? false;
+
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; <paramref name="box"/> maps the window
     /// to the logical screen.</summary>
     public void Read(InputState input, Letterbox box)
@@ -78,6 +85,7 @@ public sealed class InputReader : IDisposable
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var whole = clicks?.DrainClicks() ?? 0;
+        WindowExposed = clicks?.TakeExposed() ?? false;
         // The library follows the button itself whenever it saw it move or hold; a whole click it did not see at all,
         // over the window, is a tap.
         var tap = whole > 0 && !down && !pressed && !released && Raylib.IsCursorOnScreen();

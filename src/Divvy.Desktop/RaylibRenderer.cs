@@ -12,6 +12,9 @@ namespace Divvy.Desktop;
 /// Draws the engine's commands, in order, in logical pixels. The frame is drawn into an off-screen target twice the
 /// size of the letterboxed area and then scaled down with bilinear filtering, which smooths every edge (MSAA is not
 /// available everywhere, notably not on virtual displays). Sprites become premultiplied textures once each.
+/// Where a <see cref="Presenter"/> is given (OpenGL drawn in software), the window's back buffer keeps the smoothed
+/// picture and a frame sends the display only the boxes it changed; elsewhere a window-sized picture of its own keeps
+/// it, copied into the window whole before each swap.
 /// The very first frame is drawn straight into the window at its own size instead (no off-screen picture to make and
 /// copy), so that the window shows the game as soon as it can; it is <see cref="Provisional"/>, and the next frame
 /// draws the whole picture again, supersampled.
@@ -94,14 +97,20 @@ public sealed class RaylibRenderer : IDisposable
         return laidOut;
     }
 
+    /// <summary>Where set (OpenGL drawn in software, the window's exposures watched), frames are put on the screen by
+    /// copying the boxes that changed out of the back buffer, which then keeps the window-sized picture itself.</summary>
+    internal SubBufferPresenter? Presenter { get; set; }
+
     /// <summary>
     /// Draws one frame into the window: the commands inside the letterbox, bars around it. The off-screen picture is
     /// kept from frame to frame and only the boxes where commands changed are drawn again (each clipped to its box, with
     /// every command that meets it, in order), so a drag repaints a few boards, not the whole supersampled screen. The
-    /// window-sized picture it is smoothed down into is kept too, and only those boxes are smoothed down again; the
-    /// window then gets a plain copy of it, pixel for pixel.
+    /// window-sized picture it is smoothed down into is kept too, and only those boxes are smoothed down again. With a
+    /// <see cref="Presenter"/> that picture is the window's back buffer, and only those boxes go to the display;
+    /// otherwise it is a picture of its own, and the window gets a plain copy of it, pixel for pixel, and a swap.
+    /// <paramref name="windowLost"/> says the display may have lost what the window showed: all of it is put there again.
     /// </summary>
-    public void Draw(DrawList list, Letterbox box)
+    public void Draw(DrawList list, Letterbox box, bool windowLost = false)
     {
         // In a small window a thin line would fade to nothing: it keeps at least one window pixel.
         minLineWidth = 1f / box.Scale;
@@ -111,25 +120,138 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         Provisional = false;
-        var fresh = EnsureTarget(box) || box != drawnBox;
+        var copying = Presenter is not null && PixelForPixel(box);
+        var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawAgain = false;
+        if (copying && keptIn == true && window != drawnWindow)
+        {
+            // The back buffer keeps its size until the buffers are swapped: the picture it holds is put on the screen
+            // once more by a swap, which has the buffer made anew at the window's new size, and the next frame draws
+            // all of the picture into that.
+            Rlgl.DrawRenderBatchActive();
+            SwapForSize();
+            return;
+        }
+        var fresh = EnsureTarget(box, copying) || box != drawnBox || keptIn != copying || window != drawnWindow;
         var zoom = (float)target.Texture.Width / logicalWidth;
 
         var area = fresh ? RedrawArea.Whole : RedrawArea.Between(drawn, drawnBackground, list, bounds, boxStore);
-        if (!area.IsEmpty)
-        {
-            Paint(target, list, area, zoom);
-            SmoothDown(target, shown, area, (float)shown.Texture.Width / logicalWidth);
-            if (CheckRedraws && !area.IsWhole) CheckAgainstWholeRedraw(list, zoom);
-        }
+        if (!area.IsEmpty) Paint(target, list, area, zoom);
+        if (copying) PresentCopied(area, box, windowLost);
+        else PresentSwapped(area, box);
+        if (CheckRedraws && !area.IsEmpty && !area.IsWhole) CheckAgainstWholeRedraw(list, zoom, copying ? box : null);
         drawn.Clear();
         drawn.AddRange(list.Commands);
         drawnBackground = list.Background;
         drawnBox = box;
+        drawnWindow = window;
+    }
 
+    // Which window-sized picture holds what drawnBox shows: the back buffer (true), the picture of its own (false), or
+    // neither (null: the first frame, drawn straight and swapped).
+    private bool? keptIn;
+    private (int, int) drawnWindow;
+
+    /// <summary>The window's buffer has a pixel for each of the letterbox's: no high-density scaling between them.</summary>
+    private bool PixelForPixel(Letterbox box) =>
+        MathF.Abs(PixelDensity - 1f) < 1e-4f && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight()
+        && box.X >= 0 && box.Y >= 0 && box.X + box.Width <= Raylib.GetScreenWidth() && box.Y + box.Height <= Raylib.GetScreenHeight();
+
+    private static bool LeavesBars(Letterbox box) =>
+        box.X > 0 || box.Y > 0 || box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight();
+
+    /// <summary>Smooths the area's boxes straight into the back buffer, which keeps the rest of the picture, and puts
+    /// just those boxes on the screen (the whole window when it was lost, or nothing changed but it was asked for).</summary>
+    private void PresentCopied(RedrawArea area, Letterbox box, bool windowLost)
+    {
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        if (area.IsWhole && LeavesBars(box)) Raylib.ClearBackground(BarColour);
+        var boxes = 0;
+        if (!area.IsEmpty)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var t = target.Texture;
+            var pixelsPerLogical = (float)box.Width / logicalWidth;
+            for (var k = 0; k < Math.Max(1, area.Count); k++)
+            {
+                var rect = area.IsWhole ? (box.X, box.Y, box.Width, box.Height) : WindowRect(area[k], pixelsPerLogical, box);
+                if (rect.Item3 <= 0 || rect.Item4 <= 0) continue;
+                if (!area.IsWhole) Raylib.BeginScissorMode(rect.Item1, rect.Item2, rect.Item3, rect.Item4);
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+                Rlgl.DrawRenderBatchActive();
+                if (!area.IsWhole) Raylib.EndScissorMode();
+                copyRects[boxes++] = rect;
+            }
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.DrawRenderBatchActive();
+        var copied = true;
+        if (area.IsWhole || area.IsEmpty || windowLost) copied = Presenter!.Copy(0, 0, width, height, height);
+        else for (var k = 0; k < boxes && copied; k++) copied = Presenter!.Copy(copyRects[k].X, copyRects[k].Y, copyRects[k].W, copyRects[k].H, height);
+        if (!copied)
+        {
+            // The window changed size before the buffer did.
+            SwapForSize();
+            return;
+        }
+        keptIn = true;
+        EndFrame();
+        // The picture of its own is not needed while the back buffer keeps the picture.
+        if (shown.Texture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(shown);
+            shown = default;
+        }
+    }
+
+    /// <summary>True when the last frame left the screen to be drawn again whole at once, however still the game is
+    /// (the window changed size under a kept back buffer).</summary>
+    public bool DrawAgain { get; private set; }
+
+    /// <summary>Swaps, so that the back buffer is made anew for the window's size; nothing is kept in it then, and the
+    /// next frame is drawn whole.</summary>
+    private void SwapForSize()
+    {
+        Raylib.SwapScreenBuffer();
+        keptIn = null;
+        DrawAgain = true;
+        EndFrame();
+    }
+
+    private readonly (int X, int Y, int W, int H)[] copyRects = new (int, int, int, int)[RedrawArea.MaxBoxes + 1];
+
+    /// <summary>A box in logical pixels as window pixels inside the letterbox, whole pixels outwards.</summary>
+    private static (int X, int Y, int W, int H) WindowRect((Vector2 Min, Vector2 Max) area, float pixelsPerLogical, Letterbox box)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(area.Min.X * pixelsPerLogical)), y0 = Math.Max(0, (int)MathF.Floor(area.Min.Y * pixelsPerLogical));
+        int x1 = Math.Min(box.Width, (int)MathF.Ceiling(area.Max.X * pixelsPerLogical));
+        int y1 = Math.Min(box.Height, (int)MathF.Ceiling(area.Max.Y * pixelsPerLogical));
+        return (box.X + x0, box.Y + y0, x1 - x0, y1 - y0);
+    }
+
+    private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private double frameEnded = double.NegativeInfinity;
+
+    /// <summary>What the window library's end of a frame does besides its swap: no more than one frame a display
+    /// frame, then the window's events.</summary>
+    private void EndFrame()
+    {
+        var took = frameClock.Elapsed.TotalSeconds - frameEnded;
+        if (took < IdlePacing.FramePeriod) Raylib.WaitTime(IdlePacing.FramePeriod - took);
+        frameEnded = frameClock.Elapsed.TotalSeconds;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Smooths the area's boxes down into the window-sized picture of its own, copies all of it into the
+    /// window and swaps.</summary>
+    private void PresentSwapped(RedrawArea area, Letterbox box)
+    {
+        if (!area.IsEmpty) SmoothDown(target, shown, area, (float)shown.Texture.Width / logicalWidth);
         Raylib.BeginDrawing();
         // Bars only where the letterbox leaves the window uncovered.
-        if (box.X > 0 || box.Y > 0 || box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight())
-            Raylib.ClearBackground(BarColour);
+        if (LeavesBars(box)) Raylib.ClearBackground(BarColour);
         Rlgl.DrawRenderBatchActive();
         var t = shown.Texture;
         var byBlit = blitReady && CanBlit(box);
@@ -153,6 +275,9 @@ public sealed class RaylibRenderer : IDisposable
         }
         if (CheckRedraws) CheckWindowCopy(box, byBlit);
         Raylib.EndDrawing();
+        // The picture of its own is kept; the back buffer is undefined after a swap.
+        keptIn = false;
+        frameEnded = frameClock.Elapsed.TotalSeconds;
     }
 
     /// <summary>With DIVVY_CHECK_REDRAWS=1: the letterbox on the window compared with the window-sized picture, row
@@ -262,6 +387,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.EndDrawing();
         anyDrawn = true;
         Provisional = true;
+        keptIn = null;
     }
 
     /// <summary>Draws the commands that meet each of the area's boxes into the picture, clipped to that box (all of
@@ -325,56 +451,77 @@ public sealed class RaylibRenderer : IDisposable
     private RenderTexture2D checkShown;
     private int checkedFrames;
 
-    private void CheckAgainstWholeRedraw(DrawList list, float zoom)
+    /// <param name="backBox">Where the back buffer keeps the window-sized picture, the letterbox in it; null when the
+    /// picture of its own keeps it.</param>
+    private unsafe void CheckAgainstWholeRedraw(DrawList list, float zoom, Letterbox? backBox)
     {
+        var (sw, sh) = backBox is { } b ? (b.Width, b.Height) : (shown.Texture.Width, shown.Texture.Height);
         if (check.Texture.Id == 0 || check.Texture.Width != target.Texture.Width || check.Texture.Height != target.Texture.Height
-            || checkShown.Texture.Width != shown.Texture.Width || checkShown.Texture.Height != shown.Texture.Height)
+            || checkShown.Texture.Width != sw || checkShown.Texture.Height != sh)
         {
             if (check.Texture.Id != 0) Raylib.UnloadRenderTexture(check);
             if (checkShown.Texture.Id != 0) Raylib.UnloadRenderTexture(checkShown);
             check = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
-            checkShown = Raylib.LoadRenderTexture(shown.Texture.Width, shown.Texture.Height);
+            checkShown = Raylib.LoadRenderTexture(sw, sh);
             Raylib.SetTextureFilter(check.Texture, TextureFilter.Bilinear);
         }
         Paint(check, list, RedrawArea.Whole, zoom);
         SmoothDown(check, checkShown, RedrawArea.Whole, 1f);
-        var differing = Differing(target, check) + Differing(shown, checkShown);
+        var differing = Differing(Raylib.LoadImageFromTexture(target.Texture), Raylib.LoadImageFromTexture(check.Texture), 0, 0, false);
+        var whole = Raylib.LoadImageFromTexture(checkShown.Texture);
+        // The window's buffer is read from the top row down; a picture's texture from the bottom row up.
+        differing += backBox is { } box
+            ? Differing(Raylib.LoadImageFromScreen(), whole, box.X, box.Y, true)
+            : Differing(Raylib.LoadImageFromTexture(shown.Texture), whole, 0, 0, false);
         checkedFrames++;
         Console.Error.WriteLine(differing == 0
             ? $"redraw check {checkedFrames}: same"
             : $"redraw check {checkedFrames}: {differing} bytes differ from a whole redraw");
     }
 
-    private static unsafe int Differing(RenderTexture2D one, RenderTexture2D other)
+    /// <summary>The colour bytes of <paramref name="other"/> that differ from the same pixels of <paramref name="one"/>,
+    /// which holds it at (<paramref name="x"/>, <paramref name="y"/>), turned over when <paramref name="flipped"/>; both
+    /// are let go.</summary>
+    private static unsafe int Differing(Image one, Image other, int x, int y, bool flipped)
     {
-        var a = Raylib.LoadImageFromTexture(one.Texture);
-        var b = Raylib.LoadImageFromTexture(other.Texture);
-        var bytes = a.Width * a.Height * 4;
         var differing = 0;
-        for (var i = 0; i < bytes; i++)
-            if (((byte*)a.Data)[i] != ((byte*)b.Data)[i]) differing++;
-        Raylib.UnloadImage(a);
-        Raylib.UnloadImage(b);
+        var a = (byte*)one.Data;
+        var b = (byte*)other.Data;
+        for (var row = 0; row < other.Height; row++)
+        {
+            var ar = a + ((y + row) * one.Width + x) * 4;
+            var br = b + (flipped ? other.Height - 1 - row : row) * other.Width * 4;
+            for (var i = 0; i < other.Width * 4; i++)
+                if ((i & 3) != 3 && ar[i] != br[i]) differing++;
+        }
+        Raylib.UnloadImage(one);
+        Raylib.UnloadImage(other);
         return differing;
     }
 
-    /// <summary>Makes the off-screen picture for the letterbox's size; true when it is new (nothing drawn in it yet).</summary>
-    private bool EnsureTarget(Letterbox box)
+    /// <summary>Makes the off-screen picture for the letterbox's size, and the window-sized one unless the back buffer
+    /// keeps the picture (<paramref name="copying"/>); true when one is new (nothing drawn in it yet).</summary>
+    private bool EnsureTarget(Letterbox box, bool copying)
     {
         var density = Math.Clamp(PixelDensity, 1f, 4f);
         var w = Math.Min((int)MathF.Round(box.Width * Supersampling * density), MaxTargetSide);
         var h = Math.Min((int)MathF.Round(box.Height * Supersampling * density), MaxTargetSide);
         // Keep the logical aspect exactly so that logical pixels stay square in the target.
         h = Math.Max(1, (int)MathF.Round(w * (float)logicalHeight / logicalWidth));
+        var made = false;
+        if (target.Texture.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = LoadColourTarget(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            made = true;
+        }
+        if (copying) return made;
         // The window-sized picture has the window's own pixels (finer than its units on a high-density monitor).
         var sw = Math.Max(1, (int)MathF.Round(box.Width * density));
         var sh = Math.Max(1, (int)MathF.Round(box.Height * density));
-        if (target.Texture.Id != 0 && target.Texture.Width == w && target.Texture.Height == h
-            && shown.Texture.Width == sw && shown.Texture.Height == sh) return false;
-        if (target.Texture.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (shown.Texture.Id != 0 && shown.Texture.Width == sw && shown.Texture.Height == sh) return made;
         if (shown.Texture.Id != 0) Raylib.UnloadRenderTexture(shown);
-        target = LoadColourTarget(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         shown = LoadColourTarget(sw, sh);
         // Copied to the window at its own size: each pixel as it is.
         Raylib.SetTextureFilter(shown.Texture, density == 1f ? TextureFilter.Point : TextureFilter.Bilinear);

@@ -168,13 +168,14 @@ public sealed class WindowHost
             pacing.Current.Build(runtime);
             FrameTrace.End(work, runtime.ActiveSceneName);
             var shot = options.Screenshot is not null && inputReader.ShotKeyWentDown;
-            if (!pacing.MustDraw(box) && !shot && !renderer.Provisional)
+            var exposed = inputReader.WindowExposed;
+            if (!pacing.MustDraw(box) && !shot && !renderer.Provisional && !renderer.DrawAgain && !exposed)
             {
                 renderer.PrepareBlit(box);
                 pacing.Rest(runtime);
                 continue;
             }
-            renderer.Draw(pacing.Current, box);
+            renderer.Draw(pacing.Current, box, windowLost: exposed || pacing.WindowChanged);
             pacing.Drawn(box);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
@@ -183,6 +184,9 @@ public sealed class WindowHost
             if (frames == 1)
             {
                 StartupTrace.FirstFrame();
+                // Once the window shows: a part of it the display loses (covered by another window, say) is drawn
+                // again, and where that is seen and OpenGL is drawn in software, frames go to the screen a box at a time.
+                if (inputReader.WatchExposures()) renderer.Presenter = SubBufferPresenter.TryOpen();
                 // Start-up's scratch (the scene's building, the settings' reading, the fonts' rasters, the window
                 // library's set-up) is garbage or freed by now: it is handed back once, on a worker, while the drawing
                 // thread is in the driver drawing the finished picture.

@@ -7,11 +7,14 @@ namespace Divvy.Desktop;
 /// extension's raw button events. The window library only compares the button's state between two frames, so a
 /// click whose press and release arrive within one frame leaves no trace there; here it is counted.
 /// Where there is no X display or no input extension (a Wayland-only session, say), the watcher is not made and the
-/// game reads the button as before.
+/// game reads the button as before. It can also watch the game's window for exposures: a part of the window the
+/// display lost (it was covered, say) and asks to have drawn again.
 /// </summary>
 public sealed unsafe class X11ClickWatcher : IDisposable
 {
     private const int GenericEvent = 35;
+    private const int Expose = 12;
+    private const long ExposureMask = 1L << 15;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
@@ -20,6 +23,7 @@ public sealed unsafe class X11ClickWatcher : IDisposable
     private IntPtr display;
     private readonly int opcode;
     private bool pressOpen;
+    private bool exposed;
 
     private X11ClickWatcher(IntPtr display, int opcode)
     {
@@ -56,8 +60,68 @@ public sealed unsafe class X11ClickWatcher : IDisposable
         }
     }
 
+    /// <summary>True when an exposure of the watched window arrived by the last <see cref="DrainClicks"/>; it is
+    /// cleared as it is read.</summary>
+    public bool TakeExposed()
+    {
+        var was = exposed;
+        exposed = false;
+        return was;
+    }
+
+    /// <summary>Watches the window of this process (the one that carries its process id, as the window library marks
+    /// it) for exposures; false when no such window is found.</summary>
+    public bool WatchExposures()
+    {
+        if (display == IntPtr.Zero) return false;
+        var pid = XInternAtom(display, "_NET_WM_PID", 1);
+        if (pid == 0) return false;
+        // Windows of other programs may go while they are looked at: their errors are only counted here.
+        var previous = XSetErrorHandler(&IgnoreError);
+        try
+        {
+            if (WindowOfProcess(XDefaultRootWindow(display), pid, (uint)Environment.ProcessId, depth: 3) is not { } window) return false;
+            XSelectInput(display, window, ExposureMask);
+            XSync(display, 0);
+            return true;
+        }
+        finally
+        {
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+        }
+    }
+
+    /// <summary>The window under <paramref name="parent"/> (itself included, <paramref name="depth"/> levels down: a
+    /// window manager puts a frame around it) whose process id property is <paramref name="process"/>.</summary>
+    private nuint? WindowOfProcess(nuint parent, nuint pidAtom, uint process, int depth)
+    {
+        if (XGetWindowProperty(display, parent, pidAtom, 0, 1, 0, XaCardinal, out _, out var format, out var count, out _, out var data) == 0 && data != null)
+        {
+            var mine = format == 32 && count == 1 && (uint)*(nuint*)data == process;
+            XFree(data);
+            if (mine) return parent;
+        }
+        if (depth == 0 || XQueryTree(display, parent, out _, out _, out var children, out var n) == 0 || children == null) return null;
+        try
+        {
+            // The last child is the top-most: the window just opened is found first.
+            for (var i = (int)n - 1; i >= 0; i--)
+                if (WindowOfProcess(children[i], pidAtom, process, depth - 1) is { } found) return found;
+            return null;
+        }
+        finally
+        {
+            XFree(children);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(IntPtr display, IntPtr errorEvent) => 0;
+
     /// <summary>Reads the events that arrived since the last call; the number of whole clicks (a press and then its
-    /// release) among them. A press whose release has not come yet is kept for the next call.</summary>
+    /// release) among them. A press whose release has not come yet is kept for the next call. An exposure of the
+    /// watched window is noted for <see cref="TakeExposed"/>.</summary>
     public int DrainClicks()
     {
         if (display == IntPtr.Zero) return 0;
@@ -66,6 +130,11 @@ public sealed unsafe class X11ClickWatcher : IDisposable
         while (XPending(display) > 0)
         {
             XNextEvent(display, e);
+            if (*(int*)e == Expose)
+            {
+                exposed = true;
+                continue;
+            }
             var cookie = (XGenericEventCookie*)e;
             if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
             if (cookie->EventType is not (RawButtonPress or RawButtonRelease)) continue;
@@ -135,6 +204,18 @@ public sealed unsafe class X11ClickWatcher : IDisposable
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
+    [DllImport(X11)] private static extern int XSelectInput(IntPtr display, nuint window, long mask);
+    [DllImport(X11)] private static extern int XFree(void* data);
+    [DllImport(X11)] private static extern delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+    [DllImport(X11, CharSet = CharSet.Ansi)] private static extern nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)]
+    private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int format, out nuint count, out nuint after, out byte* data);
+
+    private const nuint XaCardinal = 6;
     [DllImport(X11)] private static extern int XPending(IntPtr display);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, long* xEvent);
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);

@@ -9,6 +9,10 @@ public sealed record GameRun(int ExitCode, string Stdout, string Stderr)
     public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
 }
 
+/// <summary>Which build of the window program a test runs: the usual one (run by the dotnet host) or the natively
+/// compiled one (<see cref="NativeProgram"/>).</summary>
+public enum GameBuild { Usual, Native }
+
 /// <summary>
 /// Starts the built window program as a child process, under a virtual display when asked, and kills it when it
 /// runs past its time limit.
@@ -22,6 +26,10 @@ public static class GameProcess
 
     /// <summary>The dotnet host that runs these tests, else the one on the path.</summary>
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
+
+    /// <summary>The command that starts <paramref name="build"/> of the game, before its options.</summary>
+    public static string[] Command(GameBuild build) =>
+        build == GameBuild.Native ? [NativeProgram.Path] : [DotnetHost, AssemblyPath];
 
     /// <summary>The settings that say every teaching card was seen.</summary>
     public static readonly string[] TeachingKeys =
@@ -90,7 +98,11 @@ public static class GameProcess
 
     /// <summary>Runs the game directly, with the given environment changes (null removes a variable).</summary>
     public static GameRun Run(string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args) =>
-        Start(workDir, new[] { DotnetHost, AssemblyPath }.Concat(args).ToArray(), env);
+        Run(GameBuild.Usual, workDir, env, args);
+
+    /// <summary>Runs <paramref name="build"/> of the game directly, with the given environment changes.</summary>
+    public static GameRun Run(GameBuild build, string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args) =>
+        Start(workDir, Command(build).Concat(args).ToArray(), env);
 
     // Two virtual displays started at the same moment can pick the same number; one more try settles that.
     private static GameRun RunWithRetry(string workDir, string[] command, IReadOnlyDictionary<string, string?>? env)

@@ -14,12 +14,14 @@ public class PlayModelWindowTests
 
     private static string Drawing(SceneDumpFile d) => string.Join(",", Enumerable.Range(0, d.BoardCount).Select(d.Group));
 
-    [Fact]
-    public void TwoGroupsDrawnThenAKillThenContinueOnTheTitleBringsThemBack()
+    [Theory]
+    [InlineData(GameBuild.Usual)]
+    [InlineData(GameBuild.Native)]
+    public void TwoGroupsDrawnThenAKillThenContinueOnTheTitleBringsThemBack(GameBuild build)
     {
         var dir = GameProcess.TempDir();
         string drawn;
-        using (var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "2"))
+        using (var s = new WindowSession(build, dir, null, "--start", SceneNames.Play, "--phase", "1", "--level", "2"))
         {
             var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
             s.Drag([play.BoardPoint(0), play.BoardPoint(1), play.BoardPoint(2)]);
@@ -30,7 +32,7 @@ public class PlayModelWindowTests
             for (var i = 0; i < 100 && !(File.Exists(file) && File.ReadAllText(file).Contains("[1,10,11]")); i++) Thread.Sleep(50);
             s.KillGame();
         }
-        using (var s = new WindowSession(dir, "--start", SceneNames.AppName))
+        using (var s = new WindowSession(build, dir, null, "--start", SceneNames.AppName))
         {
             var title = s.WaitFor(d => d.Shown(Divvy.Game.Scenes.TitleScenePaths.ContinueButton), "the title's Continue");
             s.Click(title, Divvy.Game.Scenes.TitleScenePaths.ContinueButton);

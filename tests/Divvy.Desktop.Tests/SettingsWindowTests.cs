@@ -98,9 +98,13 @@ public class SettingsWindowTests
     }
 
     /// <summary>A player who refused personalised adverts: the help button opens the level's cards; level 1 is cleared
-    /// with 0 hints, Watch brings 3 after the advert, and after a restart the level pages show the level's stars.</summary>
-    [Fact]
-    public void HelpHintsAfterARefusalAndStarsAfterARestart()
+    /// with 0 hints, Watch brings 3 after the advert, and after a restart the level pages show the level's stars. In both
+    /// builds: the advert's reward reaches the play scene by a message sent by name, and the stars go through the
+    /// settings file.</summary>
+    [Theory]
+    [InlineData(GameBuild.Usual)]
+    [InlineData(GameBuild.Native)]
+    public void HelpHintsAfterARefusalAndStarsAfterARestart(GameBuild build)
     {
         var dir = GameProcess.TempDir();
         Directory.CreateDirectory(Path.Combine(dir, "data"));
@@ -108,7 +112,7 @@ public class SettingsWindowTests
         GameProcess.SeedTaughtSettings(dir);
         var file = Path.Combine(dir, "data", "settings.json");
         File.WriteAllText(file, File.ReadAllText(file).TrimEnd('}') + ",\"HintCount\":0,\"AudioOnOff\":1}");
-        using (var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "1"))
+        using (var s = new WindowSession(build, dir, null, "--start", SceneNames.Play, "--phase", "1", "--level", "1"))
         {
             s.WaitFor(d => d.BoardCount == 25, "the play scene");
             // The top banner (non-personalised, after the refusal) comes a moment later and the screen is laid out again
@@ -145,7 +149,7 @@ public class SettingsWindowTests
             s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
             Assert.Equal(3, s.StoredSettings()["Phase1Level1Stars"]);
         }
-        using (var s = new WindowSession(dir, "--start", SceneNames.LevelSelection, "--phase", "1"))
+        using (var s = new WindowSession(build, dir, null, "--start", SceneNames.LevelSelection, "--phase", "1"))
         {
             var levels = s.WaitFor(d => d.Named("LevelButton").Count == 160, "the level pages");
             var first = levels.Named("Stars").First();

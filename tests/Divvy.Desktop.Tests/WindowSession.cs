@@ -20,6 +20,10 @@ public sealed class WindowSession : IDisposable
 
     /// <param name="env">Extra environment for the game (a PATH with a stand-in program, say).</param>
     public WindowSession(string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
+        : this(GameBuild.Usual, workDir, env, args) { }
+
+    /// <param name="build">Which build of the game runs.</param>
+    public WindowSession(GameBuild build, string workDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         WorkDir = workDir;
         GameProcess.SeedTaughtSettings(workDir);
@@ -31,7 +35,8 @@ public sealed class WindowSession : IDisposable
 
         var gameEnv = new Dictionary<string, string> { ["DISPLAY"] = displayName, ["DIVVY_DATA_DIR"] = DataDir };
         if (env is not null) foreach (var (k, v) in env) gameEnv[k] = v;
-        game = Start(GameProcess.DotnetHost, [GameProcess.AssemblyPath, "--dump-scene", dumpFile, .. args], gameEnv);
+        var command = GameProcess.Command(build);
+        game = Start(command[0], [.. command[1..], "--dump-scene", dumpFile, .. args], gameEnv);
         game.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null || e.Data.StartsWith("ALSA lib", StringComparison.Ordinal)) return; // no sound card here
@@ -46,6 +51,16 @@ public sealed class WindowSession : IDisposable
     }
 
     public string WorkDir { get; }
+
+    /// <summary>The game window's pixels as the display holds them (RGB, rows from the top).</summary>
+    public (int Width, int Height, byte[] Rgb) DisplayedPixels() => DisplayPixels.Of(displayName, ulong.Parse(window));
+
+    /// <summary>Puts another window over a part of the game window (its own pixels from its top left) for a while.</summary>
+    public void Cover(int x, int y, int width, int height, TimeSpan time)
+    {
+        var (wx, wy) = DisplayPixels.Corner(displayName, ulong.Parse(window));
+        DisplayPixels.Cover(displayName, wx + x, wy + y, width, height, time);
+    }
     public string DataDir => Path.Combine(WorkDir, "data");
     public string Errors { get { lock (gameErrors) return gameErrors.ToString(); } }
 

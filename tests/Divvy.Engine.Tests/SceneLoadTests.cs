@@ -104,6 +104,36 @@ public sealed class SceneLoadTests
         Assert.Equal(new[] { "Board:start", "Board:down", "Board:update" }, log);
     }
 
+    /// <summary>A start step waiting for its object to be shown, whichever way it comes to be shown after frames of
+    /// waiting: its parent is shown, it moves under a shown parent, or another object's start step shows it.</summary>
+    [Theory]
+    [InlineData("parent shown")]
+    [InlineData("moved under a shown parent")]
+    [InlineData("shown by a start step")]
+    public void A_hidden_object_starts_in_the_frame_it_comes_to_be_shown(string how)
+    {
+        var host = TestScene.Host();
+        var rt = host.Runtime;
+        var log = new List<string>();
+        var hidden = new GameObject(rt, "Hidden");
+        hidden.SetActive(false);
+        var shown = new GameObject(rt, "Shown");
+        var board = TestScene.Box(rt, "Board", Vector3.Zero, new Vector2(200, 200), parent: hidden.Transform);
+        board.AddComponent(new StepProbe { Log = log });
+        host.Frames(3);
+        Assert.Empty(log);
+
+        switch (how)
+        {
+            case "parent shown": hidden.SetActive(true); break;
+            case "moved under a shown parent": board.Transform.SetParent(shown.Transform); break;
+            default: new GameObject(rt, "Opener").AddComponent(new StepProbe { OnStart = _ => hidden.SetActive(true) }); break;
+        }
+        host.Press(new Vector2(540, 960));
+
+        Assert.Equal(new[] { "Board:start", "Board:down", "Board:update" }, log);
+    }
+
     [Fact]
     public void An_object_made_during_a_frame_starts_before_its_first_update()
     {

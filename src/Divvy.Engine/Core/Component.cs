@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Divvy.Engine;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Divvy.Engine;
 /// <see cref="Start"/> before its first frame (and before any pointer event reaches it),
 /// <see cref="Update"/> once a frame while its object is shown, <see cref="OnDestroy"/> when the object goes.
 /// </summary>
+/// <remarks>Every component type keeps its public methods in a trimmed or natively compiled program: the runtime looks
+/// for an override of <see cref="Update"/>, and <see cref="GameObject.SendMessage"/> calls a method by its name.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Component
 {
     private GameObject? gameObjectField;

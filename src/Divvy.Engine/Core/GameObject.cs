@@ -46,7 +46,12 @@ public sealed class GameObject
         }
     }
 
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Runtime.ShownChanged();
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -77,13 +82,17 @@ public sealed class GameObject
         var delivered = false;
         foreach (var c in components.ToArray())
         {
-            var method = c.GetType().GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            var method = PublicMethod(c, methodName);
             if (method is null) continue;
             method.Invoke(c, null);
             delivered = true;
         }
         return delivered;
     }
+
+    // A parameter carries the component types' annotation to the trimming analyzer; the loop's variable does not.
+    private static MethodInfo? PublicMethod(Component c, string name) =>
+        c.GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
 
     internal void DestroyComponents()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Divvy.Engine;
@@ -223,8 +224,9 @@ public sealed class Runtime
         get
         {
             if (Moves.Count > 0 || pendingScene is not null || Input.PointerHeld || Pointer.PressedObject is not null) return 0;
-            foreach (var c in pendingStarts)
-                if (!c.gameObject.IsDestroyed && c.gameObject.ActiveInHierarchy) return 0;
+            if (startsCheckedAt != shownVersion)
+                foreach (var c in pendingStarts)
+                    if (!c.gameObject.IsDestroyed && c.gameObject.ActiveInHierarchy) return 0;
             foreach (var c in updatables)
                 if (c.Started && c.Enabled && c.IsAnimating && !c.gameObject.IsDestroyed && c.gameObject.ActiveInHierarchy) return 0;
             return Math.Max(0, Scheduler.NextDueTime() - Time);
@@ -267,8 +269,16 @@ public sealed class Runtime
         sceneRoots.Add(go);
     }
 
+    // Bumped whenever an object is shown or hidden, moves to another parent, or gets a component: a start step
+    // waiting for its object to be shown can only become due then.
+    private int shownVersion;
+    private int startsCheckedAt = -1;
+
+    internal void ShownChanged() => shownVersion++;
+
     internal void OnParentChanged(GameObject go, bool wasRoot)
     {
+        shownVersion++;
         if (go.Transform.Parent is not null)
         {
             if (wasRoot) { sceneRoots.Remove(go); keptRoots.Remove(go); }
@@ -289,6 +299,7 @@ public sealed class Runtime
         if (c.WantsUpdate) updatables.Add(c);
         c.Awake();
         pendingStarts.Add(c);
+        shownVersion++;
     }
 
     private void Unregister(Component c)
@@ -312,6 +323,8 @@ public sealed class Runtime
     /// <summary>Runs the start step of every component that has not had it and whose object is shown.</summary>
     internal void RunPendingStarts()
     {
+        // What is left waits for its object to be shown; nothing was shown since it was last looked at.
+        if (startsCheckedAt == shownVersion) return;
         while (pendingStarts.Count > 0)
         {
             startBuffer.Clear();
@@ -329,6 +342,7 @@ public sealed class Runtime
             startBuffer.Clear();
             if (!ranAny) break;
         }
+        startsCheckedAt = shownVersion;
     }
 
     private void RunUpdates()
@@ -567,7 +581,7 @@ public sealed class Runtime
 
     private static readonly Dictionary<Type, bool> UpdateOverrides = new();
 
-    private static bool OverridesUpdate(Type type)
+    private static bool OverridesUpdate([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
         lock (UpdateOverrides)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Divvy.Engine;
 
 namespace Divvy.Game.Art;
@@ -24,7 +25,8 @@ public sealed class GameArt
 
     // Each part is made the first time it is asked for, on whichever thread asks, and only once; the first scene so
     // waits only for its own few pictures. PrepareAll makes the rest side by side ahead of need.
-    private static Lazy<T> Part<T>(Func<T> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    // (Lazy<T> asks a trimmed program to keep T's constructor without arguments; it is never used, a part is always made by its own method.)
+    private static Lazy<T> Part<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(Func<T> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Lazy<Sprite[]> blocks = Part(BlockArt.Build);
     private readonly Lazy<Sprite[]> marks = Part(MarkArt.Build);

@@ -170,7 +170,7 @@ public sealed class CandidateEnumerator
     {
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
         blocking = 0;
-        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board]);
+        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board], puzzle.Neighbours[mark.Board]);
     }
 
     /// <summary>
@@ -188,9 +188,10 @@ public sealed class CandidateEnumerator
     }
 
     /// <param name="left">The leftmost column of the set.</param>
-    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left)
+    /// <param name="around">The boards beside the set's (and some of its own): its boards' neighbours, gathered as it grew.</param>
+    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left, UInt128 around)
     {
-        for (var against = puzzle.Dilate(set) & blockedNow & ~blocking; against != 0; against &= against - 1)
+        for (var against = around & blockedNow & ~blocking; against != 0; against &= against - 1)
         {
             var b = (int)UInt128.TrailingZeroCount(against);
             if (mark.IsNumber || Look(set | Puzzle.Bit(b), Math.Min(left, columnOf[b]), b) != 0) blocking |= Puzzle.Bit(b);
@@ -216,7 +217,7 @@ public sealed class CandidateEnumerator
             if (size + 1 < bound)
             {
                 var fresh = puzzle.Neighbours[c] & ~seen;
-                Grow(grown, size + 1, untried | fresh, seen | fresh, l);
+                Grow(grown, size + 1, untried | fresh, seen | fresh, l, around | puzzle.Neighbours[c]);
             }
         }
     }
