@@ -282,24 +282,20 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>With DIVVY_CHECK_REDRAWS=1: the letterbox on the window compared with the window-sized picture, row
     /// by row (colour only), told on stderr with the way it was copied.</summary>
-    private unsafe void CheckWindowCopy(Letterbox box, bool byBlit)
+    private void CheckWindowCopy(Letterbox box, bool byBlit)
     {
         Rlgl.DrawRenderBatchActive();
         var window = Raylib.LoadImageFromScreen();
         var picture = Raylib.LoadImageFromTexture(shown.Texture);
-        var differing = 0;
-        if (window.Width != Raylib.GetScreenWidth() || picture.Width != box.Width || picture.Height != box.Height) differing = -1;
-        else
-            for (var y = 0; y < box.Height; y++)
-            {
-                // The picture holds its rows bottom first, the window's image top first.
-                var from = (byte*)picture.Data + (long)(box.Height - 1 - y) * box.Width * 4;
-                var to = (byte*)window.Data + ((long)(box.Y + y) * window.Width + box.X) * 4;
-                for (var x = 0; x < box.Width * 4; x++)
-                    if (x % 4 != 3 && from[x] != to[x]) differing++;
-            }
-        Raylib.UnloadImage(window);
-        Raylib.UnloadImage(picture);
+        int differing;
+        if (window.Width != Raylib.GetScreenWidth() || picture.Width != box.Width || picture.Height != box.Height)
+        {
+            differing = -1;
+            Raylib.UnloadImage(window);
+            Raylib.UnloadImage(picture);
+        }
+        // The picture holds its rows bottom first, the window's image top first.
+        else differing = Differing(window, picture, box.X, box.Y, true);
         var way = byBlit ? "blit" : "drawing";
         Console.Error.WriteLine(differing == 0 ? $"window copy by {way}: same"
             : differing < 0 ? $"window copy by {way}: the window's size differs from the picture's"

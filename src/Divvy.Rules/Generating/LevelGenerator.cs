@@ -456,7 +456,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         {
             var boards = division.Groups[g];
             shapes[g] = ShapeClassifier.TryClassify(boards.ToArray(), side, out var t, out var r) ? (t, r) : (0, 0);
-            var within = inside && settings.MarksInside > 0 ? boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList() : [];
+            var within = inside && settings.MarksInside > 0 ? InsideBoards(boards) : [];
             var board = within.Count > 0 ? rng.Pick(within) : MarkBoard(boards);
             var shapeChance = settings.ShapesFirst ? 1 : IsCommon(shapes[g].Type) ? 0.4 : 0.8;
             if (CanBeShape(g) && (division.Planted[g] || !CanBeNumber(g) || rng.Chance(shapeChance))) marks[g] = ShapeMark(g, board);
@@ -545,11 +545,14 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         {
             if (rng.Chance(settings.MarksInside))
             {
-                var inside = boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList();
+                var inside = InsideBoards(boards);
                 if (inside.Count > 0) return rng.Pick(inside);
             }
             return rng.Pick(boards);
         }
+
+        /// <summary>The group's boards inside it: two or more of their neighbours in the group.</summary>
+        private List<int> InsideBoards(List<int> boards) => boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList();
 
         private int InGroupNeighbours(int b, List<int> boards)
         {
@@ -830,7 +833,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             // Common shapes become numbers first, so that the rarer ones stay on the board.
             order = order.OrderBy(_ => rng.Next(1000)).OrderBy(g => IsCommon(shapes[g].Type) ? 0 : 1).ToList();
             order.Reverse();
-            for (var i = order.Count - 1; i >= 0 && (wanted > 0 || !Reached()); i--)
+            for (var i = order.Count - 1; i >= 0 && (wanted > 0 || !Reaches); i--)
             {
                 var g = order[i];
                 if (shapesLeft <= 1 && !settings.NumbersOnly) break;
@@ -859,7 +862,8 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         /// <summary>Lines, corners and rectangles: the shapes a division makes most often by itself.</summary>
         private static bool IsCommon(int type) => type is 1 or 2 or 9;
 
-        private bool Reached() => verdict.Score >= settings.Band.Lowest && verdict.Tier >= settings.LowestTier;
+        /// <summary>Whether the level as last judged reaches the band's bottom and the lowest tier wanted.</summary>
+        public bool Reaches => verdict.Score >= settings.Band.Lowest && verdict.Tier >= settings.LowestTier;
 
         /// <summary>Moves one mark to another board of its group (inside it as often as the settings ask); the move is
         /// kept when the level still finishes within the band's top and the tiers allowed, else undone.</summary>
@@ -869,7 +873,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             var kept = marks[g];
             var boards = division.Groups[g];
             // Where marks are wanted inside their groups, a mark moves to a board inside where its group has one.
-            var inside = settings.MarksInside > 0 ? boards.Where(b => InGroupNeighbours(b, boards) >= 2).ToList() : [];
+            var inside = settings.MarksInside > 0 ? InsideBoards(boards) : [];
             var board = inside.Count > 0 ? rng.Pick(inside) : rng.Pick(boards);
             if (board == kept.Board) return false;
             // The listing may make a costly number its group's shape: everything is put back as it was.
@@ -885,9 +889,6 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             (candidates, verdict, solver) = (keptCandidates, keptVerdict, keptSolver);
             return false;
         }
-
-        /// <summary>Whether the level as last judged reaches the band's bottom and the lowest tier wanted.</summary>
-        public bool Reaches => Reached();
 
         /// <summary>The level as it stands, rated afresh on exact listings; null when it breaks the settings.</summary>
         public GeneratedLevel? Result(int divisions)
