@@ -30,6 +30,7 @@ public sealed class IdlePacing
     private bool anyShown;
     private double lastStep = double.NaN;
     private bool restedIdle;
+    private string? shownScene;
 
     /// <param name="alwaysDraw">Draw every frame and never rest (a run with a frame budget, whose frames are counted).</param>
     public IdlePacing(bool alwaysDraw) => this.alwaysDraw = alwaysDraw;
@@ -70,14 +71,20 @@ public sealed class IdlePacing
 
     private (bool Focused, bool Minimized) windowState;
 
-    /// <summary>Tells that <see cref="Current"/> was drawn with <paramref name="box"/>; it becomes the picture on
-    /// the screen and the next frame builds into the other list.</summary>
-    public void Drawn(Letterbox box)
+    /// <summary>Tells that <see cref="Current"/> was drawn with <paramref name="box"/>, in the scene
+    /// <paramref name="scene"/>; it becomes the picture on the screen and the next frame builds into the other list.</summary>
+    public void Drawn(Letterbox box, string? scene = null)
     {
         (Current, shown) = (shown, Current);
         shownBox = box;
         anyShown = true;
-        if (TraceFrames) Console.Error.WriteLine($"frame drawn at {DateTime.UtcNow.Ticks / (double)TimeSpan.TicksPerMillisecond:0.0} ms");
+        if (!TraceFrames) return;
+        var at = DateTime.UtcNow.Ticks / (double)TimeSpan.TicksPerMillisecond;
+        Console.Error.WriteLine($"frame drawn at {at:0.0} ms");
+        // The first frame a scene shows is told apart, so that a wait for a scene can be timed from outside.
+        if (scene == shownScene) return;
+        shownScene = scene;
+        Console.Error.WriteLine($"scene {scene ?? "none"} first drawn at {at:0.0} ms");
     }
 
     /// <summary>Instead of drawing an unchanged picture: waits as long as the game allows, then reads the input.</summary>
