@@ -656,20 +656,22 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         /// groups the rater left, which it returns. Assumptions, the costliest steps, are tried only once direct steps
         /// and look-ahead have stalled and the search has found no second solution: a level with two solutions never
         /// finishes, and the rater takes the same steps up to its first assumption whatever tier it may go to, so the
-        /// verdict is the full rater's.
+        /// verdict is the full rater's (the rater that stalled goes on with assumptions, not a new one). With
+        /// <paramref name="highest"/>, a level whose rating passes it is reported unfinished as soon as it does.
         /// </summary>
-        private UInt128[]? Judge(CancellationToken cancel)
+        private UInt128[]? Judge(CancellationToken cancel, int highest = int.MaxValue)
         {
             cancel.ThrowIfCancellationRequested();
             var puzzle = Puzzle();
-            solver = new RoundRater(puzzle, candidates, Math.Min(settings.HighestTier, 2), settings.LongestChain, lookAheadInChains: false);
+            // Past the highest rating asked for, the level is one to drop whatever a finished rating would say:
+            // the rater stops there and no second solution is looked for.
+            solver = new RoundRater(puzzle, candidates, Math.Min(settings.HighestTier, 2), settings.LongestChain, lookAheadInChains: false) { StopAbove = highest };
             verdict = solver.Run();
-            if (verdict.Finished) return null;
+            if (verdict.Finished || verdict.Score > highest) return null;
             var (other, exhausted) = SecondSolution(puzzle);
             if (other is not null || settings.HighestTier <= 2) return other;
-            solver = Rater(puzzle, candidates);
-            verdict = solver.Run();
-            if (verdict.Finished || !exhausted) return null;
+            verdict = solver.RunOn(settings.HighestTier);
+            if (verdict.Finished || verdict.Score > highest || !exhausted) return null;
             return SecondSolution(puzzle).Other;
         }
 
@@ -846,7 +848,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 var weaker = Puzzle();
                 try { candidates[g] = List(weaker, g); }
                 catch (ListingTooCostlyException) { marks[g] = kept; continue; }
-                Judge(cancel);
+                Judge(cancel, settings.Band.Highest);
                 if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier)
                 {
                     shapesLeft--;
@@ -882,7 +884,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             marks[g] = kept with { Board = board };
             if (ListAll())
             {
-                Judge(cancel);
+                Judge(cancel, settings.Band.Highest);
                 if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier) return true;
             }
             keptMarks.CopyTo(marks, 0);
