@@ -617,39 +617,51 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         {
             var mark = puzzle.Marks[g];
             var blocked = puzzle.MarkedBoards & ~Solving.Puzzle.Bit(mark.Board);
-            var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
-            var bound = lister.SizeBound(g);
-            var grown = lister.SizeBound(g, othersAtTheirSmallest: true);
+            // One lister serves every mark of the puzzle (a listing of one mark leaves nothing behind for the next).
+            if (!ReferenceEquals(listedFor, puzzle))
+            {
+                listedFor = puzzle;
+                sizer = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
+                lister = new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound);
+            }
+            var bound = sizer!.SizeBound(g);
+            var grown = sizer.SizeBound(g, othersAtTheirSmallest: true);
             if (mark.IsNumber) grown = mark.Number <= grown ? mark.Number : 0;
             if (!listed.TryGetValue(mark, out var listings)) listed[mark] = listings = new List<Listing>();
-            UInt128[]? groups = null;
             // A listing that grew as far, where every board that held it back is marked still, holds every group of
             // this one: those that take no board marked since. Inexact, the last listing serves in any case.
-            var use = listings.FirstOrDefault(l => Holds(l, blocked, grown));
+            Listing? use = null;
+            foreach (var l in listings)
+                if (Holds(l, blocked, grown)) { use = l; break; }
             if (use is null && !exact && listings.Count > 0)
             {
                 use = listings[^1];
                 stale = true;
             }
-            if (use is not null)
+            UInt128[] groups;
+            if (use is not null) groups = use.Groups;
+            else
             {
-                var kept = new List<UInt128>(use.Groups.Length);
-                foreach (var group in use.Groups)
-                    if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= grown) kept.Add(group);
-                groups = kept.ToArray();
+                groups = lister!.For(g, othersAtTheirSmallest: true);
+                listings.Add(new Listing(lister.Blocking, blocked, lister.Work, grown, groups));
             }
-            if (groups is null)
-            {
-                var full = new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound);
-                groups = full.For(g, othersAtTheirSmallest: true);
-                listings.Add(new Listing(full.Blocking, blocked, full.Work, grown, groups));
-            }
-            var result = new List<UInt128>(groups.Length);
+            // The groups of this mark: those that take no board marked since and grow no larger than the bounds now
+            // (a fresh listing's groups take no marked board and grow no larger than it grew).
+            var most = Math.Min(bound, grown);
+            var count = 0;
             foreach (var group in groups)
-                if ((int)UInt128.PopCount(group) <= bound) result.Add(group);
-            if (result.Count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
-            return result.ToArray();
+                if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= most) count++;
+            if (count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
+            var result = new UInt128[count];
+            count = 0;
+            foreach (var group in groups)
+                if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= most) result[count++] = group;
+            return result;
         }
+
+        /// <summary>The puzzle the listers below were made for: a lister sizes and lists the marks of one puzzle.</summary>
+        private Puzzle? listedFor;
+        private CandidateEnumerator? sizer, lister;
 
         /// <summary>
         /// Rates the level as it stands and, when the rating does not finish it, looks for a second solution among the
