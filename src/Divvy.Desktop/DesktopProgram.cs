@@ -84,6 +84,9 @@ public static class DesktopProgram
             SceneFade = true,
             KeptBoards = dataDir is null ? KeptBoardStore.InMemory() : KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
+        // A display that goes away ends the run at once; the board being written is put on the disk first.
+        DisplayLoss.DataFolder = dataDir;
+        DisplayLoss.KeepBeforeExit(gameOptions.KeptBoards.Flush);
         // The settings are read first: the window opens at the size and place they keep.
         var settings = dataDir is null
             ? Settings.Unkept("there is no home folder", SettingKeys.Rules)

@@ -130,6 +130,35 @@ public sealed class HostileSurroundingsTests
         Assert.DoesNotContain("X Error of failed request", errors);
     }
 
+    [Fact]
+    public void A_display_that_stops_while_the_game_runs_ends_it_with_a_sentence_and_progress_and_board_kept()
+    {
+        var dir = GameProcess.TempDir();
+        using var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "1");
+        var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
+        foreach (var drag in LevelSolution.Drags(1, 1)) s.Drag(drag.Select(play.BoardPoint).ToList());
+        var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
+        s.Click(result, PlayScenePaths.ResultPanelNextButton);
+        var second = s.WaitFor(d => d.BoardCount == 25 && !d.Shown(PlayScenePaths.ResultPanel), "level 2");
+        // One group of level 2's answer, drawn just before the display goes.
+        s.Drag(LevelSolution.Drags(1, 2)[0].Select(second.BoardPoint).ToList());
+
+        s.KillDisplay();
+
+        Assert.Equal(1, s.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("The connection to the display was lost", s.Errors);
+        Assert.DoesNotContain("XIO", s.Errors);
+        var stored = Stored(s.DataDir);
+        Assert.True(Level(stored, 1) >= 1, s.Errors);
+        // The window's size, kept at a close, is kept as last seen.
+        Assert.True(stored.GetValueOrDefault("WindowWidth") >= 120 && stored.GetValueOrDefault("WindowHeight") >= 120, s.Errors);
+        using var board = JsonDocument.Parse(File.ReadAllText(Path.Combine(s.DataDir, "board.json")));
+        var kept = board.RootElement.EnumerateObject().ToDictionary(p => p.Name.ToLowerInvariant(), p => p.Value);
+        Assert.Equal(2, kept["level"].GetInt32());
+        Assert.Contains(kept["groups"].EnumerateArray(), g => g.GetArrayLength() > 0);
+        Assert.Empty(Directory.GetFiles(s.DataDir, ".*.tmp"));
+    }
+
     /// <summary>A shell command line (the game is the command "game"), and the exit code it must end with.</summary>
     [Theory]
     [InlineData("game --help >/dev/full", 0)]
