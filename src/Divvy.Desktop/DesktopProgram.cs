@@ -91,6 +91,9 @@ public static class DesktopProgram
         var settings = dataDir is null
             ? Settings.Unkept("there is no home folder", SettingKeys.Rules)
             : Settings.Open(Path.Combine(dataDir, DataFolder.SettingsFileName), Console.Error.WriteLine, SettingKeys.Rules);
+        // Changes a failed write left in memory are written once more at the end, and before a lost display ends the run.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => settings.WritePending();
+        DisplayLoss.KeepBeforeExit(settings.WritePending);
         var host = new WindowHost(options, settings, (audio, screen) =>
         {
             var runtime = new Runtime(new RuntimeServices
