@@ -15,10 +15,12 @@ namespace Divvy.Bench;
 /// <summary>
 /// Waits measured as distributions rather than means:
 /// <list type="bullet">
-/// <item><c>--generation [SEEDS]</c>: the time to make one level of each grid on one core, over that many seeds per side
-/// (median, 90th percentile, max), with the endless settings and with the shipped set's (its last ten levels'), beside
-/// a peer generator's own per-level times when DIVVY_BENCH_PEER gives its command line ("{count}" and "{size}", as
-/// 11x11, are filled in; each line of its output ending in ": SECONDS" is one level).</item>
+/// <item><c>--generation [SEEDS] [WORKERS]</c>: the time to make one level of each grid, over that many seeds per side
+/// (median, 90th percentile, max), with the endless settings on one worker and on WORKERS (by default those the game
+/// uses on this machine: <see cref="LevelMaker.Workers"/>), a chosen seed as the game makes it on WORKERS (the seeds
+/// from it on until one gives a level), and with the shipped set's settings (its last ten levels'), beside a peer
+/// generator's own per-level times when DIVVY_BENCH_PEER gives its command line ("{count}" and "{size}", as 11x11, are
+/// filled in; each line of its output ending in ": SECONDS" is one level). DIVVY_BENCH_PHASES=5,6,7 picks the grids.</item>
 /// <item><c>--endless-cold [RUNS]</c>: the first press of endless play in a fresh process each time (no rating band
 /// worked out yet, nothing made ahead), with the start-up rehearsal of the play scene running beside it, from the press
 /// of the 11 × 11 grid to the play scene's first frame. Each process runs the game's code as the game's release build
@@ -28,7 +30,7 @@ namespace Divvy.Bench;
 /// </summary>
 public static partial class PlayWaits
 {
-    public static int Generation(int seeds)
+    public static int Generation(int seeds, int workers)
     {
         var store = DivvyGame.LevelStore();
         _ = ShapeLibrary.Shared;
@@ -36,18 +38,27 @@ public static partial class PlayWaits
         // game's own build is compiled ahead; this process is not).
         for (var phase = 7; phase >= 1; phase--)
         for (var seed = 1; seed <= 3; seed++)
+        {
             LevelMaker.Make(LevelFiles.GridSide(phase), EndlessBand.For(phase, store), (ulong)(1_000_000 + seed));
-        Console.WriteLine($"one level on one core, {seeds} seeds per side (load: {WindowBenchmarks.Load()})");
-        Console.WriteLine($"{"side",-6}{"endless median / p90 / max",30}{"set median / p90 / max",30}{"peer median / p90 / max",30}");
-        for (var phase = 1; phase <= 7; phase++)
+            LevelMaker.Make(LevelFiles.GridSide(phase), EndlessBand.For(phase, store), (ulong)(1_000_000 + seed), workers: workers);
+        }
+        var phases = (Environment.GetEnvironmentVariable("DIVVY_BENCH_PHASES") is { Length: > 0 } picked
+            ? picked.Split(',').Select(int.Parse) : Enumerable.Range(1, 7)).ToArray();
+        var chosen = new EndlessMaker(racers: workers, makesAhead: false, useSpares: false);
+        Console.WriteLine($"one level, {seeds} seeds per side, {Environment.ProcessorCount} processors, {workers} workers (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"side",-6}{"endless, 1 worker",30}{$"endless, {workers} workers",30}{$"chosen seed, {workers} workers",30}{"set",30}{"peer",30}");
+        Console.WriteLine($"{"",-6}{string.Concat(Enumerable.Repeat($"{"median / p90 / max",30}", 5))}");
+        foreach (var phase in phases)
         {
             var side = LevelFiles.GridSide(phase);
             var band = EndlessBand.For(phase, store);
             var endless = Time(seeds, seed => LevelMaker.Make(side, band, (ulong)seed));
+            var sideBySide = Time(seeds, seed => LevelMaker.Make(side, band, (ulong)seed, workers: workers));
+            var typed = Time(seeds, seed => chosen.MakeSeeded(phase, (ulong)seed, store));
             var plans = Enumerable.Range(0, 10).Select(k => SetPlan.For(phase, LevelSource.LevelsPerPhase - 9 + k, LevelSource.LevelsPerPhase)).ToArray();
             var set = Time(seeds, seed => new LevelGenerator(plans[seed % plans.Length], new Prng(Prng.Mix(2024, side, seed))).Generate());
             var peer = Peer(side, seeds);
-            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "no peer given"),30}");
+            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(sideBySide),30}{Row(typed),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "no peer given"),30}");
         }
         return 0;
     }
