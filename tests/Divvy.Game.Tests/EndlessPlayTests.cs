@@ -216,7 +216,7 @@ public class EndlessPlayTests
     [Theory]
     [InlineData("fresh", "A fresh 11 × 11 grid, just for you.")]
     [InlineData("seed", "Seed 90 on the 11 × 11 grid.")]
-    [InlineData("daily", "Today's 5 × 5 grid, the same for everyone.")]
+    [InlineData("daily", "Today's 5 × 5 grid.")]
     public void TheMakingPanelSaysWhatIsBeingMade(string what, string detail)
     {
         var endless = new Endless();

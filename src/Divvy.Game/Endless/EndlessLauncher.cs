@@ -142,7 +142,7 @@ public sealed class EndlessLauncher : Component
         if (!IsWaiting) return;
         var side = LevelFiles.GridSide(phase);
         makingTitle.Content = "Making a level…";
-        makingDetail.Content = day is not null ? $"Today's {side} × {side} grid, the same for everyone."
+        makingDetail.Content = day is not null ? $"Today's {side} × {side} grid."
             : seed is { } chosen ? $"Seed {chosen} on the {side} × {side} grid."
             : $"A fresh {side} × {side} grid, just for you.";
         makingButtonLabel.Content = "Cancel";
