@@ -37,9 +37,10 @@ public class AuthoringTests
         Assert.Equal(ExaminationButtonHandler.LabelOff, Label(f));
     }
 
-    /// <summary>On every screen shape, enlarged or not, the three buttons lie on the screen, clear of every board, of
-    /// each other, of every other button and of the timer's line under the level number (they stood over it, and
-    /// over each other when enlarged).</summary>
+    /// <summary>On every screen shape, enlarged or not, with the banner's strip or without, the three buttons lie on
+    /// the screen, clear of every board, of each other, of every other button and of the timer's line under the level
+    /// number (they stood over it, and over each other when enlarged), no smaller than three quarters of their own
+    /// size (with the banner, enlarged, they stood past the screen's bottom edge, or a third of their size).</summary>
     [Theory]
     [InlineData(1, 1080, 1920, 100)]
     [InlineData(7, 1080, 1920, 100)]
@@ -52,10 +53,21 @@ public class AuthoringTests
     [InlineData(7, 1080, 1920, 150)]
     [InlineData(7, 2560, 1080, 150)]
     [InlineData(7, 800, 600, 150)]
-    public void TheButtonsCoverNoBoardNoButtonAndNoWord(int phase, int w, int h, int percent)
+    [InlineData(7, 540, 960, 150, true)]
+    [InlineData(1, 540, 960, 150, true)]
+    [InlineData(7, 1080, 1920, 150, true)]
+    [InlineData(7, 1080, 1920, 120, true)]
+    [InlineData(7, 1280, 720, 150, true)]
+    public void TheButtonsCoverNoBoardNoButtonAndNoWord(int phase, int w, int h, int percent, bool ads = false)
     {
         var f = PlayFixture.Play(phase, 1, width: w, height: h, authoring: true,
-            settings: MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0)));
+            settings: MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.ShowTimer, 1), (SettingKeys.TeachingCards, 0)),
+            consent: ads ? new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow } : null);
+        if (ads)
+        {
+            f.Host.Seconds(2);
+            Assert.True(f.Runtime.Find("AdOverlay/TopBanner") is { ActiveInHierarchy: true }, "no banner shows");
+        }
         var (left, top, right, bottom) = f.GridOnScreen();
         static bool Apart((System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) a, (System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 Size) b) =>
             a.TopLeft.X + a.Size.X <= b.TopLeft.X + 0.5f || b.TopLeft.X + b.Size.X <= a.TopLeft.X + 0.5f
@@ -69,6 +81,9 @@ public class AuthoringTests
             var rect = f.Runtime.Require(name).RequireComponent<UIRect>().ScreenRect;
             var (tl, size) = rect;
             Assert.True(tl.X >= 0 && tl.Y >= 0 && tl.X + size.X <= w && tl.Y + size.Y <= h, $"{name} at {tl} size {size} is off the screen");
+            // Held to the room they are given, they stay large enough to press (they shrank to a third).
+            var own = 96f * f.Runtime.Screen.ContentHeight / 2400f;
+            Assert.True(size.Y >= 0.75f * own, $"{name} drawn {size.Y:0.0} px high, its own size {own:0.0} px");
             var apart = tl.X + size.X <= left || right <= tl.X || tl.Y + size.Y <= top || bottom <= tl.Y;
             Assert.True(apart, $"{name} at {tl} size {size} covers the grid ({left}, {top})-({right}, {bottom})");
             foreach (var other in tools.Where(t => t != name).Concat(others))

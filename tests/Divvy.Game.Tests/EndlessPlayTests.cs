@@ -96,6 +96,45 @@ public class EndlessPlayTests
             Assert.False(settings.HasKey(LevelRecords.BestTimeKey(phase, level)), $"a best time kept for phase {phase}, level {level}");
     }
 
+    /// <summary>The result card of an endless level says how hard it was in a player's words: its rating beside the
+    /// range of the grid's last levels, and what their hardest steps ask (the tier's name, "chains", meant nothing to a
+    /// player). Wrapped by the window's own font at the size it is drawn, the two lines keep to their row, inside the
+    /// card and above its buttons, on every screen shape.</summary>
+    [Theory]
+    [InlineData(1080, 1920, 100)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(1400, 520, 100)]
+    public void TheEndlessResultCardSaysHowHardInAPlayersWordsWithinItsRow(int width, int height, int percent)
+    {
+        var settings = MenuFixture.Stored((SettingKeys.HintCount, 3), (SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0));
+        var f = MenuFixture.Launch(settings, start: SceneNames.PhaseSelection, width: width, height: height, beforeStart: rt => UseMaker(rt, null, 4242));
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
+        var level = Run(f).Current!;
+        Solve(f);
+        f.Host.Seconds(1);
+
+        var band = level.Band!.Value;
+        var words = band.Tier switch { 1 => "Every step can be seen on the board.", 2 => "Some steps need a look ahead.", _ => "Some steps take trial and error." };
+        var message = f.Obj("Canvas3/ResultPanel/Card/Message").RequireComponent<Text>();
+        Assert.Equal($"Rating {level.Rating} (last levels {band.Lowest} to {band.Highest})\n{words}", message.Content);
+
+        var list = new DrawList();
+        list.Build(f.Runtime);
+        var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, message.Block));
+        var lines = FontMeasure.Face(message.Bold).Lines(message.Content, drawn.FontSize, drawn.Size.X);
+        var tall = drawn.FontSize * (1f + 1.15f * (lines - 1));
+        var at = $"{width} x {height}, {percent} %: {lines} lines {tall:0} px tall of {drawn.FontSize:0.0} px in a box {drawn.Size.X:0} x {drawn.Size.Y:0}";
+        Assert.True(lines == 2 && tall <= drawn.Size.Y + 1f, at);
+        var card = f.Obj("Canvas3/ResultPanel/Card").RequireComponent<UIRect>().ScreenRect;
+        var box = message.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(box.TopLeft.X >= card.TopLeft.X && box.TopLeft.X + box.Size.X <= card.TopLeft.X + card.Size.X && box.TopLeft.Y >= card.TopLeft.Y, $"{at}: the row {box} leaves the card {card}");
+        foreach (var path in new[] { PlayScenePaths.ResultPanelNextButton, PlayScenePaths.ResultPanelLevelsButton })
+            Assert.True(box.TopLeft.Y + box.Size.Y <= f.Obj(path).RequireComponent<UIRect>().ScreenRect.TopLeft.Y, $"{at}: the row {box} reaches {path}");
+    }
+
     [Fact]
     public void TheEndlessButtonMakesALevelOfTheChosenGridAndShowsItsSeed()
     {
@@ -138,7 +177,7 @@ public class EndlessPlayTests
         Assert.False(f.Obj(PlayScenePaths.ResultPanelEndlessButton).ActiveSelf);
         // The card tells how hard the level was beside the band it was made for.
         var band = EndlessBand.For(1, f.Runtime.Resources);
-        Assert.Equal($"Rating {first.Rating}, band {band.Lowest} to {band.Highest}, chains", TextOf(f, "Canvas3/ResultPanel/Card/Message"));
+        Assert.Equal($"Rating {first.Rating} (last levels {band.Lowest} to {band.Highest})\nSome steps take trial and error.", TextOf(f, "Canvas3/ResultPanel/Card/Message"));
         Assert.True(band.Holds(first.Rating), $"{first.Rating} outside {band}");
         Assert.Equal(settingsBefore, f.Settings.All.OrderBy(kv => kv.Key).ToArray());
         Assert.False(f.Settings.HasKey(SettingKeys.CompletedLevel(1)));

@@ -21,19 +21,21 @@ public sealed class PlayFixture
 
     /// <summary>Starts the play scene of a level, from inline level texts layered over the shipped ones.</summary>
     public static PlayFixture Play(int phase, int level, IReadOnlyDictionary<string, string>? levels = null,
-        int width = 1080, int height = 1920, Settings? settings = null, bool authoring = false)
+        int width = 1080, int height = 1920, Settings? settings = null, bool authoring = false, IConsentSdk? consent = null)
     {
         var resources = levels is null
             ? DivvyGame.LevelStore()
             : new LayeredResourceStore(new TextResourceStore(levels), DivvyGame.LevelStore());
         return Start(new GameOptions { StartScene = SceneNames.Play, Phase = phase, Level = level, Authoring = authoring },
-            resources, width, height, settings);
+            resources, width, height, settings, consent);
     }
 
-    public static PlayFixture Start(GameOptions options, IResourceStore? resources = null, int width = 1080, int height = 1920, Settings? settings = null)
+    /// <param name="consent">The consent SDK; one that allows adverts brings the top banner a moment after the start.</param>
+    public static PlayFixture Start(GameOptions options, IResourceStore? resources = null, int width = 1080, int height = 1920, Settings? settings = null,
+        IConsentSdk? consent = null)
     {
         InformationManager.ResetForNewRun();
-        var host = new HeadlessHost(width, height, ScreenStates.WithTheme(settings), resources ?? DivvyGame.LevelStore());
+        var host = new HeadlessHost(width, height, ScreenStates.WithTheme(settings), resources ?? DivvyGame.LevelStore(), consent: consent);
         DivvyGame.Install(host.Runtime, options);
         host.Frame();
         return new PlayFixture(host);

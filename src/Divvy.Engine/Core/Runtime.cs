@@ -552,6 +552,9 @@ public sealed class Runtime
             lr.Position = fr.Position;
             lr.Size = fr.Size;
             lr.Stretch = fr.Stretch;
+            // How far the interface scale may enlarge it is part of its place: a builder holds it to the room the
+            // new shape leaves.
+            lr.MaxZoom = fr.MaxZoom;
             live.Transform.LocalRotation = fresh.Transform.LocalRotation;
         }
         if (live.GetComponent<Text>() is { } lt && fresh.GetComponent<Text>() is { } ft) lt.FontSize = ft.FontSize;

@@ -21,6 +21,20 @@ public sealed record EndlessLevel(int Phase, ulong Seed, BlockInfoWrapper Level,
     /// <summary>One of the levels made with the set (<see cref="EndlessSpares"/>), handed over while nothing else was ready.</summary>
     public bool IsSpare { get; init; }
 
-    /// <summary>What the result card says of the level's rating: "Rating 34, band 28 to 40, chains".</summary>
-    public string RatingLabel => $"Rating {Rating}" + (Band is { } band ? $", band {band}" : "");
+    /// <summary>What the result card says of the level's rating, in a player's words: the rating beside the range of
+    /// the grid's last levels it was made to match ("Rating 34 (last levels 28 to 40)"), and on a second line what the
+    /// hardest steps of that range ask of a player (for assumptions followed to a dead end, "Some steps take trial
+    /// and error.").</summary>
+    public string RatingLabel => $"Rating {Rating}" + (Band is { } band ? $" (last levels {Range(band)})" + TierLine(band.Tier) : "");
+
+    private static string Range(RatingBand band) =>
+        band.Highest == int.MaxValue ? $"{band.Lowest} and up" : $"{band.Lowest} to {band.Highest}";
+
+    private static string TierLine(int tier) => tier switch
+    {
+        1 => "\nEvery step can be seen on the board.",
+        2 => "\nSome steps need a look ahead.",
+        3 => "\nSome steps take trial and error.",
+        _ => "",
+    };
 }

@@ -69,7 +69,13 @@ public sealed partial class PlaySceneManager
         // The day's puzzle has no next one: the card leads back to the grids.
         if (EndlessLevel?.Day is not null) Runtime.Find(PlayScenePaths.ResultPanelNextButton)?.SetActive(false);
         // An endless level says how hard it was, beside the band of the phase's last levels it was made for.
-        if (EndlessLevel is { } endless) SetText(PlayScenePaths.ResultPanelCardMessage, endless.RatingLabel);
+        if (EndlessLevel is { } endless)
+        {
+            SetText(PlayScenePaths.ResultPanelCardMessage, endless.RatingLabel);
+            // Its second line (what the hardest steps ask) gets a row of two lines; the card grows by one.
+            if (Runtime.Find(PlayScenePaths.ResultPanelCardMessage)?.GetComponent<UIRect>() is { } row && endless.RatingLabel.Contains('\n'))
+                row.Size = row.Size with { Y = 112f };
+        }
         if (Runtime.Find(PlayScenePaths.ResultPanelNextPhaseButton) is { } nextPhase)
         {
             nextPhase.SetActive(phaseDone && phase < LastPhase);

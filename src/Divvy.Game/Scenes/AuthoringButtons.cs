@@ -44,7 +44,7 @@ public static class AuthoringButtons
     /// <summary>The row's anchor, the middle button's place, the step from one button to the next and the most the
     /// interface scale may enlarge them. Portrait: under the line of the timer or the seed (under the level number)
     /// when the grid's top edge lies below the row, else under the bottom buttons, as large as the margin there
-    /// holds. Wide: in the right-hand column, half way down; one above another where a row is wider than the
+    /// holds (or over the top row, where only that margin holds them at their own size). Wide: in the right-hand column, half way down; one above another where a row is wider than the
     /// column. The buttons keep 12 units apart as drawn.</summary>
     private static (Vector2 Anchor, Vector2 At, Vector2 Step, float Zoom) RowPlace(PlayLayout shape, float scale, Vector2 size)
     {
@@ -64,9 +64,15 @@ public static class AuthoringButtons
         var gridTopFromTop = 1200f - shape.GridSide * 0.5f;
         if (gridTopFromTop >= lineBottom + 2f * (half + gap))
             return (UiFactory.Top, new Vector2(0f, -(lineBottom + gap + half)), pitch, zoom);
-        // Under the bottom buttons, in the margin their lower edge leaves, no larger than it holds.
+        // Under the bottom buttons, in the margin their lower edge leaves, no larger than it holds. Where that margin
+        // holds them only smaller than their own size (a banner's strip, an enlarged bottom row), the margin over the
+        // top row serves instead if it holds them larger.
         var margin = shape.BottomRowLowerEdge;
         var fits = Math.Min(zoom, (margin - 2f * gap) / size.Y);
+        var over = shape.TopRowUpperEdge;
+        var fitsOver = Math.Min(zoom, (over - 2f * gap) / size.Y);
+        if (fits < Math.Min(zoom, 1f) && fitsOver > fits)
+            return (UiFactory.Top, new Vector2(0f, -over * 0.5f), new Vector2(Math.Max(160f, size.X * fitsOver + gap), 0f), fitsOver);
         return (UiFactory.Bottom, new Vector2(0f, margin * 0.5f), new Vector2(Math.Max(160f, size.X * fits + gap), 0f), fits);
     }
 }

@@ -127,6 +127,10 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
         }
     }
 
+    /// <summary>On a portrait screen, how far below the top the top row's buttons begin as drawn (the back button's
+    /// height 150 about its centre 330 below the top, shrunk with the layout and enlarged as far as the row allows).</summary>
+    public float TopRowUpperEdge => 330f - 75f * Shrink * TopButtonZoom;
+
     /// <summary>On a wide screen, where a button at the foot of a column stands: a little higher when the interface
     /// scale enlarges it.</summary>
     private float Foot => -980f + 100f * (Zoom - 1f);
