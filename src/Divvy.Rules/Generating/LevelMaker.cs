@@ -11,8 +11,8 @@ public static class LevelMaker
     public const int Divisions = 48;
 
     /// <summary>The workers a level someone waits for is made on: the processors less one, so that the thread that
-    /// draws keeps one of its own (at least one, at most four: past that the divisions a seed needs are mostly too few
-    /// to share out).</summary>
+    /// draws keeps one of its own, at least one and at most four (most seeds give their level within their first
+    /// dozen divisions, so more workers would mostly make divisions only to drop them).</summary>
     public static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     /// <summary>
