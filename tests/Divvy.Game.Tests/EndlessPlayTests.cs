@@ -251,6 +251,36 @@ public class EndlessPlayTests
         Assert.False(Run(f).Maker.IsMaking);
     }
 
+    /// <summary>While a level is made the panel says which: a fresh one, a typed seed's (which is no one's own), the day's.</summary>
+    [Theory]
+    [InlineData("fresh", "A fresh 11 × 11 grid, just for you.")]
+    [InlineData("seed", "Seed 90 on the 11 × 11 grid.")]
+    [InlineData("daily", "Today's 5 × 5 grid.")]
+    public void TheMakingPanelSaysWhatIsBeingMade(string what, string detail)
+    {
+        var endless = new Endless();
+        var f = AtPhases(make: endless.Make, seeds: 5);
+        if (what == "daily")
+        {
+            f.Tap(PhaseSelectionScenePaths.DailyButton);
+            f.Tap(PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1);
+        }
+        else
+        {
+            f.Tap(PhaseSelectionScenePaths.EndlessButton);
+            if (what == "seed")
+            {
+                f.Tap(PhaseSelectionScenePaths.EndlessPanelCardKeypadKey9);
+                f.Tap("Canvas2/EndlessPanel/Card/Keypad/Key0");
+            }
+            f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton7);
+        }
+        f.Host.Frames(3);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
+        Assert.Equal(detail, TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
+        f.Tap(PhaseSelectionScenePaths.MakingPanelLeaveButton);
+    }
+
     /// <summary>A maker that never finishes by itself: it waits for its cancellation, so a test sees the making state.</summary>
     private sealed class Endless
     {
