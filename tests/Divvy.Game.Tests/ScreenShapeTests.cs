@@ -23,12 +23,12 @@ public class ScreenShapeTests
 
     /// <summary>A game with ads allowed (the consent decided earlier), started on <paramref name="scene"/> and settled
     /// until the top banner shows.</summary>
-    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1, Settings? settings = null, bool shipped = false)
+    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1, Settings? settings = null, bool shipped = false, bool ads = true)
     {
         InformationManager.ResetForNewRun();
         var resources = shipped ? DivvyGame.LevelStore()
             : new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
-        var host = new HeadlessHost(width, height, settings, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        var host = new HeadlessHost(width, height, settings, resources: resources, consent: ads ? new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow } : null);
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = phase, Level = 1 });
         host.Seconds(2);
         return host;
@@ -191,6 +191,45 @@ public class ScreenShapeTests
         }
         var title = Box.Of(panel.Find("Card/Title")!.RequireComponent<UIRect>().ScreenRect);
         Assert.True(title.Inside(width, height) && !title.Meets(rect.Value), $"the card's title at {title} is hidden");
+    }
+
+    /// <summary>The top banner's strip lies over the empty margin a scene keeps over its top row (the room a phone's
+    /// banner takes over the scene) instead of above it: the play scene, the phase selection and the level pages begin
+    /// no further down than they do without a banner, or just under the strip where it is taller than that margin,
+    /// and nothing of theirs lies under it. Before, the strip and the margin made an empty band under the banner
+    /// (95 px of a 960 px screen).</summary>
+    [Theory]
+    [InlineData(SceneNames.Play, 540, 960, 100)]
+    [InlineData(SceneNames.Play, 540, 960, 150)]
+    [InlineData(SceneNames.Play, 1080, 1920, 100)]
+    [InlineData(SceneNames.Play, 800, 2400, 150)]
+    [InlineData(SceneNames.PhaseSelection, 540, 960, 100)]
+    [InlineData(SceneNames.PhaseSelection, 1280, 720, 150)]
+    [InlineData(SceneNames.LevelSelection, 540, 960, 150)]
+    [InlineData(SceneNames.LevelSelection, 1920, 1080, 100)]
+    public void TheBannersStripLiesOverTheEmptyTopLeavingNoBandUnderIt(string scene, int width, int height, int percent)
+    {
+        Settings Stored() => MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.ShowTimer, 1));
+        static List<Box> Shown(Runtime rt) => ShownButtons(rt).Select(b => b.Box)
+            .Concat(rt.AllObjects().Where(o => o.ActiveInHierarchy && !o.Transform.Path.StartsWith("AdOverlay")
+                && o.GetComponent<Text>() is { Content.Length: > 0 } && o.GetComponent<UIRect>() is not null)
+                .Select(o => Box.Of(o.RequireComponent<UIRect>().ScreenRect)))
+            .Concat(Boards(rt))
+            .Where(b => b.Bottom > 0f && b.Top < rt.Screen.Height && b.Right > 0f && b.Left < rt.Screen.Width).ToList();
+
+        var plain = WithAds(scene, width, height, settings: Stored(), ads: false);
+        Assert.Null(TopBanner(plain.Runtime));
+        var plainTop = Shown(plain.Runtime).Min(b => b.Top);
+
+        var host = WithAds(scene, width, height, settings: Stored());
+        var rt = host.Runtime;
+        var banner = TopBanner(rt) ?? throw new Xunit.Sdk.XunitException("no top banner shows");
+        var shown = Shown(rt);
+        foreach (var box in shown) Assert.False(box.Meets(banner), $"{box} lies under the banner {banner}");
+        var top = shown.Min(b => b.Top);
+        var air = Screen.FreeTopAir * rt.Screen.ContentHeight / WorldSpace.Height;
+        Assert.True(top <= Math.Max(plainTop, banner.Bottom + air) + 1f,
+            $"the scene begins {top:0} px down under a banner to {banner.Bottom:0} px, {plainTop:0} px without a banner");
     }
 
     /// <summary>With a banner shown (where the camera is zoomed to the area the banner leaves), the result card stands
