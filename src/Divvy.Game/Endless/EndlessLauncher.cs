@@ -141,7 +141,10 @@ public sealed class EndlessLauncher : Component
         if (!IsWaiting) return;
         var side = LevelFiles.GridSide(phase);
         makingTitle.Content = "Making a level…";
-        makingDetail.Content = $"A fresh {side} × {side} grid, just for you.";
+        // A chosen seed, or the day's puzzle, is the same for everyone: the card says which level is coming.
+        makingDetail.Content = wantedDay is not null ? $"Today's {side} × {side} puzzle, the same for every player."
+            : wantedSeed is { } seed ? $"The {side} × {side} grid of seed {seed}."
+            : $"A fresh {side} × {side} grid, just for you.";
         makingButtonLabel.Content = "Cancel";
         makingDots.SetActive(true);
         CardLayout.Show(makingPanel, true);
