@@ -397,8 +397,8 @@ public class ScreenShapeTests
 
     /// <summary>The play scene as it opens, at the screen shapes a player's window takes, enlarged or not, with the
     /// banner's strip or without, and under the notice of a level that cannot be read: the bottom row's buttons stand
-    /// apart, and every picture the interface draws (button faces, icons, the hint count's badge) stands on the
-    /// screen with some air, none cut off by its edge.</summary>
+    /// apart, the hint count's badge over no other button, and every picture the interface draws (button faces,
+    /// icons, the badge) stands on the screen with some air, none cut off by its edge.</summary>
     [Theory]
     [InlineData(800, 2400, 150, true)]
     [InlineData(800, 2400, 150, false)]
@@ -407,6 +407,8 @@ public class ScreenShapeTests
     [InlineData(1024, 1024, 150, true)]
     [InlineData(800, 600, 150, true)]
     [InlineData(2560, 1080, 150, true)]
+    [InlineData(1920, 1080, 150, false)]
+    [InlineData(1280, 720, 120, true)]
     [InlineData(800, 2400, 150, false, true)]
     [InlineData(1080, 1920, 100, false, true)]
     public void EveryPictureOfThePlaySceneStandsOnTheScreen(int width, int height, int percent, bool ads, bool broken = false)
@@ -428,6 +430,11 @@ public class ScreenShapeTests
             .Where(p => p.Box.Right - p.Box.Left < width * 0.9f && p.Box.Height < height * 0.9f)
             .ToList();
         Assert.Contains(pictures, p => p.Path == PlayScenePaths.HintButton + "/Badge");
+        // The hint count's badge, standing out of its button's corner, lies over no other button (on a wide screen
+        // enlarged, over the step button's corner just above).
+        var badge = pictures.Single(p => p.Path == PlayScenePaths.HintButton + "/Badge").Box;
+        foreach (var (path, box) in ShownButtons(host.Runtime).Where(b => b.Path != PlayScenePaths.HintButton && b.Path.StartsWith(PlayScenePaths.PlayPanel + "/")))
+            Assert.False(badge.Meets(box), $"the hint count's badge at {badge} lies over {path} at {box} ({width} x {height}, {percent} %)");
         var air = 8f * height / WorldSpace.Height;
         foreach (var (path, box) in pictures)
         {

@@ -145,7 +145,9 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
     /// scale enlarges it.</summary>
     private float Foot => -980f + 100f * (Zoom - 1f);
 
-    /// <summary>On a wide screen, the place just above the foot of the left or the right column.</summary>
+    /// <summary>On a wide screen, the place just above the foot of the left or the right column: far enough for the
+    /// hint count's badge, which stands 28 units (enlarged with its button) out of the foot button's upper corner,
+    /// to keep clear of the button above.</summary>
     public (Vector2 Anchor, Vector2 Position) AboveFoot(bool right) =>
-        (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, Foot + Math.Max(230f, 210f * Zoom)));
+        (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, Foot + Math.Max(230f, 236f * Zoom)));
 }
