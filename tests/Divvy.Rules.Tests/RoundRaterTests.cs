@@ -167,4 +167,51 @@ public class RoundRaterTests
         if (tier > 1) Assert.False(Held(tier - 1, RoundRater.AnyChain).Finished, what);
         if (chain > 1) Assert.False(Held(3, chain - 1).Finished, what);
     }
+
+    /// <summary>
+    /// A rater that stalled at a lower tier and goes on with harder steps ends as a fresh rater of the harder tier
+    /// does: the same rating and the same ways left (in the same order, which the search for a second solution walks);
+    /// and a rater stopped above a rating reports a puzzle it would finish above it unfinished and one it finishes
+    /// at or below it exactly as without the limit. On levels that need chains and on random puzzles (most of which
+    /// stall or meet a contradiction).
+    /// </summary>
+    [Theory]
+    [InlineData(5, 12, 21)]
+    [InlineData(6, 15, 31)]
+    [InlineData(7, 18, 41)]
+    public void A_rater_that_goes_on_or_stops_above_a_rating_ends_as_a_fresh_one(int side, int seed, int lowest)
+    {
+        var rng = new Prng((ulong)seed);
+        var puzzles = Enumerable.Range(0, 30).Select(_ => SolverTests.RandomPuzzle(side, rng)).ToList();
+        for (var s = 0; puzzles.Count < 34 && s < 40; s++)
+            if (LevelMaker.Make(side, new RatingBand(lowest, 2 * lowest) { Tier = 3 }, (ulong)(seed * 100 + s)) is { } level) puzzles.Add(level.Puzzle);
+        Assert.Equal(34, puzzles.Count);
+        var chains = 0;
+        foreach (var puzzle in puzzles)
+        {
+            var candidates = RoundRater.Candidates(puzzle);
+            RoundRater Rater(int tier, int above = int.MaxValue) => new(puzzle, candidates, tier, 3, lookAheadInChains: false) { StopAbove = above };
+            var fresh = Rater(3);
+            var full = fresh.Run();
+            if (full.Finished && full.Tier == 3) chains++;
+            foreach (var lower in new[] { 1, 2 })
+            {
+                var on = Rater(lower);
+                on.Run();
+                Assert.Equal(full, on.RunOn(3));
+                Assert.True(fresh.Remaining().Zip(on.Remaining()).All(p => p.First.SequenceEqual(p.Second)), $"{full}, from tier {lower}");
+            }
+            var lookAhead = Rater(2).Run();
+            var twoOn = Rater(1);
+            twoOn.Run();
+            Assert.Equal(lookAhead, twoOn.RunOn(2));
+            if (!full.Finished) continue;
+            Assert.Equal(full, Rater(3, full.Score).Run());
+            Assert.False(Rater(3, full.Score - 1).Run().Finished, full.ToString());
+            var held = Rater(2, full.Score - 1);
+            held.Run();
+            Assert.False(held.RunOn(3).Finished, full.ToString());
+        }
+        Assert.True(chains >= 3, $"{chains} levels need chains");
+    }
 }

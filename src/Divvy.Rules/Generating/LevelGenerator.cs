@@ -617,59 +617,73 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         {
             var mark = puzzle.Marks[g];
             var blocked = puzzle.MarkedBoards & ~Solving.Puzzle.Bit(mark.Board);
-            var lister = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
-            var bound = lister.SizeBound(g);
-            var grown = lister.SizeBound(g, othersAtTheirSmallest: true);
+            // One lister serves every mark of the puzzle (a listing of one mark leaves nothing behind for the next).
+            if (!ReferenceEquals(listedFor, puzzle))
+            {
+                listedFor = puzzle;
+                sizer = new CandidateEnumerator(puzzle, true, WorkBound, GroupBound);
+                lister = new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound);
+            }
+            var bound = sizer!.SizeBound(g);
+            var grown = sizer.SizeBound(g, othersAtTheirSmallest: true);
             if (mark.IsNumber) grown = mark.Number <= grown ? mark.Number : 0;
             if (!listed.TryGetValue(mark, out var listings)) listed[mark] = listings = new List<Listing>();
-            UInt128[]? groups = null;
             // A listing that grew as far, where every board that held it back is marked still, holds every group of
             // this one: those that take no board marked since. Inexact, the last listing serves in any case.
-            var use = listings.FirstOrDefault(l => Holds(l, blocked, grown));
+            Listing? use = null;
+            foreach (var l in listings)
+                if (Holds(l, blocked, grown)) { use = l; break; }
             if (use is null && !exact && listings.Count > 0)
             {
                 use = listings[^1];
                 stale = true;
             }
-            if (use is not null)
+            UInt128[] groups;
+            if (use is not null) groups = use.Groups;
+            else
             {
-                var kept = new List<UInt128>(use.Groups.Length);
-                foreach (var group in use.Groups)
-                    if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= grown) kept.Add(group);
-                groups = kept.ToArray();
+                groups = lister!.For(g, othersAtTheirSmallest: true);
+                listings.Add(new Listing(lister.Blocking, blocked, lister.Work, grown, groups));
             }
-            if (groups is null)
-            {
-                var full = new CandidateEnumerator(puzzle, false, WorkBound, 4 * GroupBound);
-                groups = full.For(g, othersAtTheirSmallest: true);
-                listings.Add(new Listing(full.Blocking, blocked, full.Work, grown, groups));
-            }
-            var result = new List<UInt128>(groups.Length);
+            // The groups of this mark: those that take no board marked since and grow no larger than the bounds now
+            // (a fresh listing's groups take no marked board and grow no larger than it grew).
+            var most = Math.Min(bound, grown);
+            var count = 0;
             foreach (var group in groups)
-                if ((int)UInt128.PopCount(group) <= bound) result.Add(group);
-            if (result.Count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
-            return result.ToArray();
+                if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= most) count++;
+            if (count > GroupBound) throw new ListingTooCostlyException(mark, $"more than {GroupBound} possible groups");
+            var result = new UInt128[count];
+            count = 0;
+            foreach (var group in groups)
+                if ((group & blocked) == 0 && (int)UInt128.PopCount(group) <= most) result[count++] = group;
+            return result;
         }
+
+        /// <summary>The puzzle the listers below were made for: a lister sizes and lists the marks of one puzzle.</summary>
+        private Puzzle? listedFor;
+        private CandidateEnumerator? sizer, lister;
 
         /// <summary>
         /// Rates the level as it stands and, when the rating does not finish it, looks for a second solution among the
         /// groups the rater left, which it returns. Assumptions, the costliest steps, are tried only once direct steps
         /// and look-ahead have stalled and the search has found no second solution: a level with two solutions never
         /// finishes, and the rater takes the same steps up to its first assumption whatever tier it may go to, so the
-        /// verdict is the full rater's.
+        /// verdict is the full rater's (the rater that stalled goes on with assumptions, not a new one). With
+        /// <paramref name="highest"/>, a level whose rating passes it is reported unfinished as soon as it does.
         /// </summary>
-        private UInt128[]? Judge(CancellationToken cancel)
+        private UInt128[]? Judge(CancellationToken cancel, int highest = int.MaxValue)
         {
             cancel.ThrowIfCancellationRequested();
             var puzzle = Puzzle();
-            solver = new RoundRater(puzzle, candidates, Math.Min(settings.HighestTier, 2), settings.LongestChain, lookAheadInChains: false);
+            // Past the highest rating asked for, the level is one to drop whatever a finished rating would say:
+            // the rater stops there and no second solution is looked for.
+            solver = new RoundRater(puzzle, candidates, Math.Min(settings.HighestTier, 2), settings.LongestChain, lookAheadInChains: false) { StopAbove = highest };
             verdict = solver.Run();
-            if (verdict.Finished) return null;
+            if (verdict.Finished || verdict.Score > highest) return null;
             var (other, exhausted) = SecondSolution(puzzle);
             if (other is not null || settings.HighestTier <= 2) return other;
-            solver = Rater(puzzle, candidates);
-            verdict = solver.Run();
-            if (verdict.Finished || !exhausted) return null;
+            verdict = solver.RunOn(settings.HighestTier);
+            if (verdict.Finished || verdict.Score > highest || !exhausted) return null;
             return SecondSolution(puzzle).Other;
         }
 
@@ -846,7 +860,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
                 var weaker = Puzzle();
                 try { candidates[g] = List(weaker, g); }
                 catch (ListingTooCostlyException) { marks[g] = kept; continue; }
-                Judge(cancel);
+                Judge(cancel, settings.Band.Highest);
                 if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier)
                 {
                     shapesLeft--;
@@ -882,7 +896,7 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
             marks[g] = kept with { Board = board };
             if (ListAll())
             {
-                Judge(cancel);
+                Judge(cancel, settings.Band.Highest);
                 if (verdict.Finished && verdict.Score <= settings.Band.Highest && verdict.Tier <= settings.HighestTier) return true;
             }
             keptMarks.CopyTo(marks, 0);

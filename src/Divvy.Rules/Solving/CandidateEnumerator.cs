@@ -228,7 +228,8 @@ public sealed class CandidateEnumerator
     /// cref="Packed"/>, 0 for none). Every check behind it looks only at where the boards lie against each other, so
     /// the form decides; the block check looks at the board just added, which is the same as looking everywhere,
     /// since no set grown from passed one. Kept in the table of forms the listing holds (<see cref="FormTable"/>), under the
-    /// classification test.
+    /// classification test; a set that lies outside the lines every group of the shape keeps to is told at once, without
+    /// the table (most sets grown are such, and the table is left to the forms that cost a classification).
     /// </summary>
     private FormTable formsMet = null!;
     private UInt128 testTag;
@@ -236,6 +237,7 @@ public sealed class CandidateEnumerator
 
     private int Look(UInt128 set, int left, int added)
     {
+        if (!FitsParts(set)) return 0;
         var form = set >> (rowOf[(int)UInt128.TrailingZeroCount(set)] * side + left);
         if (formsMet.TryGet(form | testTag, out var look)) return look;
         look = 0;

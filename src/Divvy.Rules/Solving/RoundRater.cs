@@ -28,7 +28,8 @@ public sealed class RoundRater
     private readonly Puzzle puzzle;
     private readonly int[] start;
     private readonly int marks;
-    private readonly int highestTier, longestChain;
+    private readonly int longestChain;
+    private int highestTier;
     private readonly bool lookAheadInChains;
     private readonly State main;
     /// <summary>The groups ruled out while an assumption is followed, to be put back in reverse order.</summary>
@@ -98,11 +99,24 @@ public sealed class RoundRater
         return left;
     }
 
+    /// <summary>
+    /// The highest rating a caller still wants: once the rounds so far weigh more, the rater stops and reports the
+    /// puzzle unfinished (it could only finish above this rating). The rating only grows from round to round, so a
+    /// puzzle it finishes is rated exactly as without the limit.
+    /// </summary>
+    public int StopAbove { get; init; } = int.MaxValue;
+
+    /// <summary>Whether the last run stopped because no rule of the tiers allowed made any step (rather than finishing,
+    /// meeting a contradiction or passing <see cref="StopAbove"/>): only then can a harder tier get further.</summary>
+    private bool stalled;
+
     public Difficulty Run()
     {
+        stalled = false;
         var finished = false;
         while (true)
         {
+            if (Weigh(directRounds, lookAheadRounds, chainWork) > StopAbove) break;
             var outcome = DirectRound(main);
             if (outcome == Outcome.Changed) { directRounds++; continue; }
             if (outcome == Outcome.Solved) { finished = true; break; }
@@ -114,8 +128,37 @@ public sealed class RoundRater
                 if (look == Outcome.Contradiction) break;
             }
             if (highestTier >= 3 && ChainRound()) continue;
+            stalled = true;
             break;
         }
+        return Verdict(finished);
+    }
+
+    /// <summary>
+    /// Goes on from where the last run stalled with harder steps allowed, up to <paramref name="tier"/>: the same
+    /// verdict as a fresh rater of that tier, which takes the same steps up to where this one stalled, without taking
+    /// them again. A run that did not stall is reported as it ended.
+    /// </summary>
+    public Difficulty RunOn(int tier)
+    {
+        if (!stalled || tier <= highestTier) return Verdict(finished: false);
+        var lower = highestTier;
+        highestTier = tier;
+        stalled = false;
+        // The rules up to the last tier have just stalled on this board: the first step is one of the new tier.
+        if (lower < 2)
+        {
+            var look = LookAheadRound(main);
+            if (look == Outcome.Contradiction) return Verdict(finished: false);
+            if (look == Outcome.Changed) { lookAheadRounds++; return Run(); }
+        }
+        if (highestTier >= 3 && ChainRound()) return Run();
+        stalled = true;
+        return Verdict(finished: false);
+    }
+
+    private Difficulty Verdict(bool finished)
+    {
         var tier = chainRounds > 0 ? 3 : lookAheadRounds > 0 ? 2 : directRounds > 0 ? 1 : 0;
         var hardest = tier switch { 3 => DeductionRule.Chain, 2 => DeductionRule.CutsOff, 1 => DeductionRule.SurelyTaken, _ => DeductionRule.None };
         return new Difficulty(finished, (int)hardest, directRounds + lookAheadRounds + chainRounds, Weigh(directRounds, lookAheadRounds, chainWork))
