@@ -633,6 +633,41 @@ public class InterfaceScaleTests
         }
     }
 
+    /// <summary>The endless and daily cards' words, wrapped by the window's own font at the size they are drawn, keep
+    /// some air (36 units) from the card's sides: enlarged on a narrow screen, the messages' lines ran to 8 px of the
+    /// card's edge.</summary>
+    [Theory]
+    [InlineData(540, 960, 150)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(1080, 1920, 100)]
+    public void TheEndlessAndDailyCardsWordsKeepAirFromTheCardsSides(int width, int height, int percent)
+    {
+        foreach (var (button, panel, rows) in new[]
+        {
+            (PhaseSelectionScenePaths.DailyButton, "DailyPanel", new[] { "Date", "Message" }),
+            (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel", new[] { "Message", "SeedNote", "SeedField" }),
+        })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height,
+                clock: () => new DateTime(2026, 9, 30, 12, 0, 0, DateTimeKind.Utc));
+            f.Tap(button);
+            f.Host.Seconds(1);
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            var card = BoxOf(f.Runtime.Require($"Canvas2/{panel}/Card"));
+            var air = 36f * f.Runtime.Screen.ContentHeight / WorldSpace.Height;
+            foreach (var row in rows)
+            {
+                var text = f.Runtime.Require($"Canvas2/{panel}/Card/{row}").RequireComponent<Text>();
+                var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+                var half = FontMeasure.Face(text.Bold).Widest(text.Content, drawn.FontSize, drawn.Size.X) * 0.5f;
+                Assert.True(drawn.Center.X - half >= card.Left + air && drawn.Center.X + half <= card.Right - air,
+                    $"{panel}/{row} at {width} x {height}, {percent} %: words {drawn.Center.X - half:0}–{drawn.Center.X + half:0} px in a card {card.Left:0}–{card.Right:0} px");
+            }
+        }
+    }
+
     /// <summary>Every page of "How to play", wrapped by the window's own font widths at the size it is drawn: its
     /// words stay within the message's row, clear of the counter under it (on a narrow screen the drawing card's last
     /// line stood on "1 / 12"), and the keys card keeps its own smaller letters.</summary>
