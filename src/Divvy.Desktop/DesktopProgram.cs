@@ -84,10 +84,16 @@ public static class DesktopProgram
             SceneFade = true,
             KeptBoards = dataDir is null ? KeptBoardStore.InMemory() : KeptBoardStore.Open(Path.Combine(dataDir, KeptBoardStore.FileName), Console.Error.WriteLine),
         };
+        // A display that goes away ends the run at once; the board being written is put on the disk first.
+        DisplayLoss.DataFolder = dataDir;
+        DisplayLoss.KeepBeforeExit(gameOptions.KeptBoards.Flush);
         // The settings are read first: the window opens at the size and place they keep.
         var settings = dataDir is null
             ? Settings.Unkept("there is no home folder", SettingKeys.Rules)
             : Settings.Open(Path.Combine(dataDir, DataFolder.SettingsFileName), Console.Error.WriteLine, SettingKeys.Rules);
+        // Changes a failed write left in memory are written once more at the end, and before a lost display ends the run.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => settings.WritePending();
+        DisplayLoss.KeepBeforeExit(settings.WritePending);
         var host = new WindowHost(options, settings, (audio, screen) =>
         {
             var runtime = new Runtime(new RuntimeServices

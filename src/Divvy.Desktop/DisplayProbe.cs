@@ -32,7 +32,11 @@ internal static unsafe class DisplayProbe
     private static void PrepareThreads()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        try { XInitThreads(); }
+        try
+        {
+            XInitThreads();
+            DisplayLoss.Install();
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
@@ -92,6 +96,9 @@ internal static unsafe class DisplayProbe
         IntPtr display;
         try
         {
+            // First the connection that waits for the display's end: from the moment the probe's own connection
+            // exists, a server that stops is seen there, before the driver loaded below can stumble on it.
+            if (!DisplayLoss.Watch()) return $"the X display \"{name}\" cannot be reached";
             display = XOpenDisplay(null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -230,57 +237,6 @@ internal static unsafe class DisplayProbe
         if (query(display, screen, 0, GlxRendererCoreProfileVersion, version) == 0 || version[0] == 0) return null;
         return (version[0], version[1]);
     }
-
-    /// <summary>
-    /// Once the window is open: an X error or a lost connection (the window destroyed by another program, the server
-    /// gone) ends the game with a sentence and exit code 1 instead of the X library's raw report. Every change of
-    /// progress is on the disk already.
-    /// </summary>
-    public static void SayWhenTheWindowIsLost()
-    {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        try
-        {
-            XSetErrorHandler(&WindowError);
-            XSetIOErrorHandler(&ConnectionLost);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    private const int BadWindow = 3;
-    private const int BadDrawable = 9;
-
-    [UnmanagedCallersOnly]
-    private static int WindowError(IntPtr display, IntPtr errorEvent)
-    {
-        // XErrorEvent: type, display, resource, serial, then the error code (at 32 on 64-bit systems).
-        var code = IntPtr.Size == 8 ? Marshal.ReadByte(errorEvent, 32) : Marshal.ReadByte(errorEvent, 16);
-        Stop(code is BadWindow or BadDrawable
-            ? "The game window was destroyed by another program; the game stops (progress made so far is kept)."
-            : $"The display refused a request of the game window (X error {code}); the game stops (progress made so far is kept).");
-        return 0;
-    }
-
-    [UnmanagedCallersOnly]
-    private static int ConnectionLost(IntPtr display)
-    {
-        Stop("The connection to the display was lost (the window was closed by another program, or the display server " +
-             "stopped); the game stops (progress made so far is kept).");
-        return 0;
-    }
-
-    private static void Stop(string message)
-    {
-        try { Console.Error.WriteLine(message); }
-        catch (Exception) { }
-        ExitNow(WindowHost.ExitWindowFailed);
-    }
-
-    [DllImport("libc", EntryPoint = "_exit")]
-    private static extern void ExitNow(int code);
-
-    [DllImport("libX11.so.6")]
-    private static extern delegate* unmanaged<IntPtr, int> XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
 
     [UnmanagedCallersOnly]
     private static int CountError(IntPtr display, IntPtr errorEvent)

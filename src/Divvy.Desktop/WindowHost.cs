@@ -97,7 +97,16 @@ public sealed class WindowHost
         Raylib.InitWindow(guessW, guessH, Title);
         // Every later window call would touch a window that does not exist.
         if (!Raylib.IsWindowReady()) return GiveUp(null);
-        DisplayProbe.SayWhenTheWindowIsLost();
+        DisplayLoss.WindowOpened();
+        // On a lost display the window's size and state are kept as last seen: asking the display is no longer possible.
+        if (Follows)
+        {
+            DisplayLoss.KeepBeforeExit(() =>
+            {
+                var last = windowed;
+                if (last.Width > 0) WindowSettings.Write(settings, last with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
+            });
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);

@@ -79,6 +79,59 @@ public sealed class HostileSurroundingsTests
         }
     }
 
+    /// <summary>A disk that fills while the player plays: the clear made then shows the strip, and once room is made
+    /// the progress and the board that the disk refused are on it after the title's quit, with no move after.</summary>
+    [Fact]
+    public void Progress_made_on_a_full_disk_is_kept_at_quit_once_there_is_room()
+    {
+        var dir = GameProcess.TempDir();
+        var disk = Path.Combine(dir, "data");
+        Directory.CreateDirectory(disk);
+        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return;
+        try
+        {
+            GameProcess.SeedTaughtSettings(dir);
+            // A fixed screen: the window's size and place, kept at the close, would write everything again on their own.
+            using var s = new WindowSession(dir, "--screen", "540x960", "--start", SceneNames.Play, "--phase", "1", "--level", "1");
+            var play = s.WaitFor(d => d.BoardCount == 25, "level 1");
+            foreach (var drag in LevelSolution.Drags(1, 1)) s.Drag(drag.Select(play.BoardPoint).ToList());
+            var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
+            Assert.Equal(1, Level(Stored(disk), 1));
+
+            Run("dd", "if=/dev/zero", $"of={disk}/fill", "bs=4k");
+            s.Click(result, PlayScenePaths.ResultPanelNextButton);
+            play = s.WaitFor(d => d.BoardCount == 25 && !d.Shown(PlayScenePaths.ResultPanel), "level 2");
+            foreach (var drag in LevelSolution.Drags(1, 2)) s.Drag(drag.Select(play.BoardPoint).ToList());
+            result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel) && d.Shown("StorageNotice/Strip/Text"), "the result panel and the strip");
+            s.Click(result, PlayScenePaths.ResultPanelNextButton);
+            play = s.WaitFor(d => d.BoardCount == 25 && !d.Shown(PlayScenePaths.ResultPanel), "level 3");
+            s.Drag(LevelSolution.Drags(1, 3)[0].Select(play.BoardPoint).ToList());
+            Assert.Equal(1, Level(Stored(disk), 1));
+
+            File.Delete(Path.Combine(disk, "fill"));
+            s.Key("Escape");
+            s.Click(s.WaitFor(d => d.Shown("Canvas3/ConfirmPanel"), "leave the level?"), PlayScenePaths.ConfirmPanelYesButton);
+            s.WaitFor(d => d.Named("LevelButton").Count == 160, "level selection");
+            s.Key("Escape");
+            s.WaitFor(d => d.Named("PhaseButton1").Count == 1, "phase selection");
+            s.Key("Escape");
+            s.WaitFor(d => d.Named("PhaseSelectionButton").Count == 1, "the title");
+            s.Key("Escape");
+            var (x, y) = SceneDumpFile.RectCentre(Assert.Single(s.WaitFor(d => d.Named("ConfirmPanel").Count == 1, "the quit panel").Named("YesButton")));
+            s.Click(x, y);
+
+            Assert.Equal(0, s.WaitForExit(TimeSpan.FromSeconds(20)));
+            Assert.Equal(2, Level(Stored(disk), 1));
+            using var board = JsonDocument.Parse(File.ReadAllText(Path.Combine(disk, "board.json")));
+            Assert.Equal(3, board.RootElement.EnumerateObject().Single(p => p.Name.Equals("level", StringComparison.OrdinalIgnoreCase)).Value.GetInt32());
+            Assert.Empty(Directory.GetFiles(disk, ".*.tmp"));
+        }
+        finally
+        {
+            Run("umount", "-l", disk);
+        }
+    }
+
     private static bool Run(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -128,6 +181,35 @@ public sealed class HostileSurroundingsTests
         Assert.Contains("exit 1", run.Stdout);
         Assert.Contains(message, errors);
         Assert.DoesNotContain("X Error of failed request", errors);
+    }
+
+    [Fact]
+    public void A_display_that_stops_while_the_game_runs_ends_it_with_a_sentence_and_progress_and_board_kept()
+    {
+        var dir = GameProcess.TempDir();
+        using var s = new WindowSession(dir, "--start", SceneNames.Play, "--phase", "1", "--level", "1");
+        var play = s.WaitFor(d => d.BoardCount == 25, "the play scene");
+        foreach (var drag in LevelSolution.Drags(1, 1)) s.Drag(drag.Select(play.BoardPoint).ToList());
+        var result = s.WaitFor(d => d.Shown(PlayScenePaths.ResultPanel), "the result panel");
+        s.Click(result, PlayScenePaths.ResultPanelNextButton);
+        var second = s.WaitFor(d => d.BoardCount == 25 && !d.Shown(PlayScenePaths.ResultPanel), "level 2");
+        // One group of level 2's answer, drawn just before the display goes.
+        s.Drag(LevelSolution.Drags(1, 2)[0].Select(second.BoardPoint).ToList());
+
+        s.KillDisplay();
+
+        Assert.Equal(1, s.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("The connection to the display was lost", s.Errors);
+        Assert.DoesNotContain("XIO", s.Errors);
+        var stored = Stored(s.DataDir);
+        Assert.True(Level(stored, 1) >= 1, s.Errors);
+        // The window's size, kept at a close, is kept as last seen.
+        Assert.True(stored.GetValueOrDefault("WindowWidth") >= 120 && stored.GetValueOrDefault("WindowHeight") >= 120, s.Errors);
+        using var board = JsonDocument.Parse(File.ReadAllText(Path.Combine(s.DataDir, "board.json")));
+        var kept = board.RootElement.EnumerateObject().ToDictionary(p => p.Name.ToLowerInvariant(), p => p.Value);
+        Assert.Equal(2, kept["level"].GetInt32());
+        Assert.Contains(kept["groups"].EnumerateArray(), g => g.GetArrayLength() > 0);
+        Assert.Empty(Directory.GetFiles(s.DataDir, ".*.tmp"));
     }
 
     /// <summary>A shell command line (the game is the command "game"), and the exit code it must end with.</summary>

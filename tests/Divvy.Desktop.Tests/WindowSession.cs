@@ -251,6 +251,22 @@ public sealed class WindowSession : IDisposable
         game.WaitForExit(10_000);
     }
 
+    /// <summary>Stops the display server at once (SIGKILL), as a session that ends or a remote display that drops
+    /// does, while the game goes on running.</summary>
+    public void KillDisplay()
+    {
+        display.Kill();
+        display.WaitForExit(10_000);
+    }
+
+    /// <summary>Waits for the game to end by itself; its exit code (null when it did not end in time).</summary>
+    public int? WaitForExit(TimeSpan limit)
+    {
+        if (!game.WaitForExit(limit)) return null;
+        game.WaitForExit(); // the rest of its output
+        return game.ExitCode;
+    }
+
     private void Move(float x, float y)
     {
         Tool("mousemove", "--window", window, ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());

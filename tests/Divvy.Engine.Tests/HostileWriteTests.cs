@@ -116,6 +116,24 @@ public sealed class HostileWriteTests
     }
 
     [Fact]
+    public void A_change_a_full_disk_refused_is_written_at_the_end_of_the_run_once_there_is_room()
+    {
+        using var disk = new FullDisk();
+        var file = Path.Combine(disk.Folder, "settings.json");
+        var settings = Settings.Open(file);
+        settings.SetInt("Phase1CompletedLevel", 7);
+        settings.WritePending(); // still full: nothing to do but try
+        Assert.False(File.Exists(file));
+
+        disk.Free();
+        settings.WritePending();
+
+        Assert.Null(settings.SaveProblem);
+        Assert.Equal(7, Settings.Open(file).GetInt("Phase1CompletedLevel"));
+        Assert.Empty(Directory.GetFiles(disk.Folder, ".*.tmp"));
+    }
+
+    [Fact]
     public void A_disk_that_fills_during_the_run_is_told_when_the_write_fails()
     {
         using var dir = new TempFolder();

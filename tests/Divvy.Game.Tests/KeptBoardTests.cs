@@ -67,6 +67,33 @@ public sealed class KeptBoardTests : IDisposable
         PresentedBoards.AssertMatchModel(m);
     }
 
+    /// <summary>A move whose board could not be written (here the folder's lock is a folder, as a write on a full disk
+    /// fails) is written at the end of the run once it can be, though no move came after.</summary>
+    [Fact]
+    public void ABoardWhoseWriteFailedIsWrittenAtTheEndOnceItCanBe()
+    {
+        var store = Store();
+        var f = Play(store, shipped: true);
+        f.Drag(0, 1, 2);
+        store.Flush();
+        var blocker = Path.Combine(folder, ".lock");
+        System.IO.File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        f.Drag(10, 5);
+        store.Flush();
+        Assert.Contains(reports, r => r.Contains("could not be kept"));
+        var drawn = Groups(f.Manager);
+
+        Directory.Delete(blocker);
+        store.Flush();
+
+        var again = Store();
+        Assert.NotNull(again.Current);
+        again.AskResume();
+        var resumed = Play(again, shipped: true);
+        Assert.Equal(drawn, Groups(resumed.Manager));
+    }
+
     /// <summary>Leaving through "Leave this level?" keeps the board for the title's Continue, and the card says so
     /// instead of telling the player the groups are lost.</summary>
     [Fact]

@@ -10,7 +10,7 @@ namespace Divvy.Engine;
 /// and on writing alike (<see cref="SettingRules"/>). The file is read key by key: an entry that is not a whole number
 /// is left out (its key starts from its default) and the others are kept. A file with any such fault is moved aside,
 /// never overwritten, and what could be read is written back at once. A write that fails is said once and tried again
-/// at the next change.
+/// at the next change, and at the end of the run (<see cref="WritePending"/>).
 /// </summary>
 public sealed class Settings
 {
@@ -89,6 +89,16 @@ public sealed class Settings
             values[key] = rules.Clamp(key, value);
             changed.Add(key);
             Save();
+        }
+    }
+
+    /// <summary>Writes the changes a failed write left in memory only (the disk was full, say), when there are any; at
+    /// the end of the run, so that room made since the last change still keeps them.</summary>
+    public void WritePending()
+    {
+        lock (gate)
+        {
+            if (saveProblem is not null && changed.Count > 0) Save();
         }
     }
 

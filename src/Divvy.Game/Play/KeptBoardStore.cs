@@ -93,10 +93,15 @@ public sealed class KeptBoardStore
         if (aside is null) StoredFolder.TryDelete(file);
     }
 
-    /// <summary>Waits until the file holds what was last kept (at exit, and for tests).</summary>
+    /// <summary>Waits until the file holds what was last kept (at exit, and for tests); a board whose write failed (the
+    /// disk was full, say) is written again first, so that room made since the last move still keeps it.</summary>
     public void Flush()
     {
         Task running;
+        lock (gate) running = writer;
+        running.Wait();
+        if (lastProblem is null) return;
+        Queue(Current is { } board ? JsonSerializer.SerializeToUtf8Bytes(board, KeptBoardJsonContext.Default.KeptBoard) : null);
         lock (gate) running = writer;
         running.Wait();
     }
