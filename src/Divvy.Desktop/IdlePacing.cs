@@ -72,13 +72,20 @@ public sealed class IdlePacing
 
     /// <summary>Tells that <see cref="Current"/> was drawn with <paramref name="box"/>; it becomes the picture on
     /// the screen and the next frame builds into the other list.</summary>
-    public void Drawn(Letterbox box)
+    public void Drawn(Letterbox box, string? scene = null)
     {
         (Current, shown) = (shown, Current);
         shownBox = box;
         anyShown = true;
-        if (TraceFrames) Console.Error.WriteLine($"frame drawn at {DateTime.UtcNow.Ticks / (double)TimeSpan.TicksPerMillisecond:0.0} ms");
+        if (!TraceFrames) return;
+        var at = DateTime.UtcNow.Ticks / (double)TimeSpan.TicksPerMillisecond;
+        Console.Error.WriteLine($"frame drawn at {at:0.0} ms");
+        // The first frame of each scene shown is told too, so that a wait for a scene can be timed from outside.
+        if (scene != shownScene) Console.Error.WriteLine($"scene {scene} drawn at {at:0.0} ms");
+        shownScene = scene;
     }
+
+    private string? shownScene;
 
     /// <summary>Instead of drawing an unchanged picture: waits as long as the game allows, then reads the input.</summary>
     public void Rest(Runtime runtime)

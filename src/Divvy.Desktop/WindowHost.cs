@@ -185,7 +185,7 @@ public sealed class WindowHost
                 continue;
             }
             renderer.Draw(pacing.Current, box, windowLost: exposed || pacing.WindowChanged);
-            pacing.Drawn(box);
+            pacing.Drawn(box, runtime.ActiveSceneName);
             if (shot && !Capture(options.Screenshot!)) exitCode = 1;
             frames++;
             // A window that never rests (a frame budget, or motion that goes on) gets the blit ready a while in.

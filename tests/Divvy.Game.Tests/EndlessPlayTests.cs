@@ -251,6 +251,36 @@ public class EndlessPlayTests
         Assert.False(Run(f).Maker.IsMaking);
     }
 
+    /// <summary>While a level is made the panel says which: a fresh one, a typed seed's (which is no one's own), the day's.</summary>
+    [Theory]
+    [InlineData("fresh", "A fresh 11 × 11 grid, just for you.")]
+    [InlineData("seed", "Seed 90 on the 11 × 11 grid.")]
+    [InlineData("daily", "Today's 5 × 5 grid.")]
+    public void TheMakingPanelSaysWhatIsBeingMade(string what, string detail)
+    {
+        var endless = new Endless();
+        var f = AtPhases(make: endless.Make, seeds: 5);
+        if (what == "daily")
+        {
+            f.Tap(PhaseSelectionScenePaths.DailyButton);
+            f.Tap(PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1);
+        }
+        else
+        {
+            f.Tap(PhaseSelectionScenePaths.EndlessButton);
+            if (what == "seed")
+            {
+                f.Tap(PhaseSelectionScenePaths.EndlessPanelCardKeypadKey9);
+                f.Tap("Canvas2/EndlessPanel/Card/Keypad/Key0");
+            }
+            f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton7);
+        }
+        f.Host.Frames(3);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
+        Assert.Equal(detail, TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
+        f.Tap(PhaseSelectionScenePaths.MakingPanelLeaveButton);
+    }
+
     /// <summary>A maker that never finishes by itself: it waits for its cancellation, so a test sees the making state.</summary>
     private sealed class Endless
     {
@@ -263,35 +293,6 @@ public class EndlessPlayTests
             cancel.ThrowIfCancellationRequested();
             return null;
         }
-    }
-
-    /// <summary>While a level is being made, the card says which: a fresh one is the player's own, a typed seed's and
-    /// the day's puzzle are the same for everyone (the card called those "just for you" too, and the daily card
-    /// beside it says "the same for every player").</summary>
-    [Theory]
-    [InlineData("fresh", "A fresh 7 × 7 grid, just for you.")]
-    [InlineData("seed", "The 7 × 7 grid of seed 42.")]
-    [InlineData("daily", "Today's 7 × 7 puzzle, the same for every player.")]
-    public void TheMakingCardSaysWhichLevelIsComing(string kind, string detail)
-    {
-        var endless = new Endless();
-        var f = AtPhases(make: endless.Make, seeds: 5);
-        if (kind == "daily")
-        {
-            f.Tap(PhaseSelectionScenePaths.DailyButton);
-            f.Tap("Canvas2/DailyPanel/Card/Grids/DailyGridButton3");
-        }
-        else
-        {
-            f.Tap(PhaseSelectionScenePaths.EndlessButton);
-            if (kind == "seed") foreach (var key in new[] { "Key4", "Key2" }) f.Tap("Canvas2/EndlessPanel/Card/Keypad/" + key);
-            f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton3);
-        }
-        f.Host.Frames(10);
-        Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
-        Assert.Equal(detail, TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
-        f.Tap(PhaseSelectionScenePaths.MakingPanelLeaveButton);
-        Assert.False(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
     }
 
     public static TheoryData<string> WaysToLeaveTheMaking => new() { "back key", "cancel button", "scene left" };

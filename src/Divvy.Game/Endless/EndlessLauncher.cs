@@ -120,7 +120,7 @@ public sealed class EndlessLauncher : Component
         (wantedSeed, wantedDay) = (null, null);
         IsWaiting = true;
         Run.Maker.Request(phase, Runtime.Resources);
-        ShowWait(phase);
+        ShowWait(phase, null, null);
     }
 
     /// <summary>The level of a chosen seed (the daily puzzle's when <paramref name="day"/> is given).</summary>
@@ -132,18 +132,18 @@ public sealed class EndlessLauncher : Component
         (wantedSeed, wantedDay) = (seed, day);
         IsWaiting = true;
         Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
-        ShowWait(phase);
+        ShowWait(phase, seed, day);
     }
 
-    private void ShowWait(int phase)
+    /// <summary>The making panel, saying what is made: a fresh level, a chosen seed's or the day's.</summary>
+    private void ShowWait(int phase, ulong? seed, DateOnly? day)
     {
         if (TryHandOver()) return;
         if (!IsWaiting) return;
         var side = LevelFiles.GridSide(phase);
         makingTitle.Content = "Making a level…";
-        // A chosen seed, or the day's puzzle, is the same for everyone: the card says which level is coming.
-        makingDetail.Content = wantedDay is not null ? $"Today's {side} × {side} puzzle, the same for every player."
-            : wantedSeed is { } seed ? $"The {side} × {side} grid of seed {seed}."
+        makingDetail.Content = day is not null ? $"Today's {side} × {side} grid."
+            : seed is { } chosen ? $"Seed {chosen} on the {side} × {side} grid."
             : $"A fresh {side} × {side} grid, just for you.";
         makingButtonLabel.Content = "Cancel";
         makingDots.SetActive(true);
