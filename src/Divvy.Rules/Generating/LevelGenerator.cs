@@ -876,13 +876,26 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         /// <summary>Makes shape marks into numbers, one at a time, while the level still finishes within the band.</summary>
         public void Weaken(CancellationToken cancel)
         {
-
-            var order = Enumerable.Range(0, Groups).Where(g => !marks[g].IsNumber && CanBeNumber(g)).ToList();
+            var shaped = new List<int>();
+            for (var g = 0; g < Groups; g++)
+                if (!marks[g].IsNumber && CanBeNumber(g)) shaped.Add(g);
             var shapesLeft = marks.Count(m => !m.IsNumber);
-            var wanted = settings.WeakenShare is { } share ? (int)Math.Round(share * order.Count) : 0;
-            // Common shapes become numbers first, so that the rarer ones stay on the board.
-            order = order.OrderBy(_ => rng.Next(1000)).OrderBy(g => IsCommon(shapes[g].Type) ? 0 : 1).ToList();
-            order.Reverse();
+            var wanted = settings.WeakenShare is { } share ? (int)Math.Round(share * shaped.Count) : 0;
+            // Common shapes become numbers first, so that the rarer ones stay on the board; among the common and among
+            // the rare, in an order drawn at random (a number for each group, drawn in the order of the groups, ties
+            // going to the earlier group; a lone group draws none). Tried from the end of the list back.
+            var draw = new int[shaped.Count];
+            if (draw.Length > 1)
+                for (var i = 0; i < draw.Length; i++) draw[i] = rng.Next(1000);
+            var rank = new int[shaped.Count];
+            for (var i = 0; i < rank.Length; i++) rank[i] = i;
+            Array.Sort(rank, (a, b) =>
+            {
+                int ca = IsCommon(shapes[shaped[a]].Type) ? 0 : 1, cb = IsCommon(shapes[shaped[b]].Type) ? 0 : 1;
+                return ca != cb ? ca.CompareTo(cb) : draw[a] != draw[b] ? draw[a].CompareTo(draw[b]) : a.CompareTo(b);
+            });
+            var order = new List<int>(rank.Length);
+            for (var i = rank.Length - 1; i >= 0; i--) order.Add(shaped[rank[i]]);
             for (var i = order.Count - 1; i >= 0 && (wanted > 0 || !Reaches); i--)
             {
                 var g = order[i];
