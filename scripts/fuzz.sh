@@ -2,7 +2,8 @@
 # Hostile-input runs, larger than the test command's: damaged level files through the level tool and the play scene,
 # damaged stored files, odd command lines, settings writers killed with SIGKILL in the middle of a write, copies of
 # the game writing one settings file at once, links at temporary names, a full disk (where a memory disk can be
-# mounted), level folders with link loops, unwritable console output, and launches on displays without GLX.
+# mounted), level folders with link loops, unwritable console output, launches on displays without GLX, and launches
+# whose display server stops while the window opens.
 #
 #   scripts/fuzz.sh [MUTANTS] [KILLS] [COPIES] [LAUNCHES]      (defaults 4000, 100, 50 and 50)
 #
@@ -133,5 +134,20 @@ if command -v Xvfb >/dev/null; then
     kill "$noglx" "$plain" 2>/dev/null
     echo "$launches + $launches launches: $bad ended otherwise than expected"
     [ "$bad" -eq 0 ] || status=1
+
+    echo "== $launches launches whose display server is killed at a random moment of the first 0.6 s"
+    codes=""
+    for i in $(seq "$launches"); do
+        Xvfb -displayfd 3 3>"$work/gone" >/dev/null 2>&1 & gone=$!
+        for j in $(seq 50); do [ -s "$work/gone" ] && break; sleep 0.05; done
+        DISPLAY=:$(cat "$work/gone") DIVVY_DATA_DIR="$work/g" "$game" >/dev/null 2>"$work/gone.err" & run=$!
+        sleep "$(awk -v s="$RANDOM" 'BEGIN { srand(s); printf "%.3f", 0.05 + rand() * 0.55 }')"
+        { kill -9 "$gone"; wait "$run"; code=$?; wait "$gone"; } 2>/dev/null
+        : >"$work/gone"
+        # Exit 1 with the game's own sentence; never the X library's report, never a crash.
+        if [ "$code" -ne 1 ] || grep -q -e "XIO" -e "X connection to" "$work/gone.err"; then echo "killed display, launch $i: exit $code"; status=1; fi
+        codes="$codes $code"
+    done
+    echo "exit codes:$(echo "$codes" | tr ' ' '\n' | grep . | sort | uniq -c | awk 'NF { printf " %s x %s", $1, $2 }')"
 fi
 exit $status

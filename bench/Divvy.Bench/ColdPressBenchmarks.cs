@@ -17,10 +17,10 @@ namespace Divvy.Bench;
 /// </summary>
 public static partial class ColdPressBenchmarks
 {
-    [GeneratedRegex(@"scene PlayScene first drawn at ([\d.]+) ms")]
+    [GeneratedRegex(@"scene PlayScene drawn at ([\d.]+) ms")]
     private static partial Regex PlaySceneDrawn();
 
-    [GeneratedRegex(@"^scene \S+ first drawn at ")]
+    [GeneratedRegex(@"^scene \S+ drawn at ")]
     private static partial Regex SceneDrawn();
 
     private const string EndlessButton = "Canvas2/EndlessButton";

@@ -15,21 +15,28 @@ namespace Divvy.Bench;
 /// <summary>
 /// Waits measured as distributions rather than means:
 /// <list type="bullet">
-/// <item><c>--generation [SEEDS]</c>: the time to make one level of each grid on one core, over that many seeds per side
-/// (median, 90th percentile, max), with the endless settings and with the shipped set's (its last ten levels'), beside
-/// a peer generator's own per-level times when DIVVY_BENCH_PEER gives its command line ("{count}" and "{size}", as
-/// 11x11, are filled in; each line of its output ending in ": SECONDS" is one level).</item>
+/// <item><c>--generation [SEEDS] [WORKERS]</c>: the time to make one level of each grid, over that many seeds per side
+/// (median, 90th percentile, max), with the endless settings on one worker and on WORKERS (by default those the game
+/// uses on this machine: <see cref="LevelMaker.Workers"/>), a chosen seed as the game makes it on WORKERS (the seeds
+/// from it on until one gives a level), and with the shipped set's settings (its last ten levels'), beside a peer
+/// generator's own per-level times when DIVVY_BENCH_PEER gives its command line ("{count}" and "{size}", as 11x11, are
+/// filled in; each line of its output ending in ": SECONDS" is one level). DIVVY_BENCH_PHASES=5,6,7 picks the grids.</item>
 /// <item><c>--endless-cold [RUNS]</c>: the first press of endless play in a fresh process each time (no rating band
 /// worked out yet, nothing made ahead), with the start-up rehearsal of the play scene running beside it, from the press
 /// of the 11 × 11 grid to the play scene's first frame; in turn with it, the first press of phase 7's first level on
 /// its level page, the same way (<c>--level-cold-once</c>). Each process runs the game's code as the game's release build
 /// ships it (compiled ahead of time), taken from beside the game's program (DIVVY_BENCH_GAME or the built one); without
 /// that build, this project's own copies (compiled when first run) and says so.</item>
+/// <item><c>--endless-window [SEEDS]</c>: a typed seed in the real window (Xvfb when there is no display): the game
+/// started on the phase selection, endless play opened with the mouse, the seed typed on the keys and the grid's button
+/// clicked, from the release of the button to the first frame of the play scene, for that many seeds on 11 × 11 and on
+/// 9 × 9 (a fresh process each, a few seconds after its first frame, with the making ahead running as a player meets
+/// it). With <c>--native</c>, the game's native program.</item>
 /// </list>
 /// </summary>
 public static partial class PlayWaits
 {
-    public static int Generation(int seeds)
+    public static int Generation(int seeds, int workers)
     {
         var store = DivvyGame.LevelStore();
         _ = ShapeLibrary.Shared;
@@ -37,20 +44,44 @@ public static partial class PlayWaits
         // game's own build is compiled ahead; this process is not).
         for (var phase = 7; phase >= 1; phase--)
         for (var seed = 1; seed <= 3; seed++)
+        {
             LevelMaker.Make(LevelFiles.GridSide(phase), EndlessBand.For(phase, store), (ulong)(1_000_000 + seed));
-        Console.WriteLine($"one level on one core, {seeds} seeds per side (load: {WindowBenchmarks.Load()})");
-        Console.WriteLine($"{"side",-6}{"endless median / p90 / max",30}{"set median / p90 / max",30}{"peer median / p90 / max",30}");
-        for (var phase = 1; phase <= 7; phase++)
+            LevelMaker.Make(LevelFiles.GridSide(phase), EndlessBand.For(phase, store), (ulong)(1_000_000 + seed), workers: workers);
+        }
+        var phases = (Environment.GetEnvironmentVariable("DIVVY_BENCH_PHASES") is { Length: > 0 } picked
+            ? picked.Split(',').Select(int.Parse) : Enumerable.Range(1, 7)).ToArray();
+        var chosen = new EndlessMaker(racers: workers, makesAhead: false, useSpares: false);
+        Console.WriteLine($"one level, {seeds} seeds per side, {Environment.ProcessorCount} processors, {workers} workers (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"{"side",-6}{"endless, 1 worker",30}{$"endless, {workers} workers",30}{$"chosen seed, {workers} workers",30}{"set",30}{"peer",30}");
+        Console.WriteLine($"{"",-6}{string.Concat(Enumerable.Repeat($"{"median / p90 / max",30}", 5))}");
+        foreach (var phase in phases)
         {
             var side = LevelFiles.GridSide(phase);
             var band = EndlessBand.For(phase, store);
-            var endless = Time(seeds, seed => LevelMaker.Make(side, band, (ulong)seed));
+            // Seed by seed, the three in turn, each first as often: what one making leaves warm for the next (the
+            // listings' tables) favours none of them.
+            var (endless, sideBySide, typed) = (new List<double>(), new List<double>(), new List<double>());
+            for (var seed = 1; seed <= seeds; seed++)
+                for (var k = 0; k < 3; k++)
+                    switch ((seed + k) % 3)
+                    {
+                        case 0: endless.Add(TimeOne(() => LevelMaker.Make(side, band, (ulong)seed))); break;
+                        case 1: sideBySide.Add(TimeOne(() => LevelMaker.Make(side, band, (ulong)seed, workers: workers))); break;
+                        default: typed.Add(TimeOne(() => chosen.MakeSeeded(phase, (ulong)seed, store))); break;
+                    }
             var plans = Enumerable.Range(0, 10).Select(k => SetPlan.For(phase, LevelSource.LevelsPerPhase - 9 + k, LevelSource.LevelsPerPhase)).ToArray();
             var set = Time(seeds, seed => new LevelGenerator(plans[seed % plans.Length], new Prng(Prng.Mix(2024, side, seed))).Generate());
             var peer = Peer(side, seeds);
-            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "no peer given"),30}");
+            Console.WriteLine($"{side + "×" + side,-6}{Row(endless),30}{Row(sideBySide),30}{Row(typed),30}{Row(set),30}{(peer.Count > 0 ? Row(peer) : "no peer given"),30}");
         }
         return 0;
+    }
+
+    private static double TimeOne(Func<object?> make)
+    {
+        var clock = Stopwatch.StartNew();
+        make();
+        return clock.Elapsed.TotalMilliseconds;
     }
 
     private static List<double> Time(int seeds, Func<int, object?> make)
@@ -98,6 +129,127 @@ public static partial class PlayWaits
         var lo = (int)Math.Floor(at);
         var hi = Math.Min(s.Length - 1, lo + 1);
         return s[lo] + (s[hi] - s[lo]) * (at - lo);
+    }
+
+    [GeneratedRegex(@"^scene PlayScene drawn at ([\d.]+) ms")]
+    private static partial Regex PlaySceneDrawn();
+
+    public static int EndlessWindow(int seeds)
+    {
+        using var window = new WindowRun("endless-window");
+        var rows = new List<(string What, List<double> Waits)>();
+        foreach (var phase in new[] { 7, 5 })
+        {
+            var (waits, ready) = (new List<double>(), new List<double>());
+            for (var run = 1; run <= seeds; run++)
+            {
+                if (TypedSeedWait(window, phase, (ulong)(5000 + run)) is not { } wait) return 1;
+                waits.Add(wait);
+                // The floor, in the same turns: no seed typed, so the level made ahead (or a spare) opens at once.
+                if (run % 4 == 1)
+                {
+                    if (TypedSeedWait(window, phase, null) is not { } floor) return 1;
+                    ready.Add(floor);
+                }
+            }
+            var side = LevelFiles.GridSide(phase);
+            rows.Add(($"{side} × {side}, typed seed", waits));
+            rows.Add(($"{side} × {side}, a level ready", ready));
+        }
+        Console.WriteLine($"a typed seed in the window, release of the grid's button to the play scene's first frame, {seeds} seeds per grid, " +
+                          $"{Environment.ProcessorCount} processors (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"the game: {WindowProcess.Game}");
+        foreach (var (what, waits) in rows) Console.WriteLine($"{what,-26}{Row(waits)}  ({waits.Count})");
+        return 0;
+    }
+
+    /// <summary>One typed seed in a fresh game: the wait in milliseconds, or null (said why) when the play scene never came.</summary>
+    private static double? TypedSeedWait(WindowRun window, int phase, ulong? typed)
+    {
+        var seed = typed ?? 0;
+        var dump = Path.Combine(window.Data.FullName, $"scene-{phase}-{seed}.json");
+        var clock = Stopwatch.StartNew();
+        using var p = WindowProcess.Start(WindowProcess.Game, window.Display, WindowBenchmarks.PlayerData(window.Data.FullName, bareSize: true), clock,
+            WindowBenchmarks.GameEnvironment(), "--start", SceneNames.PhaseSelection, "--dump-scene", dump);
+        if (p.WaitForLine("frame drawn at", 2) is null) { Console.Error.WriteLine("The game drew no frame."); return null; }
+        var (wx, wy) = p.WindowCorner(window.Display);
+        // As a player comes to it: a few seconds on, what start-up makes in the background is done.
+        Thread.Sleep(3000);
+        void Click((int X, int Y) at)
+        {
+            p.MoveTo(window.Display, wx + at.X, wy + at.Y);
+            Thread.Sleep(60);
+            p.Button(window.Display, true);
+            Thread.Sleep(60);
+            p.Button(window.Display, false);
+        }
+        if (Centre(p, window.Display, dump, PhaseSelectionScenePaths.EndlessButton) is not { } endless) return null;
+        Click(endless);
+        Thread.Sleep(800);
+        foreach (var digit in typed?.ToString(CultureInfo.InvariantCulture) ?? "")
+        {
+            p.Key(window.Display, digit.ToString());
+            Thread.Sleep(60);
+        }
+        if (Centre(p, window.Display, dump, $"{PhaseSelectionScenePaths.EndlessPanel}/Card/Grids/GridButton{phase}") is not { } grid) return null;
+        p.MoveTo(window.Display, wx + grid.X, wy + grid.Y);
+        Thread.Sleep(60);
+        p.Button(window.Display, true);
+        Thread.Sleep(60);
+        var released = p.Button(window.Display, false);
+        double? wait = null;
+        for (var until = Stopwatch.StartNew(); wait is null && until.Elapsed < TimeSpan.FromSeconds(60) && !p.HasExited; Thread.Sleep(2))
+            foreach (var (_, line) in p.Lines)
+                if (PlaySceneDrawn().Match(line) is { Success: true } m)
+                    wait = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - released;
+        if (wait is null)
+        {
+            Console.Error.WriteLine($"No play scene was drawn for the seed {seed} of phase {phase}:\n" + string.Join("\n", p.Lines.Select(l => l.Line).TakeLast(10)));
+            return null;
+        }
+        // The level is the typed seed's (or, where that seed gives none, one of the next few seeds'), not one made ahead.
+        Thread.Sleep(300);
+        if (typed is null) return wait;
+        if (TextOf(p, window.Display, dump, PlayScenePaths.SeedText) is not { } shown
+            || Regex.Match(shown, @"seed (\d+)") is not { Success: true } s
+            || ulong.Parse(s.Groups[1].Value, CultureInfo.InvariantCulture) - seed > EndlessMaker.SeedsPerRequest)
+        {
+            Console.Error.WriteLine($"The level opened for the typed seed {seed} is not that seed's: the play scene says \"{TextOf(p, window.Display, dump, PlayScenePaths.SeedText)}\".");
+            return null;
+        }
+        return wait;
+    }
+
+    private static string? TextOf(WindowProcess p, string? display, string dump, string path) =>
+        Read(p, display, dump, path, e => e.TryGetProperty("text", out var t) ? t.GetString() : null);
+
+    /// <summary>The window point at the middle of an object, read from a scene dump the game writes on F9.</summary>
+    private static (int X, int Y)? Centre(WindowProcess p, string? display, string dump, string path) =>
+        Read<(int, int)?>(p, display, dump, path, e =>
+        {
+            var r = e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+            return ((int)Math.Round(r[0] + r[2] / 2), (int)Math.Round(r[1] + r[3] / 2));
+        });
+
+    /// <summary>What <paramref name="read"/> takes from an object of a scene dump the game writes on F9.</summary>
+    private static T? Read<T>(WindowProcess p, string? display, string dump, string path, Func<System.Text.Json.JsonElement, T?> read)
+    {
+        File.Delete(dump);
+        p.Key(display, "F9");
+        for (var until = Stopwatch.StartNew(); until.Elapsed < TimeSpan.FromSeconds(10); Thread.Sleep(20))
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+                foreach (var e in doc.RootElement.EnumerateArray())
+                    if (e.GetProperty("path").GetString() == path) return read(e);
+                Console.Error.WriteLine($"The scene has no {path}.");
+                return default;
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { }
+        }
+        Console.Error.WriteLine("The game wrote no scene dump.");
+        return default;
     }
 
     public static int EndlessCold(int runs, int afterMs = 0)

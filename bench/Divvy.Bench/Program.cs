@@ -67,12 +67,17 @@ if (args.Length >= 1 && args[0] == "--play-cold")
 if (args.Length >= 1 && args[0] == "--latency")
     return WindowBenchmarks.Latency(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 30);
 
-// "--generation [SEEDS]": one level's making time per side as a distribution, beside the peer generator's;
+// "--generation [SEEDS] [WORKERS]": one level's making time per side as a distribution, on one worker and on several,
+// beside the peer generator's;
 // "--endless-cold [RUNS] [AFTER_MS]": the first endless press in a fresh process with the rehearsal beside it, at
 // once or AFTER_MS after the phase selection's first frame (a player's first tap comes some time after it), in turn
 // with the first press of an 11 × 11 level on the level page, the same way.
 if (args.Length >= 1 && args[0] == "--generation")
-    return PlayWaits.Generation(args.Length > 1 && int.TryParse(args[1], out var g) && g > 0 ? g : 100);
+    return PlayWaits.Generation(args.Length > 1 && int.TryParse(args[1], out var g) && g > 0 ? g : 100,
+        args.Length > 2 && int.TryParse(args[2], out var w) && w > 0 ? w : Divvy.Rules.Generating.LevelMaker.Workers);
+// "--endless-window [SEEDS]": a typed seed in the real window, from the release of the grid's button to the play scene.
+if (args.Length >= 1 && args[0] == "--endless-window")
+    return PlayWaits.EndlessWindow(args.Length > 1 && int.TryParse(args[1], out var ew) && ew > 0 ? ew : 20);
 if (args.Length >= 1 && args[0] == "--endless-cold")
     return PlayWaits.EndlessCold(args.Length > 1 && int.TryParse(args[1], out var c) && c > 0 ? c : 10,
         args.Length > 2 && int.TryParse(args[2], out var a) && a > 0 ? a : 0);

@@ -30,7 +30,6 @@ public sealed class IdlePacing
     private bool anyShown;
     private double lastStep = double.NaN;
     private bool restedIdle;
-    private string? shownScene;
 
     /// <param name="alwaysDraw">Draw every frame and never rest (a run with a frame budget, whose frames are counted).</param>
     public IdlePacing(bool alwaysDraw) => this.alwaysDraw = alwaysDraw;
@@ -71,8 +70,8 @@ public sealed class IdlePacing
 
     private (bool Focused, bool Minimized) windowState;
 
-    /// <summary>Tells that <see cref="Current"/> was drawn with <paramref name="box"/>, in the scene
-    /// <paramref name="scene"/>; it becomes the picture on the screen and the next frame builds into the other list.</summary>
+    /// <summary>Tells that <see cref="Current"/> was drawn with <paramref name="box"/>; it becomes the picture on
+    /// the screen and the next frame builds into the other list.</summary>
     public void Drawn(Letterbox box, string? scene = null)
     {
         (Current, shown) = (shown, Current);
@@ -81,11 +80,12 @@ public sealed class IdlePacing
         if (!TraceFrames) return;
         var at = DateTime.UtcNow.Ticks / (double)TimeSpan.TicksPerMillisecond;
         Console.Error.WriteLine($"frame drawn at {at:0.0} ms");
-        // The first frame a scene shows is told apart, so that a wait for a scene can be timed from outside.
-        if (scene == shownScene) return;
+        // The first frame of each scene shown is told too, so that a wait for a scene can be timed from outside.
+        if (scene != shownScene) Console.Error.WriteLine($"scene {scene} drawn at {at:0.0} ms");
         shownScene = scene;
-        Console.Error.WriteLine($"scene {scene ?? "none"} first drawn at {at:0.0} ms");
     }
+
+    private string? shownScene;
 
     /// <summary>Instead of drawing an unchanged picture: waits as long as the game allows, then reads the input.</summary>
     public void Rest(Runtime runtime)

@@ -16,6 +16,8 @@ public sealed class HostileSurroundingsTests
     // Where the driver makes nothing newer than OpenGL 3.0 the window library would crash the process.
     [InlineData("OpenGL 3.0 at most", "OpenGL 3.3 context")]
     [InlineData("Wayland only", "only a Wayland display")]
+    // A display of 256 colours has no visual the OpenGL extension can draw on.
+    [InlineData("8-bit colour", "GLX extension is missing")]
     public void A_display_the_window_cannot_use_is_a_message_and_exit_1(string display, string message)
     {
         var dir = GameProcess.TempDir();
@@ -25,15 +27,20 @@ public sealed class HostileSurroundingsTests
             var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
             if (display == "no GLX")
             {
-                server = StartServer(out var name, "-extension", "GLX");
+                server = StartServer(out var name, "1280x1024x24", "-extension", "GLX");
                 env["DISPLAY"] = name;
             }
             else if (display == "OpenGL 3.0 at most")
             {
                 // Mesa's drivers (the software one on a virtual display among them) then make 3.0 at most.
-                server = StartServer(out var name);
+                server = StartServer(out var name, "1280x1024x24");
                 env["DISPLAY"] = name;
                 env["MESA_GL_VERSION_OVERRIDE"] = "3.0";
+            }
+            else if (display == "8-bit colour")
+            {
+                server = StartServer(out var name, "1280x1024x8");
+                env["DISPLAY"] = name;
             }
             else env["WAYLAND_DISPLAY"] = "wayland-0";
 
@@ -268,10 +275,46 @@ public sealed class HostileSurroundingsTests
         }
     }
 
-    private static Process StartServer(out string name, params string[] extra)
+    /// <summary>Displays a player may have: a small or a huge screen, fewer or more bits of colour, a density of two
+    /// pixels a point (as the desktop's font settings say it). The game opens on each at 85 % of the screen's height
+    /// in its 9:16 shape, draws its play scene and ends as asked.</summary>
+    [Theory]
+    [InlineData("640x480x24", 96, 229, 408)]
+    [InlineData("3840x2160x24", 96, 1032, 1836)]
+    [InlineData("1280x1024x16", 96, 489, 870)]
+    [InlineData("1280x1024x30", 96, 489, 870)]
+    [InlineData("3840x2160x24", 192, 1032, 1836)]
+    public void Odd_screens_play(string screen, int dpi, int width, int height)
+    {
+        var dir = GameProcess.TempDir();
+        GameProcess.SeedTaughtSettings(dir);
+        using var server = StartServer(out var name, screen, "-dpi", dpi.ToString());
+        try
+        {
+            if (dpi != 96 && !Run("sh", "-c", $"echo 'Xft.dpi: {dpi}' | DISPLAY={name} xrdb -merge")) return; // no xrdb to say it with
+            var shot = Path.Combine(dir, "shot.png");
+            var run = GameProcess.Run(dir, new Dictionary<string, string?> { ["DISPLAY"] = name },
+                "--start", SceneNames.Play, "--phase", "7", "--level", "5", "--frames", "10", "--screenshot", shot);
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var png = PngImage.Read(shot);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            // A drawn play scene: the board's light face and the marks' dark ink both appear.
+            var shades = (from y in Enumerable.Range(0, png.Height) from x in Enumerable.Range(0, png.Width)
+                          let p = png[x, y] select (p.R + p.G + p.B) / 3).ToList();
+            Assert.True(shades.Max() > 200 && shades.Min() < 100, $"shades {shades.Min()} to {shades.Max()}");
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    private static Process StartServer(out string name, string screen, params string[] extra)
     {
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(extra)) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(extra)) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         server.BeginErrorReadLine();
         name = ":" + (server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start.")).Trim();

@@ -60,6 +60,36 @@ public sealed class HostileFileTests
         Assert.Contains(words, Assert.Single(messages));
     }
 
+    public static TheoryData<string> MidRun => new() { "named pipe", "link to /dev/zero", "link to nothing", "folder", "2 MB file", "not UTF-8", "lone surrogate" };
+
+    /// <summary>The settings file turned into something hostile while the game runs (another program, a disk fault): a
+    /// scene load keeps what the run holds, and the next change writes it all back, the old progress with the new.</summary>
+    [Theory]
+    [MemberData(nameof(MidRun))]
+    public async Task A_settings_file_made_unreadable_mid_run_loses_no_progress(string hostile)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var file = dir.File("settings.json");
+        var messages = new List<string>();
+        var settings = Settings.Open(file, messages.Add);
+        settings.SetInt("Phase1CompletedLevel", 12);
+        File.Delete(file);
+        Make(hostile, file);
+
+        await Task.Run(() =>
+        {
+            settings.Refresh();
+            Assert.Equal(12, settings.GetInt("Phase1CompletedLevel"));
+            settings.SetInt("Phase2CompletedLevel", 3);
+        }).WaitAsync(Limit);
+
+        var reopened = Settings.Open(file);
+        Assert.Equal((12, 3), (reopened.GetInt("Phase1CompletedLevel"), reopened.GetInt("Phase2CompletedLevel")));
+        Assert.Null(settings.SaveProblem);
+        Assert.NotEmpty(messages);
+    }
+
     [Fact]
     public void A_named_pipe_in_place_of_settings_is_moved_aside_unopened_and_the_game_saves_beside_it()
     {

@@ -251,6 +251,102 @@ public class EndlessPlayTests
         Assert.False(Run(f).Maker.IsMaking);
     }
 
+    /// <summary>While a level is made the panel says which: a fresh one, a typed seed's (which is no one's own), the day's.</summary>
+    [Theory]
+    [InlineData("fresh", "A fresh 11 × 11 grid, just for you.")]
+    [InlineData("seed", "Seed 90 on the 11 × 11 grid.")]
+    [InlineData("daily", "Today's 5 × 5 grid.")]
+    public void TheMakingPanelSaysWhatIsBeingMade(string what, string detail)
+    {
+        var endless = new Endless();
+        var f = AtPhases(make: endless.Make, seeds: 5);
+        if (what == "daily")
+        {
+            f.Tap(PhaseSelectionScenePaths.DailyButton);
+            f.Tap(PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1);
+        }
+        else
+        {
+            f.Tap(PhaseSelectionScenePaths.EndlessButton);
+            if (what == "seed")
+            {
+                f.Tap(PhaseSelectionScenePaths.EndlessPanelCardKeypadKey9);
+                f.Tap("Canvas2/EndlessPanel/Card/Keypad/Key0");
+            }
+            f.Tap(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton7);
+        }
+        f.Host.Frames(3);
+        Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
+        Assert.Equal(detail, TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
+        f.Tap(PhaseSelectionScenePaths.MakingPanelLeaveButton);
+    }
+
+    /// <summary>A typed seed's level is begun as the grid's button goes down, so the press's own time goes into the
+    /// making; the release on the button takes that very making over, a press that slides off and lets go elsewhere
+    /// stops it, and with no seed typed a press begins nothing (it must not use up a level made ahead or a spare).</summary>
+    [Theory]
+    [InlineData("released on the button")]
+    [InlineData("released elsewhere")]
+    [InlineData("no seed typed")]
+    public void A_press_on_a_grid_button_begins_the_typed_seeds_level(string how)
+    {
+        var calls = new List<(ulong Seed, CancellationToken Token)>();
+        using var gate = new ManualResetEventSlim();
+        var f = AtPhases(make: (side, band, seed, cancel) =>
+        {
+            lock (calls) calls.Add((seed, cancel));
+            gate.Wait(TimeSpan.FromSeconds(30), cancel);
+            return LevelMaker.Make(side, RatingBand.Any, seed, cancel);
+        }, seeds: 5);
+        int Calls() { lock (calls) return calls.Count; }
+        f.Tap(PhaseSelectionScenePaths.EndlessButton);
+        if (how != "no seed typed")
+        {
+            f.Tap(PhaseSelectionScenePaths.EndlessPanelCardKeypadKey9);
+            f.Tap("Canvas2/EndlessPanel/Card/Keypad/Key0");
+        }
+        var button = f.At(PhaseSelectionScenePaths.EndlessPanelCardGridsGridButton1);
+        f.Host.Press(button);
+        f.Host.Frames(2);
+        if (how == "no seed typed")
+        {
+            Assert.Equal(0, Calls());
+            f.Host.Release();
+            f.Host.Frames(2);
+            // The release asks for a fresh level, which is begun then (the seeds from 5 on, raced).
+            Assert.True(SpinWait.SpinUntil(() => Calls() > 0, TimeSpan.FromSeconds(10)));
+            lock (calls) Assert.Contains(calls, c => c.Seed == 5);
+            gate.Set();
+            FramesUntil(f, () => f.Scene == SceneNames.Play);
+            return;
+        }
+        // Held: the seed's making is under way, with nothing shown yet.
+        Assert.True(SpinWait.SpinUntil(() => Calls() == 1, TimeSpan.FromSeconds(10)));
+        Assert.False(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
+        var (pressed, token) = calls[0];
+        Assert.Equal(90ul, pressed);
+        if (how == "released elsewhere")
+        {
+            f.Host.MoveTo(f.At(PhaseSelectionScenePaths.EndlessPanelCardSeedField), steps: 4);
+            f.Host.Release();
+            f.Host.Frames(2);
+            Assert.True(token.IsCancellationRequested);
+            Assert.False(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
+            Assert.False(Run(f).Maker.IsMaking);
+            Assert.Equal(SceneNames.PhaseSelection, f.Scene);
+            return;
+        }
+        f.Host.Release();
+        f.Host.Frames(2);
+        Assert.Equal("Seed 90 on the 5 × 5 grid.", TextOf(f, PhaseSelectionScenePaths.MakingPanelCardDetail));
+        gate.Set();
+        FramesUntil(f, () => f.Scene == SceneNames.Play);
+        // The release took over the press's making rather than start it again.
+        Assert.False(token.IsCancellationRequested);
+        lock (calls) Assert.Single(calls, c => c.Seed == 90);
+        Assert.Equal(90ul, Run(f).Current!.Seed);
+    }
+
     /// <summary>A maker that never finishes by itself: it waits for its cancellation, so a test sees the making state.</summary>
     private sealed class Endless
     {

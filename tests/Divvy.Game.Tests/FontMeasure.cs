@@ -57,6 +57,26 @@ public sealed class FontMeasure
     public float Width(string text) =>
         text.Sum(c => (float)advances[Math.Min(glyphs.GetValueOrDefault(c), advances.Length - 1)]) / height;
 
+    /// <summary>The width, at a letter height, of the widest line the window's word wrap makes of
+    /// <paramref name="text"/> in a box <paramref name="width"/> wide.</summary>
+    public float Widest(string text, float fontSize, float width)
+    {
+        var widest = 0f;
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = 0f;
+            foreach (var word in paragraph.Split(' '))
+            {
+                var w = Width(word) * fontSize;
+                var next = line > 0f ? line + Width(" ") * fontSize + w : w;
+                if (line > 0f && next > width) { widest = Math.Max(widest, line); line = w; }
+                else line = next;
+            }
+            widest = Math.Max(widest, line);
+        }
+        return widest;
+    }
+
     /// <summary>How many lines the window's word wrap makes of <paramref name="text"/> at a letter height in a box
     /// <paramref name="width"/> wide: a word that would pass the edge starts a new line.</summary>
     public int Lines(string text, float fontSize, float width)

@@ -87,11 +87,31 @@ public sealed class KeptBoardTests : IDisposable
         Directory.Delete(blocker);
         store.Flush();
 
-        var again = Store();
-        Assert.NotNull(again.Current);
-        again.AskResume();
-        var resumed = Play(again, shipped: true);
-        Assert.Equal(drawn, Groups(resumed.Manager));
+        Assert.Equal(drawn, Groups(Resumed(Store())));
+    }
+
+    [Fact]
+    public void AFolderPutWhereTheBoardGoesMidRunIsMovedAsideAndTheNextMoveIsKept()
+    {
+        var store = Store();
+        var f = Play(store, shipped: true);
+        f.Drag(0, 1, 2);
+        store.Flush();
+        System.IO.File.Delete(File);
+        Directory.CreateDirectory(Path.Combine(File, "inside"));
+
+        f.Drag(10, 5);
+        store.Flush();
+
+        Assert.Equal(Groups(f.Manager), Groups(Resumed(Store())));
+        Assert.Single(Directory.GetDirectories(folder), d => Directory.Exists(Path.Combine(d, "inside")));
+    }
+
+    private static PlaySceneManager Resumed(KeptBoardStore store)
+    {
+        Assert.NotNull(store.Current);
+        store.AskResume();
+        return Play(store, shipped: true).Manager;
     }
 
     /// <summary>Leaving through "Leave this level?" keeps the board for the title's Continue, and the card says so

@@ -23,12 +23,12 @@ public class ScreenShapeTests
 
     /// <summary>A game with ads allowed (the consent decided earlier), started on <paramref name="scene"/> and settled
     /// until the top banner shows.</summary>
-    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1, Settings? settings = null, bool shipped = false)
+    private static HeadlessHost WithAds(string scene, int width, int height, int phase = 1, Settings? settings = null, bool shipped = false, bool ads = true)
     {
         InformationManager.ResetForNewRun();
         var resources = shipped ? DivvyGame.LevelStore()
             : new LayeredResourceStore(new TextResourceStore(PlayFixture.EveryLevel(1, Five)), DivvyGame.LevelStore());
-        var host = new HeadlessHost(width, height, settings, resources: resources, consent: new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow });
+        var host = new HeadlessHost(width, height, settings, resources: resources, consent: ads ? new InMemoryConsentSdk { StoredDecision = ConsentChoice.Allow } : null);
         DivvyGame.Install(host.Runtime, new GameOptions { StartScene = scene, Phase = phase, Level = 1 });
         host.Seconds(2);
         return host;
@@ -191,6 +191,49 @@ public class ScreenShapeTests
         }
         var title = Box.Of(panel.Find("Card/Title")!.RequireComponent<UIRect>().ScreenRect);
         Assert.True(title.Inside(width, height) && !title.Meets(rect.Value), $"the card's title at {title} is hidden");
+    }
+
+    /// <summary>The top banner's strip lies over the empty margin a scene keeps over its top row (the room a phone's
+    /// banner takes over the scene) instead of above it: the title, the play scene, the phase selection, the level pages and the settings begin
+    /// no further down than they do without a banner, or just under the strip where it is taller than that margin,
+    /// and nothing of theirs lies under it. Before, the strip and the margin made an empty band under the banner
+    /// (95 px of a 960 px screen).</summary>
+    [Theory]
+    [InlineData(SceneNames.Play, 540, 960, 100)]
+    [InlineData(SceneNames.Play, 540, 960, 150)]
+    [InlineData(SceneNames.Play, 1080, 1920, 100)]
+    [InlineData(SceneNames.Play, 800, 2400, 150)]
+    [InlineData(SceneNames.PhaseSelection, 540, 960, 100)]
+    [InlineData(SceneNames.PhaseSelection, 1280, 720, 150)]
+    [InlineData(SceneNames.LevelSelection, 540, 960, 150)]
+    [InlineData(SceneNames.LevelSelection, 1920, 1080, 100)]
+    [InlineData(SceneNames.AppName, 540, 960, 150)]
+    [InlineData(SceneNames.AppName, 1280, 720, 100)]
+    [InlineData(SceneNames.Settings, 540, 960, 150)]
+    [InlineData(SceneNames.Settings, 1920, 1080, 100)]
+    public void TheBannersStripLiesOverTheEmptyTopLeavingNoBandUnderIt(string scene, int width, int height, int percent)
+    {
+        Settings Stored() => MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.ShowTimer, 1));
+        static List<Box> Shown(Runtime rt) => ShownButtons(rt).Select(b => b.Box)
+            .Concat(rt.AllObjects().Where(o => o.ActiveInHierarchy && !o.Transform.Path.StartsWith("AdOverlay")
+                && o.GetComponent<Text>() is { Content.Length: > 0 } && o.GetComponent<UIRect>() is not null)
+                .Select(o => Box.Of(o.RequireComponent<UIRect>().ScreenRect)))
+            .Concat(Boards(rt))
+            .Where(b => b.Bottom > 0f && b.Top < rt.Screen.Height && b.Right > 0f && b.Left < rt.Screen.Width).ToList();
+
+        var plain = WithAds(scene, width, height, settings: Stored(), ads: false);
+        Assert.Null(TopBanner(plain.Runtime));
+        var plainTop = Shown(plain.Runtime).Min(b => b.Top);
+
+        var host = WithAds(scene, width, height, settings: Stored());
+        var rt = host.Runtime;
+        var banner = TopBanner(rt) ?? throw new Xunit.Sdk.XunitException("no top banner shows");
+        var shown = Shown(rt);
+        foreach (var box in shown) Assert.False(box.Meets(banner), $"{box} lies under the banner {banner}");
+        var top = shown.Min(b => b.Top);
+        var air = Screen.FreeTopAir * rt.Screen.ContentHeight / WorldSpace.Height;
+        Assert.True(top <= Math.Max(plainTop, banner.Bottom + air) + 1f,
+            $"the scene begins {top:0} px down under a banner to {banner.Bottom:0} px, {plainTop:0} px without a banner");
     }
 
     /// <summary>With a banner shown (where the camera is zoomed to the area the banner leaves), the result card stands
@@ -358,8 +401,8 @@ public class ScreenShapeTests
 
     /// <summary>The play scene as it opens, at the screen shapes a player's window takes, enlarged or not, with the
     /// banner's strip or without, and under the notice of a level that cannot be read: the bottom row's buttons stand
-    /// apart, and every picture the interface draws (button faces, icons, the hint count's badge) stands on the
-    /// screen with some air, none cut off by its edge.</summary>
+    /// apart, the hint count's badge over no other button, and every picture the interface draws (button faces,
+    /// icons, the badge) stands on the screen with some air, none cut off by its edge.</summary>
     [Theory]
     [InlineData(800, 2400, 150, true)]
     [InlineData(800, 2400, 150, false)]
@@ -368,6 +411,8 @@ public class ScreenShapeTests
     [InlineData(1024, 1024, 150, true)]
     [InlineData(800, 600, 150, true)]
     [InlineData(2560, 1080, 150, true)]
+    [InlineData(1920, 1080, 150, false)]
+    [InlineData(1280, 720, 120, true)]
     [InlineData(800, 2400, 150, false, true)]
     [InlineData(1080, 1920, 100, false, true)]
     public void EveryPictureOfThePlaySceneStandsOnTheScreen(int width, int height, int percent, bool ads, bool broken = false)
@@ -389,6 +434,11 @@ public class ScreenShapeTests
             .Where(p => p.Box.Right - p.Box.Left < width * 0.9f && p.Box.Height < height * 0.9f)
             .ToList();
         Assert.Contains(pictures, p => p.Path == PlayScenePaths.HintButton + "/Badge");
+        // The hint count's badge, standing out of its button's corner, lies over no other button (on a wide screen
+        // enlarged, over the step button's corner just above).
+        var badge = pictures.Single(p => p.Path == PlayScenePaths.HintButton + "/Badge").Box;
+        foreach (var (path, box) in ShownButtons(host.Runtime).Where(b => b.Path != PlayScenePaths.HintButton && b.Path.StartsWith(PlayScenePaths.PlayPanel + "/")))
+            Assert.False(badge.Meets(box), $"the hint count's badge at {badge} lies over {path} at {box} ({width} x {height}, {percent} %)");
         var air = 8f * height / WorldSpace.Height;
         foreach (var (path, box) in pictures)
         {
@@ -584,6 +634,41 @@ public class InterfaceScaleTests
             // Where the card has room, the texts keep their own size.
             if (width == 1080 && percent == 100)
                 Assert.Equal(panel == "DailyPanel" ? 48f : 46f, f.Runtime.Require($"Canvas2/{panel}/Card/{rows[0].Item1}").RequireComponent<Text>().FontSize, 3);
+        }
+    }
+
+    /// <summary>The endless and daily cards' words, wrapped by the window's own font at the size they are drawn, keep
+    /// some air (36 units) from the card's sides: enlarged on a narrow screen, the messages' lines ran to 8 px of the
+    /// card's edge.</summary>
+    [Theory]
+    [InlineData(540, 960, 150)]
+    [InlineData(800, 2400, 150)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(1080, 1920, 100)]
+    public void TheEndlessAndDailyCardsWordsKeepAirFromTheCardsSides(int width, int height, int percent)
+    {
+        foreach (var (button, panel, rows) in new[]
+        {
+            (PhaseSelectionScenePaths.DailyButton, "DailyPanel", new[] { "Date", "Message" }),
+            (PhaseSelectionScenePaths.EndlessButton, "EndlessPanel", new[] { "Message", "SeedNote", "SeedField" }),
+        })
+        {
+            var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.UiScale, percent)), start: SceneNames.PhaseSelection, width: width, height: height,
+                clock: () => new DateTime(2026, 9, 30, 12, 0, 0, DateTimeKind.Utc));
+            f.Tap(button);
+            f.Host.Seconds(1);
+            var list = new DrawList();
+            list.Build(f.Runtime);
+            var card = BoxOf(f.Runtime.Require($"Canvas2/{panel}/Card"));
+            var air = 36f * f.Runtime.Screen.ContentHeight / WorldSpace.Height;
+            foreach (var row in rows)
+            {
+                var text = f.Runtime.Require($"Canvas2/{panel}/Card/{row}").RequireComponent<Text>();
+                var drawn = list.Commands.Single(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Text, text.Block));
+                var half = FontMeasure.Face(text.Bold).Widest(text.Content, drawn.FontSize, drawn.Size.X) * 0.5f;
+                Assert.True(drawn.Center.X - half >= card.Left + air && drawn.Center.X + half <= card.Right - air,
+                    $"{panel}/{row} at {width} x {height}, {percent} %: words {drawn.Center.X - half:0}–{drawn.Center.X + half:0} px in a card {card.Left:0}–{card.Right:0} px");
+            }
         }
     }
 

@@ -108,6 +108,9 @@ public class SeedAndDailyTests
             // Groups divided afresh into no more (and no plainer) groups, moved marks kept inside; the set made again.
             [(8, 1, 123)] = "24DBE04D0C9E2263",
             [(8, 7, 123)] = "F33DE88622291FC3",
+            // Each division drawn from a source of its own, so that a seed's divisions can be tried side by side.
+            [(9, 1, 123)] = "BE3B3A2F4B1D0B47",
+            [(9, 7, 123)] = "22D50A5FFA9730E0",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

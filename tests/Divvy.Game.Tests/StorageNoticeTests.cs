@@ -141,7 +141,8 @@ public sealed class StorageNoticeTests : IDisposable
         settings.SetInt(SettingKeys.HintCount, 4);
         host.Frames(2);
         Assert.False(rt.Require(StorageNotice.ObjectName).ActiveSelf);
-        Assert.Equal(height - rt.Screen.TopStrip, rt.Screen.ContentHeight);
+        Assert.Equal(0, rt.Screen.BottomStrip);
+        Assert.Equal(height - rt.Screen.ContentTop, rt.Screen.ContentHeight);
     }
 
     private static void AssertNoticeShown(MenuFixture f)

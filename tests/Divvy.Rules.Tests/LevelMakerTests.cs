@@ -21,6 +21,42 @@ public class LevelMakerTests
         Assert.Null(LevelMaker.Make(5, new RatingBand(1_000_000, 2_000_000), 77));
     }
 
+    /// <summary>The bands endless play aims at on each grid (the shipped set's last ten levels of its phase).</summary>
+    private static RatingBand EndlessBand(int side) => side switch
+    {
+        5 => new RatingBand(12, 18) { Tier = 3 },
+        7 => new RatingBand(18, 27) { Tier = 3 },
+        9 => new RatingBand(26, 39) { Tier = 3 },
+        _ => new RatingBand(34, 51) { Tier = 3 },
+    };
+
+    /// <summary>A seed names one level however many workers make it: its divisions tried side by side give what the
+    /// plain run through them in order gives, the level, the division it came from, or none, on grids of every size and
+    /// with a band of no tier, where the closest level is taken.</summary>
+    [Fact]
+    public void A_seed_gives_the_same_level_on_one_worker_or_four()
+    {
+        var cases = new List<(int Side, RatingBand Band, ulong Seed)>();
+        foreach (var side in new[] { 5, 7, 9, 11 })
+            for (var seed = 1UL; seed <= 4; seed++) cases.Add((side, EndlessBand(side), seed));
+        for (var seed = 1UL; seed <= 3; seed++) cases.Add((7, new RatingBand(18, 27), seed));
+        var divisions = new List<int>();
+        foreach (var (side, band, seed) in cases)
+        {
+            var plain = LevelMaker.Make(side, band, seed);
+            var four = LevelMaker.Make(side, band, seed, workers: 4);
+            var what = $"{side} × {side}, band {band}, seed {seed}";
+            Assert.True((plain is null) == (four is null), $"{what}: {(plain is null ? "only four workers" : "only one worker")} gave a level");
+            if (plain is null || four is null) { divisions.Add(0); continue; }
+            Assert.True(plain.Attempts == four.Attempts, $"{what}: division {plain.Attempts} on one worker, {four.Attempts} on four");
+            Assert.Equal(LevelText(plain.Level), LevelText(four.Level));
+            Assert.Equal(plain.Difficulty, four.Difficulty);
+            divisions.Add(plain.Attempts);
+        }
+        // The table holds levels found past the first round of four divisions, where the order matters.
+        Assert.Contains(divisions, d => d > 4);
+    }
+
     [Fact]
     public void Stops_when_cancelled()
     {

@@ -411,7 +411,7 @@ public sealed class Runtime
         pointerRouter.Reset();
         Focus.Reset();
         ActiveSceneName = name;
-        laidOutShape = ScreenShape;
+        Screen.SetFreeTop(0f);
         // Another copy of the game on the same data folder may have stored progress meanwhile: each scene shows it.
         Settings.Refresh();
         building = true;
@@ -422,6 +422,7 @@ public sealed class Runtime
         finally
         {
             building = false;
+            laidOutShape = ScreenShape;
         }
         RunPendingStarts();
         SceneLoaded?.Invoke(name);
@@ -462,6 +463,12 @@ public sealed class Runtime
     {
         if (Screen.SetBottomStrip(pixels)) ScreenChanged();
     }
+
+    /// <summary>Says how much of the top of the scene being built holds nothing (in units of
+    /// <see cref="WorldSpace.Height"/>), so that a banner's strip may lie over that margin (see
+    /// <see cref="Screen.TopOverlap"/>). A builder calls it first, before it reads the screen's size; each build starts
+    /// from none.</summary>
+    public void KeepTopFree(float units) => Screen.SetFreeTop(units);
 
     /// <summary>True while a scene's builder runs aside to lay the live scene out again: a builder makes nothing
     /// outside its scene then (objects kept across scenes, say).</summary>
@@ -504,18 +511,20 @@ public sealed class Runtime
         // smaller, keeps them.
         if (ActiveSceneName is { } name && sceneBuilders.TryGetValue(name, out var builder) && MathF.Abs(ScreenShape - laidOutShape) > 1e-5f)
         {
-            laidOutShape = ScreenShape;
             var live = sceneRoots.ToList();
             sceneRoots.Clear();
             List<GameObject> fresh;
             building = true;
             LayingOutAgain = true;
+            Screen.SetFreeTop(0f);
             try
             {
                 builder(this);
             }
             finally
             {
+                // The shape as the builder left it: its free top may have changed the area.
+                laidOutShape = ScreenShape;
                 building = false;
                 LayingOutAgain = false;
                 fresh = sceneRoots.ToList();

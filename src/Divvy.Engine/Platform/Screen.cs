@@ -27,11 +27,47 @@ public sealed class Screen
     /// out above them.</summary>
     public int BottomStrip { get; private set; }
 
-    /// <summary>The height the game lays out in: the screen's between the two strips (never less than a pixel).</summary>
-    public int ContentHeight => Math.Max(1, Height - TopStrip - BottomStrip);
+    /// <summary>The height the game lays out in: the screen's between the two strips (never less than a pixel), and
+    /// the part of the top strip that lies over the scene's empty top (<see cref="TopOverlap"/>).</summary>
+    public int ContentHeight => Math.Max(1, Height - ContentTop - BottomStrip);
 
     /// <summary>The middle of the area the game lays out in, in pixels from the top.</summary>
-    public float ContentCentreY => TopStrip + ContentHeight * 0.5f;
+    public float ContentCentreY => ContentTop + ContentHeight * 0.5f;
+
+    /// <summary>Where the area the game lays out in begins, in pixels from the top.</summary>
+    public int ContentTop => TopStrip - TopOverlap;
+
+    /// <summary>How much of the top of the scene's layout (in units of <see cref="WorldSpace.Height"/>) holds nothing: a
+    /// margin the layout keeps where a phone draws its banner over the scene. 0 unless the scene says so.</summary>
+    public float FreeTop { get; private set; }
+
+    /// <summary>What of that margin stays clear under the top strip, in the same units.</summary>
+    public const float FreeTopAir = 40f;
+
+    /// <summary>Pixels of the top strip that lie over the scene's empty top margin (<see cref="FreeTop"/>) rather than
+    /// above it: as many as leave <see cref="FreeTopAir"/> of the margin in sight, never more than the strip. The
+    /// layout's scale then follows the larger area, so the margin and the strip do not add up to an empty band.</summary>
+    public int TopOverlap
+    {
+        get
+        {
+            var free = FreeTop - FreeTopAir;
+            if (TopStrip == 0 || free <= 0f) return 0;
+            // At the area's scale (its height over WorldSpace.Height) the margin's free part must reach the strip's
+            // lower edge: overlap <= free * (Height - BottomStrip - TopStrip + overlap) / WorldSpace.Height.
+            var overlap = free * Math.Max(0, Height - BottomStrip - TopStrip) / (WorldSpace.Height - free);
+            return Math.Clamp((int)MathF.Floor(overlap), 0, TopStrip);
+        }
+    }
+
+    internal bool SetFreeTop(float units)
+    {
+        units = Math.Clamp(units, 0f, WorldSpace.Height / 4f);
+        if (units == FreeTop) return false;
+        FreeTop = units;
+        Version++;
+        return true;
+    }
 
     /// <summary>Changes every time the size or the strip changes, so that a layout can tell it is out of date.</summary>
     public int Version { get; private set; }

@@ -84,6 +84,32 @@ public sealed class EndlessLauncher : Component
         BeginSeeded(phase, seed, null);
     }
 
+    /// <summary>
+    /// A press on a grid button (of the grid choice, or of the daily puzzles with <paramref name="daily"/>): where its
+    /// release will ask for a chosen seed's level, that level is started at once, so the press's own time goes into
+    /// the making. The level depends on the seed alone, so it is the one the release would have made; the release on
+    /// the button takes the making over, and a press that ends anywhere else stops it. A fresh level is not started
+    /// so: a press alone must never take a level made ahead or a spare.
+    /// </summary>
+    public void PressStarts(int phase, bool daily)
+    {
+        if (IsWaiting) return;
+        DateOnly? day = null;
+        ulong seed;
+        if (daily)
+        {
+            day = Rules.Generating.DailySeed.Today(clock());
+            seed = Rules.Generating.DailySeed.For(day.Value, LevelFiles.GridSide(phase));
+        }
+        else if (!ulong.TryParse(seedDigits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out seed) || seed < 1)
+            return;
+        Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
+        madeOnPress = true;
+    }
+
+    // A making started by a press, not yet asked for by its release.
+    private bool madeOnPress;
+
     /// <summary>The day's puzzle of the phase's grid.</summary>
     public void BeginDaily(int phase)
     {
@@ -120,7 +146,7 @@ public sealed class EndlessLauncher : Component
         (wantedSeed, wantedDay) = (null, null);
         IsWaiting = true;
         Run.Maker.Request(phase, Runtime.Resources);
-        ShowWait(phase);
+        ShowWait(phase, null, null);
     }
 
     /// <summary>The level of a chosen seed (the daily puzzle's when <paramref name="day"/> is given).</summary>
@@ -132,16 +158,19 @@ public sealed class EndlessLauncher : Component
         (wantedSeed, wantedDay) = (seed, day);
         IsWaiting = true;
         Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
-        ShowWait(phase);
+        ShowWait(phase, seed, day);
     }
 
-    private void ShowWait(int phase)
+    /// <summary>The making panel, saying what is made: a fresh level, a chosen seed's or the day's.</summary>
+    private void ShowWait(int phase, ulong? seed, DateOnly? day)
     {
         if (TryHandOver()) return;
         if (!IsWaiting) return;
         var side = LevelFiles.GridSide(phase);
         makingTitle.Content = "Making a level…";
-        makingDetail.Content = $"A fresh {side} × {side} grid, just for you.";
+        makingDetail.Content = day is not null ? $"Today's {side} × {side} grid."
+            : seed is { } chosen ? $"Seed {chosen} on the {side} × {side} grid."
+            : $"A fresh {side} × {side} grid, just for you.";
         makingButtonLabel.Content = "Cancel";
         makingDots.SetActive(true);
         CardLayout.Show(makingPanel, true);
@@ -152,6 +181,12 @@ public sealed class EndlessLauncher : Component
         if (choicePanel is { ActiveSelf: true } && !makingPanel.ActiveSelf)
             for (var d = 0; d <= 9; d++)
                 if (Runtime.Input.KeyWentDown(Key.D0 + d)) { Runtime.Input.ConsumeKey(Key.D0 + d); TypeDigit(d); }
+        // A press that started a making ended without asking for it (the release was elsewhere): it is stopped.
+        if (madeOnPress && !Runtime.Input.PointerHeld)
+        {
+            madeOnPress = false;
+            if (!IsWaiting) Run.Maker.Cancel();
+        }
         if (IsWaiting) TryHandOver();
     }
 

@@ -21,6 +21,8 @@ public sealed class EndlessMaker
     /// <summary>Makes a level: grid side, rating band, seed, cancellation; null when the seed gives none.</summary>
     public delegate GeneratedLevel? MakeLevel(int side, RatingBand band, ulong seed, CancellationToken cancel);
 
+    // The generator given; null for the rules library's, which makes a chosen seed's divisions side by side.
+    private readonly MakeLevel? given;
     private readonly MakeLevel make;
     private readonly Func<ulong> nextSeed;
     private readonly int racers;
@@ -40,8 +42,10 @@ public sealed class EndlessMaker
 
     /// <param name="make">The generator; the rules library's by default.</param>
     /// <param name="nextSeed">Where each request's first seed comes from; random seven-digit seeds by default.</param>
-    /// <param name="racers">Seeds tried side by side; by default one fewer than the processors (at least one, at
-    /// most four), so the main thread always has a processor of its own.</param>
+    /// <param name="racers">The workers a level that is waited for is made on: a fresh level races that many seeds side
+    /// by side, a chosen seed has the rules library's generator try its divisions side by side on them. By default
+    /// <see cref="LevelMaker.Workers"/>: one fewer than the processors (at least one, at most four), so the main thread
+    /// always has a processor of its own. A level made ahead is made on one.</param>
     /// <param name="makesAhead">Whether <see cref="PrepareAhead"/> makes levels; off, every level is made when asked for.</param>
     /// <param name="useSpares">Whether a request that finds no level ready takes one of the levels made with the set
     /// (<see cref="EndlessSpares"/>); by default only with the rules library's generator, which made them.</param>
@@ -49,9 +53,10 @@ public sealed class EndlessMaker
     {
         this.makesAhead = makesAhead;
         usesSpares = useSpares ?? make is null;
-        this.make = make ?? LevelMaker.Make;
+        given = make;
+        this.make = make ?? ((side, band, seed, cancel) => LevelMaker.Make(side, band, seed, cancel));
         this.nextSeed = nextSeed ?? (() => (ulong)Random.Shared.NextInt64(1, (long)SeedLimit));
-        this.racers = Math.Max(1, racers ?? Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
+        this.racers = Math.Max(1, racers ?? LevelMaker.Workers);
     }
 
     /// <summary>Where the maker keeps, per grid, which of the spares comes next (<see cref="EndlessSpares.NextKey"/>), so
@@ -218,40 +223,30 @@ public sealed class EndlessMaker
         if (seed is < 1 or >= SeedLimit) throw new ArgumentOutOfRangeException(nameof(seed), $"A seed is a number from 1 to {SeedLimit - 1}.");
         var band = BandOf(phase, levels);
         var side = LevelFiles.GridSide(phase);
-        for (var k = 0; k <= SeedsPerRequest; k += racers)
+        for (var k = 0; k <= SeedsPerRequest; k++)
         {
             cancel.ThrowIfCancellationRequested();
-            // A round of seeds side by side; the first in order that gives a level wins, however they finish.
-            using var round = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            var token = round.Token;
-            var tries = new List<(ulong Seed, Task<GeneratedLevel?> Made)>();
-            for (var i = k; i < Math.Min(k + racers, SeedsPerRequest + 1); i++)
+            // The seeds one after another, each with its divisions side by side: the first seed in order that gives a
+            // level wins, and what a seed gives does not depend on the number of workers.
+            var s = (seed - 1 + (ulong)k) % (SeedLimit - 1) + 1;
+            try
             {
-                var s = (seed - 1 + (ulong)i) % (SeedLimit - 1) + 1;
-                tries.Add((s, racers == 1 ? MakeHere(side, band, s, token) : Task.Run(() => make(side, band, s, token), token)));
-            }
-            foreach (var (s, made) in tries)
-            {
-                try { made.Wait(cancel); }
-                catch (AggregateException) { }
-                if (made.IsCompletedSuccessfully && made.Result is { } level)
-                {
-                    round.Cancel();
+                if (MakeChosen(side, band, s, cancel) is { } level)
                     return new EndlessLevel(phase, s, level.Level, level.Difficulty.Score, day) { Band = band };
-                }
-                // A listing past its bound is the seed's own outcome (the bounds count work, not time): it gives none,
-                // here as on any machine. Any other fault (memory, a stopped thread, a failing store) says nothing
-                // about the seed, and taking the next seed's level would show another machine's level under this
-                // seed's name, so the request fails instead.
-                if (made.Exception?.InnerExceptions[0] is { } fault and not ListingTooCostlyException)
-                {
-                    round.Cancel();
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
-                }
             }
+            // A listing past its bound is the seed's own outcome (the bounds count work, not time): it gives none,
+            // here as on any machine. Any other fault (memory, a stopped thread, a failing store) says nothing about
+            // the seed, and taking the next seed's level would show another machine's level under this seed's name,
+            // so the request fails instead.
+            catch (ListingTooCostlyException) { }
         }
         return null;
     }
+
+    /// <summary>One chosen seed's level, its divisions side by side on the workers where the generator is the rules
+    /// library's.</summary>
+    private GeneratedLevel? MakeChosen(int side, RatingBand band, ulong seed, CancellationToken cancel) =>
+        given is { } other ? other(side, band, seed, cancel) : LevelMaker.Make(side, band, seed, cancel, racers);
 
     /// <summary>The rating band of the phase's levels, worked out once (safe on any thread).</summary>
     private RatingBand BandOf(int phase, IResourceStore levels)
@@ -259,13 +254,6 @@ public sealed class EndlessMaker
         if (Volatile.Read(ref bands[Slot(phase)]) is RatingBand known) return known;
         var band = EndlessBand.For(phase, levels);
         return Interlocked.CompareExchange(ref bands[phase], band, null) is RatingBand first ? first : band;
-    }
-
-    /// <summary>One seed made on the caller's thread; a seed the generator fails on is passed over like one that gives nothing.</summary>
-    private Task<GeneratedLevel?> MakeHere(int side, RatingBand band, ulong seed, CancellationToken cancel)
-    {
-        try { return Task.FromResult(make(side, band, seed, cancel)); }
-        catch (Exception fault) when (fault is not OperationCanceledException) { return Task.FromException<GeneratedLevel?>(fault); }
     }
 
     /// <summary>True while levels are being made ahead for several grids (see <see cref="PrepareAhead"/>).</summary>

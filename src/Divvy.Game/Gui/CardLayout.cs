@@ -17,6 +17,9 @@ public sealed class CardLayout : Component
     public const float ButtonGap = 40f;
     public const float BannerGap = 36f;
 
+    /// <summary>The least room between a text row's box and the card's sides.</summary>
+    public const float RowSideAir = 40f;
+
     /// <summary>Elements (children of the card) stacked from the top, in order, each as tall as its rectangle; an
     /// element whose name repeats the one before it stands in the same row (side by side, by its own x).</summary>
     public readonly List<GameObject> rows = new();
@@ -239,7 +242,9 @@ public sealed class CardLayout : Component
         rect.Size = new Vector2(preferred.Width, rect.Size.Y);
         rect.MaxZoom = preferred.MaxZoom;
         var zoom = rect.Zoom;
-        var fit = Math.Min(1f, (cardWidth - 40f) / Math.Max(1f, preferred.Width * zoom));
+        // Its box keeps 40 units from each side of the card (as a title's does), so that its longest lines keep some air
+        // from the edge.
+        var fit = Math.Min(1f, (cardWidth - 2f * RowSideAir) / Math.Max(1f, preferred.Width * zoom));
         var x = preferred.X;
         var boxWidth = preferred.Width * fit;
         if (crossReach > 0f)

@@ -143,6 +143,9 @@ public sealed class KeptBoardStore
                 if (bytes is null) RemoveIfOwn();
                 else
                 {
+                    // A folder where the board goes (put there by something else) is kept whole, beside it.
+                    if (Directory.Exists(file) && StoredFolder.MoveAside(file!, out _) is { } aside)
+                        report($"A folder stood where the unfinished board is kept; it was moved to {Path.GetFileName(aside)}.");
                     StoredFolder.WriteAtomically(file!, bytes);
                     ownText = System.Text.Encoding.UTF8.GetString(bytes);
                 }

@@ -13,6 +13,9 @@ public static class AppNameSceneBuilder
     public static void Build(Runtime rt, GameOptions options)
     {
         var art = GameArt.Shared;
+        // Over the game's name (its tiles, tilted and lifted, reach about 650 below the top) nothing stands: a banner's
+        // strip may lie there.
+        rt.KeepTopFree(520f);
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 

@@ -57,10 +57,12 @@ public static class EndlessParts
             var p = phase;
             // The block's rows and columns are as far apart as the buttons are large: they keep their size under
             // the interface scale (as the keypad's keys and the daily buttons do).
-            UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
+            var button = UiFactory.Button(rt, "GridButton" + phase, grid.Transform, UiFactory.Top,
                 GridBlockPlace(phase, buttonSize, pitch), buttonSize,
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 64f, labelColour: MenuColours.OnPhase[phase - 1],
-                onClick: () => launcher.ChooseGrid(p)).RequireComponent<UIRect>().MaxZoom = 1f;
+                onClick: () => launcher.ChooseGrid(p));
+            button.RequireComponent<UIRect>().MaxZoom = 1f;
+            button.AddComponent(new MakesOnPress { launcher = launcher, phase = p });
         }
         // A seed typed here (digits, by the keypad or the keys) makes that seed's level on the grid pressed.
         var field = UiFactory.Text(rt, "SeedField", card.Transform, UiFactory.Top, Vector2.Zero, new Vector2(cardWidth - 120f, 80f),
@@ -133,6 +135,7 @@ public static class EndlessParts
                 MenuColours.Phase[phase - 1], label: $"{side} × {side}", labelSize: 60f, labelColour: MenuColours.OnPhase[phase - 1],
                 onClick: () => launcher.BeginDaily(p));
             button.RequireComponent<UIRect>().MaxZoom = 1f;
+            button.AddComponent(new MakesOnPress { launcher = launcher, phase = p, daily = true });
             var state = UiFactory.Text(rt, "State", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(buttonSize.X, 50f),
                 "", 40f, Theme.InkSoft);
             launcher.dailyStates[phase] = state.RequireComponent<Text>();

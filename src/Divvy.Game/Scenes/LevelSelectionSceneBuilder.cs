@@ -20,6 +20,7 @@ public static class LevelSelectionSceneBuilder
     {
         _ = options;
         var art = GameArt.Shared;
+        rt.KeepTopFree(MenuParts.HeaderFreeTop(rt));
         var width = MenuParts.CanvasWidth(rt);
         var pages = InformationManager.lastLevelNumber / LevelSelectionSceneManager.LevelsPerPage;
         var phase = InformationManager.clickedPhase;

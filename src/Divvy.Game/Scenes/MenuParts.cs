@@ -13,6 +13,14 @@ public static class MenuParts
     /// <summary>Canvas units across the screen, for a canvas 2400 units high (the area below a banner's strip).</summary>
     public static float CanvasWidth(Runtime rt) => WorldSpace.Height / rt.Screen.ContentHeight * rt.Screen.Width;
 
+    /// <summary>How much of the top of a menu page holds nothing over its header (the round buttons 150 across and the
+    /// title, 360 and 330 below the top, as large as the interface scale makes them): a banner's strip may lie over it.</summary>
+    public static float HeaderFreeTop(Runtime rt)
+    {
+        var zoom = Math.Max(1f, rt.UiScale);
+        return Math.Min(360f - 75f * zoom, 330f - 55f * zoom);
+    }
+
     public static GameObject MainCamera(Runtime rt)
     {
         var go = new GameObject(rt, "Main Camera");

@@ -14,6 +14,7 @@ public static class PhaseSelectionSceneBuilder
     public static void Build(Runtime rt, GameOptions options)
     {
         var art = GameArt.Shared;
+        rt.KeepTopFree(MenuParts.HeaderFreeTop(rt));
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
 

@@ -131,11 +131,23 @@ public readonly record struct PlayLayout(bool Wide, float GridSide, float Shrink
     /// height 150 about its centre 330 below the top, shrunk with the layout and enlarged as far as the row allows).</summary>
     public float TopRowUpperEdge => 330f - 75f * Shrink * TopButtonZoom;
 
+    /// <summary>How much of the top of a portrait screen holds nothing, over the top row (its buttons and the level
+    /// number at the largest the interface scale makes them), for a screen <paramref name="canvasWidth"/> wide before
+    /// any of it is given to a banner's strip: a narrower screen (the strip lying over the margin makes it so) only
+    /// leaves more. None on a wide screen, whose columns start near the top.</summary>
+    public static float FreeTop(float canvasWidth, float zoom)
+    {
+        var shape = For(canvasWidth, zoom);
+        return shape.Wide ? 0f : 330f - 75f * shape.Shrink * Math.Max(1f, zoom);
+    }
+
     /// <summary>On a wide screen, where a button at the foot of a column stands: a little higher when the interface
     /// scale enlarges it.</summary>
     private float Foot => -980f + 100f * (Zoom - 1f);
 
-    /// <summary>On a wide screen, the place just above the foot of the left or the right column.</summary>
+    /// <summary>On a wide screen, the place just above the foot of the left or the right column: far enough for the
+    /// hint count's badge, which stands 28 units (enlarged with its button) out of the foot button's upper corner,
+    /// to keep clear of the button above.</summary>
     public (Vector2 Anchor, Vector2 Position) AboveFoot(bool right) =>
-        (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, Foot + Math.Max(230f, 210f * Zoom)));
+        (UiFactory.Middle, new Vector2(right ? ColumnX : -ColumnX, Foot + Math.Max(230f, 236f * Zoom)));
 }

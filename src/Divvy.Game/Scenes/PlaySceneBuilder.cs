@@ -17,6 +17,9 @@ public static class PlaySceneBuilder
     public static void Build(Runtime rt, GameOptions options)
     {
         var art = GameArt.Shared;
+        // A banner's strip may lie over the portrait top row's margin (not with the level makers' row, which may
+        // stand in it).
+        rt.KeepTopFree(options.Authoring ? 0f : PlayLayout.FreeTop(MenuParts.CanvasWidth(rt), rt.UiScale));
 
         var cameraGo = new GameObject(rt, "Main Camera");
         cameraGo.Transform.Position = new Vector3(0f, 0f, -100f);

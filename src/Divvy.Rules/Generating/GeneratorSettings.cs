@@ -93,6 +93,12 @@ public sealed record GeneratorSettings
     /// <summary>The divisions tried before the closest level found is taken.</summary>
     public int Divisions { get; init; } = 60;
 
+    /// <summary>Whether each division draws from a random source of its own, mixed from the generator's seed and the
+    /// division's number, rather than all from one stream one after another: a division then does not depend on those
+    /// before it, and the divisions can be tried side by side with the same outcome (see
+    /// <see cref="LevelGenerator.Generate(int, CancellationToken)"/>). Off, the shipped set is made as it always was.</summary>
+    public bool DivisionStreams { get; init; }
+
     /// <summary>How often a division the solver stalls on is divided afresh where it stalls (the groups a second
     /// solution draws differently, or those left open), the other groups and their marks kept, before it is dropped.</summary>
     public int Redivisions { get; init; }

@@ -40,42 +40,78 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
     /// settings' divisions; null when no division gave a level at all. <paramref name="cancel"/> is looked at before
     /// every solver run.
     /// </summary>
-    public GeneratedLevel? Generate(CancellationToken cancel = default)
+    public GeneratedLevel? Generate(CancellationToken cancel = default) => Generate(1, cancel);
+
+    /// <summary>
+    /// Makes one level as <see cref="Generate(CancellationToken)"/> does, with the divisions tried side by side on up to
+    /// <paramref name="workers"/> threads (the caller's one of them) where each division draws from a source of its
+    /// own (<see cref="GeneratorSettings.DivisionStreams"/>; else one at a time, whatever is asked). The outcome is the
+    /// one the divisions give in order: once a division gives a level inside the band (or fails), the later ones are
+    /// stopped and the earlier ones finished, so the level is the same on one worker or many. Nothing runs on once it
+    /// returns.
+    /// </summary>
+    public GeneratedLevel? Generate(int workers, CancellationToken cancel = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
+        // Without streams of their own the divisions draw, one after another, from one stream, as the shipped set was made.
+        if (!settings.DivisionStreams)
+            return Chosen(SideBySide.Run(settings.Divisions, 1, Try, o => o.Miss == 0, cancel));
+        var root = rng.NextULong();
+        return Chosen(SideBySide.Run(settings.Divisions, workers,
+            (division, token) => new LevelGenerator(settings, new Prng(Prng.Mix(root, division))).Try(division, token),
+            o => o.Miss == 0, cancel));
+    }
+
+    /// <summary>What one division gave: its level (none when it was dropped) and how far that lies from the band.</summary>
+    private readonly record struct Outcome(GeneratedLevel? Level, int Miss)
+    {
+        public static Outcome None => new(null, int.MaxValue);
+    }
+
+    /// <summary>The level the divisions tried give, taken in order: the first inside the band, else the closest (the
+    /// earliest of equals). Divisions not tried are default and give nothing.</summary>
+    private static GeneratedLevel? Chosen(Outcome[] outcomes)
     {
         GeneratedLevel? closest = null;
         var closestMiss = int.MaxValue;
-        for (var division = 1; division <= settings.Divisions; division++)
+        foreach (var (level, miss) in outcomes)
         {
-            cancel.ThrowIfCancellationRequested();
-            var made = Divide();
-            // A division without its set piece is dropped before any work is spent on it.
-            if (settings.NeedsLargeGroup && made.Groups.Max(g => g.Count) < settings.LargeSmallest) continue;
-            var attempt = new Attempt(this, made);
-            if (!attempt.Mark()) continue;
-            var finished = attempt.Finish(cancel);
-            // Where the solver stalls, the groups it stalled on are divided afresh and the rest kept, rather than the
-            // whole division dropped.
-            for (var again = 0; !finished && again < settings.Redivisions; again++)
-            {
-                if (attempt.Redivided() is not { } next) break;
-                attempt = next;
-                finished = attempt.Finish(cancel);
-            }
-            if (!finished) continue;
-            attempt.Weaken(cancel);
-            var level = attempt.Result(division);
             if (level is null) continue;
-            // A level short of the band or of its tier has its marks moved within their groups, one at a time while
-            // it still finishes, rather than being dropped; each level reached is rated afresh as the first was.
-            for (var move = 0; move < settings.Moves && IsShort(level.Difficulty); move++)
-                if (attempt.Moved(cancel) && attempt.Reaches && attempt.Result(division) is { } harder
-                    && Miss(harder.Difficulty) < Miss(level.Difficulty))
-                    level = harder;
-            var miss = Miss(level.Difficulty);
             if (miss == 0) return level;
             if (miss < closestMiss) (closest, closestMiss) = (level, miss);
         }
         return closest;
+    }
+
+    /// <summary>One division, from its drawing to its level (none when it is dropped on the way).</summary>
+    private Outcome Try(int division, CancellationToken cancel)
+    {
+        cancel.ThrowIfCancellationRequested();
+        var made = Divide();
+        // A division without its set piece is dropped before any work is spent on it.
+        if (settings.NeedsLargeGroup && made.Groups.Max(g => g.Count) < settings.LargeSmallest) return Outcome.None;
+        var attempt = new Attempt(this, made);
+        if (!attempt.Mark()) return Outcome.None;
+        var finished = attempt.Finish(cancel);
+        // Where the solver stalls, the groups it stalled on are divided afresh and the rest kept, rather than the
+        // whole division dropped.
+        for (var again = 0; !finished && again < settings.Redivisions; again++)
+        {
+            if (attempt.Redivided() is not { } next) break;
+            attempt = next;
+            finished = attempt.Finish(cancel);
+        }
+        if (!finished) return Outcome.None;
+        attempt.Weaken(cancel);
+        var level = attempt.Result(division);
+        if (level is null) return Outcome.None;
+        // A level short of the band or of its tier has its marks moved within their groups, one at a time while
+        // it still finishes, rather than being dropped; each level reached is rated afresh as the first was.
+        for (var move = 0; move < settings.Moves && IsShort(level.Difficulty); move++)
+            if (attempt.Moved(cancel) && attempt.Reaches && attempt.Result(division) is { } harder
+                && Miss(harder.Difficulty) < Miss(level.Difficulty))
+                level = harder;
+        return new Outcome(level, Miss(level.Difficulty));
     }
 
     /// <summary>Whether a rating lies below the band or short of the lowest tier wanted.</summary>
@@ -840,13 +876,26 @@ public sealed class LevelGenerator(GeneratorSettings settings, Prng rng)
         /// <summary>Makes shape marks into numbers, one at a time, while the level still finishes within the band.</summary>
         public void Weaken(CancellationToken cancel)
         {
-
-            var order = Enumerable.Range(0, Groups).Where(g => !marks[g].IsNumber && CanBeNumber(g)).ToList();
+            var shaped = new List<int>();
+            for (var g = 0; g < Groups; g++)
+                if (!marks[g].IsNumber && CanBeNumber(g)) shaped.Add(g);
             var shapesLeft = marks.Count(m => !m.IsNumber);
-            var wanted = settings.WeakenShare is { } share ? (int)Math.Round(share * order.Count) : 0;
-            // Common shapes become numbers first, so that the rarer ones stay on the board.
-            order = order.OrderBy(_ => rng.Next(1000)).OrderBy(g => IsCommon(shapes[g].Type) ? 0 : 1).ToList();
-            order.Reverse();
+            var wanted = settings.WeakenShare is { } share ? (int)Math.Round(share * shaped.Count) : 0;
+            // Common shapes become numbers first, so that the rarer ones stay on the board; among the common and among
+            // the rare, in an order drawn at random (a number for each group, drawn in the order of the groups, ties
+            // going to the earlier group; a lone group draws none). Tried from the end of the list back.
+            var draw = new int[shaped.Count];
+            if (draw.Length > 1)
+                for (var i = 0; i < draw.Length; i++) draw[i] = rng.Next(1000);
+            var rank = new int[shaped.Count];
+            for (var i = 0; i < rank.Length; i++) rank[i] = i;
+            Array.Sort(rank, (a, b) =>
+            {
+                int ca = IsCommon(shapes[shaped[a]].Type) ? 0 : 1, cb = IsCommon(shapes[shaped[b]].Type) ? 0 : 1;
+                return ca != cb ? ca.CompareTo(cb) : draw[a] != draw[b] ? draw[a].CompareTo(draw[b]) : a.CompareTo(b);
+            });
+            var order = new List<int>(rank.Length);
+            for (var i = rank.Length - 1; i >= 0; i--) order.Add(shaped[rank[i]]);
             for (var i = order.Count - 1; i >= 0 && (wanted > 0 || !Reaches); i--)
             {
                 var g = order[i];

@@ -10,12 +10,19 @@ public static class LevelMaker
     /// level (or none) whatever the machine's speed.</summary>
     public const int Divisions = 48;
 
+    /// <summary>The workers a level someone waits for is made on: the processors less one, so that the thread that
+    /// draws keeps one of its own, at least one and at most four (most seeds give their level within their first
+    /// dozen divisions, so more workers would mostly make divisions only to drop them).</summary>
+    public static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
     /// <summary>
     /// Makes a level of a <paramref name="side"/> × <paramref name="side"/> grid (4 to 11) that the round rater
     /// finishes (so it has exactly one solution), from <paramref name="seed"/>: the same side, band and seed give the
     /// same level. Its rating lies in <paramref name="band"/>, and its tier too when the band names one (a band of
     /// tier 0 aims at look-ahead on grids up to 6 × 6 and assumptions above, and takes the nearest). Returns null when no such level turned up within <see cref="Divisions"/>; throws <see cref="OperationCanceledException"/> soon after
-    /// <paramref name="cancel"/> is cancelled.
+    /// <paramref name="cancel"/> is cancelled. The divisions are tried side by side on
+    /// <paramref name="workers"/> threads (the caller's one of them), each from a random source of its own, and the
+    /// first of them in order that gives a level in the band wins: the level is the same on one worker or many.
     /// </summary>
     /// <remarks>
     /// Ratings grow with the grid and the tier of deduction a level needs (see <see cref="Solving.Difficulty"/>); to
@@ -27,7 +34,7 @@ public static class LevelMaker
     /// a second and a half.
     /// </remarks>
     /// <returns>The level record (marks and solution groups), its puzzle and its rating.</returns>
-    public static GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel = default)
+    public static GeneratedLevel? Make(int side, RatingBand band, ulong seed, CancellationToken cancel = default, int workers = 1)
     {
         if (side is < 4 or > Solving.Puzzle.MaxSide)
             throw new ArgumentOutOfRangeException(nameof(side), $"Grids of side 4 to {Solving.Puzzle.MaxSide} can be made.");
@@ -41,12 +48,13 @@ public static class LevelMaker
             Planted = Enumerable.Range(0, plants).Select(_ => planted.Between(3, 11)).ToArray(),
             WeakenShare = 1,
             Divisions = Divisions,
+            DivisionStreams = true,
             // A player waits: a division is mended where the solver stalls and a level short of the band has its
             // marks moved, so that fewer divisions are made and dropped for each level handed over.
             Redivisions = 8,
             Moves = 12,
         }).WithSetPieces(quick: true);
-        var level = new LevelGenerator(settings, new Prng(seed)).Generate(cancel);
+        var level = new LevelGenerator(settings, new Prng(seed)).Generate(workers, cancel);
         // Only a level inside the band, by rating and by its tier when it names one: a seed that gives none gives way
         // to the next. (A band of no tier takes the level nearest the tier aimed at.)
         return level is not null && band.Holds(level.Difficulty) ? level : null;

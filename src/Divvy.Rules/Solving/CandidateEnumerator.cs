@@ -170,7 +170,7 @@ public sealed class CandidateEnumerator
     {
         var untried = puzzle.Neighbours[mark.Board] & ~blocked;
         blocking = 0;
-        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board], puzzle.Neighbours[mark.Board]);
+        Grow(root, 1, untried, root | blocked | untried, columnOf[mark.Board], columnOf[mark.Board], puzzle.Neighbours[mark.Board]);
     }
 
     /// <summary>
@@ -187,14 +187,15 @@ public sealed class CandidateEnumerator
         return found.ToArray();
     }
 
-    /// <param name="left">The leftmost column of the set.</param>
+    /// <param name="left">The leftmost column of the set (of a shape mark's; a number's keeps its root's).</param>
+    /// <param name="right">The rightmost column of the set, likewise.</param>
     /// <param name="around">The boards beside the set's (and some of its own): its boards' neighbours, gathered as it grew.</param>
-    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left, UInt128 around)
+    private void Grow(UInt128 set, int size, UInt128 untried, UInt128 seen, int left, int right, UInt128 around)
     {
         for (var against = around & blockedNow & ~blocking; against != 0; against &= against - 1)
         {
             var b = (int)UInt128.TrailingZeroCount(against);
-            if (mark.IsNumber || Look(set | Puzzle.Bit(b), Math.Min(left, columnOf[b]), b) != 0) blocking |= Puzzle.Bit(b);
+            if (mark.IsNumber || Look(set | Puzzle.Bit(b), Math.Min(left, columnOf[b]), Math.Max(right, columnOf[b]), b) != 0) blocking |= Puzzle.Bit(b);
         }
         while (untried != 0)
         {
@@ -202,7 +203,7 @@ public sealed class CandidateEnumerator
             untried &= untried - 1;
             var grown = set | Puzzle.Bit(c);
             if (--workLeft < 0) throw new ListingTooCostlyException(mark, $"more than {workBound:N0} sets to try");
-            var l = left;
+            int l = left, r = right;
             if (mark.IsNumber)
             {
                 if (size + 1 == bound) Keep(grown);
@@ -210,14 +211,15 @@ public sealed class CandidateEnumerator
             else
             {
                 l = Math.Min(left, columnOf[c]);
-                var look = Look(grown, l, c);
+                r = Math.Max(right, columnOf[c]);
+                var look = Look(grown, l, r, c);
                 if (look == 0) continue;
                 if (size + 1 >= SmallestOfType[mark.Type] && look == wanted) Keep(grown);
             }
             if (size + 1 < bound)
             {
                 var fresh = puzzle.Neighbours[c] & ~seen;
-                Grow(grown, size + 1, untried | fresh, seen | fresh, l, around | puzzle.Neighbours[c]);
+                Grow(grown, size + 1, untried | fresh, seen | fresh, l, r, around | puzzle.Neighbours[c]);
             }
         }
     }
@@ -235,9 +237,9 @@ public sealed class CandidateEnumerator
     private UInt128 testTag;
     private int wanted;
 
-    private int Look(UInt128 set, int left, int added)
+    private int Look(UInt128 set, int left, int right, int added)
     {
-        if (!FitsParts(set)) return 0;
+        if (!FitsParts(set, left, right)) return 0;
         var form = set >> (rowOf[(int)UInt128.TrailingZeroCount(set)] * side + left);
         if (formsMet.TryGet(form | testTag, out var look)) return look;
         look = 0;
@@ -334,8 +336,10 @@ public sealed class CandidateEnumerator
     /// False when the set, just grown by board <paramref name="added"/>, can no longer lie inside a shape group other
     /// than a rectangle, whatever is added to it.
     /// </summary>
+    /// <remarks>Whether the set keeps to the lines of the shape's parts (<see cref="FitsParts"/>) is asked first, by
+    /// <see cref="Look"/>, and not again here.</remarks>
     private bool ShapeMayGrow(UInt128 set, int added) =>
-        !HasBlockAt(set, added) && FitsParts(set) && MayBePart(set) && CoveredByRuns(set, set, 3);
+        !HasBlockAt(set, added) && MayBePart(set) && CoveredByRuns(set, set, 3);
 
     private int shapeTest;
 
@@ -377,16 +381,12 @@ public sealed class CandidateEnumerator
 
     private Line[] parts = [];
 
-    private bool FitsParts(UInt128 set)
+    /// <param name="set">The set.</param>
+    /// <param name="left">Its leftmost column.</param>
+    /// <param name="right">Its rightmost column.</param>
+    private bool FitsParts(UInt128 set, int left, int right)
     {
         int bottom = (int)UInt128.TrailingZeroCount(set) / side, top = (127 - (int)UInt128.LeadingZeroCount(set)) / side;
-        int left = -1, right = -1;
-        for (var c = 0; c < side; c++)
-        {
-            if ((set & columnMasks[c]) == 0) continue;
-            if (left < 0) left = c;
-            right = c;
-        }
         bool anyRow = false, anyColumn = false;
         var lines = UInt128.Zero;
         foreach (var part in parts)
