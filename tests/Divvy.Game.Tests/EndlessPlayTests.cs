@@ -217,6 +217,46 @@ public class EndlessPlayTests
         Assert.Empty(m.giBdiLtDic);
     }
 
+    /// <summary>The card after a phase's last level has one main (orange) button, the one Enter presses: the next
+    /// phase's while there is one, with "Endless" beside it as a second way on (both were orange), and "Endless" after
+    /// the last phase.</summary>
+    [Theory]
+    [InlineData(1, PlayScenePaths.ResultPanelNextPhaseButton)]
+    [InlineData(7, PlayScenePaths.ResultPanelEndlessButton)]
+    public void APhasesLastCardHasOneMainButtonWhichEnterPresses(int phase, string main)
+    {
+        var f = MenuFixture.Launch(MenuFixture.Stored((SettingKeys.HintCount, 3)), start: SceneNames.Play, phase: phase);
+        InformationManager.clickedLevel[phase - 1] = 160;
+        f.Runtime.LoadScene(SceneNames.Play);
+        f.Host.Frame();
+        UseMaker(f.Runtime, null, 777);
+        Solve(f);
+
+        var shown = new[] { PlayScenePaths.ResultPanelLevelsButton, PlayScenePaths.ResultPanelNextPhaseButton, PlayScenePaths.ResultPanelEndlessButton }
+            .Where(p => f.Obj(p).ActiveInHierarchy).ToList();
+        Assert.Equal(phase < 7 ? 3 : 2, shown.Count);
+        foreach (var path in shown)
+        {
+            var isMain = path == main;
+            Assert.Equal(isMain, f.Obj(path).RequireComponent<Button>().Primary);
+            Assert.Equal(isMain, f.Obj(path).RequireComponent<Image>().Color == Art.Theme.Accent);
+            Assert.Equal(isMain ? Art.Theme.OnAccent : Art.Theme.Ink, f.Obj(path + "/Label").RequireComponent<Text>().Color);
+        }
+
+        f.Host.TapKey(Key.Enter);
+        if (phase < 7)
+        {
+            f.Host.Frame();
+            Assert.Equal(SceneNames.Play, f.Scene);
+            Assert.Equal((2, 1), (InformationManager.clickedPhase, InformationManager.clickedLevel[1]));
+        }
+        else
+        {
+            FramesUntil(f, () => Run(f).Current is not null);
+            Assert.Equal(7, Run(f).Current!.Phase);
+        }
+    }
+
     [Fact]
     public void APhasesLastLevelOffersEndlessPlayInPlaceOfNext()
     {

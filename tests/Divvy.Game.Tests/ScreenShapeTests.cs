@@ -194,7 +194,7 @@ public class ScreenShapeTests
     }
 
     /// <summary>The top banner's strip lies over the empty margin a scene keeps over its top row (the room a phone's
-    /// banner takes over the scene) instead of above it: the title, the play scene, the phase selection and the level pages begin
+    /// banner takes over the scene) instead of above it: the title, the play scene, the phase selection, the level pages and the settings begin
     /// no further down than they do without a banner, or just under the strip where it is taller than that margin,
     /// and nothing of theirs lies under it. Before, the strip and the margin made an empty band under the banner
     /// (95 px of a 960 px screen).</summary>
@@ -209,6 +209,8 @@ public class ScreenShapeTests
     [InlineData(SceneNames.LevelSelection, 1920, 1080, 100)]
     [InlineData(SceneNames.AppName, 540, 960, 150)]
     [InlineData(SceneNames.AppName, 1280, 720, 100)]
+    [InlineData(SceneNames.Settings, 540, 960, 150)]
+    [InlineData(SceneNames.Settings, 1920, 1080, 100)]
     public void TheBannersStripLiesOverTheEmptyTopLeavingNoBandUnderIt(string scene, int width, int height, int percent)
     {
         Settings Stored() => MenuFixture.Stored((SettingKeys.UiScale, percent), (SettingKeys.TeachingCards, 0), (SettingKeys.ShowTimer, 1));

@@ -1,6 +1,7 @@
 using Divvy.Engine;
 using Divvy.Game.Endless;
 using Divvy.Game.Gui;
+using Divvy.Game.Art;
 using Divvy.Game.Scenes;
 
 namespace Divvy.Game.Play;
@@ -35,7 +36,16 @@ public sealed partial class PlaySceneManager
     private void OfferEndlessPlay()
     {
         if (Endless is null) return;
-        Runtime.Find(PlayScenePaths.ResultPanelEndlessButton)?.SetActive(true);
+        if (Runtime.Find(PlayScenePaths.ResultPanelEndlessButton) is { } button)
+        {
+            button.SetActive(true);
+            // Beside the next phase's button, the card's main one, it is a second way on (one orange button, the one
+            // Enter presses); after the last phase it is the way on.
+            var main = InformationManager.clickedPhase >= LastPhase;
+            button.RequireComponent<Image>().Color = main ? Theme.Accent : Theme.Surface;
+            button.RequireComponent<Button>().Primary = main;
+            if (button.Find("Label")?.GetComponent<Text>() is { } label) label.Color = main ? Theme.OnAccent : Theme.Ink;
+        }
         // A third button in the row: the card widens (as far as the screen allows) so each label fits on one line.
         if (resultPanel.GetComponent<CardLayout>() is { } layout) layout.width = Math.Max(layout.width, WideResultCard);
         Endless.Prepare(InformationManager.clickedPhase);

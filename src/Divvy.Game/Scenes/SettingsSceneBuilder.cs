@@ -36,6 +36,8 @@ public static class SettingsSceneBuilder
     {
         _ = options;
         var art = GameArt.Shared;
+        // Over the back button (150 high, 190 below the top, never enlarged here) nothing stands.
+        rt.KeepTopFree(115f);
         MenuParts.MainCamera(rt);
         var width = MenuParts.CanvasWidth(rt);
         var managerGo = new GameObject(rt, PlayScenePaths.SceneManager);
