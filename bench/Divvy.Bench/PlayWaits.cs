@@ -31,7 +31,9 @@ namespace Divvy.Bench;
 /// started on the phase selection, endless play opened with the mouse, the seed typed on the keys and the grid's button
 /// clicked, from the release of the button to the first frame of the play scene, for that many seeds on 11 × 11 and on
 /// 9 × 9 (a fresh process each, a few seconds after its first frame, with the making ahead running as a player meets
-/// it). With <c>--native</c>, the game's native program.</item>
+/// it). With AFTER_MS, the button goes down that long after the last digit (a player who looks for the grid after
+/// typing), and the day's puzzles of the same grids are timed as well, their button going down that long after the
+/// daily panel opens. With <c>--native</c>, the game's native program.</item>
 /// </list>
 /// </summary>
 public static partial class PlayWaits
@@ -134,29 +136,36 @@ public static partial class PlayWaits
     [GeneratedRegex(@"^scene PlayScene drawn at ([\d.]+) ms")]
     private static partial Regex PlaySceneDrawn();
 
-    public static int EndlessWindow(int seeds)
+    public static int EndlessWindow(int seeds, int? afterMs = null)
     {
         using var window = new WindowRun("endless-window");
         var rows = new List<(string What, List<double> Waits)>();
         foreach (var phase in new[] { 7, 5 })
         {
-            var (waits, ready) = (new List<double>(), new List<double>());
+            var (waits, ready, days) = (new List<double>(), new List<double>(), new List<double>());
             for (var run = 1; run <= seeds; run++)
             {
-                if (TypedSeedWait(window, phase, (ulong)(5000 + run)) is not { } wait) return 1;
+                if (TypedSeedWait(window, phase, (ulong)(5000 + run), afterMs) is not { } wait) return 1;
                 waits.Add(wait);
                 // The floor, in the same turns: no seed typed, so the level made ahead (or a spare) opens at once.
                 if (run % 4 == 1)
                 {
-                    if (TypedSeedWait(window, phase, null) is not { } floor) return 1;
+                    if (TypedSeedWait(window, phase, null, afterMs) is not { } floor) return 1;
                     ready.Add(floor);
+                }
+                if (afterMs is not null && run % 2 == 1)
+                {
+                    if (TypedSeedWait(window, phase, null, afterMs, daily: true) is not { } today) return 1;
+                    days.Add(today);
                 }
             }
             var side = LevelFiles.GridSide(phase);
             rows.Add(($"{side} × {side}, typed seed", waits));
             rows.Add(($"{side} × {side}, a level ready", ready));
+            if (days.Count > 0) rows.Add(($"{side} × {side}, the day's", days));
         }
         Console.WriteLine($"a typed seed in the window, release of the grid's button to the play scene's first frame, {seeds} seeds per grid, " +
+                          (afterMs is { } after ? $"the button down {after} ms after the last digit (or the daily panel), " : "") +
                           $"{Environment.ProcessorCount} processors (load: {WindowBenchmarks.Load()})");
         Console.WriteLine($"the game: {WindowProcess.Game}");
         foreach (var (what, waits) in rows) Console.WriteLine($"{what,-26}{Row(waits)}  ({waits.Count})");
@@ -164,7 +173,7 @@ public static partial class PlayWaits
     }
 
     /// <summary>One typed seed in a fresh game: the wait in milliseconds, or null (said why) when the play scene never came.</summary>
-    private static double? TypedSeedWait(WindowRun window, int phase, ulong? typed)
+    private static double? TypedSeedWait(WindowRun window, int phase, ulong? typed, int? afterMs = null, bool daily = false)
     {
         var seed = typed ?? 0;
         var dump = Path.Combine(window.Data.FullName, $"scene-{phase}-{seed}.json");
@@ -183,17 +192,25 @@ public static partial class PlayWaits
             Thread.Sleep(60);
             p.Button(window.Display, false);
         }
-        if (Centre(p, window.Display, dump, PhaseSelectionScenePaths.EndlessButton) is not { } endless) return null;
+        if (Centre(p, window.Display, dump, daily ? PhaseSelectionScenePaths.DailyButton : PhaseSelectionScenePaths.EndlessButton) is not { } endless) return null;
         Click(endless);
         Thread.Sleep(800);
+        var gridPath = daily ? $"Canvas2/DailyPanel/Card/Grids/DailyGridButton{phase}" : $"{PhaseSelectionScenePaths.EndlessPanel}/Card/Grids/GridButton{phase}";
+        // With a set time to the press, the button's place is read first, so the time after the last digit is the
+        // bench's own.
+        var early = afterMs is not null ? Centre(p, window.Display, dump, gridPath) : null;
+        if (afterMs is not null && early is null) return null;
+        var lastKey = Stopwatch.StartNew();
         foreach (var digit in typed?.ToString(CultureInfo.InvariantCulture) ?? "")
         {
             p.Key(window.Display, digit.ToString());
+            lastKey.Restart();
             Thread.Sleep(60);
         }
-        if (Centre(p, window.Display, dump, $"{PhaseSelectionScenePaths.EndlessPanel}/Card/Grids/GridButton{phase}") is not { } grid) return null;
+        if ((early ?? Centre(p, window.Display, dump, gridPath)) is not { } grid) return null;
         p.MoveTo(window.Display, wx + grid.X, wy + grid.Y);
         Thread.Sleep(60);
+        if (afterMs is { } after && after - lastKey.Elapsed.TotalMilliseconds is var left and > 0) Thread.Sleep(TimeSpan.FromMilliseconds(left));
         p.Button(window.Display, true);
         Thread.Sleep(60);
         var released = p.Button(window.Display, false);
@@ -209,6 +226,15 @@ public static partial class PlayWaits
         }
         // The level is the typed seed's (or, where that seed gives none, one of the next few seeds'), not one made ahead.
         Thread.Sleep(300);
+        if (daily)
+        {
+            if (TextOf(p, window.Display, dump, PlayScenePaths.SeedText) is not { } dayShown || !dayShown.Contains(" · seed ", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"The level opened for the day's grid of phase {phase} is not the day's: the play scene says \"{TextOf(p, window.Display, dump, PlayScenePaths.SeedText)}\".");
+                return null;
+            }
+            return wait;
+        }
         if (typed is null) return wait;
         if (TextOf(p, window.Display, dump, PlayScenePaths.SeedText) is not { } shown
             || Regex.Match(shown, @"seed (\d+)") is not { Success: true } s

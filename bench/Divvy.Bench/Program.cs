@@ -75,9 +75,11 @@ if (args.Length >= 1 && args[0] == "--latency")
 if (args.Length >= 1 && args[0] == "--generation")
     return PlayWaits.Generation(args.Length > 1 && int.TryParse(args[1], out var g) && g > 0 ? g : 100,
         args.Length > 2 && int.TryParse(args[2], out var w) && w > 0 ? w : Divvy.Rules.Generating.LevelMaker.Workers);
-// "--endless-window [SEEDS]": a typed seed in the real window, from the release of the grid's button to the play scene.
+// "--endless-window [SEEDS] [AFTER_MS]": a typed seed in the real window, from the release of the grid's button to the
+// play scene; with AFTER_MS, the button goes down that long after the last digit, and the day's puzzles are timed too.
 if (args.Length >= 1 && args[0] == "--endless-window")
-    return PlayWaits.EndlessWindow(args.Length > 1 && int.TryParse(args[1], out var ew) && ew > 0 ? ew : 20);
+    return PlayWaits.EndlessWindow(args.Length > 1 && int.TryParse(args[1], out var ew) && ew > 0 ? ew : 20,
+        args.Length > 2 && int.TryParse(args[2], out var ea) && ea > 0 ? ea : null);
 if (args.Length >= 1 && args[0] == "--endless-cold")
     return PlayWaits.EndlessCold(args.Length > 1 && int.TryParse(args[1], out var c) && c > 0 ? c : 10,
         args.Length > 2 && int.TryParse(args[2], out var a) && a > 0 ? a : 0);
