@@ -125,25 +125,36 @@ public class ChosenAheadTests
         FramesUntil(f, () => gen.SidesOf(now).Contains(6));
     }
 
-    /// <summary>A press on the grid whose level is being made ahead takes that making over: the making panel waits for
-    /// it, it is never begun again, and no other grid is made meanwhile. Closing the grid choice drops the rest.</summary>
+    /// <summary>The pointer coming to a grid not made yet puts it before the grid under way (made again after it); a
+    /// press on the grid whose level is being made ahead takes that making over: the making panel waits for it, it is
+    /// never begun again, and no other grid is made meanwhile.</summary>
     [Fact]
     public void A_press_on_a_grid_being_made_waits_for_that_making()
     {
         var (f, gen) = AtPhases();
         f.Tap(PhaseSelectionScenePaths.EndlessButton);
         Type(f, "44");
-        f.Host.MoveTo(f.At(Grids + "2"), steps: 2);
+        f.Host.MoveTo(f.At(PhaseSelectionScenePaths.EndlessPanelCardSeedField), steps: 2);
+        // From the smallest: 5 × 5 is made, then 6 × 6 waits on its gate.
         FramesUntil(f, () => gen.SidesOf(44).Contains(6));
+        Assert.Equal([5, 6], gen.SidesOf(44));
+        var first = gen.Snapshot().Single(c => c.Side == 6).Token;
+        f.Host.MoveTo(f.At(Grids + "4"), steps: 2);
+        FramesUntil(f, () => gen.SidesOf(44).Contains(8));
+        Assert.True(first.IsCancellationRequested);
+        f.Host.MoveTo(f.At(Grids + "2"), steps: 2);
+        FramesUntil(f, () => gen.Snapshot().Count(c => c.Side == 6) == 2);
+        var atPress = gen.Snapshot().Length;
         f.Tap(Grids + "2");
         f.Host.Frames(3);
         Assert.True(f.Obj(PhaseSelectionScenePaths.MakingPanel).ActiveSelf);
         Thread.Sleep(100);
         f.Host.Frames(3);
-        Assert.Equal([6], gen.SidesOf(44));
+        Assert.Equal(atPress, gen.Snapshot().Length);
         gen.Gate.Set();
         FramesUntil(f, () => f.Scene == SceneNames.Play);
-        var calls = gen.Snapshot().Where(c => c.Side == 6 && c.Seed >= 44 && c.Seed <= 64).ToArray();
+        Assert.All(gen.Snapshot().Skip(atPress), c => Assert.Equal(6, c.Side));
+        var calls = gen.Snapshot().Where(c => c.Side == 6 && c.Seed >= 44 && c.Seed <= 64).Skip(1).ToArray();
         Assert.All(calls, c => Assert.False(c.Token.IsCancellationRequested));
         Assert.Equal(calls.Length, calls.Select(c => c.Seed).Distinct().Count());
         Assert.Equal(6, LevelFiles.GridSide(EndlessRun.Of(f.Runtime).Current!.Phase));

@@ -142,7 +142,8 @@ public sealed class EndlessLauncher : Component
     /// made ahead (none while a press or a wait is under way: the press's level comes first).</summary>
     private void PrepareChosen()
     {
-        if (IsWaiting || madeOnPress || makingPanel.ActiveSelf) return;
+        if (IsWaiting || madeOnPress || (choicePanel is not { ActiveSelf: true } && dailyPanel is not { ActiveSelf: true }) || makingPanel.ActiveSelf)
+            return;
         var maker = Run.Maker;
         maker.PreferChosen(Runtime.Pointer.HoveredObject?.GetComponent<MakesOnPress>() is { } hovered ? hovered.phase : 0);
         if (choicePanel is { ActiveSelf: true } && TypedSeed() is { } seed && Runtime.Time - seedChangedAt >= SeedRest)

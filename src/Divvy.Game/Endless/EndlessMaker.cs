@@ -262,7 +262,18 @@ public sealed class EndlessMaker
 
     /// <summary>The grid whose chosen level is made next when it is still to make (the grid under the pointer); 0 for
     /// the order given.</summary>
-    public void PreferChosen(int phase) => preferredChosen = phase;
+    public void PreferChosen(int phase)
+    {
+        if (preferredChosen == phase) return;
+        preferredChosen = phase;
+        // A grid the pointer comes to goes before the grid under way, which is made again after it.
+        if (chosen is not { } ahead || phase is < 1 or > LevelCatalogue.Phases) return;
+        lock (ahead)
+        {
+            if (ahead.Making is var under and > 0 && under != phase && ahead.IsLeft(phase) && ahead.Grids[under] is { Taken: false } other)
+                other.Cancel.Cancel();
+        }
+    }
 
     private volatile int preferredChosen;
 
@@ -353,20 +364,20 @@ public sealed class EndlessMaker
         public ulong SeedOf(int phase) => Day is { } d ? DailySeed.For(d, LevelFiles.GridSide(phase)) : Typed;
 
         /// <summary>A grid that is still to make: never begun, or stopped before its end.</summary>
-        private bool Left(int phase) => phase is >= 1 and <= LevelCatalogue.Phases
+        public bool IsLeft(int phase) => phase is >= 1 and <= LevelCatalogue.Phases
             && Grids[phase] is not { Taken: false, Done.Task.IsCanceled: false } and not { Taken: true };
 
         public bool HasLeft(int[] order)
         {
-            foreach (var p in order) if (Left(p)) return true;
+            foreach (var p in order) if (IsLeft(p)) return true;
             return false;
         }
 
         /// <summary>The next grid to make (the preferred one first); 0 when all are made.</summary>
         public int Next(int[] order, int first)
         {
-            if (first is >= 1 and <= LevelCatalogue.Phases && Left(first)) return first;
-            foreach (var p in order) if (Left(p)) return p;
+            if (first is >= 1 and <= LevelCatalogue.Phases && IsLeft(first)) return first;
+            foreach (var p in order) if (IsLeft(p)) return p;
             return 0;
         }
     }
