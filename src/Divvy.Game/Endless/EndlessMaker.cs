@@ -312,6 +312,9 @@ public sealed class EndlessMaker
             {
                 if (made.IsCompleted) return (made, new CancellationTokenSource());
                 grid.Taken = true;
+                // The player waits for it now: it goes on at the priority of a level waited for.
+                try { if (ahead.Thread is { IsAlive: true } thread) thread.Priority = ThreadPriority.Normal; }
+                catch (ThreadStateException) { }
                 return (made, grid.Cancel);
             }
             // The press's level is made afresh: the grid made ahead now gives way to it.
