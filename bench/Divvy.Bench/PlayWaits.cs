@@ -23,7 +23,8 @@ namespace Divvy.Bench;
 /// filled in; each line of its output ending in ": SECONDS" is one level). DIVVY_BENCH_PHASES=5,6,7 picks the grids.</item>
 /// <item><c>--endless-cold [RUNS]</c>: the first press of endless play in a fresh process each time (no rating band
 /// worked out yet, nothing made ahead), with the start-up rehearsal of the play scene running beside it, from the press
-/// of the 11 × 11 grid to the play scene's first frame. Each process runs the game's code as the game's release build
+/// of the 11 × 11 grid to the play scene's first frame; in turn with it, the first press of phase 7's first level on
+/// its level page, the same way (<c>--level-cold-once</c>). Each process runs the game's code as the game's release build
 /// ships it (compiled ahead of time), taken from beside the game's program (DIVVY_BENCH_GAME or the built one); without
 /// that build, this project's own copies (compiled when first run) and says so.</item>
 /// <item><c>--endless-window [SEEDS]</c>: a typed seed in the real window (Xvfb when there is no display): the game
@@ -258,29 +259,73 @@ public static partial class PlayWaits
         var waits = new List<double>();
         var made = new List<double>();
         var handed = new List<double>();
+        var levelWaits = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            info.ArgumentList.Add(self);
-            info.ArgumentList.Add("--endless-cold-once");
-            info.ArgumentList.Add(afterMs.ToString(CultureInfo.InvariantCulture));
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
+            var output = RunOnce(self, "--endless-cold-once", afterMs);
             var m = Regex.Match(output, @"press to play ([\d.]+) ms, level alone ([\d.]+) ms, handed over ([\d.]+) ms");
             if (!m.Success) { Console.Error.WriteLine("A run told no wait:\n" + output); return 1; }
             waits.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             made.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
             handed.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            // In turn with the endless press, so that both meet the same load.
+            output = RunOnce(self, "--level-cold-once", afterMs);
+            m = Regex.Match(output, @"press to play ([\d.]+) ms");
+            if (!m.Success) { Console.Error.WriteLine("A run told no wait:\n" + output); return 1; }
+            levelWaits.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
         }
-        Console.WriteLine($"first endless press of 11 × 11 from a cold process, rehearsal beside it, " +
-                          (afterMs > 0 ? $"{afterMs} ms after the first frame, " : "at the first frame, ") + $"{runs} runs (load: {WindowBenchmarks.Load()})");
+        Console.WriteLine($"first press of 11 × 11 from a cold process, rehearsal beside it, " +
+                          (afterMs > 0 ? $"{afterMs} ms after the first frame, " : "at the first frame, ") + $"{runs} runs each, in turn (load: {WindowBenchmarks.Load()})");
         Console.WriteLine(shipped is null
             ? $"the game's code as this benchmark's build has it, compiled as it runs: {WindowProcess.Game} is not built"
             : $"the game's code as its release build ships it, from {Path.GetDirectoryName(WindowProcess.Game)}");
-        Console.WriteLine($"{"press to the level handed over",-34}{Row(handed)}");
-        Console.WriteLine($"{"press to the play scene",-34}{Row(waits)}");
-        Console.WriteLine($"{"the same seed made alone, warm",-34}{Row(made)}");
+        Console.WriteLine($"{"endless: press to the level handed over",-44}{Row(handed)}");
+        Console.WriteLine($"{"endless: press to the play scene",-44}{Row(waits)}");
+        Console.WriteLine($"{"endless: the same seed made alone, warm",-44}{Row(made)}");
+        Console.WriteLine($"{"level page: press of phase 7's level 1 to play",-44}{Row(levelWaits)}");
+        return 0;
+    }
+
+    private static string RunOnce(string self, string mode, int afterMs)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(self);
+        info.ArgumentList.Add(mode);
+        info.ArgumentList.Add(afterMs.ToString(CultureInfo.InvariantCulture));
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    /// <summary>One cold run of the level page: phase 7's page, the rehearsal started beside it, and the press of its
+    /// first level (an 11 × 11 one) at once or <paramref name="afterMs"/> later, timed to the play scene's first frame.</summary>
+    public static int LevelColdOnce(int afterMs = 0)
+    {
+        InformationManager.ResetForNewRun();
+        var host = new HeadlessHost(1080, 1920, resources: DivvyGame.LevelStore());
+        DivvyGame.Install(host.Runtime, new GameOptions { StartScene = SceneNames.LevelSelection, Phase = 7 });
+        host.Frame();
+        var rehearsal = Task.Run(() => DivvyGame.PrepareAhead());
+        for (var idle = Stopwatch.StartNew(); idle.ElapsedMilliseconds < afterMs;)
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        var button = host.Runtime.Require(LevelSelectionScenePaths.Panel + "/Grid0").Transform.GetChild(0).GameObject;
+        var at = host.ScreenOf(button);
+        host.Press(at);
+        var clock = Stopwatch.StartNew();
+        host.Release();
+        while (host.Runtime.ActiveSceneName != SceneNames.Play || host.Runtime.Find(PlayScenePaths.SceneManager) is null)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) { Console.WriteLine("the level did not open"); return 1; }
+            host.Frame();
+        }
+        host.Frame();
+        var wait = clock.Elapsed.TotalMilliseconds;
+        rehearsal.Wait();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"press to play {wait:0.0} ms"));
         return 0;
     }
 

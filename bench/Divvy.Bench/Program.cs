@@ -59,13 +59,19 @@ if (args is ["--step-hints"])
 if (args.Length >= 1 && args[0] == "--frame-cost")
     return WindowBenchmarks.FrameCost(args.Length > 1 && double.TryParse(args[1], out var s) && s > 0 ? s : 10,
         args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 3);
+// "--play-cold [RUNS] [AFTER_MS]": a fresh window's first level, from the release of its press to the play scene's
+// first frame and its entrance's last, for endless play's 11 × 11 and phase 7's first level, in turn.
+if (args.Length >= 1 && args[0] == "--play-cold")
+    return ColdPressBenchmarks.Run(args.Length > 1 && int.TryParse(args[1], out var pc) && pc > 0 ? pc : 10,
+        args.Length > 2 && int.TryParse(args[2], out var pa) && pa >= 0 ? pa : 1500);
 if (args.Length >= 1 && args[0] == "--latency")
     return WindowBenchmarks.Latency(args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 30);
 
 // "--generation [SEEDS] [WORKERS]": one level's making time per side as a distribution, on one worker and on several,
 // beside the peer generator's;
 // "--endless-cold [RUNS] [AFTER_MS]": the first endless press in a fresh process with the rehearsal beside it, at
-// once or AFTER_MS after the phase selection's first frame (a player's first tap comes some time after it).
+// once or AFTER_MS after the phase selection's first frame (a player's first tap comes some time after it), in turn
+// with the first press of an 11 × 11 level on the level page, the same way.
 if (args.Length >= 1 && args[0] == "--generation")
     return PlayWaits.Generation(args.Length > 1 && int.TryParse(args[1], out var g) && g > 0 ? g : 100,
         args.Length > 2 && int.TryParse(args[2], out var w) && w > 0 ? w : Divvy.Rules.Generating.LevelMaker.Workers);
@@ -85,6 +91,7 @@ if (args is ["--art-bytes"])
     return 0;
 }
 if (args is ["--endless-cold-once", ..]) return PlayWaits.EndlessColdOnce(args.Length > 1 && int.TryParse(args[1], out var after) ? after : 0);
+if (args is ["--level-cold-once", ..]) return PlayWaits.LevelColdOnce(args.Length > 1 && int.TryParse(args[1], out var after2) ? after2 : 0);
 
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

@@ -113,11 +113,12 @@ public static class DesktopProgram
         {
             PrepareAhead = () =>
             {
-                DivvyGame.PrepareAhead(Console.Error.WriteLine);
+                var firstPlayPictures = DivvyGame.PrepareAhead(Console.Error.WriteLine);
                 // The rehearsal leaves only garbage behind: it is collected and its memory handed back now, once,
                 // rather than kept by the collector for the rest of the run.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 NativeHeap.GiveBackFreed();
+                return firstPlayPictures;
             },
         };
         return host.Run(application);

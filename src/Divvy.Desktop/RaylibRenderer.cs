@@ -652,6 +652,35 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.BeginBlendMode(mode);
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Sprite> ahead = new();
+
+    /// <summary>Pictures a later scene shows in its first frame, to be made into textures before then
+    /// (<see cref="MakeTexturesAhead()"/>); from any thread.</summary>
+    public void MakeTexturesAhead(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites) ahead.Enqueue(sprite);
+    }
+
+    // How long one call may spend making textures ahead: an input that comes meanwhile waits at most about this long.
+    private static readonly TimeSpan AheadSlice = TimeSpan.FromMilliseconds(3);
+
+    /// <summary>Makes textures of the pictures given to <see cref="MakeTexturesAhead(IEnumerable{Sprite})"/> that have
+    /// none yet, for a few milliseconds at most (on the drawing thread, between frames); true when it made any, so more
+    /// may follow. A scene's first frame otherwise makes each of its pictures ready (put together, premultiplied,
+    /// uploaded) while the player waits for it.</summary>
+    public bool MakeTexturesAhead()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var made = false;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(started) < AheadSlice && ahead.TryDequeue(out var sprite))
+        {
+            if (textures.ContainsKey(sprite)) continue;
+            TextureOf(sprite);
+            made = true;
+        }
+        return made;
+    }
+
     /// <summary>The sprite's texture, made on first use: premultiplied alpha, bilinear filtering.</summary>
     private unsafe Texture2D TextureOf(Sprite sprite)
     {

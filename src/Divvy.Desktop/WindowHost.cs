@@ -42,8 +42,9 @@ public sealed class WindowHost
     private bool Follows => !options.ScreenGiven;
 
     /// <summary>Started on a background thread once the first finished frame is on the screen: work that later scenes
-    /// would otherwise wait for.</summary>
-    public Action? PrepareAhead { get; init; }
+    /// would otherwise wait for. The pictures it returns (those a later scene's first frame shows) are made into
+    /// textures while the window rests.</summary>
+    public Func<IReadOnlyList<Sprite>>? PrepareAhead { get; init; }
 
     /// <summary>Runs until the window is closed, the game quits or the frame budget is spent; the exit code.</summary>
     public int Run(DesktopApplication application)
@@ -181,6 +182,13 @@ public sealed class WindowHost
             if (!pacing.MustDraw(box) && !shot && !renderer.Provisional && !renderer.DrawAgain && !exposed)
             {
                 renderer.PrepareBlit(box);
+                // While nothing waits, the textures of the pictures a later scene shows first are made, a few at a
+                // time: the window comes back to its input between them, rather than resting until the next event.
+                if (renderer.MakeTexturesAhead())
+                {
+                    Raylib.PollInputEvents();
+                    continue;
+                }
                 pacing.Rest(runtime);
                 continue;
             }
@@ -209,7 +217,7 @@ public sealed class WindowHost
             if (!prepareStarted && !renderer.Provisional)
             {
                 prepareStarted = true;
-                if (PrepareAhead is { } prepare) Task.Run(prepare);
+                if (PrepareAhead is { } prepare) Task.Run(() => renderer.MakeTexturesAhead(prepare()));
             }
             if (options.Frames is { } budget && frames >= budget)
             {

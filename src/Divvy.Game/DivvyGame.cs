@@ -78,10 +78,13 @@ public static class DivvyGame
     /// rehearsals of the play scene at the largest grid in a runtime of its own (no window, no sound, nothing stored,
     /// nothing shared with the game's run), so that the first level a player opens is ready at once. For a background
     /// thread once the first frame is on the screen; a rehearsal that fails leaves the game as it was.
+    /// Returns the pictures a play scene shows as a level opens (the rehearsal's, and every mark a level may hold), for
+    /// a window to make ready for drawing while nothing waits; none when the rehearsal failed.
     /// </summary>
-    public static void PrepareAhead(Action<string>? problem = null)
+    public static IReadOnlyList<Sprite> PrepareAhead(Action<string>? problem = null)
     {
-        Art.GameArt.Shared.PrepareAll();
+        var art = Art.GameArt.Shared;
+        art.PrepareAll();
         try
         {
             var resources = LevelStore();
@@ -105,10 +108,18 @@ public static class DivvyGame
                 m.BackMotion();
                 drawList.Build(rehearsal.Runtime);
             }
+            // The picture the last rehearsal left is the level as it opens, undrawn.
+            var shown = new List<Sprite>();
+            foreach (var c in drawList.Commands)
+                if (c.Sprite is { } sprite && !shown.Contains(sprite)) shown.Add(sprite);
+            foreach (var mark in art.Marks)
+                if (!shown.Contains(mark)) shown.Add(mark);
+            return shown;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             problem?.Invoke($"The play scene could not be prepared ahead ({e.Message}); it is made when first opened.");
+            return [];
         }
     }
 

@@ -5,7 +5,8 @@ namespace Divvy.Desktop.Tests;
 
 /// <summary>
 /// The README's first command, <c>dotnet run --project src/Divvy.Desktop -c Release</c>: with a C toolchain it starts
-/// the native program with the options given; without one it says so in one line and starts the ready-to-run program.
+/// the native program with the options given (announced in one line when it is built first); without one it says so in one
+/// line and starts the ready-to-run program.
 /// </summary>
 [Collection(InputWindowTests.Collection)]
 public class RunCommandTests
@@ -30,13 +31,18 @@ public class RunCommandTests
                 throw new TimeoutException("dotnet run did not end.");
             }
             process.WaitForExit();
+            // The error stream last: the lines on it keep their order, which tells what came before the game started.
             return (process.ExitCode, stdout.Result + stderr.Result);
         }
 
         public void Dispose() => process.Dispose();
     }
 
-    private static Run StartRun(string workDir, IReadOnlyDictionary<string, string?> env, params string[] args)
+    private static Run StartRun(string workDir, IReadOnlyDictionary<string, string?> env, params string[] args) =>
+        StartRun(workDir, env, [], args);
+
+    /// <param name="properties">Build properties for the command ("NAME=VALUE"), given before the game's options.</param>
+    private static Run StartRun(string workDir, IReadOnlyDictionary<string, string?> env, string[] properties, params string[] args)
     {
         var info = new ProcessStartInfo(GameProcess.DotnetHost)
         {
@@ -45,7 +51,8 @@ public class RunCommandTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "run", "--project", Project, "-c", "Release", "--" }.Concat(args)) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "run", "--project", Project, "-c", "Release" }.Concat(properties.Select(p => "--property:" + p)).Append("--").Concat(args))
+            info.ArgumentList.Add(a);
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase)).ToList())
             info.Environment.Remove(key);
         info.Environment["DIVVY_DATA_DIR"] = Path.Combine(workDir, "data");
@@ -76,6 +83,28 @@ public class RunCommandTests
         Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}");
         Assert.Single(output.Split('\n'), line => line.Contains("No C compiler and linker", StringComparison.Ordinal));
         Assert.Contains("No display is available", output);
+        Assert.DoesNotContain(BuildingLine, output);
+    }
+
+    private const string BuildingLine = "Building the game's native program once";
+
+    [Fact]
+    public void ANativeProgramYetToBeBuiltIsAnnouncedInOneLineBeforeTheBuildAndTheGameStart()
+    {
+        _ = NativeProgram.Path; // built now, so that the run's own build of it has little to do
+        var dir = GameProcess.TempDir();
+        // The run looks for its native program where none was ever built, as on a fresh machine; the build it starts
+        // makes the usual one, so the run falls back to the ready-to-run program, which says there is no display.
+        using var run = StartRun(dir, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            [$"DivvyNativeProgram={Path.Combine(dir, "fresh", "Divvy.Desktop")}"], "--frames", "1");
+        var (exitCode, output) = run.Finish();
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}");
+        var lines = output.Split('\n').ToList();
+        var announced = lines.FindIndex(l => l.StartsWith(BuildingLine, StringComparison.Ordinal));
+        Assert.True(announced >= 0, output);
+        Assert.Single(lines, l => l.Contains(BuildingLine, StringComparison.Ordinal));
+        // The build's own warnings come on the other stream; the game's words come after the line on this one.
+        Assert.True(announced < lines.FindIndex(l => l.Contains("No display is available", StringComparison.Ordinal)), output);
     }
 
     [Fact]
@@ -106,6 +135,9 @@ public class RunCommandTests
             Assert.True(exitCode == 0, output);
             Assert.True(File.Exists(shot), "no screenshot\n" + output);
             Assert.DoesNotContain("ready-to-run build instead", output);
+            // Up to date, the native program is not built again, and nothing says it is.
+            Assert.DoesNotContain(BuildingLine, output);
+            Assert.DoesNotContain("building it again", output);
         }
         finally
         {

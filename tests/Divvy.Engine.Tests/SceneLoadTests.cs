@@ -87,6 +87,59 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_leaves_nothing_of_the_old_scene_behind_not_even_a_kept_object_a_destroy_step_took()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = new List<string>();
+        var picture = new Sprite("old", 1, 1, new byte[4]);
+        var kept = new GameObject(rt, "Kept").AddComponent(new StepProbe { Log = log });
+        rt.KeepAcrossScenes(kept.gameObject);
+        rt.RegisterScene("Old", r =>
+        {
+            TestScene.AddCamera(r);
+            // Many objects, as a scene of pages holds: drawn, hit-tested, moving, hidden (so never started).
+            for (var i = 0; i < 300; i++)
+            {
+                var box = TestScene.Box(r, "Box" + i, new Vector3(400, 0, 0), new Vector2(100, 100));
+                box.AddComponent(new SpriteRenderer { Sprite = picture });
+                r.Moves.MoveTo(box.Transform, new Vector3(400, 500, 0), 5f);
+                var hidden = new GameObject(r, "Hidden" + i, box.Transform);
+                hidden.AddComponent(new StepProbe { Log = log });
+                hidden.SetActive(false);
+            }
+            // Its destroy step takes a kept object with it.
+            new GameObject(r, "Taker").AddComponent(new StepProbe { Log = log });
+        });
+        rt.RegisterScene("New", r => TestScene.AddCamera(r));
+        rt.LoadSceneNow("Old");
+        host.Frame();
+        var taker = rt.Require("Taker").RequireComponent<StepProbe>();
+        taker.Invoke(() => log.Add("old call"), 0.5f);
+        kept.Invoke(() => log.Add("kept call"), 0.5f);
+        var doomed = new GameObject(rt, "KeptButTaken").AddComponent(new StepProbe { Log = log });
+        rt.KeepAcrossScenes(doomed.gameObject);
+        taker.OnDestroyed = () => rt.Destroy(doomed.gameObject);
+        log.Clear();
+
+        rt.LoadSceneNow("New");
+        host.Seconds(1);
+
+        Assert.Equal(0, rt.Moves.Count);
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(400, 0), "Default", -1000f, 1000f));
+        var drawn = new DrawList();
+        drawn.Build(rt);
+        Assert.DoesNotContain(drawn.Commands, c => c.Sprite == picture);
+        Assert.DoesNotContain(log, l => l.StartsWith("Hidden", StringComparison.Ordinal) && !l.EndsWith(":destroy", StringComparison.Ordinal));
+        Assert.Contains("kept call", log);
+        Assert.DoesNotContain("old call", log);
+        Assert.True(doomed.gameObject.IsDestroyed);
+        Assert.Null(rt.Find("KeptButTaken"));
+        Assert.DoesNotContain("KeptButTaken:update", log);
+        Assert.Contains("Kept:update", log);
+    }
+
+    [Fact]
     public void Start_runs_before_the_first_update_and_before_any_pointer_event()
     {
         var host = TestScene.Host();

@@ -21,7 +21,13 @@ public sealed class StepProbe : Component, IPointerDownHandler
         EachFrame?.Invoke(this);
     }
 
-    public override void OnDestroy() => Log.Add($"{gameObject.Name}:destroy");
+    public Action? OnDestroyed { get; set; }
+
+    public override void OnDestroy()
+    {
+        Log.Add($"{gameObject.Name}:destroy");
+        OnDestroyed?.Invoke();
+    }
 
     public void OnPointerDown(PointerEvent e) => Log.Add($"{gameObject.Name}:down");
 }

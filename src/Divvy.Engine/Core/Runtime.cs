@@ -201,11 +201,43 @@ public sealed class Runtime
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) Destroy(go.Transform.GetChild(i).GameObject);
         go.DestroyComponents();
         go.IsDestroyed = true;
-        Scheduler.DropOwnedBy(go);
-        Moves.DropFor(go.Transform);
-        for (var i = 0; i < go.Components.Count; i++) Unregister(go.Components[i]);
+        if (!tearingDown)
+        {
+            Scheduler.DropOwnedBy(go);
+            Moves.DropFor(go.Transform);
+            for (var i = 0; i < go.Components.Count; i++) Unregister(go.Components[i]);
+        }
         if (go.Transform.Parent is { } parent) parent.DetachChild(go.Transform);
         else { sceneRoots.Remove(go); keptRoots.Remove(go); }
+    }
+
+    // While a whole scene is destroyed, its objects are only marked (and their destroy steps run); what the runtime
+    // keeps of them is dropped once at the end, in one pass over each list, rather than searched for object by object
+    // (a scene of level pages holds a few thousand components).
+    private bool tearingDown;
+
+    /// <summary>Destroys every root of the current scene, as <see cref="Destroy"/> does one by one.</summary>
+    private void DestroyScene()
+    {
+        tearingDown = true;
+        try
+        {
+            for (var i = sceneRoots.Count - 1; i >= 0; i--)
+                if (i < sceneRoots.Count) Destroy(sceneRoots[i]);
+        }
+        finally
+        {
+            tearingDown = false;
+            Scheduler.DropDestroyed();
+            Moves.DropDestroyed();
+            renderers.RemoveAll(static r => r.gameObject.IsDestroyed);
+            colliders.RemoveAll(static b => b.gameObject.IsDestroyed);
+            canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
+            cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
+            pendingStarts.RemoveAll(static c => c.gameObject.IsDestroyed);
+            if (updating) updatablesRemoved = true;
+            else updatables.RemoveAll(static c => c.gameObject.IsDestroyed);
+        }
     }
 
     /// <summary>Asked first when the back key goes down, before any every-frame step; true when it took the key
@@ -374,8 +406,7 @@ public sealed class Runtime
         if (pendingScene is null) return;
         var name = pendingScene;
         pendingScene = null;
-        for (var i = sceneRoots.Count - 1; i >= 0; i--)
-            if (i < sceneRoots.Count) Destroy(sceneRoots[i]);
+        DestroyScene();
         Input.ReleaseCapture();
         pointerRouter.Reset();
         Focus.Reset();

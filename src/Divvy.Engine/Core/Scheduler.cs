@@ -63,6 +63,9 @@ public sealed class Scheduler
         due.Clear();
     }
 
+    /// <summary>Drops everything owned by an object that has been destroyed.</summary>
+    internal void DropDestroyed() => entries.RemoveAll(static e => e.Owner.gameObject.IsDestroyed);
+
     internal void DropOwnedBy(GameObject go)
     {
         for (var i = entries.Count - 1; i >= 0; i--)

@@ -27,6 +27,9 @@ public sealed class TimedMoves
 
     internal void DropFor(Transform target) => moves.RemoveAll(m => m.Target == target);
 
+    /// <summary>Drops the moves of every placement whose object has been destroyed.</summary>
+    internal void DropDestroyed() => moves.RemoveAll(static m => m.Target.GameObject.IsDestroyed);
+
     internal void Step(float dt)
     {
         if (moves.Count == 0) return;
