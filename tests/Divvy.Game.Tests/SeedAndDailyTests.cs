@@ -111,6 +111,9 @@ public class SeedAndDailyTests
             // Each division drawn from a source of its own, so that a seed's divisions can be tried side by side.
             [(9, 1, 123)] = "BE3B3A2F4B1D0B47",
             [(9, 7, 123)] = "22D50A5FFA9730E0",
+            // A level short of its tier on 8 × 8 and up given many more moves of its marks before its division is dropped.
+            [(10, 1, 123)] = "BE3B3A2F4B1D0B47",
+            [(10, 7, 123)] = "90ABAF1F5F0762F7",
         };
         Assert.True(recorded.TryGetValue((GeneratorVersion.Current, phase, seed), out var expected), $"no level recorded for v{GeneratorVersion.Current}: {fingerprint}");
         Assert.Equal(expected, fingerprint);

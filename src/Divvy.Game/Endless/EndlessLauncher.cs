@@ -101,10 +101,61 @@ public sealed class EndlessLauncher : Component
             day = Rules.Generating.DailySeed.Today(clock());
             seed = Rules.Generating.DailySeed.For(day.Value, LevelFiles.GridSide(phase));
         }
-        else if (!ulong.TryParse(seedDigits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out seed) || seed < 1)
-            return;
+        else if (TypedSeed() is not { } typed) return;
+        else seed = typed;
+        Run.LastGrid = phase;
         Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
         madeOnPress = true;
+    }
+
+    /// <summary>The seed typed, when it is one (1 to 9999999).</summary>
+    private ulong? TypedSeed() =>
+        ulong.TryParse(seedDigits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seed) && seed >= 1
+            ? seed : null;
+
+    /// <summary>How long typed digits rest before their seed's level is made ahead for the grids: a player typing on
+    /// has their digits' making dropped at each key, so a short rest spares the work of seeds passed through.</summary>
+    public const double SeedRest = 0.3;
+
+    // When the seed typed last changed, on the runtime's clock.
+    private double seedChangedAt;
+    // The grids in the order a chosen seed's levels are made ahead (after the one under the pointer), set when the
+    // making is first asked for on this page.
+    private int[]? chosenOrder;
+    // The day whose puzzles are made ahead while the daily panel shows.
+    private DateOnly? dailyShown;
+
+    /// <summary>The grid last played or pressed first, then the others from the smallest.</summary>
+    private int[] ChosenOrder()
+    {
+        if (chosenOrder is not null) return chosenOrder;
+        var order = new int[LevelCatalogue.Phases];
+        var last = Run.LastGrid is >= 1 and <= LevelCatalogue.Phases ? Run.LastGrid : Run.Current?.Phase ?? 0;
+        var n = 0;
+        if (last is >= 1 and <= LevelCatalogue.Phases) order[n++] = last;
+        for (var p = 1; p <= LevelCatalogue.Phases; p++)
+            if (p != last) order[n++] = p;
+        return chosenOrder = order;
+    }
+
+    /// <summary>While the grid choice shows a seed that has rested, or the daily panel shows, the chosen levels are
+    /// made ahead (none while a press or a wait is under way: the press's level comes first).</summary>
+    private void PrepareChosen()
+    {
+        if (IsWaiting || madeOnPress || makingPanel.ActiveSelf) return;
+        var maker = Run.Maker;
+        maker.PreferChosen(Runtime.Pointer.HoveredObject?.GetComponent<MakesOnPress>() is { } hovered ? hovered.phase : 0);
+        if (choicePanel is { ActiveSelf: true } && TypedSeed() is { } seed && Runtime.Time - seedChangedAt >= SeedRest)
+            maker.PrepareChosen(seed, null, ChosenOrder(), Runtime.Resources);
+        else if (dailyPanel is { ActiveSelf: true } && dailyShown is { } day)
+            maker.PrepareChosen(0, day, ChosenOrder(), Runtime.Resources);
+    }
+
+    /// <summary>The seed typed changed: what was made ahead for the one before is dropped.</summary>
+    private void SeedChanged()
+    {
+        seedChangedAt = Runtime.Time;
+        Run.Maker.DropChosen();
     }
 
     // A making started by a press, not yet asked for by its release.
@@ -122,13 +173,18 @@ public sealed class EndlessLauncher : Component
     {
         if (seedDigits.Length >= SeedDigits || (seedDigits.Length == 0 && digit == 0)) return;
         seedDigits += (char)('0' + digit);
+        SeedChanged();
         ShowSeed(null);
     }
 
     /// <summary>The keypad's Del key, or Backspace on the grid choice: takes the last digit back.</summary>
     public void EraseDigit()
     {
-        if (seedDigits.Length > 0) seedDigits = seedDigits[..^1];
+        if (seedDigits.Length > 0)
+        {
+            seedDigits = seedDigits[..^1];
+            SeedChanged();
+        }
         ShowSeed(null);
     }
 
@@ -143,6 +199,7 @@ public sealed class EndlessLauncher : Component
     {
         choicePanel?.SetActive(false);
         wantedPhase = phase;
+        Run.LastGrid = phase;
         (wantedSeed, wantedDay) = (null, null);
         IsWaiting = true;
         Run.Maker.Request(phase, Runtime.Resources);
@@ -155,6 +212,7 @@ public sealed class EndlessLauncher : Component
         choicePanel?.SetActive(false);
         dailyPanel?.SetActive(false);
         wantedPhase = phase;
+        Run.LastGrid = phase;
         (wantedSeed, wantedDay) = (seed, day);
         IsWaiting = true;
         Run.Maker.RequestSeed(phase, seed, Runtime.Resources, day);
@@ -188,6 +246,7 @@ public sealed class EndlessLauncher : Component
             if (!IsWaiting) Run.Maker.Cancel();
         }
         if (IsWaiting) TryHandOver();
+        else PrepareChosen();
     }
 
     /// <summary>The back key: leaves the making panel or the grid choice when one is open. False when neither is.</summary>
@@ -198,10 +257,10 @@ public sealed class EndlessLauncher : Component
         {
             // Backspace (a back key too) takes back a typed digit first; with none, it closes the panel as Escape does.
             if (seedDigits.Length > 0 && Runtime.Input.KeyWentDown(Key.Erase)) EraseDigit();
-            else choicePanel.SetActive(false);
+            else CloseChoice();
             return true;
         }
-        if (dailyPanel is { ActiveSelf: true }) { dailyPanel.SetActive(false); return true; }
+        if (dailyPanel is { ActiveSelf: true }) { CloseDaily(); return true; }
         return false;
     }
 
@@ -211,6 +270,8 @@ public sealed class EndlessLauncher : Component
         if (IsWaiting) Run.Maker.Cancel();
         IsWaiting = false;
         makingPanel.SetActive(false);
+        // The grid choice closed for the wait: what was made ahead for its seed goes with it.
+        Run.Maker.DropChosen();
     }
 
     public void OpenChoice()
@@ -220,13 +281,19 @@ public sealed class EndlessLauncher : Component
         CardLayout.Show(choicePanel, true);
     }
 
-    public void CloseChoice() => choicePanel?.SetActive(false);
+    /// <summary>Closes the grid choice; what was made ahead for its seed is dropped.</summary>
+    public void CloseChoice()
+    {
+        choicePanel?.SetActive(false);
+        Run.Maker.DropChosen();
+    }
 
     /// <summary>Opens the daily puzzles with today's state of each grid.</summary>
     public void OpenDaily()
     {
         if (dailyPanel is null) return;
         var today = Rules.Generating.DailySeed.Today(clock());
+        dailyShown = today;
         if (dailyDate is not null)
             dailyDate.Content = "Today, " + today.ToString("d MMMM yyyy", System.Globalization.CultureInfo.InvariantCulture) + " (UTC)";
         foreach (var (phase, text) in dailyStates)
@@ -238,10 +305,17 @@ public sealed class EndlessLauncher : Component
         CardLayout.Show(dailyPanel, true);
     }
 
-    public void CloseDaily() => dailyPanel?.SetActive(false);
+    /// <summary>Closes the daily puzzles; their levels made ahead are dropped.</summary>
+    public void CloseDaily()
+    {
+        dailyPanel?.SetActive(false);
+        dailyShown = null;
+        Run.Maker.DropChosen();
+    }
 
     public override void OnDestroy()
     {
+        Run.Maker.DropChosen();
         if (Run.Current is null) Run.Maker.Cancel();
     }
 

@@ -210,9 +210,173 @@ public sealed class EndlessMaker
             && (!current.Task.IsCompleted || current.Task is { IsCompletedSuccessfully: true, Result: not null }))
             return;
         Cancel();
+        if (TakeChosen(phase, seed, day) is var (made, owner))
+        {
+            job = new Job(phase, owner, made, seed, day);
+            return;
+        }
         var cancel = new CancellationTokenSource();
         var token = cancel.Token;
         job = new Job(phase, cancel, Task.Run(() => MakeSeeded(phase, seed, levels, day, token), token), seed, day);
+    }
+
+    // The levels of one chosen seed (typed, or the day's) made ahead of the press for the grids; null when none is.
+    private ChosenAhead? chosen;
+
+    /// <summary>
+    /// Makes the levels of a chosen seed for every grid ahead of the press that asks for one: a typed seed's (the same
+    /// seed on every grid) or, with <paramref name="day"/>, the day's puzzles. The grids go one at a time in
+    /// <paramref name="order"/>, except that the one named by <see cref="PreferChosen"/> (the grid under the pointer)
+    /// goes next whenever it is still to make; each is made as <see cref="MakeSeeded"/> makes it, on the workers a
+    /// waited-for seed has, from a background thread of the lowest priority. A call for the seed already being made
+    /// does nothing; one for another seed drops the first (<see cref="DropChosen"/>); one for the seed whose making
+    /// stopped for a press goes on with the grids still to make. <see cref="RequestSeed"/> takes a grid's level from
+    /// here: at once when it is made, or by waiting on its making under way (which then makes no other grid).
+    /// </summary>
+    public void PrepareChosen(ulong typedSeed, DateOnly? day, int[] order, IResourceStore levels)
+    {
+        if (!makesAhead) return;
+        if (chosen is { } now && now.Typed == typedSeed && now.Day == day)
+        {
+            lock (now)
+            {
+                if (now.Thread is { IsAlive: true } || !now.HasLeft(order)) return;
+                now.Yield = false;
+            }
+        }
+        else
+        {
+            DropChosen();
+            now = chosen = new ChosenAhead(typedSeed, day);
+        }
+        var ahead = now;
+        var thread = new Thread(() => MakeChosenAhead(ahead, order, levels))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.Lowest,
+            Name = "Chosen seed made ahead",
+        };
+        lock (ahead) ahead.Thread = thread;
+        thread.Start();
+    }
+
+    /// <summary>The grid whose chosen level is made next when it is still to make (the grid under the pointer); 0 for
+    /// the order given.</summary>
+    public void PreferChosen(int phase) => preferredChosen = phase;
+
+    private volatile int preferredChosen;
+
+    /// <summary>Drops the chosen seed's levels made ahead and stops their making, but for a grid a press has taken
+    /// over (its request stops it).</summary>
+    public void DropChosen()
+    {
+        if (Interlocked.Exchange(ref chosen, null) is not { } ahead) return;
+        lock (ahead)
+        {
+            ahead.Stop.Cancel();
+            for (var p = 1; p <= LevelCatalogue.Phases; p++)
+                if (ahead.Grids[p] is { Taken: false } grid) grid.Cancel.Cancel();
+        }
+    }
+
+    /// <summary>Whether the level of <paramref name="seed"/> on the phase's grid (the day's with <paramref name="day"/>)
+    /// has been made ahead and waits for its press.</summary>
+    public bool HasChosenReady(int phase, ulong seed, DateOnly? day = null)
+    {
+        if (chosen is not { } ahead || ahead.Day != day || ahead.SeedOf(Slot(phase)) != seed) return false;
+        lock (ahead) return ahead.Grids[phase] is { Done.Task.IsCompletedSuccessfully: true };
+    }
+
+    /// <summary>The chosen level made ahead for a press of the phase's grid, or its making under way (which the press
+    /// then owns, and after which no other grid is made); null when there is none, and then no other grid is made
+    /// ahead while the press's own level is made.</summary>
+    private (Task<EndlessLevel?> Made, CancellationTokenSource Owner)? TakeChosen(int phase, ulong seed, DateOnly? day)
+    {
+        if (chosen is not { } ahead) return null;
+        lock (ahead)
+        {
+            ahead.Yield = true;
+            if (ahead.Day == day && ahead.SeedOf(Slot(phase)) == seed && ahead.Grids[phase] is { } grid
+                && !grid.Taken && grid.Done.Task is { IsCanceled: false, IsFaulted: false } made)
+            {
+                if (made.IsCompleted) return (made, new CancellationTokenSource());
+                grid.Taken = true;
+                return (made, grid.Cancel);
+            }
+            // The press's level is made afresh: the grid made ahead now gives way to it.
+            if (ahead.Making is var under and > 0 && ahead.Grids[under] is { Taken: false } other) other.Cancel.Cancel();
+            return null;
+        }
+    }
+
+    /// <summary>The background making of <see cref="PrepareChosen"/>.</summary>
+    private void MakeChosenAhead(ChosenAhead ahead, int[] order, IResourceStore levels)
+    {
+        while (true)
+        {
+            ChosenGrid grid;
+            int phase;
+            lock (ahead)
+            {
+                if (ahead.Stop.IsCancellationRequested || ahead.Yield) break;
+                phase = ahead.Next(order, preferredChosen);
+                if (phase == 0) break;
+                grid = ahead.Grids[phase] = new ChosenGrid();
+                ahead.Making = phase;
+            }
+            try
+            {
+                grid.Done.TrySetResult(MakeSeeded(phase, ahead.SeedOf(phase), levels, ahead.Day, grid.Cancel.Token));
+            }
+            catch (OperationCanceledException) { grid.Done.TrySetCanceled(); }
+            // A press on this grid makes it again, and meets the failure there, where it can be shown.
+            catch (Exception fault) { grid.Done.TrySetException(fault); }
+            lock (ahead) ahead.Making = 0;
+        }
+        lock (ahead)
+            if (ahead.Thread == Thread.CurrentThread) ahead.Thread = null;
+    }
+
+    /// <summary>One chosen seed's making ahead: the typed seed (0 for the day's puzzles, whose seed is the grid's),
+    /// each grid's making, and the grid under way.</summary>
+    private sealed class ChosenAhead(ulong typed, DateOnly? day)
+    {
+        public readonly ulong Typed = typed;
+        public readonly DateOnly? Day = day;
+        public readonly ChosenGrid?[] Grids = new ChosenGrid?[LevelCatalogue.Phases + 1];
+        public readonly CancellationTokenSource Stop = new();
+        // Set by a press: no further grid is begun until the making is asked for again.
+        public bool Yield;
+        public int Making;
+        public Thread? Thread;
+
+        public ulong SeedOf(int phase) => Day is { } d ? DailySeed.For(d, LevelFiles.GridSide(phase)) : Typed;
+
+        /// <summary>A grid that is still to make: never begun, or stopped before its end.</summary>
+        private bool Left(int phase) => phase is >= 1 and <= LevelCatalogue.Phases
+            && Grids[phase] is not { Taken: false, Done.Task.IsCanceled: false } and not { Taken: true };
+
+        public bool HasLeft(int[] order)
+        {
+            foreach (var p in order) if (Left(p)) return true;
+            return false;
+        }
+
+        /// <summary>The next grid to make (the preferred one first); 0 when all are made.</summary>
+        public int Next(int[] order, int first)
+        {
+            if (first is >= 1 and <= LevelCatalogue.Phases && Left(first)) return first;
+            foreach (var p in order) if (Left(p)) return p;
+            return 0;
+        }
+    }
+
+    /// <summary>One grid's chosen level made ahead, and whether a press has taken its making over.</summary>
+    private sealed class ChosenGrid
+    {
+        public readonly TaskCompletionSource<EndlessLevel?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly CancellationTokenSource Cancel = new();
+        public bool Taken;
     }
 
     /// <summary>The level of a chosen seed, made on the caller's thread (see <see cref="RequestSeed"/>); null when none

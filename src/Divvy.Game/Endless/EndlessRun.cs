@@ -28,6 +28,10 @@ public sealed class EndlessRun
     /// <summary>The level the play scene shows instead of the current phase's level file; null for shipped levels.</summary>
     public EndlessLevel? Current { get; set; }
 
+    /// <summary>The grid of endless play last pressed or played in this run (0 before any): a chosen seed's level is
+    /// made ahead for it first.</summary>
+    public int LastGrid { get; set; }
+
     /// <summary>The run's maker; one put in its place stops the one it replaces (tools and tests put their own).</summary>
     public EndlessMaker Maker
     {
@@ -37,6 +41,7 @@ public sealed class EndlessRun
             if (ReferenceEquals(value, maker)) return;
             maker.Cancel();
             maker.StopAhead();
+            maker.DropChosen();
             maker = value;
         }
     }

@@ -7,5 +7,5 @@ namespace Divvy.Rules.Generating;
 /// </summary>
 public static class GeneratorVersion
 {
-    public const int Current = 9;
+    public const int Current = 10;
 }

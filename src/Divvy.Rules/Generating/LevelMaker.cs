@@ -50,9 +50,12 @@ public static class LevelMaker
             Divisions = Divisions,
             DivisionStreams = true,
             // A player waits: a division is mended where the solver stalls and a level short of the band has its
-            // marks moved, so that fewer divisions are made and dropped for each level handed over.
+            // marks moved, so that fewer divisions are made and dropped for each level handed over. From 8 × 8 on
+            // most finished levels fall short by tier (they need no assumption), and a move costs one judge where a
+            // fresh division costs dozens, so such a level is given many more moves; below, a division is cheap
+            // and more moves cost more than they save.
             Redivisions = 8,
-            Moves = 12,
+            Moves = side >= 8 ? 96 : 12,
         }).WithSetPieces(quick: true);
         var level = new LevelGenerator(settings, new Prng(seed)).Generate(workers, cancel);
         // Only a level inside the band, by rating and by its tier when it names one: a seed that gives none gives way
