@@ -410,9 +410,30 @@ public sealed class RaylibRenderer : IDisposable
         blend = BlendMode.Alpha;
         Raylib.BeginBlendMode(blend);
         var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        var (min, max) = area.IsWhole ? (Vector2.Zero, new Vector2(logicalWidth, logicalHeight)) : area[box];
+        var start = LastCover(commands, Vector2.Max(min, Vector2.Zero), Vector2.Min(max, new Vector2(logicalWidth, logicalHeight)));
+        for (var i = start; i < commands.Count; i++)
             if (area.IsWhole || area.Meets(box, Bounds(commands[i]))) Draw(commands[i]);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The last command that paints all of the box from <paramref name="min"/> to <paramref name="max"/>
+    /// opaquely (a scene's fade over the screen as it begins): nothing before it can show there, so drawing the box
+    /// starts with it (a scene's first frame then draws the veil alone, not the whole scene under it). 0 when there is
+    /// none.</summary>
+    private static int LastCover(IReadOnlyList<DrawCommand> commands, Vector2 min, Vector2 max)
+    {
+        for (var i = commands.Count - 1; i > 0; i--)
+        {
+            var c = commands[i];
+            if (c.Kind != DrawKind.Rectangle || c.Color.A != 255 || c.Rotation != 0f) continue;
+            // Within a hundredth of a pixel: a rectangle stretched over the screen is worked out in floating point.
+            var half = new Vector2(MathF.Abs(c.Size.X), MathF.Abs(c.Size.Y)) * 0.5f;
+            if (c.Center.X - half.X <= min.X + 0.01f && c.Center.Y - half.Y <= min.Y + 0.01f
+                && c.Center.X + half.X >= max.X - 0.01f && c.Center.Y + half.Y >= max.Y - 0.01f)
+                return i;
+        }
+        return 0;
     }
 
     /// <summary>The box a command draws in, in logical pixels; null when it cannot be told.</summary>

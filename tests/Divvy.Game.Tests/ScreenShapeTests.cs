@@ -236,6 +236,33 @@ public class ScreenShapeTests
             $"the scene begins {top:0} px down under a banner to {banner.Bottom:0} px, {plainTop:0} px without a banner");
     }
 
+    /// <summary>While a confirm card shows the rectangle advert, the top banner gives way and its strip stays empty
+    /// above the scene: the card's veil dims that strip as it dims the scene (it stood bright over the dimmed scene).</summary>
+    [Theory]
+    [InlineData(SceneNames.Play, 1280, 720)]
+    [InlineData(SceneNames.Play, 1920, 1080)]
+    [InlineData(SceneNames.Play, 2560, 1080)]
+    public void AConfirmCardsVeilDimsTheBannersEmptyStrip(string scene, int width, int height)
+    {
+        var host = WithAds(scene, width, height, settings: MenuFixture.Stored((SettingKeys.TeachingCards, 0)));
+        var rt = host.Runtime;
+        Assert.NotNull(TopBanner(rt));
+        host.PressBack();
+        host.Seconds(1);
+        Assert.Null(TopBanner(rt));
+        var veil = rt.Require("Canvas3/ConfirmPanel").RequireComponent<Image>();
+        var list = new DrawList();
+        list.Build(rt);
+        // What the veil draws, its own picture and what reaches above it, covers the whole screen in its colour.
+        var drawn = list.Commands.Where(c => c.Kind != DrawKind.Text && c.Color == veil.Color
+                && c.Center.X - c.Size.X * 0.5f <= 0.5f && c.Center.X + c.Size.X * 0.5f >= width - 0.5f)
+            .Select(c => (Top: c.Center.Y - c.Size.Y * 0.5f, Bottom: c.Center.Y + c.Size.Y * 0.5f)).ToList();
+        Assert.True(rt.Screen.ContentTop > 0, "no strip above the scene");
+        Assert.True(drawn.Any(d => d.Top <= 0.5f && d.Bottom >= rt.Screen.ContentTop - 0.5f),
+            $"nothing dims the strip 0–{rt.Screen.ContentTop} px: {string.Join(", ", drawn)}");
+        Assert.True(drawn.Any(d => d.Top <= rt.Screen.ContentTop + 0.5f && d.Bottom >= height - 0.5f), "the veil leaves part of the scene bright");
+    }
+
     /// <summary>With a banner shown (where the camera is zoomed to the area the banner leaves), the result card stands
     /// beside the cleared grid on a wide screen and under it in portrait, over no board and no button of the play
     /// panel, and the time and the best beside its stars stay clear of them at any interface scale.</summary>

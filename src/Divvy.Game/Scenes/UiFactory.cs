@@ -73,6 +73,9 @@ public static class UiFactory
     {
         var art = GameArt.Shared;
         var panel = Image(rt, name, parent, Middle, Vector2.Zero, Vector2.Zero, null, Theme.Dim, catchesInput: true, stretch: true);
+        // The veil reaches over the banner's strip too (see StripVeil), so that a strip left empty is dimmed with the rest.
+        Image(rt, "StripVeil", panel.Transform, Top, new Vector2(0f, StripVeil.Reach * 0.5f), new Vector2(20000f, StripVeil.Reach), null, Theme.Dim)
+            .AddComponent<StripVeil>();
         var card = Image(rt, "Card", panel.Transform, Middle, new Vector2(0f, restY), cardSize, art.Panel, Theme.Panel, catchesInput: true);
         var titleText = Text(rt, "Title", card.Transform, Top, new Vector2(0f, -120f), new Vector2(cardSize.X - 80f, 120f), title, 84f, Theme.Ink, bold: true);
         var layout = panel.AddComponent(new CardLayout { width = cardSize.X, restY = restY, roomForBanner = roomForBanner });
