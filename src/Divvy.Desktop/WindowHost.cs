@@ -182,9 +182,11 @@ public sealed class WindowHost
             if (!pacing.MustDraw(box) && !shot && !renderer.Provisional && !renderer.DrawAgain && !exposed)
             {
                 renderer.PrepareBlit(box);
-                // While nothing waits, the textures of the pictures a later scene shows first are made, a few at a
-                // time: the window comes back to its input between them, rather than resting until the next event.
-                if (renderer.MakeTexturesAhead())
+                // While nothing waits on a scene a level opens from, the textures of the pictures the play scene
+                // shows first are made, a few at a time: the window comes back to its input between them, rather than
+                // resting until the next event. (Not on the title: they would only hold memory there.)
+                if (runtime.ActiveSceneName is Divvy.Game.SceneNames.PhaseSelection or Divvy.Game.SceneNames.LevelSelection
+                    && renderer.MakeTexturesAhead())
                 {
                     Raylib.PollInputEvents();
                     continue;

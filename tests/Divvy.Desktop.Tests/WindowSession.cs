@@ -45,7 +45,9 @@ public sealed class WindowSession : IDisposable
         game.BeginErrorReadLine();
         game.OutputDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
-        window = Tool("search", "--sync", "--name", "^Divvy$").Split('\n')[0].Trim();
+        // A game that never opens its window (a start that failed, a display that went away) fails the test in a
+        // minute rather than hang it.
+        window = Tool(TimeSpan.FromSeconds(60), "search", "--sync", "--name", "^Divvy$").Split('\n')[0].Trim();
         Dump(); // the game is drawing frames and reading keys
 
     }
@@ -273,12 +275,24 @@ public sealed class WindowSession : IDisposable
         Thread.Sleep(50);
     }
 
-    private string Tool(params string[] args)
+    private string Tool(params string[] args) => Tool(TimeSpan.FromSeconds(30), args);
+
+    /// <summary>Runs xdotool on the session's display and returns what it printed; one that has not ended within
+    /// <paramref name="limit"/> is killed and the test fails with the game's errors (its output is read as it comes,
+    /// so a tool that never ends cannot hold the read up).</summary>
+    private string Tool(TimeSpan limit, params string[] args)
     {
         using var p = Start("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = displayName });
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        return output;
+        var output = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            var game = this.game.HasExited ? $"the game had ended with {this.game.ExitCode}" : "the game was still running";
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} gave no answer in {limit.TotalSeconds} s ({game}).\n{Errors}");
+        }
+        return output.Result;
     }
 
     private static Process Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env)
