@@ -66,7 +66,7 @@ public static partial class ColdPressBenchmarks
     private static string Pair(IEnumerable<double> xs)
     {
         var list = xs.ToList();
-        return $"{Quantile(list, 0.5),7:0.0} / {Quantile(list, 0.9),7:0.0} ms";
+        return $"{Quantiles.Of(list, 0.5),7:0.0} / {Quantiles.Of(list, 0.9),7:0.0} ms";
     }
 
     /// <summary>One fresh game: waits for its first full frame and <paramref name="afterMs"/> more, presses and lets go
@@ -153,13 +153,4 @@ public static partial class ColdPressBenchmarks
         return null;
     }
 
-    private static double Quantile(List<double> xs, double q)
-    {
-        var s = xs.Order().ToArray();
-        if (s.Length == 0) return double.NaN;
-        var at = q * (s.Length - 1);
-        var lo = (int)Math.Floor(at);
-        var hi = Math.Min(s.Length - 1, lo + 1);
-        return s[lo] + (s[hi] - s[lo]) * (at - lo);
-    }
 }

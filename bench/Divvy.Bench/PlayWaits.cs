@@ -122,16 +122,8 @@ public static partial class PlayWaits
         return times;
     }
 
-    private static string Row(List<double> ms) => $"{Quantile(ms, 0.5),7:0.0} / {Quantile(ms, 0.9),7:0.0} / {ms.Max(),7:0.0} ms";
+    private static string Row(List<double> ms) => $"{Quantiles.Of(ms, 0.5),7:0.0} / {Quantiles.Of(ms, 0.9),7:0.0} / {ms.Max(),7:0.0} ms";
 
-    private static double Quantile(List<double> xs, double q)
-    {
-        var s = xs.Order().ToArray();
-        var at = q * (s.Length - 1);
-        var lo = (int)Math.Floor(at);
-        var hi = Math.Min(s.Length - 1, lo + 1);
-        return s[lo] + (s[hi] - s[lo]) * (at - lo);
-    }
 
     [GeneratedRegex(@"^scene PlayScene drawn at ([\d.]+) ms")]
     private static partial Regex PlaySceneDrawn();

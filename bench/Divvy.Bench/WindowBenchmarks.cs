@@ -176,9 +176,9 @@ public static class WindowBenchmarks
             }
         }
         Console.WriteLine($"press to the frame that shows it, {game.Count} presses each (load: {Load()})");
-        Console.WriteLine($"{"game, resting play scene",-28}median {Median(game),6:0.0} ms  p90 {Percentile(game, 0.9),6:0.0} ms  max {game.Max(),6:0.0} ms");
+        Console.WriteLine($"{"game, resting play scene",-28}median {Median(game),6:0.0} ms  p90 {Quantiles.Of(game, 0.9),6:0.0} ms  max {game.Max(),6:0.0} ms");
         if (bare.Count == 0) { Console.Error.WriteLine("The bare window showed no press."); return 1; }
-        Console.WriteLine($"{"bare window, draws on press",-28}median {Median(bare),6:0.0} ms  p90 {Percentile(bare, 0.9),6:0.0} ms  max {bare.Max(),6:0.0} ms");
+        Console.WriteLine($"{"bare window, draws on press",-28}median {Median(bare),6:0.0} ms  p90 {Quantiles.Of(bare, 0.9),6:0.0} ms  max {bare.Max(),6:0.0} ms");
         Console.WriteLine($"{"game / bare",-28}median {Median(game) / Median(bare),6:0.00}×");
         return 0;
     }
@@ -206,17 +206,8 @@ public static class WindowBenchmarks
         return waits;
     }
 
-    private static double Median(IEnumerable<double> xs) => Percentile(xs, 0.5);
+    private static double Median(IEnumerable<double> xs) => Quantiles.Of(xs, 0.5);
 
-    private static double Percentile(IEnumerable<double> xs, double q)
-    {
-        var s = xs.Order().ToArray();
-        if (s.Length == 0) return double.NaN;
-        var at = q * (s.Length - 1);
-        var lo = (int)Math.Floor(at);
-        var hi = Math.Min(s.Length - 1, lo + 1);
-        return s[lo] + (s[hi] - s[lo]) * (at - lo);
-    }
 
     internal static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }
