@@ -76,7 +76,7 @@ public class ChosenAheadTests
     }
 
     /// <summary>Typed digits that rest are made ahead, the grid under the pointer first, then the grid last played,
-    /// then the others from the smallest; a press on a made grid opens its level at once, made once, the very level a
+    /// then the others from the largest; a press on a made grid opens its level at once, made once, the very level a
     /// plain making of the seed gives.</summary>
     [Fact]
     public void A_typed_seed_is_made_ahead_in_the_players_order_and_a_press_takes_it_as_made()
@@ -88,7 +88,7 @@ public class ChosenAheadTests
         gen.Gate.Set();
         FramesUntil(f, () => Maker(f).HasChosenReady(1, 42) && gen.SidesOf(42).Length == 7);
         // 6 × 6 waits on its gate; it is let through so its level is made too.
-        Assert.Equal([7, 10, 5, 6, 8, 9, 11], gen.SidesOf(42));
+        Assert.Equal([7, 10, 11, 9, 8, 6, 5], gen.SidesOf(42));
         var before = gen.Snapshot().Count(c => c.Side == 5);
 
         f.Tap(Grids + "1");
@@ -135,12 +135,12 @@ public class ChosenAheadTests
         f.Tap(PhaseSelectionScenePaths.EndlessButton);
         Type(f, "44");
         f.Host.MoveTo(f.At(PhaseSelectionScenePaths.EndlessPanelCardSeedField), steps: 2);
-        // From the smallest: 5 × 5 is made, then 6 × 6 waits on its gate.
+        // From the largest: 11 × 11 to 7 × 7 give none, then 6 × 6 waits on its gate.
         FramesUntil(f, () => gen.SidesOf(44).Contains(6));
-        Assert.Equal([5, 6], gen.SidesOf(44));
+        Assert.Equal([11, 10, 9, 8, 7, 6], gen.SidesOf(44));
         var first = gen.Snapshot().Single(c => c.Side == 6).Token;
-        f.Host.MoveTo(f.At(Grids + "4"), steps: 2);
-        FramesUntil(f, () => gen.SidesOf(44).Contains(8));
+        f.Host.MoveTo(f.At(Grids + "1"), steps: 2);
+        FramesUntil(f, () => gen.SidesOf(44).Contains(5));
         Assert.True(first.IsCancellationRequested);
         f.Host.MoveTo(f.At(Grids + "2"), steps: 2);
         FramesUntil(f, () => gen.Snapshot().Count(c => c.Side == 6) == 2);
@@ -169,13 +169,15 @@ public class ChosenAheadTests
         var (f, gen) = AtPhases();
         f.Tap(PhaseSelectionScenePaths.DailyButton);
         var seed5 = DailySeed.For(day, 5);
-        FramesUntil(f, () => Maker(f).HasChosenReady(1, seed5, day) && gen.SidesOf(DailySeed.For(day, 6)).Contains(6));
+        FramesUntil(f, () => gen.SidesOf(DailySeed.For(day, 6)).Contains(6));
         var waiting = gen.Snapshot().First(c => c.Side == 6).Token;
         f.Tap("Canvas2/DailyPanel/CloseButton");
         Assert.True(waiting.IsCancellationRequested);
         Assert.False(Maker(f).HasChosenReady(1, seed5, day));
 
         f.Tap(PhaseSelectionScenePaths.DailyButton);
+        // 6 × 6 comes before 5 × 5 and waits on its gate: let through, both are made.
+        gen.Gate.Set();
         FramesUntil(f, () => Maker(f).HasChosenReady(1, seed5, day));
         var before = gen.Snapshot().Length;
         f.Tap(PhaseSelectionScenePaths.DailyPanelCardGridsDailyGridButton1);

@@ -125,7 +125,8 @@ public sealed class EndlessLauncher : Component
     // The day whose puzzles are made ahead while the daily panel shows.
     private DateOnly? dailyShown;
 
-    /// <summary>The grid last played or pressed first, then the others from the smallest.</summary>
+    /// <summary>The grid last played or pressed first, then the others from the largest: a large grid's level takes the
+    /// longest to make on a press, a small one's is made on the press in a few milliseconds.</summary>
     private int[] ChosenOrder()
     {
         if (chosenOrder is not null) return chosenOrder;
@@ -133,7 +134,7 @@ public sealed class EndlessLauncher : Component
         var last = Run.LastGrid is >= 1 and <= LevelCatalogue.Phases ? Run.LastGrid : Run.Current?.Phase ?? 0;
         var n = 0;
         if (last is >= 1 and <= LevelCatalogue.Phases) order[n++] = last;
-        for (var p = 1; p <= LevelCatalogue.Phases; p++)
+        for (var p = LevelCatalogue.Phases; p >= 1; p--)
             if (p != last) order[n++] = p;
         return chosenOrder = order;
     }
